@@ -1,0 +1,6 @@
+namespace Roulette.Game;
+
+internal static class GameInfo
+{
+    public const string Title = "Roulette";
+}
