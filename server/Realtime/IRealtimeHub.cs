@@ -1,0 +1,11 @@
+namespace Roulette.Server.Realtime;
+
+/// <summary>Sends socket events; the payload is serialised as the event's JSON data object.</summary>
+public interface IRealtimeHub
+{
+    /// <summary>To every socket that joined the user's room.</summary>
+    void SendToUser(long userId, string eventName, object payload);
+
+    /// <summary>To every socket that joined the table room.</summary>
+    void SendToRoom(string slug, string eventName, object payload);
+}
