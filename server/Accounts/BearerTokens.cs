@@ -1,0 +1,28 @@
+using System.Buffers.Text;
+using System.Security.Cryptography;
+
+namespace Roulette.Server.Accounts;
+
+/// <summary>256-bit random bearer tokens, written as base64url; only their SHA-256 is ever stored.</summary>
+public static class BearerTokens
+{
+    private const int Bytes = 32;
+    private const int TextLength = 43; // base64url of 32 bytes, unpadded
+
+    public static (string Token, byte[] Hash) Create()
+    {
+        Span<byte> secret = stackalloc byte[Bytes];
+        RandomNumberGenerator.Fill(secret);
+        var token = Base64Url.EncodeToString(secret);
+        return (token, SHA256.HashData(secret));
+    }
+
+    /// <summary>The stored form of a token, or null when the text cannot be one of ours.</summary>
+    public static byte[]? HashOf(string? token)
+    {
+        if (token is null || token.Length != TextLength) return null;
+        Span<byte> secret = stackalloc byte[Bytes + 2];
+        if (!Base64Url.TryDecodeFromChars(token, secret, out var written) || written != Bytes) return null;
+        return SHA256.HashData(secret[..Bytes]);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Roulette.Server.Accounts;
+
+public enum PasswordChangeStatus
+{
+    Changed,
+    WrongOldPasscode,
+    NewPasscodeOutOfRange,
+    UnknownUser,
+}
+
+/// <summary>A successful login: the bearer token (shown once, stored only as a hash) and its owner.</summary>
+public sealed record LoginResult(string Token, long UserId, string DisplayName);
+
+/// <summary>Accounts, passcodes and bearer tokens; used by the REST API and by the socket channel.</summary>
+public interface IAccountService
+{
+    /// <summary>Null when the identifier (user name or e-mail) or the passcode is wrong.</summary>
+    Task<LoginResult?> LoginAsync(string identifier, string passcode, CancellationToken ct = default);
+
+    /// <summary>The token's owner, or null for an absent, malformed, unknown, expired or revoked token.</summary>
+    Task<AuthenticatedUser?> ValidateTokenAsync(string? token, CancellationToken ct = default);
+
+    /// <summary>Checks the old passcode; on success every other token of the user is revoked.</summary>
+    Task<PasswordChangeStatus> ChangePasswordAsync(AuthenticatedUser user, string oldPasscode, string newPasscode, CancellationToken ct = default);
+
+    /// <summary>Creates an account with its wallet; throws <see cref="AccountException"/> when the name or e-mail is taken or invalid.</summary>
+    Task<long> CreateUserAsync(string userName, string email, string displayName, string passcode, long startingBalance, CancellationToken ct = default);
+
+    /// <summary>Sets a passcode without the old one (operator) and revokes every token; false when the user is unknown.</summary>
+    Task<bool> ResetPasscodeAsync(string identifier, string newPasscode, CancellationToken ct = default);
+}
+
+public sealed class AccountException(string message) : Exception(message);

@@ -1,0 +1,11 @@
+namespace Roulette.Server.Betting;
+
+public enum BetKind
+{
+    Straight,
+    Color,
+    OddEven,
+    HighLow,
+    Dozen,
+    Column,
+}

@@ -1,0 +1,45 @@
+using Microsoft.Extensions.Options;
+using Roulette.Server.Storage;
+
+namespace Roulette.Server.Betting;
+
+/// <summary>Either the lines to store or the reason, in a player's words, why the submission is refused.</summary>
+public sealed record BetValidation(IReadOnlyList<BetLine>? Lines, long Total, string? Error)
+{
+    public bool IsValid => Error is null;
+}
+
+/// <summary>Checks a submission against the table's cells and limits before anything is stored.</summary>
+public sealed class BetValidator(IOptions<TableLimitOptions> options)
+{
+    private readonly TableLimitOptions limits = options.Value;
+
+    public BetValidation Validate(IReadOnlyList<BetLine> lines)
+    {
+        if (lines.Count == 0) return Refuse("No bets were sent.");
+        if (lines.Count > limits.MaxLines) return Refuse($"Too many bets at once: at most {limits.MaxLines} cells per submission.");
+
+        var seen = new HashSet<BetSpot>();
+        long total = 0;
+        foreach (var line in lines)
+        {
+            if (!BetSpot.TryParse(line.BetType, line.BetPosition, out var spot))
+                return Refuse($"There is no \"{Shorten(line.BetType)}:{Shorten(line.BetPosition)}\" cell on this table.");
+            if (!seen.Add(spot))
+                return Refuse($"The cell \"{line.BetType}:{line.BetPosition}\" appears more than once.");
+            if (line.Amount < limits.MinLineAmount)
+                return Refuse($"A bet must be at least {limits.MinLineAmount} PTS.");
+            if (line.Amount > limits.MaxLineAmount)
+                return Refuse($"A bet on one cell may be at most {limits.MaxLineAmount} PTS.");
+            total += line.Amount; // cannot overflow: each line is capped and the count is capped
+        }
+        if (total > limits.MaxRoundAmount)
+            return Refuse($"The bets of one round may total at most {limits.MaxRoundAmount} PTS.");
+        return new BetValidation(lines, total, null);
+    }
+
+    private static BetValidation Refuse(string error) => new(null, 0, error);
+
+    // Echo a little of what was sent, never a whole oversized text.
+    private static string Shorten(string text) => text.Length <= 20 ? text : text[..20] + "...";
+}

@@ -1,0 +1,30 @@
+namespace Roulette.Server.Betting;
+
+/// <summary>The facts of a pocket that the table shows with a winning number.</summary>
+public sealed record NumberFacts(int Number, string Color, string HighLow, string OddEven, int Dozen, int Column);
+
+/// <summary>Single-zero wheel rules: colours and the classes a number belongs to.</summary>
+public static class NumberRules
+{
+    public const int Highest = 36;
+
+    private static readonly HashSet<int> Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
+
+    public static bool IsPocket(int n) => n is >= 0 and <= Highest;
+
+    public static string ColorOf(int n) => n == 0 ? "green" : Reds.Contains(n) ? "red" : "black";
+
+    /// <summary>Zero belongs to no outside class: its texts are "zero" and its dozen and column 0.</summary>
+    public static NumberFacts Describe(int n)
+    {
+        if (!IsPocket(n)) throw new ArgumentOutOfRangeException(nameof(n), n, "not a pocket of the wheel");
+        if (n == 0) return new NumberFacts(0, "green", "zero", "zero", 0, 0);
+        return new NumberFacts(
+            n,
+            ColorOf(n),
+            n <= 18 ? "low" : "high",
+            n % 2 == 0 ? "even" : "odd",
+            (n - 1) / 12 + 1,
+            (n - 1) % 3 + 1);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Roulette.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps. Each method is one transaction: a wallet change is always written together
+/// with the bet or settlement it belongs to, and the wallet balance is always the sum of its ledger entries.
+/// </summary>
+public interface IGameStore
+{
+    /// <summary>Creates the schema, or migrates an older one; safe to call on every start.</summary>
+    Task InitializeAsync(CancellationToken ct = default);
+
+    // accounts
+    Task<UserRecord> CreateUserAsync(NewUser user, long startingBalance, DateTimeOffset at, CancellationToken ct = default);
+    Task<UserRecord?> FindUserByIdAsync(long userId, CancellationToken ct = default);
+    /// <summary>Finds by user name or e-mail, ignoring case.</summary>
+    Task<UserRecord?> FindUserByIdentifierAsync(string identifier, CancellationToken ct = default);
+    Task UpdatePasswordHashAsync(long userId, string passwordHash, CancellationToken ct = default);
+    /// <summary>Sets the new hash and revokes every token of the user except <paramref name="keepTokenHash"/>.</summary>
+    Task ChangePasswordAsync(long userId, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default);
+    Task SaveTokenAsync(byte[] tokenHash, long userId, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default);
+    /// <summary>The user of a live token: not revoked and not expired at <paramref name="now"/>.</summary>
+    Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default);
+
+    // wallet
+    Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default);
+    /// <summary>Appends an adjustment entry; null when the user is unknown or the balance would go below zero.</summary>
+    Task<LedgerEntryRecord?> AdjustBalanceAsync(long userId, long amount, string reason, DateTimeOffset at, CancellationToken ct = default);
+    Task<IReadOnlyList<WalletAudit>> AuditWalletsAsync(CancellationToken ct = default);
+
+    // rounds
+    Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, CancellationToken ct = default);
+    /// <summary>Marks the end of the betting window; later submissions for the round are refused.</summary>
+    Task CloseBettingAsync(long roundId, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>Stores the draw (closing betting too) so that a crash before settlement can settle from it.</summary>
+    Task RecordDrawAsync(long roundId, int winningNumber, DateTimeOffset at, CancellationToken ct = default);
+    Task<RoundRecord?> GetRoundAsync(long roundId, CancellationToken ct = default);
+    Task<IReadOnlyList<RoundRecord>> GetUnsettledRoundsAsync(CancellationToken ct = default);
+    /// <summary>The settled, not voided rounds of a room, newest first.</summary>
+    Task<IReadOnlyList<RoundRecord>> GetRecentRoundsAsync(string slug, int limit, CancellationToken ct = default);
+
+    // bets
+    /// <summary>Checks the round, the round limit and the balance, then stores the submission and its stake entry.</summary>
+    Task<PlaceBetsOutcome> PlaceBetsAsync(BetPlacement placement, CancellationToken ct = default);
+    /// <summary>Settles every bet of the round at most once, crediting wins in the same transaction.</summary>
+    Task<RoundSettlement> SettleRoundAsync(long roundId, int winningNumber, LinePayout payout, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>Voids an unsettled round, refunding every stake in the same transaction.</summary>
+    Task<RoundSettlement> VoidRoundAsync(long roundId, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>The player's submissions, newest first, optionally of one room only.</summary>
+    Task<IReadOnlyList<BetHistoryEntry>> GetBetHistoryAsync(long userId, string? slug, int limit, CancellationToken ct = default);
+}

@@ -1,0 +1,61 @@
+using Microsoft.Data.Sqlite;
+using Roulette.Server.Wallet;
+
+namespace Roulette.Server.Storage;
+
+public sealed partial class SqliteGameStore
+{
+    private const string UserColumns = "id, user_name, email, display_name, password_hash";
+
+    public Task<UserRecord> CreateUserAsync(NewUser user, long startingBalance, DateTimeOffset at, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(startingBalance);
+        return WriteAsync(async (connection, tx) =>
+        {
+            var id = await ScalarAsync<long>(connection, tx,
+                "INSERT INTO users (user_name, email, display_name, password_hash, created_at) VALUES ($u, $e, $d, $h, $at) RETURNING id;",
+                ct, ("$u", user.UserName), ("$e", user.Email), ("$d", user.DisplayName), ("$h", user.PasswordHash), ("$at", Stamp(at)));
+            await Exec(connection, tx, "INSERT INTO wallets (user_id, balance) VALUES ($u, 0);", ct, ("$u", id));
+            if (startingBalance > 0)
+                await AppendLedgerAsync(connection, tx, id, LedgerKind.Adjustment, startingBalance, null, null, "starting balance", at, ct);
+            return new UserRecord(id, user.UserName, user.Email, user.DisplayName, user.PasswordHash);
+        }, ct);
+    }
+
+    public Task<UserRecord?> FindUserByIdAsync(long userId, CancellationToken ct = default) =>
+        ReadAsync(connection => ReadUserAsync(connection, $"SELECT {UserColumns} FROM users WHERE id = $p;", userId, ct), ct);
+
+    public Task<UserRecord?> FindUserByIdentifierAsync(string identifier, CancellationToken ct = default) =>
+        ReadAsync(connection => ReadUserAsync(connection,
+            $"SELECT {UserColumns} FROM users WHERE user_name = $p OR email = $p ORDER BY user_name = $p DESC LIMIT 1;", identifier, ct), ct);
+
+    public Task UpdatePasswordHashAsync(long userId, string passwordHash, CancellationToken ct = default) =>
+        WriteAsync((connection, tx) => Exec(connection, tx, "UPDATE users SET password_hash = $h WHERE id = $u;", ct, ("$h", passwordHash), ("$u", userId)), ct);
+
+    public Task ChangePasswordAsync(long userId, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx) =>
+        {
+            await Exec(connection, tx, "UPDATE users SET password_hash = $h WHERE id = $u;", ct, ("$h", passwordHash), ("$u", userId));
+            return await Exec(connection, tx,
+                "UPDATE tokens SET revoked_at = $at WHERE user_id = $u AND revoked_at IS NULL AND ($keep IS NULL OR hash <> $keep);",
+                ct, ("$at", at.ToUnixTimeMilliseconds()), ("$u", userId), ("$keep", keepTokenHash));
+        }, ct);
+
+    public Task SaveTokenAsync(byte[] tokenHash, long userId, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default) =>
+        WriteAsync((connection, tx) => Exec(connection, tx,
+            "INSERT INTO tokens (hash, user_id, created_at, expires_at) VALUES ($h, $u, $c, $e);",
+            ct, ("$h", tokenHash), ("$u", userId), ("$c", createdAt.ToUnixTimeMilliseconds()), ("$e", expiresAt.ToUnixTimeMilliseconds())), ct);
+
+    public Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default) =>
+        ReadAsync(connection => ScalarAsync<long?>(connection, null,
+            "SELECT user_id FROM tokens WHERE hash = $h AND revoked_at IS NULL AND expires_at > $now;",
+            ct, ("$h", tokenHash), ("$now", now.ToUnixTimeMilliseconds())), ct);
+
+    private static async Task<UserRecord?> ReadUserAsync(SqliteConnection connection, string sql, object key, CancellationToken ct)
+    {
+        await using var command = Command(connection, null, sql, ("$p", key));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct)) return null;
+        return new UserRecord(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4));
+    }
+}

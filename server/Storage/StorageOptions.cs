@@ -1,0 +1,10 @@
+namespace Roulette.Server.Storage;
+
+/// <summary>Storage settings, bound from the "Storage" section.</summary>
+public sealed class StorageOptions
+{
+    public const string Section = "Storage";
+
+    /// <summary>The SQLite database file; created with its folder when missing.</summary>
+    public string DatabasePath { get; set; } = "data/roulette.db";
+}
