@@ -9,6 +9,11 @@ public static class GameApi
     public static RouteGroupBuilder MapGameApi(this IEndpointRouteBuilder app)
     {
         var api = app.MapGroup("/api");
+        api.MapAuthApi();
+        api.MapAccountApi();
+        api.MapTableApi();
+        // An unknown path under /api still answers in the shape the client shows.
+        api.MapFallback(() => ApiErrors.Error(Microsoft.AspNetCore.Http.StatusCodes.Status404NotFound, "There is no such service."));
         return api;
     }
 }

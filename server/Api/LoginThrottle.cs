@@ -19,13 +19,18 @@ public sealed class LoginThrottle : IDisposable
         byAddress = Create(o.PerAddress, o.Window);
     }
 
-    /// <summary>True when this attempt is within both limits; an attempt counts against both.</summary>
-    public bool TryAcquire(string identifier, string address)
+    /// <summary>Counts an attempt from <paramref name="address"/>; false once the address is over its limit.</summary>
+    public bool TryAcquireAddress(string address)
     {
-        using var forAddress = byAddress.AttemptAcquire(address);
-        if (!forAddress.IsAcquired) return false;
-        using var forIdentifier = byIdentifier.AttemptAcquire(identifier.Trim().ToLowerInvariant());
-        return forIdentifier.IsAcquired;
+        using var lease = byAddress.AttemptAcquire(address);
+        return lease.IsAcquired;
+    }
+
+    /// <summary>Counts an attempt at one account, however the identifier is written.</summary>
+    public bool TryAcquireIdentifier(string identifier)
+    {
+        using var lease = byIdentifier.AttemptAcquire(identifier.Trim().ToUpperInvariant());
+        return lease.IsAcquired;
     }
 
     public void Dispose()

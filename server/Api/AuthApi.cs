@@ -1,0 +1,73 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Options;
+using Roulette.Server.Accounts;
+
+namespace Roulette.Server.Api;
+
+/// <summary>Login and passcode change.</summary>
+public static class AuthApi
+{
+    public static void MapAuthApi(this RouteGroupBuilder api)
+    {
+        api.MapPost("/login", LoginAsync);
+        api.MapPost("/change-password", ChangePasswordAsync).AddEndpointFilter(BearerAuth.RequireBearer);
+    }
+
+    private static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> LoginAsync(
+        HttpContext http, IAccountService accounts, LoginThrottle throttle, IOptions<ApiOptions> options)
+    {
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (!throttle.TryAcquireAddress(address)) return TooManyAttempts();
+
+        var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
+        if (error is not null) return error;
+        using (document)
+        {
+            var body = document!.RootElement;
+            if (!JsonBody.TryGetString(body, "email", out var identifier, out var problem)
+                || !JsonBody.TryGetString(body, "password", out var passcode, out problem))
+                return ApiErrors.BadRequest(problem);
+            if (string.IsNullOrWhiteSpace(identifier) || passcode.Length == 0)
+                return ApiErrors.BadRequest("Please enter your user name or e-mail and your passcode.");
+            if (identifier.Length > 254 || passcode.Length > 256)
+                return ApiErrors.Error(StatusCodes.Status401Unauthorized, WrongCredentials);
+            if (!throttle.TryAcquireIdentifier(identifier)) return TooManyAttempts();
+
+            var login = await accounts.LoginAsync(identifier, passcode, http.RequestAborted);
+            if (login is null) return ApiErrors.Error(StatusCodes.Status401Unauthorized, WrongCredentials);
+            return TypedResults.Ok(new LoginReply(login.Token, new UserReply(login.UserId, login.DisplayName)));
+        }
+    }
+
+    private static async Task<Results<Ok<MessageReply>, JsonHttpResult<ErrorReply>>> ChangePasswordAsync(
+        HttpContext http, IAccountService accounts, IOptions<ApiOptions> options)
+    {
+        var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
+        if (error is not null) return error;
+        using (document)
+        {
+            var body = document!.RootElement;
+            if (!JsonBody.TryGetString(body, "oldPassword", out var oldPasscode, out var problem)
+                || !JsonBody.TryGetString(body, "newPassword", out var newPasscode, out problem))
+                return ApiErrors.BadRequest(problem);
+            if (!PasscodeRules.IsAcceptable(newPasscode))
+                return ApiErrors.BadRequest($"The new passcode needs {PasscodeRules.MinLength} to {PasscodeRules.MaxLength} characters.");
+
+            return await accounts.ChangePasswordAsync(http.User(), oldPasscode, newPasscode, http.RequestAborted) switch
+            {
+                PasswordChangeStatus.Changed => TypedResults.Ok(new MessageReply("Your passcode has been changed.")),
+                PasswordChangeStatus.WrongOldPasscode => ApiErrors.BadRequest("Your current passcode is not correct."),
+                PasswordChangeStatus.NewPasscodeOutOfRange => ApiErrors.BadRequest($"The new passcode needs {PasscodeRules.MinLength} to {PasscodeRules.MaxLength} characters."),
+                _ => ApiErrors.Error(StatusCodes.Status401Unauthorized, "Your account no longer exists."),
+            };
+        }
+    }
+
+    private const string WrongCredentials = "The user name, e-mail or passcode is not correct.";
+
+    private static JsonHttpResult<ErrorReply> TooManyAttempts() =>
+        ApiErrors.Error(StatusCodes.Status429TooManyRequests, "Too many login attempts. Please wait a few minutes and try again.");
+}
