@@ -1,0 +1,34 @@
+namespace Roulette.Server.Operator;
+
+/// <summary>Where an operator command gets a passcode: never from the command line, which other users can see.</summary>
+public interface IPasscodeReader
+{
+    /// <summary>Null when the input ended before a passcode was given.</summary>
+    string? Read(string prompt);
+}
+
+/// <summary>Standard input when it is redirected (one line), otherwise a prompt that does not echo.</summary>
+public sealed class ConsolePasscodeReader : IPasscodeReader
+{
+    public string? Read(string prompt)
+    {
+        if (Console.IsInputRedirected) return Console.In.ReadLine();
+        Console.Error.Write(prompt);
+        var typed = new System.Text.StringBuilder();
+        while (true)
+        {
+            var key = Console.ReadKey(intercept: true);
+            if (key.Key == ConsoleKey.Enter) break;
+            if (key.Key == ConsoleKey.Backspace) { if (typed.Length > 0) typed.Length--; continue; }
+            if (!char.IsControl(key.KeyChar)) typed.Append(key.KeyChar);
+        }
+        Console.Error.WriteLine();
+        return typed.ToString();
+    }
+}
+
+/// <summary>Reads passcodes line by line from a text reader (standard input, or a test's text).</summary>
+public sealed class TextPasscodeReader(TextReader input) : IPasscodeReader
+{
+    public string? Read(string prompt) => input.ReadLine();
+}
