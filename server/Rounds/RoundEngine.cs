@@ -1,0 +1,231 @@
+using System.Security.Cryptography;
+using Microsoft.Extensions.Logging;
+using Roulette.Server.Betting;
+using Roulette.Server.Realtime;
+using Roulette.Server.Storage;
+
+namespace Roulette.Server.Rounds;
+
+/// <summary>
+/// Runs the rounds of one table room, one after the other: betting window with a tick each second, close,
+/// result phase, the draw (stored before anything is paid), settlement, wallet and history events, a pause
+/// for the client's spin, then the next round. Every wait goes through the clock, so a test can drive it.
+/// </summary>
+internal sealed class RoundEngine(
+    string slug,
+    IGameStore store,
+    ISettlementService settlement,
+    IRealtimeHub hub,
+    RoundOptions options,
+    TimeProvider clock,
+    ILogger logger)
+{
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
+
+    private sealed record Phase(long RoundId, string RoundNumber, string State, DateTimeOffset EndsAt, int TotalSeconds);
+
+    private volatile Phase? phase;
+
+    // Drawn rounds whose settlement failed; retried before each new round.
+    private readonly List<(long RoundId, int Number)> owed = [];
+
+    public string Slug => slug;
+
+    public bool TryGetCurrent(out RoundSnapshot snapshot)
+    {
+        var p = phase;
+        if (p is null)
+        {
+            snapshot = null!;
+            return false;
+        }
+        var left = (int)Math.Ceiling((p.EndsAt - clock.GetUtcNow()).TotalSeconds);
+        snapshot = new RoundSnapshot(slug, p.RoundId, p.RoundNumber, p.State, p.State == RoundStates.BettingOpen,
+            Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds);
+        return true;
+    }
+
+    public async Task RunAsync(CancellationToken ct)
+    {
+        var numbers = await RoundNumbers.ResumeAsync(store, slug, ct);
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await SettleOwedAsync(ct);
+                await RunRoundAsync(numbers.Next(clock.GetUtcNow()), ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                logger.LogError(e, "[Round] Room {Slug}: the round failed; starting a new one", slug);
+                await Task.Delay(RetryDelay, clock, ct);
+            }
+        }
+        phase = null;
+    }
+
+    private async Task RunRoundAsync(string roundNumber, CancellationToken ct)
+    {
+        var round = await store.CreateRoundAsync(slug, roundNumber, clock.GetUtcNow(), ct);
+        var drawn = false;
+        try
+        {
+            await BettingAsync(round, ct);
+            await ResultPhaseAsync(round, ct);
+
+            var number = RandomNumberGenerator.GetInt32(0, NumberRules.Highest + 1);
+            // Stored before anything is paid or shown: after a crash the round is settled from this draw.
+            await store.RecordDrawAsync(round.Id, number, clock.GetUtcNow(), ct);
+            drawn = true;
+            PublishWinningNumber(round, number);
+
+            if (await SettleAsync(round.Id, number, ct) is { } settled) PublishWallets(settled);
+            await PublishHistoryAsync(ct);
+
+            var pauseStart = clock.GetUtcNow();
+            phase = phase! with { State = RoundStates.ResultGeneration, EndsAt = pauseStart.AddSeconds(options.PauseSeconds), TotalSeconds = options.PauseSeconds };
+            await DelayUntilAsync(pauseStart.AddSeconds(options.PauseSeconds), ct);
+        }
+        catch (Exception) when (!drawn)
+        {
+            await VoidQuietlyAsync(round.Id);
+            throw;
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            // Stopping after the draw: pay the round now rather than leave it to the next start.
+            await SettleQuietlyAsync(round.Id);
+            throw;
+        }
+    }
+
+    private async Task BettingAsync(RoundRecord round, CancellationToken ct)
+    {
+        var total = options.BettingSeconds;
+        var start = clock.GetUtcNow();
+        phase = new Phase(round.Id, round.RoundNumber, RoundStates.BettingOpen, start.AddSeconds(total), total);
+        hub.SendToRoom(slug, RoundEventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total));
+        logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}) open for bets", slug, round.RoundNumber, round.Id);
+
+        for (var elapsed = 1; elapsed < total; elapsed++)
+        {
+            await DelayUntilAsync(start.AddSeconds(elapsed), ct);
+            hub.SendToRoom(slug, RoundEventNames.TimerUpdated, new TimerUpdatedEvent(RoundStates.BettingOpen, total - elapsed, total));
+        }
+        await DelayUntilAsync(start.AddSeconds(total), ct);
+
+        // The directory says closed first, then the store refuses late submissions for good.
+        phase = phase with { State = RoundStates.BettingClosed };
+        await store.CloseBettingAsync(round.Id, clock.GetUtcNow(), ct);
+        hub.SendToRoom(slug, RoundEventNames.BettingClosed, new BettingClosedEvent(RoundStates.BettingClosed));
+    }
+
+    private async Task ResultPhaseAsync(RoundRecord round, CancellationToken ct)
+    {
+        var total = options.ResultSeconds;
+        var start = clock.GetUtcNow();
+        phase = new Phase(round.Id, round.RoundNumber, RoundStates.ResultGeneration, start.AddSeconds(total), total);
+        for (var elapsed = 0; elapsed < total; elapsed++)
+        {
+            if (elapsed > 0) await DelayUntilAsync(start.AddSeconds(elapsed), ct);
+            hub.SendToRoom(slug, RoundEventNames.TimerUpdated, new TimerUpdatedEvent(RoundStates.ResultGeneration, total - elapsed, total));
+        }
+        await DelayUntilAsync(start.AddSeconds(total), ct);
+    }
+
+    private void PublishWinningNumber(RoundRecord round, int number)
+    {
+        var facts = NumberRules.Describe(number);
+        hub.SendToRoom(slug, RoundEventNames.WinningNumber, new WinningNumberEvent(
+            number, facts.Color, new NumberProperties(facts.HighLow, facts.OddEven, facts.Dozen, facts.Column), round.Id));
+        logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} drew {Number} ({Color})", slug, round.RoundNumber, number, facts.Color);
+    }
+
+    private void PublishWallets(RoundSettlement settled)
+    {
+        foreach (var player in settled.Players)
+        {
+            hub.SendToUser(player.UserId, RoundEventNames.WalletUpdated,
+                new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
+        }
+    }
+
+    private async Task PublishHistoryAsync(CancellationToken ct)
+    {
+        var recent = await store.GetRecentRoundsAsync(slug, options.HistoryLength, ct);
+        var items = recent
+            .Select(r => new HistoryItem(r.Id, r.RoundNumber,
+                r.WinningNumber is { } n ? new HistoryResult(n, NumberRules.ColorOf(n)) : null))
+            .ToList();
+        hub.SendToRoom(slug, RoundEventNames.HistoryUpdated, new HistoryUpdatedEvent(slug, items));
+    }
+
+    /// <summary>Null when every attempt failed; the round is then owed and retried before the next one.</summary>
+    private async Task<RoundSettlement?> SettleAsync(long roundId, int number, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await settlement.SettleRoundAsync(roundId, number, ct);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !ct.IsCancellationRequested)
+            {
+                if (attempt == 3)
+                {
+                    logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} failed; it stays drawn and is retried", slug, roundId);
+                    owed.Add((roundId, number));
+                    return null;
+                }
+                logger.LogWarning(e, "[Round] Room {Slug}: settling round {RoundId} failed (attempt {Attempt}); retrying", slug, roundId, attempt);
+                await Task.Delay(RetryDelay, clock, ct);
+            }
+        }
+    }
+
+    private async Task SettleOwedAsync(CancellationToken ct)
+    {
+        for (var i = owed.Count - 1; i >= 0; i--)
+        {
+            var (roundId, number) = owed[i];
+            owed.RemoveAt(i);
+            if (await SettleAsync(roundId, number, ct) is { } settled) PublishWallets(settled);
+        }
+    }
+
+    private async Task VoidQuietlyAsync(long roundId)
+    {
+        try
+        {
+            await settlement.VoidRoundAsync(roundId);
+        }
+        catch (Exception e)
+        {
+            // The round stays open in the store; start-up recovery refunds it.
+            logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundId} failed; it is refunded at the next start", slug, roundId);
+        }
+    }
+
+    private async Task SettleQuietlyAsync(long roundId)
+    {
+        try
+        {
+            var round = await store.GetRoundAsync(roundId);
+            if (round is { WinningNumber: { } n, Settled: false }) await settlement.SettleRoundAsync(roundId, n);
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled at the next start", slug, roundId);
+        }
+    }
+
+    private Task DelayUntilAsync(DateTimeOffset at, CancellationToken ct)
+    {
+        var wait = at - clock.GetUtcNow();
+        return wait > TimeSpan.Zero ? Task.Delay(wait, clock, ct) : ct.IsCancellationRequested ? Task.FromCanceled(ct) : Task.CompletedTask;
+    }
+}
