@@ -58,7 +58,12 @@ public sealed partial class SqliteGameStore : IGameStore, IDisposable
         }
     }
 
-    public void Dispose() => writeGate.Dispose();
+    public void Dispose()
+    {
+        // Closes the pooled handles, so the file is released (and a test can delete its folder).
+        using (var connection = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(connection);
+        writeGate.Dispose();
+    }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
     {
@@ -77,6 +82,12 @@ public sealed partial class SqliteGameStore : IGameStore, IDisposable
             throw;
         }
     }
+
+    /// <summary>What a fresh connection of this store runs with: (foreign_keys, synchronous).</summary>
+    internal Task<(long ForeignKeys, long Synchronous)> ConnectionSettingsAsync(CancellationToken ct = default) =>
+        ReadAsync(async connection => (
+            await ScalarAsync<long>(connection, null, "PRAGMA foreign_keys;", ct),
+            await ScalarAsync<long>(connection, null, "PRAGMA synchronous;", ct)), ct);
 
     private async Task<T> ReadAsync<T>(Func<SqliteConnection, Task<T>> work, CancellationToken ct)
     {

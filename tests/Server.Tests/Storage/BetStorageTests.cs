@@ -1,0 +1,126 @@
+using Roulette.Server.Storage;
+
+namespace Server.Tests.Storage;
+
+public sealed class BetStorageTests
+{
+    private static readonly BetLine Red10 = new("color", "red", 10);
+
+    [Fact]
+    public async Task An_accepted_submission_stores_its_lines_and_debits_the_stake_in_the_ledger()
+    {
+        await using var temp = await TempStore.CreateAsync();
+        var user = await temp.UserAsync("alice", 100);
+        var round = await temp.OpenRoundAsync();
+
+        var outcome = await temp.BetAsync(user, round, lines: [Red10, new BetLine("dozen", "2", 60)]);
+
+        Assert.Equal(PlaceBetsStatus.Accepted, outcome.Status);
+        Assert.Equal((70L, 30L), (outcome.TotalAmount, outcome.Balance));
+        Assert.Equal(30L, await temp.Store.GetBalanceAsync(user));
+        Assert.Equal(2L, await temp.ScalarAsync<long>($"SELECT COUNT(*) FROM bet_lines WHERE bet_id = {outcome.BetId};"));
+        Assert.Equal(-70L, await temp.ScalarAsync<long>($"SELECT amount FROM ledger WHERE kind = 'stake' AND bet_id = {outcome.BetId};"));
+        await temp.AssertLedgerConsistentAsync();
+    }
+
+    public enum RoundCondition { Unknown, BettingClosed, Drawn, Settled }
+
+    [Theory]
+    [InlineData(RoundCondition.Unknown, PlaceBetsStatus.UnknownRound)]
+    [InlineData(RoundCondition.BettingClosed, PlaceBetsStatus.BettingClosed)]
+    [InlineData(RoundCondition.Drawn, PlaceBetsStatus.BettingClosed)]
+    [InlineData(RoundCondition.Settled, PlaceBetsStatus.BettingClosed)]
+    public async Task A_round_that_takes_no_bets_refuses_without_writing(RoundCondition condition, PlaceBetsStatus expected)
+    {
+        await using var temp = await TempStore.CreateAsync();
+        var user = await temp.UserAsync("alice", 100);
+        var round = await temp.OpenRoundAsync();
+        switch (condition)
+        {
+            case RoundCondition.Unknown: round += 1000; break;
+            case RoundCondition.BettingClosed: await temp.Store.CloseBettingAsync(round, TempStore.T0); break;
+            case RoundCondition.Drawn: await temp.Store.RecordDrawAsync(round, 7, TempStore.T0); break;
+            case RoundCondition.Settled: await temp.Store.SettleRoundAsync(round, 7, (_, _, _, _) => 0, TempStore.T0); break;
+        }
+
+        var outcome = await temp.BetAsync(user, round, lines: Red10);
+
+        Assert.Equal(expected, outcome.Status);
+        Assert.Equal(100L, await temp.Store.GetBalanceAsync(user));
+        Assert.Equal(0L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM bets;"));
+        Assert.Equal(1L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM ledger;"));
+    }
+
+    [Fact]
+    public async Task Balance_and_round_limit_count_every_earlier_submission_of_the_round()
+    {
+        await using var temp = await TempStore.CreateAsync();
+        var user = await temp.UserAsync("alice", 100);
+        var round = await temp.OpenRoundAsync();
+
+        Assert.Equal(PlaceBetsStatus.Accepted, (await temp.BetAsync(user, round, 50, new BetLine("color", "red", 30))).Status);
+        Assert.Equal(PlaceBetsStatus.RoundLimitExceeded, (await temp.BetAsync(user, round, 50, new BetLine("color", "black", 30))).Status);
+        Assert.Equal(PlaceBetsStatus.Accepted, (await temp.BetAsync(user, round, 50, new BetLine("color", "black", 20))).Status);
+        // a new round has its own limit, but the wallet now holds 50
+        var next = await temp.OpenRoundAsync();
+        Assert.Equal(PlaceBetsStatus.BalanceTooLow, (await temp.BetAsync(user, next, 1000, new BetLine("number", "7", 51))).Status);
+        Assert.Equal(PlaceBetsStatus.Accepted, (await temp.BetAsync(user, next, 1000, new BetLine("number", "7", 50))).Status);
+
+        Assert.Equal(0L, await temp.Store.GetBalanceAsync(user));
+        await temp.AssertLedgerConsistentAsync();
+    }
+
+    [Fact]
+    public async Task Parallel_submissions_never_spend_more_than_the_balance()
+    {
+        await using var temp = await TempStore.CreateAsync();
+        var user = await temp.UserAsync("alice", 100);
+        var round = await temp.OpenRoundAsync();
+
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => Task.Run(() => temp.BetAsync(user, round, lines: Red10))));
+
+        Assert.Equal(10, outcomes.Count(o => o.Status == PlaceBetsStatus.Accepted));
+        Assert.All(outcomes.Where(o => o.Status != PlaceBetsStatus.Accepted), o => Assert.Equal(PlaceBetsStatus.BalanceTooLow, o.Status));
+        Assert.Equal(0L, await temp.Store.GetBalanceAsync(user));
+        Assert.Equal(10L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM bets;"));
+        await temp.AssertLedgerConsistentAsync();
+    }
+
+    [Fact]
+    public async Task A_round_has_one_draw()
+    {
+        await using var temp = await TempStore.CreateAsync();
+        var round = await temp.OpenRoundAsync();
+        await temp.Store.RecordDrawAsync(round, 7, TempStore.T0);
+        await temp.Store.RecordDrawAsync(round, 7, TempStore.T0); // repeating the same draw is harmless
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => temp.Store.RecordDrawAsync(round, 8, TempStore.T0));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => temp.Store.SettleRoundAsync(round, 8, (_, _, _, _) => 0, TempStore.T0));
+        Assert.Equal(7, (await temp.Store.GetRoundAsync(round))!.WinningNumber);
+        Assert.False((await temp.Store.GetRoundAsync(round))!.Settled);
+    }
+
+    [Fact]
+    public async Task History_is_the_players_own_newest_first_and_filtered_by_room()
+    {
+        await using var temp = await TempStore.CreateAsync();
+        var alice = await temp.UserAsync("alice", 1000);
+        var bob = await temp.UserAsync("bob", 1000);
+        var blue = await temp.OpenRoundAsync("blue");
+        var green = await temp.OpenRoundAsync("green");
+        var first = (await temp.BetAsync(alice, blue, lines: Red10)).BetId;
+        var second = (await temp.BetAsync(alice, green, lines: [new BetLine("number", "0", 5), new BetLine("column", "3", 6)])).BetId;
+        await temp.BetAsync(bob, blue, lines: Red10);
+        await temp.Store.SettleRoundAsync(blue, 3, (_, _, amount, _) => amount * 2, TempStore.T0);
+
+        var all = await temp.Store.GetBetHistoryAsync(alice, null, 10);
+        Assert.Equal([second, first], all.Select(e => e.Id));
+        Assert.Equal(["number:0", "column:3"], all[0].Lines.Select(l => $"{l.BetType}:{l.BetPosition}"));
+        Assert.Null(all[0].WinAmount);
+        Assert.Equal((20L, 3), (all[1].WinAmount!.Value, all[1].WinningNumber!.Value));
+
+        Assert.Equal([first], (await temp.Store.GetBetHistoryAsync(alice, "blue", 10)).Select(e => e.Id));
+        Assert.Equal([second], (await temp.Store.GetBetHistoryAsync(alice, null, 1)).Select(e => e.Id));
+        Assert.Empty(await temp.Store.GetBetHistoryAsync(alice, "blue' OR '1'='1", 10));
+    }
+}
