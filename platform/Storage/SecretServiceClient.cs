@@ -84,7 +84,20 @@ internal sealed class SecretServiceClient : IDisposable
 
     private MessageBuffer CreateItemMessage(string application, string name, string secret)
     {
-        using var writer = connection.GetMessageWriter();
+        var writer = connection.GetMessageWriter();
+        try
+        {
+            WriteCreateItem(ref writer, application, name, secret);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+    }
+
+    private void WriteCreateItem(ref MessageWriter writer, string application, string name, string secret)
+    {
         writer.WriteMethodCallHeader(ServiceName, DefaultCollection, "org.freedesktop.Secret.Collection", "CreateItem", "a{sv}(oayays)b");
         var properties = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();
@@ -93,7 +106,7 @@ internal sealed class SecretServiceClient : IDisposable
         writer.WriteDictionaryEntryStart();
         writer.WriteString(ItemInterface + ".Attributes");
         writer.WriteSignature("a{ss}");
-        WriteAttributes(writer, Attributes(application, name));
+        WriteAttributes(ref writer, Attributes(application, name));
         writer.WriteDictionaryEnd(properties);
         writer.WriteStructureStart();
         writer.WriteObjectPath(session);
@@ -101,7 +114,6 @@ internal sealed class SecretServiceClient : IDisposable
         writer.WriteArray(Encoding.UTF8.GetBytes(secret));
         writer.WriteString("text/plain; charset=utf8");
         writer.WriteBool(true);
-        return writer.CreateMessage();
     }
 
     /// <summary>Deletes every item of the named secret.</summary>
@@ -148,10 +160,17 @@ internal sealed class SecretServiceClient : IDisposable
 
     private MessageBuffer SearchMessage(Dictionary<string, string> attributes)
     {
-        using var writer = connection.GetMessageWriter();
-        writer.WriteMethodCallHeader(ServiceName, ServicePath, ServiceInterface, "SearchItems", "a{ss}");
-        WriteAttributes(writer, attributes);
-        return writer.CreateMessage();
+        var writer = connection.GetMessageWriter();
+        try
+        {
+            writer.WriteMethodCallHeader(ServiceName, ServicePath, ServiceInterface, "SearchItems", "a{ss}");
+            WriteAttributes(ref writer, attributes);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
     }
 
     private MessageBuffer ItemsMessage(string member, string[] items, bool withSession)
@@ -265,7 +284,8 @@ internal sealed class SecretServiceClient : IDisposable
         return writer.CreateMessage();
     }
 
-    private static void WriteAttributes(MessageWriter writer, Dictionary<string, string> attributes)
+    // The writer is a ref struct that tracks its position: it must be passed by reference.
+    private static void WriteAttributes(ref MessageWriter writer, Dictionary<string, string> attributes)
     {
         var start = writer.WriteDictionaryStart();
         foreach (var (key, value) in attributes)

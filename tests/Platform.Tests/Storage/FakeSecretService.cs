@@ -84,7 +84,7 @@ internal sealed class FakeSecretService : IPathMethodHandler, IDisposable
             }
             case ("org.freedesktop.Secret.Service", "Unlock"):
             {
-                using var writer = context.CreateReplyWriter("ao");
+                using var writer = context.CreateReplyWriter("aoo");
                 writer.WriteArray(Array.Empty<ObjectPath>());
                 writer.WriteObjectPath(Root + "/prompt/" + ++nextId);
                 context.Reply(writer.CreateMessage());
