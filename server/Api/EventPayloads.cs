@@ -4,7 +4,8 @@ using Roulette.Server.Storage;
 
 namespace Roulette.Server.Api;
 
-// Socket event payloads built from this side's records; the round engine sends the same shapes.
+// Payloads the REST side sends on the player's channel, and the recent-round entries of the join reply
+// (the same shape as the round engine's "HistoryUpdated" entries).
 
 public sealed record BetDetailPayload(
     [property: JsonPropertyName("betType")] string BetType,
@@ -20,16 +21,6 @@ public sealed record BetAcceptedPayload(
 /// <summary>"BetRejected".</summary>
 public sealed record BetRejectedPayload([property: JsonPropertyName("error")] string Error);
 
-/// <summary>"WalletUpdated".</summary>
-public sealed record WalletUpdatedPayload(
-    [property: JsonPropertyName("balance")] long Balance,
-    [property: JsonPropertyName("winAmount")] long WinAmount,
-    [property: JsonPropertyName("netAmount")] long NetAmount,
-    [property: JsonPropertyName("lastTransaction")] string LastTransaction)
-{
-    public static WalletUpdatedPayload From(PlayerSettlement player) => new(player.Balance, player.TotalWin, player.Net, player.Transaction);
-}
-
 public sealed record HistoryResultPayload(
     [property: JsonPropertyName("winningNumber")] int WinningNumber,
     [property: JsonPropertyName("color")] string Color);
@@ -44,12 +35,4 @@ public sealed record HistoryItemPayload(
         round.Id,
         round.RoundNumber,
         round.WinningNumber is { } n && !round.Voided ? new HistoryResultPayload(n, NumberRules.ColorOf(n)) : null);
-}
-
-/// <summary>"HistoryUpdated".</summary>
-public sealed record HistoryUpdatedPayload(
-    [property: JsonPropertyName("gameSlug")] string GameSlug,
-    [property: JsonPropertyName("history")] IReadOnlyList<HistoryItemPayload> History)
-{
-    public static HistoryUpdatedPayload From(string slug, IEnumerable<RoundRecord> rounds) => new(slug, rounds.Select(HistoryItemPayload.From).ToList());
 }

@@ -292,6 +292,13 @@ internal sealed class SocketChannel(
             // Bounded: a peer that never answers the close must not hold the connection.
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2), clock);
             await session.Socket.CloseOutputAsync(status, reason, timeout.Token);
+            // Wait for the peer's answering close, so the close frame is not lost to the abort that follows.
+            var drain = session.Socket.State == WebSocketState.CloseSent ? new byte[256] : [];
+            while (session.Socket.State == WebSocketState.CloseSent)
+            {
+                var part = await session.Socket.ReceiveAsync(drain, timeout.Token);
+                if (part.MessageType == WebSocketMessageType.Close) break;
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {

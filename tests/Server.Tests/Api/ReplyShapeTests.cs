@@ -1,0 +1,93 @@
+using System.Net;
+using System.Text.RegularExpressions;
+
+namespace Server.Tests.Api;
+
+/// <summary>The replies the client maps onto its records by exact member name, compared as text.</summary>
+public sealed partial class ReplyShapeTests
+{
+    [Fact]
+    public async Task Login_profile_and_wallet_replies_have_the_members_the_client_reads()
+    {
+        await using var server = await ApiServer.StartAsync();
+        var id = await server.CreateUserAsync("alice", balance: 500);
+
+        using var login = await server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode));
+        var loginText = await login.Content.ReadAsStringAsync();
+        Assert.Equal(HttpStatusCode.OK, login.StatusCode);
+        Assert.Equal("application/json", login.Content.Headers.ContentType?.MediaType);
+        var token = TokenPattern().Match(loginText).Groups[1].Value;
+        Assert.Equal(43, token.Length);
+        Assert.Equal($$$"""{"token":"{{{token}}}","user":{"id":{{{id}}},"name":"Alice Player"}}""", loginText);
+
+        Assert.Equal($$$$"""{"user":{"id":{{{{id}}}},"name":"Alice Player","email":"alice@example.com","wallet":{"balance":500}}}""",
+            await TextAsync(await server.GetAsync("profile", token)));
+        Assert.Equal("""{"balance":500}""", await TextAsync(await server.GetAsync("wallet", token)));
+    }
+
+    [Fact]
+    public async Task Join_submit_and_history_replies_have_the_members_the_client_reads()
+    {
+        await using var server = await ApiServer.StartAsync();
+        await server.CreateUserAsync("alice", balance: 500);
+        var token = await server.LoginAsync("alice");
+        var round = server.Current("blue");
+
+        Assert.Equal(
+            $$$"""{"currentState":{"roundId":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","state":"betting_open","timer":25,"totalDuration":25},"walletBalance":500,"history":[]}""",
+            await TextAsync(await server.PostAsync("game/join", """{"gameSlug":"blue"}""", token)));
+
+        var submitted = await TextAsync(await server.PostAsync("game/submit-bets",
+            ApiServer.Bets(round.RoundId, """[{"betType":"color","betPosition":"red","amount":10},{"betType":"color","betPosition":"black","amount":20}]"""), token));
+        var betId = await server.ScalarAsync("SELECT MAX(id) FROM bets");
+        Assert.Equal($$$"""{"message":"Bets accepted.","betId":{{{betId}}},"totalAmount":30,"walletBalance":470}""", submitted);
+
+        // Before the draw: nothing won yet and no result.
+        Assert.Equal(
+            $$$"""{"history":[{"id":{{{betId}}},"totalAmount":30,"winAmount":0,"createdAt":"2026-12-23T09:00:00Z","round":{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","game":{"name":"Blue","slug":"blue"}},"details":[{"betType":"color","betPosition":"red","amount":10,"winAmount":0},{"betType":"color","betPosition":"black","amount":20,"winAmount":0}]}]}""",
+            await TextAsync(await server.GetAsync("history?limit=20&gameSlug=blue", token)));
+
+        await server.PlayOutCurrentRoundAsync("blue");
+        var number = (int)await server.ScalarAsync($"SELECT winning_number FROM rounds WHERE id = {round.RoundId}");
+        var (redWin, blackWin) = number == 0 ? (0, 0) : Reds.Contains(number) ? (20, 0) : (0, 40);
+
+        Assert.Equal(
+            $$$"""{"history":[{"id":{{{betId}}},"totalAmount":30,"winAmount":{{{redWin + blackWin}}},"createdAt":"2026-12-23T09:00:00Z","round":{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","game":{"name":"Blue","slug":"blue"},"result":{"winningNumber":{{{number}}}}},"details":[{"betType":"color","betPosition":"red","amount":10,"winAmount":{{{redWin}}}},{"betType":"color","betPosition":"black","amount":20,"winAmount":{{{blackWin}}}}]}]}""",
+            await TextAsync(await server.GetAsync("history?limit=20&gameSlug=blue", token)));
+
+        var next = await server.AdvanceToRoundAfterAsync("blue", round.RoundId);
+        var color = number == 0 ? "green" : Reds.Contains(number) ? "red" : "black";
+        Assert.Equal(
+            $$$"""{"currentState":{"roundId":{{{next.RoundId}}},"roundNumber":"{{{next.RoundNumber}}}","state":"betting_open","timer":{{{next.SecondsLeft}}},"totalDuration":25},"walletBalance":{{{470 + redWin + blackWin}}},"history":[{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","result":{"winningNumber":{{{number}}},"color":"{{{color}}}"}}]}""",
+            await TextAsync(await server.PostAsync("game/join", """{"gameSlug":"blue"}""", token)));
+        await server.AssertLedgersSumAsync();
+    }
+
+    [Fact]
+    public async Task Every_refusal_is_a_json_error_body_even_where_no_handler_runs()
+    {
+        await using var server = await ApiServer.StartAsync();
+        foreach (var (method, path) in new[] { (HttpMethod.Get, "profile"), (HttpMethod.Get, "no-such-thing"), (HttpMethod.Get, "login"), (HttpMethod.Delete, "wallet") })
+        {
+            using var response = await server.SendAsync(method, path, null);
+            Assert.InRange((int)response.StatusCode, 400, 499);
+            Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+            Assert.Matches("""^\{"error":"[^"]+"\}$""", await response.Content.ReadAsStringAsync());
+        }
+    }
+
+    private static readonly HashSet<int> Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
+
+    private static async Task<string> TextAsync(HttpResponseMessage response)
+    {
+        using (response)
+        {
+            var text = await response.Content.ReadAsStringAsync();
+            Assert.True(response.StatusCode == HttpStatusCode.OK, $"{(int)response.StatusCode}: {text}");
+            return text;
+        }
+    }
+
+    [GeneratedRegex("\"token\":\"([^\"]*)\"")]
+    private static partial Regex TokenPattern();
+}
