@@ -1,0 +1,23 @@
+using Platform.Input;
+using Platform.Logging;
+
+namespace Platform.Core;
+
+/// <summary>What a <see cref="Scene"/> is built with; everything has a headless default.</summary>
+public sealed class SceneOptions
+{
+    /// <summary>Where log lines go; by default a logger with no sinks.</summary>
+    public Logger? Log { get; init; }
+
+    /// <summary>Polled at the start of every frame; null means no input at all.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>The clock that code waiting on real time uses; the system clock by default.</summary>
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    /// <summary>The clipboard text fields use; a private one by default.</summary>
+    public IClipboard? Clipboard { get; init; }
+
+    /// <summary>Make the new scene <see cref="Scene.Current"/> (the default).</summary>
+    public bool MakeCurrent { get; init; } = true;
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Position, rotation and scale of a <see cref="Core.GameObject"/> relative to its parent, and its place among its
+/// siblings. Every object has exactly one; it cannot be destroyed on its own.
+/// </summary>
+/// <remarks>
+/// Change tracking: every change to this transform (local values, parent) takes a fresh stamp from the scene;
+/// <see cref="Version"/> is the newest stamp of this transform and its ancestors, so it changes whenever the world
+/// placement (or, for rectangles, the rectangle) may have changed. Layout and rendering compare it with the value they
+/// saw last; reading it costs one walk up the parents and never allocates.
+/// </remarks>
+public partial class Transform : Component
+{
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Vector3? eulerHint;
+    private long stamp;
+
+    /// <summary>Created only by <see cref="Core.GameObject"/>.</summary>
+    internal Transform() { }
+
+    /// <summary>Position relative to the parent (the parent's local space).</summary>
+    public virtual Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (localPosition == value) return;
+            localPosition = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            value = NormalizeOrIdentity(value);
+            if (localRotation == value) return;
+            localRotation = value;
+            eulerHint = null;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// The local rotation as Euler angles in degrees, applied about Z, then X, then Y. Reads back the angles last
+    /// written when the rotation has not changed since, otherwise angles in 0..360.
+    /// </summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => eulerHint ?? Core.EulerAngles.FromQuaternion(localRotation);
+        set
+        {
+            var rotation = Core.EulerAngles.ToQuaternion(value);
+            if (localRotation != rotation)
+            {
+                localRotation = rotation;
+                MarkChanged();
+            }
+            eulerHint = value;
+        }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>Changes whenever this transform's world placement (or rectangle) may have changed; see the remarks.</summary>
+    public long Version
+    {
+        get
+        {
+            long v = stamp;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                if (p.stamp > v) v = p.stamp;
+            }
+            return v;
+        }
+    }
+
+    /// <summary>Records a change of this transform; descendants see it through <see cref="Version"/>.</summary>
+    protected internal void MarkChanged()
+    {
+        var owner = Owner;
+        stamp = owner is null ? stamp + 1 : owner.Scene.NextTransformStamp();
+    }
+
+    /// <summary>The stored local position (for a rectangle transform only its z is meaningful).</summary>
+    internal Vector3 StoredLocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    /// <summary>Copies the local values of another transform (used when a plain transform becomes a rectangle one).</summary>
+    internal void CopyLocalValues(Transform from)
+    {
+        localRotation = from.localRotation;
+        localScale = from.localScale;
+        eulerHint = from.eulerHint;
+    }
+
+    /// <summary>A transform goes only with its object: destroying it alone is refused with a warning.</summary>
+    internal override void DestroyNow()
+    {
+        Owner?.Scene.Log.Warning($"Destroying the transform of \"{Name}\" is not allowed; destroy the object instead.");
+    }
+
+    private static Quaternion NormalizeOrIdentity(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        if (lengthSquared < 1e-12f || float.IsNaN(lengthSquared)) return Quaternion.Identity;
+        return MathF.Abs(lengthSquared - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
+    }
+}

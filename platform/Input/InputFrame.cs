@@ -1,0 +1,56 @@
+using System.Numerics;
+using System.Text;
+
+namespace Platform.Input;
+
+/// <summary>
+/// What an <see cref="IInputSource"/> reports for one frame. Held state (pointer, buttons, keys, fingers) carries over
+/// from the previous poll; the per-frame lists (presses, typed text, wheel) are emptied before each poll. A press
+/// that also ends within one poll is still seen: record it in <see cref="ButtonPresses"/> or
+/// <see cref="KeyPresses"/> and leave the held state up.
+/// </summary>
+public sealed class InputFrame
+{
+    /// <summary>Number of mouse buttons tracked.</summary>
+    public const int ButtonCount = 3;
+
+    /// <summary>Pointer position in screen pixels, origin bottom-left, Y up.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>False while the pointer is outside the window (no hover).</summary>
+    public bool PointerPresent { get; set; } = true;
+
+    /// <summary>Which mouse buttons are held, indexed by <see cref="MouseButton"/>.</summary>
+    public bool[] ButtonsHeld { get; } = new bool[ButtonCount];
+
+    /// <summary>Buttons that went down during this poll, even if already up again.</summary>
+    public List<MouseButton> ButtonPresses { get; } = [];
+
+    /// <summary>Keys held down now.</summary>
+    public HashSet<Key> KeysHeld { get; } = [];
+
+    /// <summary>Keys that went down during this poll (a first press, even if already up again).</summary>
+    public List<Key> KeyPresses { get; } = [];
+
+    /// <summary>Keys the system repeated during this poll because they are held.</summary>
+    public List<Key> KeyRepeats { get; } = [];
+
+    /// <summary>Characters typed during this poll, in order (control characters excluded).</summary>
+    public StringBuilder Text { get; } = new();
+
+    /// <summary>Wheel movement during this poll: Y positive away from the user, X positive to the right.</summary>
+    public Vector2 Wheel { get; set; }
+
+    /// <summary>Fingers down now.</summary>
+    public List<TouchPoint> Touches { get; } = [];
+
+    /// <summary>Empties the per-frame items before a poll.</summary>
+    internal void BeginPoll()
+    {
+        ButtonPresses.Clear();
+        KeyPresses.Clear();
+        KeyRepeats.Clear();
+        Text.Clear();
+        Wheel = Vector2.Zero;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// The input snapshot of the current frame: taken once at the start of the frame from the input source, the same
+/// for every reader during the frame. Positions are screen pixels, origin bottom-left, Y up. A first touch also
+/// drives the pointer and the left button, so pointer code works on touch screens.
+/// </summary>
+public sealed class InputState
+{
+    private readonly InputFrame frame = new();
+    private readonly bool[] buttons = new bool[InputFrame.ButtonCount];
+    private readonly bool[] buttonsBefore = new bool[InputFrame.ButtonCount];
+    private readonly bool[] buttonsDown = new bool[InputFrame.ButtonCount];
+    private readonly bool[] keys = new bool[Keys.Count];
+    private readonly bool[] keysBefore = new bool[Keys.Count];
+    private readonly bool[] keysDown = new bool[Keys.Count];
+    private readonly bool[] keysRepeat = new bool[Keys.Count];
+    private readonly List<Touch> touches = [];
+    private readonly Dictionary<int, Vector2> lastTouchPositions = [];
+    private readonly HashSet<int> seenFingers = [];
+    private Vector2 lastPointer;
+    private bool anyKeyDown;
+
+    /// <summary>Pointer position this frame.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the last frame.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>False while the pointer is outside the window.</summary>
+    public bool MousePresent { get; private set; } = true;
+
+    /// <summary>Wheel movement this frame (Y positive away from the user).</summary>
+    public Vector2 MouseScrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string InputString { get; private set; } = string.Empty;
+
+    /// <summary>True while any key or mouse button is held.</summary>
+    public bool AnyKey { get; private set; }
+
+    /// <summary>True in the frame a key or mouse button went down.</summary>
+    public bool AnyKeyDown => anyKeyDown;
+
+    /// <summary>True in the frame Escape (or the system back key) went down.</summary>
+    public bool EscapePressed => GetKeyDown(Key.Escape);
+
+    /// <summary>Fingers on the screen this frame, including those that ended this frame.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>The number of touches this frame.</summary>
+    public int TouchCount => touches.Count;
+
+    /// <summary>The touch at an index of <see cref="Touches"/>.</summary>
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>True while the button is held.</summary>
+    public bool GetMouseButton(MouseButton button) => buttons[(int)button];
+
+    /// <summary>True in the frame the button went down.</summary>
+    public bool GetMouseButtonDown(MouseButton button) => buttonsDown[(int)button];
+
+    /// <summary>True in the frame the button came up.</summary>
+    public bool GetMouseButtonUp(MouseButton button) => buttonsBefore[(int)button] && !buttons[(int)button];
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => Keys.IsValid(key) && keys[(int)key];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => Keys.IsValid(key) && keysDown[(int)key];
+
+    /// <summary>True in the frame the key went down and in frames where the system repeats it (text editing keys).</summary>
+    public bool GetKeyDownOrRepeat(Key key) => Keys.IsValid(key) && (keysDown[(int)key] || keysRepeat[(int)key]);
+
+    /// <summary>True in the frame the key came up.</summary>
+    public bool GetKeyUp(Key key) => Keys.IsValid(key) && keysBefore[(int)key] && !keys[(int)key];
+
+    /// <summary>Takes the next frame's snapshot from <paramref name="source"/>; with no source nothing is held.</summary>
+    public void NextFrame(IInputSource? source)
+    {
+        frame.BeginPoll();
+        source?.Poll(frame);
+
+        Array.Copy(buttons, buttonsBefore, buttons.Length);
+        Array.Copy(keys, keysBefore, keys.Length);
+        Array.Clear(buttonsDown);
+        Array.Clear(keysDown);
+        Array.Clear(keysRepeat);
+        anyKeyDown = false;
+
+        ReadTouches();
+        var pointer = frame.PointerPosition;
+        bool touchDrives = touches.Count > 0;
+        if (touchDrives) pointer = touches[0].Position;
+
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool held = frame.ButtonsHeld[i] || (i == 0 && touchDrives && touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled));
+            bool pressed = frame.ButtonPresses.Contains((MouseButton)i) || (i == 0 && touchDrives && touches[0].Phase == TouchPhase.Began);
+            buttonsDown[i] = (held && !buttonsBefore[i]) || pressed;
+            // A press and release within one poll still shows as held for this frame, so its up is seen next frame.
+            buttons[i] = held || pressed;
+            anyKeyDown |= buttonsDown[i];
+        }
+
+        Array.Clear(keys);
+        foreach (var key in frame.KeysHeld)
+        {
+            if (Keys.IsValid(key)) keys[(int)key] = true;
+        }
+        foreach (var key in frame.KeyPresses)
+        {
+            if (!Keys.IsValid(key)) continue;
+            keys[(int)key] = true;
+            keysDown[(int)key] = true;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] && !keysBefore[i]) keysDown[i] = true;
+            anyKeyDown |= keysDown[i];
+        }
+        foreach (var key in frame.KeyRepeats)
+        {
+            if (Keys.IsValid(key)) keysRepeat[(int)key] = true;
+        }
+
+        AnyKey = Array.IndexOf(keys, true) >= 0 || Array.IndexOf(buttons, true) >= 0;
+        MouseDelta = pointer - lastPointer;
+        lastPointer = pointer;
+        MousePosition = pointer;
+        MousePresent = frame.PointerPresent || touchDrives;
+        MouseScrollDelta = frame.Wheel;
+        InputString = frame.Text.Length == 0 ? string.Empty : frame.Text.ToString();
+    }
+
+    private void ReadTouches()
+    {
+        touches.Clear();
+        seenFingers.Clear();
+        foreach (var point in frame.Touches)
+        {
+            seenFingers.Add(point.FingerId);
+            if (lastTouchPositions.TryGetValue(point.FingerId, out var before))
+            {
+                var delta = point.Position - before;
+                touches.Add(new Touch(point.FingerId, point.Position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else
+            {
+                touches.Add(new Touch(point.FingerId, point.Position, Vector2.Zero, TouchPhase.Began));
+            }
+        }
+        foreach (var (finger, position) in lastTouchPositions)
+        {
+            if (!seenFingers.Contains(finger)) touches.Add(new Touch(finger, position, Vector2.Zero, TouchPhase.Ended));
+        }
+        lastTouchPositions.Clear();
+        foreach (var point in frame.Touches) lastTouchPositions[point.FingerId] = point.Position;
+    }
+}
