@@ -66,7 +66,7 @@ public abstract class EngineObject
     private static Scene? SceneOf(EngineObject o) => o switch
     {
         GameObject go => go.Scene,
-        Component c => c.GameObject?.Scene,
+        Component c => c.Owner?.Scene,
         _ => null,
     };
 
