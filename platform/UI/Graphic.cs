@@ -1,0 +1,114 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A visible UI element: something that puts quads on its canvas and can be hit by the pointer. Subclasses build
+/// their quads in <see cref="OnPopulateMesh"/>; the render pass caches the mesh until <see cref="SetVerticesDirty"/>
+/// is called or the rectangle changes size.
+/// </summary>
+[RequireComponent(typeof(RectTransform))]
+public abstract class Graphic : Behaviour
+{
+    private readonly UIMesh mesh = new();
+    private readonly List<IMeshModifier> modifiers = [];
+    private Color color = Color.White;
+    private bool meshDirty = true;
+    private Vector2 meshSize = new(float.NaN);
+
+    /// <summary>The tint (or fill colour); white by default.</summary>
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Whether the pointer can hit this graphic; true by default.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The nearest enabled canvas on this object or above it, or null when the graphic is not on a canvas.</summary>
+    public Canvas? Canvas => Canvas.NearestFor(Transform);
+
+    /// <summary>
+    /// The graphic's place in its root canvas's painting order (0 first, higher in front), as the last render pass
+    /// or hit test found it; -1 before that or when it was not drawn.
+    /// </summary>
+    public int Depth { get; internal set; } = -1;
+
+    /// <summary>The rectangle transform the graphic fills.</summary>
+    public new RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>
+    /// A last word on a hit inside the rectangle: false lets the pointer pass through this point (for shapes that
+    /// do not fill their rectangle). True by default.
+    /// </summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint) => true;
+
+    /// <summary>Marks the quads for rebuilding before the next draw (content, colour or size changed).</summary>
+    public void SetVerticesDirty() => meshDirty = true;
+
+    /// <summary>Marks the graphic's preferred size as changed, so layout runs again for its object.</summary>
+    public void SetLayoutDirty() => LayoutDirty = true;
+
+    /// <summary>Marks both the quads and the layout dirty.</summary>
+    public void SetAllDirty()
+    {
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    internal bool LayoutDirty { get; set; } = true;
+
+    /// <summary>Builds the quads of the graphic into <paramref name="output"/> (cleared beforehand), in local space.</summary>
+    /// <remarks>The default is one plain rectangle of <see cref="Color"/> over the whole rectangle.</remarks>
+    protected virtual void OnPopulateMesh(UIMesh output) => output.AddRect(RectTransform.Rect, color);
+
+    /// <summary>
+    /// The graphic's quads after the mesh modifiers on its object, rebuilt when dirty or when the rectangle's size
+    /// changed since the last build.
+    /// </summary>
+    internal UIMesh GetMesh()
+    {
+        var size = RectTransform.Size;
+        if (!meshDirty && size == meshSize) return mesh;
+        mesh.Clear();
+        OnPopulateMesh(mesh);
+        modifiers.Clear();
+        GameObject.GetComponents(modifiers);
+        foreach (var m in modifiers)
+        {
+            if (m is Behaviour { IsActiveAndEnabled: false }) continue;
+            m.ModifyMesh(mesh);
+        }
+        meshDirty = false;
+        meshSize = size;
+        MeshVersion++;
+        return mesh;
+    }
+
+    /// <summary>Changes every time the mesh is rebuilt; the render pass re-uses its screen quads while it holds.</summary>
+    internal long MeshVersion { get; private set; }
+
+    /// <summary>
+    /// True when the ray through <paramref name="screenPoint"/> meets this graphic's rectangle (seen from behind only
+    /// counts when <paramref name="allowReversed"/>).
+    /// </summary>
+    internal bool ContainsScreenPoint(Vector2 screenPoint, in CanvasView view, bool allowReversed)
+    {
+        if (!view.ScreenToLocal(Transform, screenPoint, out var local, out float facing)) return false;
+        if (facing < 0 && !allowReversed) return false;
+        return RectTransform.Rect.Contains(local);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => SetAllDirty();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => SetLayoutDirty();
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.UI.Events;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Finds the graphics of its canvas under a screen point. A graphic counts when it is active and enabled, a raycast
+/// target, inside every enabled <see cref="RectMask"/> above it, not under a <see cref="FadeGroup"/> that lets the
+/// pointer through, accepted by <see cref="Graphic.IsRaycastLocationValid"/>, and (unless
+/// <see cref="IgnoreReversedGraphics"/> is off) seen from the front.
+/// </summary>
+[RequireComponent(typeof(Canvas))]
+public sealed class GraphicHitTester : Behaviour
+{
+    [ThreadStatic] private static List<Graphic>? scratch;
+    [ThreadStatic] private static List<GraphicHitTester>? testers;
+
+    /// <summary>True (the default) to skip graphics turned so that their back faces the viewer.</summary>
+    public bool IgnoreReversedGraphics { get; set; } = true;
+
+    /// <summary>The canvas on this object.</summary>
+    public Canvas? Canvas => GetComponent<Canvas>();
+
+    /// <summary>
+    /// Appends the graphics under <paramref name="screenPoint"/> to <paramref name="results"/>, front-most first.
+    /// Nothing is appended when the tester or its canvas is off.
+    /// </summary>
+    public void Raycast(Vector2 screenPoint, List<GraphicHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var canvas = Canvas;
+        if (!IsActiveAndEnabled || canvas is null || !canvas.IsActiveAndEnabled) return;
+        var root = canvas.RootCanvas;
+        if (root.RectDirty) root.FitToScreen();
+        var view = root.View();
+        var graphics = scratch ??= [];
+        CanvasGraphics.Collect(root, graphics);
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            var g = graphics[i];
+            g.Depth = i;
+            if (!g.RaycastTarget || !g.Transform.IsChildOf(canvas.Transform)) continue;
+            if (!g.ContainsScreenPoint(screenPoint, view, !IgnoreReversedGraphics)) continue;
+            if (!PassesMasksAndGroups(g, screenPoint, view, root)) continue;
+            if (!g.IsRaycastLocationValid(screenPoint)) continue;
+            results.Add(new GraphicHit(g, this, i, screenPoint));
+        }
+        graphics.Clear();
+    }
+
+    /// <summary>
+    /// Raycasts every active tester of <paramref name="scene"/>, front canvas first: overlay canvases before canvases
+    /// drawn through a camera, then higher <see cref="Canvas.SortingOrder"/> first, then the canvas later in the
+    /// hierarchy first; within a canvas, front-most graphic first. A graphic reached by two testers is listed once.
+    /// </summary>
+    public static void RaycastAll(Scene scene, Vector2 screenPoint, List<GraphicHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(results);
+        var list = testers ??= [];
+        list.Clear();
+        foreach (var t in scene.FindObjectsByType<GraphicHitTester>())
+        {
+            if (t.IsActiveAndEnabled && t.Canvas is { IsActiveAndEnabled: true }) list.Add(t);
+        }
+        // FindObjectsByType lists in hierarchy order; the stable sort keeps it for ties, and the reversed walk below
+        // puts the later canvas in front.
+        var ordered = list.Select((t, index) => (t, index))
+            .OrderBy(x => x.t.Canvas!.RootCanvas.View().IsOverlay ? 0 : 1)
+            .ThenByDescending(x => x.t.Canvas!.RootCanvas.SortingOrder)
+            .ThenByDescending(x => x.index)
+            .Select(x => x.t)
+            .ToList();
+        int start = results.Count;
+        foreach (var t in ordered)
+        {
+            int before = results.Count;
+            t.Raycast(screenPoint, results);
+            for (int i = results.Count - 1; i >= before; i--)
+            {
+                if (IndexOf(results, start, before, results[i].Graphic!) >= 0) results.RemoveAt(i);
+            }
+        }
+        list.Clear();
+    }
+
+    private static int IndexOf(List<GraphicHit> hits, int from, int to, Graphic graphic)
+    {
+        for (int i = from; i < to; i++)
+        {
+            if (ReferenceEquals(hits[i].Graphic, graphic)) return i;
+        }
+        return -1;
+    }
+
+    private static bool PassesMasksAndGroups(Graphic g, Vector2 screenPoint, in CanvasView view, Canvas root)
+    {
+        if (!FadeGroup.BlocksRaycastsFor(g.Transform)) return false;
+        for (Transform? t = g.Transform; t is not null; t = t.Parent)
+        {
+            var mask = t.GameObject.GetComponent<RectMask>();
+            if (mask is { IsActiveAndEnabled: true } && !mask.Contains(screenPoint, view)) return false;
+            if (t == root.Transform) break;
+        }
+        return true;
+    }
+}
