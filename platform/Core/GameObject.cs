@@ -15,6 +15,7 @@ public sealed partial class GameObject : EngineObject
     private Transform transform;
     private bool activeSelf = true;
     private string tag = "Untagged";
+    private int layer;
 
     /// <summary>Creates an active root object in <see cref="Scene.Current"/>.</summary>
     /// <exception cref="InvalidOperationException">No scene is current.</exception>
@@ -37,6 +38,7 @@ public sealed partial class GameObject : EngineObject
         this.components.Add(transform);
         ActiveInHierarchy = true;
         scene.AddRoot(transform);
+        scene.OnStructureChanged();
         foreach (var type in components)
         {
             if (!typeof(Transform).IsAssignableFrom(type)) AddComponent(type);
@@ -59,8 +61,19 @@ public sealed partial class GameObject : EngineObject
         set => tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
     }
 
-    /// <summary>The render layer (0..31), matched against camera culling masks.</summary>
-    public int Layer { get; set; }
+    /// <summary>The render layer (0..31), matched against camera culling masks (one bit per layer).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is outside 0..31.</exception>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            // A mask has 32 bits: a larger layer would silently alias a lower one in every mask test.
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            layer = value;
+        }
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;

@@ -41,12 +41,15 @@ public partial class Transform
     /// is on screen); otherwise the local values are kept and it moves with its new parent. Activity hooks run for the
     /// subtree when its active-in-hierarchy state changes.
     /// </summary>
-    /// <exception cref="ArgumentException">The new parent is this transform or one of its descendants, or in another scene.</exception>
+    /// <exception cref="ArgumentException">The new parent is this transform or one of its descendants, destroyed, or in another scene.</exception>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent && (newParent is not null || parent is null)) return;
+        // Compare references: a destroyed parent equals null under the engine's ==, and parenting to one would
+        // hang the object under a transform that is no longer in the scene.
+        if (ReferenceEquals(newParent, parent)) return;
         if (newParent is not null)
         {
+            if (newParent.IsDestroyed) throw new ArgumentException($"\"{newParent.Name}\" has been destroyed; it cannot become a parent.", nameof(newParent));
             if (newParent.IsChildOf(this)) throw new ArgumentException($"\"{newParent.Name}\" is \"{Name}\" or one of its descendants; it cannot become its parent.", nameof(newParent));
             if (newParent.Scene != Scene) throw new ArgumentException("A parent must be in the same scene.", nameof(newParent));
         }
