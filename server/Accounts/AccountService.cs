@@ -87,10 +87,11 @@ public sealed class AccountService : IAccountService
         userName = userName.Trim();
         email = email.Trim();
         displayName = displayName.Trim();
-        if (userName.Length is 0 or > 64 || userName.Contains('@')) throw new AccountException("A user name needs 1 to 64 characters and no '@'.");
+        // The login form takes 3 to 30 characters, so a longer or shorter name could never be typed in.
+        if (userName.Length is < 3 or > 30 || userName.Contains('@')) throw new AccountException("A user name needs 3 to 30 characters and no '@'.");
         if (email.Length is < 3 or > 254 || !email.Contains('@')) throw new AccountException("The e-mail address does not look like one.");
         if (displayName.Length is 0 or > 64) throw new AccountException("A display name needs 1 to 64 characters.");
-        if (!PasscodeRules.IsAcceptable(passcode)) throw new AccountException($"A passcode needs {PasscodeRules.MinLength} to {PasscodeRules.MaxLength} characters.");
+        if (PasscodeRules.Problem(passcode) is { } rule) throw new AccountException(rule);
         if (startingBalance < 0) throw new AccountException("A starting balance cannot be negative.");
         // The identifier is either, so neither may collide with the other kind of an existing account.
         if (await store.FindUserByIdentifierAsync(userName, ct) is not null || await store.FindUserByIdentifierAsync(email, ct) is not null)
@@ -111,7 +112,7 @@ public sealed class AccountService : IAccountService
 
     public async Task<bool> ResetPasscodeAsync(string identifier, string newPasscode, CancellationToken ct = default)
     {
-        if (!PasscodeRules.IsAcceptable(newPasscode)) throw new AccountException($"A passcode needs {PasscodeRules.MinLength} to {PasscodeRules.MaxLength} characters.");
+        if (PasscodeRules.Problem(newPasscode) is { } rule) throw new AccountException(rule);
         var user = await store.FindUserByIdentifierAsync(identifier.Trim(), ct);
         if (user is null) return false;
         await store.ChangePasswordAsync(user.Id, hasher.HashPassword(user, newPasscode), null, clock.GetUtcNow(), ct);

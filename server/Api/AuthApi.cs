@@ -53,14 +53,14 @@ public static class AuthApi
             if (!JsonBody.TryGetString(body, "oldPassword", out var oldPasscode, out var problem)
                 || !JsonBody.TryGetString(body, "newPassword", out var newPasscode, out problem))
                 return ApiErrors.BadRequest(problem);
-            if (!PasscodeRules.IsAcceptable(newPasscode))
-                return ApiErrors.BadRequest($"The new passcode needs {PasscodeRules.MinLength} to {PasscodeRules.MaxLength} characters.");
+            if (PasscodeRules.Problem(newPasscode) is { } rule)
+                return ApiErrors.BadRequest("The new passcode is not accepted. " + rule);
 
             return await accounts.ChangePasswordAsync(http.User(), oldPasscode, newPasscode, http.RequestAborted) switch
             {
                 PasswordChangeStatus.Changed => TypedResults.Ok(new MessageReply("Your passcode has been changed.")),
                 PasswordChangeStatus.WrongOldPasscode => ApiErrors.BadRequest("Your current passcode is not correct."),
-                PasswordChangeStatus.NewPasscodeOutOfRange => ApiErrors.BadRequest($"The new passcode needs {PasscodeRules.MinLength} to {PasscodeRules.MaxLength} characters."),
+                PasswordChangeStatus.NewPasscodeOutOfRange => ApiErrors.BadRequest("The new passcode is not accepted. " + PasscodeRules.Problem(newPasscode)),
                 _ => ApiErrors.Error(StatusCodes.Status401Unauthorized, "Your account no longer exists."),
             };
         }

@@ -58,7 +58,16 @@ public static class JsonBody
         error = "";
         if (!obj.TryGetProperty(name, out var member)) { error = $"\"{name}\" is missing."; return false; }
         if (member.ValueKind != JsonValueKind.String) { error = $"\"{name}\" must be text."; return false; }
-        value = member.GetString() ?? "";
+        try
+        {
+            value = member.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON can still escape half a surrogate pair ("\ud800"), which is no text at all.
+            error = $"\"{name}\" is not readable text.";
+            return false;
+        }
         return true;
     }
 

@@ -37,11 +37,14 @@ public sealed class ApiServer : IAsyncDisposable
     public HttpClient Http { get; }
     public IRoundDirectory Rounds => Host.Services.GetRequiredService<IRoundDirectory>();
 
-    /// <summary>Starts the server and waits until both rooms have an open round.</summary>
-    public static async Task<ApiServer> StartAsync(IReadOnlyDictionary<string, string?>? settings = null)
+    /// <summary>
+    /// Starts the server and waits until both rooms have an open round. With <paramref name="folder"/> the
+    /// server opens the game.db already there (a restart); otherwise a new temp folder is made.
+    /// </summary>
+    public static async Task<ApiServer> StartAsync(IReadOnlyDictionary<string, string?>? settings = null, string? folder = null, DateTimeOffset? clockStart = null)
     {
-        var folder = Directory.CreateTempSubdirectory("roulette-api-").FullName;
-        var clock = new FakeTimeProvider(Start);
+        folder ??= Directory.CreateTempSubdirectory("roulette-api-").FullName;
+        var clock = new FakeTimeProvider(clockStart ?? Start);
         var logs = new LogCapture();
         var options = new GameServerHostOptions
         {
@@ -148,6 +151,15 @@ public sealed class ApiServer : IAsyncDisposable
         return Convert.ToInt64(await command.ExecuteScalarAsync() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public async Task<string?> TextAsync(string sql)
+    {
+        await using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return await command.ExecuteScalarAsync() as string;
+    }
+
     public async Task ExecuteAsync(string sql)
     {
         await using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
@@ -168,11 +180,15 @@ public sealed class ApiServer : IAsyncDisposable
         Assert.Equal(0, await ScalarAsync(
             "SELECT COUNT(*) FROM wallets w WHERE w.balance <> (SELECT COALESCE(SUM(amount), 0) FROM ledger l WHERE l.user_id = w.user_id)"));
 
+    /// <summary>Leave the folder and its database in place on dispose, for a restart on the same file.</summary>
+    public bool KeepFolder { get; set; }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         await Host.DisposeAsync();
         SqliteConnection.ClearAllPools();
+        if (KeepFolder) return;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
