@@ -125,7 +125,7 @@ public sealed partial class GameObject : EngineObject
     }
 
     /// <summary>Adds a new component of the type (see <see cref="AddComponent(Type)"/>).</summary>
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
 
     /// <summary>
     /// Adds a new component. When the object is active in hierarchy (and the scene has started), the component's
