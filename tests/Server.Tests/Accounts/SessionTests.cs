@@ -1,0 +1,57 @@
+using System.Net;
+using Server.Tests.Api;
+
+namespace Server.Tests.Accounts;
+
+public sealed class SessionTests
+{
+    [Fact]
+    public async Task A_passcode_change_ends_every_other_session_and_only_the_new_passcode_logs_in()
+    {
+        await using var server = await ApiServer.StartAsync();
+        await server.CreateUserAsync("alice");
+        await server.CreateUserAsync("bob");
+        var phone = await server.LoginAsync("alice");
+        var tablet = await server.LoginAsync("alice@example.com");
+        var changer = await server.LoginAsync("alice");
+        var bob = await server.LoginAsync("bob");
+
+        using (var change = await server.PostAsync("change-password", """{"oldPassword":"open-sesame","newPassword":"new-secret"}""", changer))
+            Assert.Equal(HttpStatusCode.OK, change.StatusCode);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetAsync("profile", phone)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetAsync("profile", tablet)));
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("profile", changer)));
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("profile", bob)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode))));
+        var fresh = await server.LoginAsync("alice", "new-secret");
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("wallet", fresh)));
+
+        // Neither passcode nor any token reached the log.
+        foreach (var secret in new[] { ApiServer.Passcode, "new-secret", phone, tablet, changer, bob, fresh })
+            Assert.DoesNotContain(secret, server.Logs.AllText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_token_works_until_its_lifetime_is_over_and_not_a_moment_longer()
+    {
+        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:10:00" });
+        await server.CreateUserAsync("alice");
+        var issued = server.Clock.GetUtcNow();
+        var token = await server.LoginAsync("alice");
+
+        await server.AdvanceUntilAsync(() => Task.FromResult(server.Clock.GetUtcNow() >= issued.AddSeconds(599)), maxSeconds: 700);
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("wallet", token)));
+
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetAsync("wallet", token)));
+        var again = await server.LoginAsync("alice");
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("wallet", again)));
+    }
+
+    private static async Task<HttpStatusCode> StatusAsync(Task<HttpResponseMessage> request)
+    {
+        using var response = await request;
+        return response.StatusCode;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+
+namespace Server.Tests.Api;
+
+public sealed class LoginRateLimitTests
+{
+    [Fact]
+    public async Task Attempts_at_one_identifier_are_limited_however_it_is_written_and_other_accounts_are_not()
+    {
+        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 3, perAddress: 1000));
+        await server.CreateUserAsync("alice");
+        await server.CreateUserAsync("bob");
+
+        foreach (var written in new[] { "alice", "ALICE", " Alice " })
+            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(written, "wrong-guess")), HttpStatusCode.Unauthorized);
+
+        // Even the right passcode waits now, and no session is opened.
+        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
+        Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+        await server.LoginAsync("bob");
+    }
+
+    [Fact]
+    public async Task Attempts_from_one_address_are_limited_and_another_address_is_not()
+    {
+        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 1000, perAddress: 3));
+        await server.CreateUserAsync("alice");
+
+        foreach (var guess in new[] { "carol", "dave", "erin" })
+            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(guess, ApiServer.Passcode)), HttpStatusCode.Unauthorized);
+        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
+
+        // The same server reached from 127.0.0.2 is another client.
+        using var other = new HttpClient(new SocketsHttpHandler { ConnectCallback = ConnectFrom(IPAddress.Parse("127.0.0.2")) })
+        {
+            BaseAddress = server.Http.BaseAddress,
+        };
+        using var content = new StringContent(ApiServer.Login("alice", ApiServer.Passcode), Encoding.UTF8, "application/json");
+        await AssertStatusAsync(other.PostAsync("login", content), HttpStatusCode.OK);
+        Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+
+    private static Dictionary<string, string?> Limits(int perIdentifier, int perAddress) => new()
+    {
+        ["LoginRateLimit:PerIdentifier"] = $"{perIdentifier}",
+        ["LoginRateLimit:PerAddress"] = $"{perAddress}",
+        ["LoginRateLimit:Window"] = "01:00:00",
+    };
+
+    private static Func<SocketsHttpConnectionContext, CancellationToken, ValueTask<Stream>> ConnectFrom(IPAddress local) => async (context, ct) =>
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(local, 0));
+            await socket.ConnectAsync(context.DnsEndPoint, ct);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    };
+
+    private static async Task AssertStatusAsync(Task<HttpResponseMessage> request, HttpStatusCode status)
+    {
+        using var response = await request;
+        Assert.True(status == response.StatusCode, $"{(int)response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
+    }
+
+    private static async Task AssertTooManyAsync(Task<HttpResponseMessage> request)
+    {
+        using var response = await request;
+        Assert.Equal(HttpStatusCode.TooManyRequests, response.StatusCode);
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        Assert.Contains("Too many login attempts", json.RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
+    }
+}
