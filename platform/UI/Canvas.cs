@@ -119,5 +119,19 @@ public sealed class Canvas : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => MarkDirty();
+    protected override void OnEnable()
+    {
+        MarkDirty();
+        var ui = UIScene.For(Scene);
+        ui.Canvases.Add(this);
+        ui.LayoutDirty = true;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        var ui = UIScene.For(Scene);
+        ui.Canvases.Remove(this);
+        ui.LayoutDirty = true;
+    }
 }

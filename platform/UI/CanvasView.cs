@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// How a canvas's world space reaches the screen: either the overlay mapping (world x, y are screen pixels; depth is
 /// ignored, like an orthographic view down +z) or a camera's view-projection followed by its pixel rectangle.
 /// </summary>
-internal readonly struct CanvasView
+internal readonly struct CanvasView : IEquatable<CanvasView>
 {
     private readonly Matrix4x4 worldToClip;
     private readonly Matrix4x4 clipToWorld;
@@ -44,6 +44,34 @@ internal readonly struct CanvasView
         var ndc = new Vector2(clip.X / w, clip.Y / w);
         return PixelRect.Min + (ndc * 0.5f + new Vector2(0.5f)) * PixelRect.Size;
     }
+
+    /// <summary>The screen point of a world point; false when the point lies behind a camera.</summary>
+    public bool TryWorldToScreen(Vector3 world, out Vector2 screen)
+    {
+        if (IsOverlay)
+        {
+            screen = new Vector2(world.X, world.Y);
+            return true;
+        }
+        var clip = Vector4.Transform(new Vector4(world, 1f), worldToClip);
+        if (clip.W <= 1e-9f)
+        {
+            screen = default;
+            return false;
+        }
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        screen = PixelRect.Min + (ndc * 0.5f + new Vector2(0.5f)) * PixelRect.Size;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool Equals(CanvasView other) => IsOverlay == other.IsOverlay && PixelRect == other.PixelRect && worldToClip == other.worldToClip;
+
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is CanvasView other && Equals(other);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(IsOverlay, PixelRect, worldToClip);
 
     /// <summary>The ray through a screen point: origin on the near plane, unit direction into the scene.</summary>
     public void ScreenPointToRay(Vector2 screen, out Vector3 origin, out Vector3 direction)

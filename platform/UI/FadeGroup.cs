@@ -31,40 +31,76 @@ public sealed class FadeGroup : Behaviour
     public static float AlphaFor(Transform transform)
     {
         float a = 1f;
-        Walk(transform, g => { a *= g.alpha; return true; });
+        for (Transform? t = transform; t is not null; t = t.Parent)
+        {
+            bool stop = false;
+            foreach (var g in Groups(t))
+            {
+                a *= g.alpha;
+                stop |= g.IgnoreParentGroups;
+            }
+            if (stop) break;
+        }
         return a;
     }
 
     /// <summary>False when an enabled group on <paramref name="transform"/> or above it is not interactable.</summary>
     public static bool AllowsInteraction(Transform transform)
     {
-        bool allowed = true;
-        Walk(transform, g => allowed = g.Interactable);
-        return allowed;
+        for (Transform? t = transform; t is not null; t = t.Parent)
+        {
+            bool stop = false;
+            foreach (var g in Groups(t))
+            {
+                if (!g.Interactable) return false;
+                stop |= g.IgnoreParentGroups;
+            }
+            if (stop) break;
+        }
+        return true;
     }
 
     /// <summary>False when an enabled group on <paramref name="transform"/> or above it lets the pointer through.</summary>
     public static bool BlocksRaycastsFor(Transform transform)
     {
-        bool blocks = true;
-        Walk(transform, g => blocks = g.BlocksRaycasts);
-        return blocks;
-    }
-
-    // Visits the live groups from the object up, until a visitor says stop or a group ignores its parents.
-    private static void Walk(Transform transform, Func<FadeGroup, bool> visit)
-    {
         for (Transform? t = transform; t is not null; t = t.Parent)
         {
-            var components = t.GameObject.ComponentList;
             bool stop = false;
-            for (int i = 0; i < components.Count; i++)
+            foreach (var g in Groups(t))
             {
-                if (components[i] is not FadeGroup g || g.Destroyed || !g.IsActiveAndEnabled) continue;
-                if (!visit(g)) return;
+                if (!g.BlocksRaycasts) return false;
                 stop |= g.IgnoreParentGroups;
             }
-            if (stop) return;
+            if (stop) break;
+        }
+        return true;
+    }
+
+    private static GroupEnumerable Groups(Transform t) => new(t.GameObject.ComponentList);
+
+    // The live groups on one object, without allocating.
+    private readonly struct GroupEnumerable(List<Component> components)
+    {
+        public GroupEnumerator GetEnumerator() => new(components);
+    }
+
+    private struct GroupEnumerator(List<Component> components)
+    {
+        private int index = -1;
+
+        public FadeGroup Current { get; private set; } = null!;
+
+        public bool MoveNext()
+        {
+            while (++index < components.Count)
+            {
+                if (components[index] is FadeGroup { IsActiveAndEnabled: true } g && !g.Destroyed)
+                {
+                    Current = g;
+                    return true;
+                }
+            }
+            return false;
         }
     }
 }

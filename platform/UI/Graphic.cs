@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -16,6 +17,11 @@ public abstract class Graphic : Behaviour
     private Color color = Color.White;
     private bool meshDirty = true;
     private Vector2 meshSize = new(float.NaN);
+    private DrawQuad[] screenQuads = [];
+    private int screenCount;
+    private bool screenValid;
+    private long screenTransformVersion, screenMeshVersion;
+    private CanvasView screenView;
 
     /// <summary>The tint (or fill colour); white by default.</summary>
     public Color Color
@@ -104,6 +110,58 @@ public abstract class Graphic : Behaviour
         if (!view.ScreenToLocal(Transform, screenPoint, out var local, out float facing)) return false;
         if (facing < 0 && !allowReversed) return false;
         return RectTransform.Rect.Contains(local);
+    }
+
+    /// <summary>Screen pixels per UI unit of the canvas the graphic was last drawn on (text rasterises at it).</summary>
+    internal float PixelsPerUnit { get; private set; } = 1f;
+
+    /// <summary>True for graphics whose mesh depends on <see cref="PixelsPerUnit"/>.</summary>
+    internal virtual bool UsesPixelScale => false;
+
+    /// <summary>
+    /// The graphic's quads on screen through <paramref name="view"/>. Kept from the last call while the mesh, the
+    /// transform (<see cref="Transform.Version"/>) and the view are unchanged, so a still frame costs no maths.
+    /// Quads with a corner behind the camera are left out.
+    /// </summary>
+    internal ReadOnlySpan<DrawQuad> ScreenQuads(in CanvasView view, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit != PixelsPerUnit)
+        {
+            PixelsPerUnit = pixelsPerUnit;
+            if (UsesPixelScale) SetVerticesDirty();
+        }
+        var built = GetMesh();
+        long version = Transform.Version;
+        if (screenValid && version == screenTransformVersion && MeshVersion == screenMeshVersion && view.Equals(screenView))
+            return screenQuads.AsSpan(0, screenCount);
+        var quads = built.AsSpan();
+        if (screenQuads.Length < quads.Length) screenQuads = new DrawQuad[Math.Max(quads.Length, screenQuads.Length * 2)];
+        var world = Transform.LocalToWorld;
+        int n = 0;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly UIQuad q = ref quads[i];
+            ref DrawQuad d = ref screenQuads[n];
+            if (!view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P0, 0), world), out d.P0)
+                || !view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P1, 0), world), out d.P1)
+                || !view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P2, 0), world), out d.P2)
+                || !view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P3, 0), world), out d.P3))
+                continue;
+            d.Uv0 = q.Uv0;
+            d.Uv1 = q.Uv1;
+            d.Uv2 = q.Uv2;
+            d.Uv3 = q.Uv3;
+            d.Color = q.Color;
+            d.Texture = q.Texture;
+            n++;
+        }
+        for (int i = n; i < screenCount; i++) screenQuads[i] = default; // let go of textures no longer drawn
+        screenCount = n;
+        screenValid = true;
+        screenTransformVersion = version;
+        screenMeshVersion = MeshVersion;
+        screenView = view;
+        return screenQuads.AsSpan(0, n);
     }
 
     /// <inheritdoc />

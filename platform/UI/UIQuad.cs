@@ -47,6 +47,16 @@ public struct UIQuad
         Texture = texture,
     };
 
+    /// <summary>The signed area: positive when the corners run clockwise (the unmirrored order BL, TL, TR, BR).</summary>
+    public readonly float SignedArea
+    {
+        get
+        {
+            static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+            return -0.5f * (Cross(P0, P1) + Cross(P1, P2) + Cross(P2, P3) + Cross(P3, P0));
+        }
+    }
+
     /// <summary>The same quad moved by <paramref name="offset"/>.</summary>
     public readonly UIQuad Translated(Vector2 offset)
     {

@@ -1,0 +1,60 @@
+using Platform.Core;
+using Platform.UI.Layout;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The layout step of a frame: fits every screen-space root canvas to its screen area, then, when something asked
+/// for it (a size wish changed, objects were added, moved or shown, a canvas changed size), lays out the layout
+/// roots under the canvases. A frame where nothing changed does no layout work.
+/// </summary>
+public sealed class UILayoutSystem : ISceneSystem
+{
+    private readonly UIScene ui;
+    private long structureSeen = -1;
+    private long[] canvasVersions = new long[8];
+    private readonly List<long> seen = [];
+
+    internal UILayoutSystem(UIScene ui) => this.ui = ui;
+
+    /// <summary>The layout system of <paramref name="scene"/> (installed on first use).</summary>
+    public static UILayoutSystem For(Scene scene) => UIScene.For(scene).Layout;
+
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Layout;
+
+    /// <inheritdoc />
+    public int Order => 0;
+
+    /// <inheritdoc />
+    public void Run(Scene scene)
+    {
+        var canvases = ui.Canvases;
+        if (canvasVersions.Length < canvases.Count) Array.Resize(ref canvasVersions, canvases.Count * 2);
+        bool changed = ui.LayoutDirty || scene.StructureVersion != structureSeen;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsRootCanvas) c.FitToScreen();
+            long v = c.Transform.Version;
+            if (v != canvasVersions[i]) changed = true;
+        }
+        var controllers = ui.LayoutControllers;
+        if (controllers.Count != seen.Count) changed = true;
+        for (int i = 0; !changed && i < controllers.Count; i++)
+        {
+            if (controllers[i].Transform.Version != seen[i]) changed = true; // resized or moved by game code
+        }
+        if (!changed) return;
+        ui.LayoutDirty = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsRootCanvas && c.RectTransform is { } rt) LayoutRebuilder.RebuildRootsUnder(rt, false);
+        }
+        for (int i = 0; i < canvases.Count; i++) canvasVersions[i] = canvases[i].Transform.Version;
+        seen.Clear();
+        foreach (var c in ui.LayoutControllers) seen.Add(c.Transform.Version);
+        structureSeen = scene.StructureVersion;
+    }
+}

@@ -1,0 +1,105 @@
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The drawing step of a frame: turns every enabled root canvas into screen-space quads in <see cref="DrawList"/>,
+/// back to front - canvases drawn through a camera first, overlays last; among equals lower
+/// <see cref="Canvas.SortingOrder"/> first, then hierarchy order - and within a canvas its graphics in hierarchy
+/// order, each graphic's alpha multiplied by its fade groups and clipped by its rect masks. Graphics keep their
+/// screen quads between frames while nothing about them changed.
+/// </summary>
+public sealed class UIRenderSystem : ISceneSystem
+{
+    private static readonly Comparison<Canvas> BackToFront = CompareBackToFront;
+    private readonly UIScene ui;
+    private readonly List<Canvas> roots = [];
+    private readonly List<Graphic> graphics = [];
+
+    internal UIRenderSystem(UIScene ui) => this.ui = ui;
+
+    /// <summary>The render system of <paramref name="scene"/> (installed on first use).</summary>
+    public static UIRenderSystem For(Scene scene) => UIScene.For(scene).Render;
+
+    /// <summary>The frame's drawing, refilled by every <see cref="Run"/>.</summary>
+    public DrawList DrawList { get; } = new();
+
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Render;
+
+    /// <inheritdoc />
+    public int Order => 0;
+
+    /// <inheritdoc />
+    public void Run(Scene scene)
+    {
+        DrawList.Reset();
+        roots.Clear();
+        foreach (var c in ui.Canvases)
+        {
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
+        }
+        roots.Sort(BackToFront);
+        foreach (var root in roots) DrawCanvas(root);
+        roots.Clear();
+    }
+
+    private void DrawCanvas(Canvas root)
+    {
+        if (root.RectDirty) root.FitToScreen();
+        var view = root.View();
+        float pixelsPerUnit = root.RenderMode == RenderMode.WorldSpace ? 1f : root.ScaleFactor;
+        CanvasGraphics.Collect(root, graphics);
+        bool clipped = false;
+        Rect current = default;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            g.Depth = i;
+            float alpha = FadeGroup.AlphaFor(g.Transform);
+            if (alpha <= 0f) continue;
+            bool hasClip = ClipFor(g, root, view, out var clip);
+            if (hasClip && (clip.Width <= 0 || clip.Height <= 0)) continue; // masked away entirely
+            if (hasClip != clipped || hasClip && clip != current)
+            {
+                if (clipped) DrawList.PopClip();
+                if (hasClip) DrawList.PushClip(clip);
+                clipped = hasClip;
+                current = clip;
+            }
+            var quads = g.ScreenQuads(view, pixelsPerUnit);
+            if (quads.IsEmpty) continue;
+            DrawList.AddRange(quads, alpha);
+        }
+        if (clipped) DrawList.PopClip();
+        graphics.Clear();
+    }
+
+    /// <summary>The intersection of the screen bounds of the enabled masks on the graphic's object and above it.</summary>
+    private static bool ClipFor(Graphic g, Canvas root, in CanvasView view, out Rect clip)
+    {
+        clip = default;
+        bool any = false;
+        for (Transform? t = g.Transform; t is not null; t = t.Parent)
+        {
+            var mask = t.GameObject.GetComponent<RectMask>();
+            if (mask is { IsActiveAndEnabled: true })
+            {
+                var bounds = mask.ScreenBounds(view);
+                clip = any ? Rect.Intersect(clip, bounds) : bounds;
+                any = true;
+            }
+            if (ReferenceEquals(t, root.Transform)) break;
+        }
+        return any;
+    }
+
+    private static int CompareBackToFront(Canvas a, Canvas b)
+    {
+        int byMode = (a.View().IsOverlay ? 1 : 0).CompareTo(b.View().IsOverlay ? 1 : 0);
+        if (byMode != 0) return byMode;
+        int byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : HierarchyOrder.Compare(a.Transform, b.Transform);
+    }
+}
