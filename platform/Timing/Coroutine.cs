@@ -13,17 +13,24 @@ namespace Platform.Timing;
 /// <item><see cref="CustomYieldInstruction"/> (<see cref="WaitUntil"/>, <see cref="WaitWhile"/>,
 /// <see cref="WaitForTask"/>) or a <see cref="Task"/>: resume in the first later frame where it no longer waits.</item>
 /// <item>An <see cref="IEnumerator"/>: run it as a nested routine at once, continue when it ends.</item>
-/// <item>Another <see cref="Coroutine"/>: continue in the first later frame where it is no longer running.</item>
+/// <item>Another <see cref="Coroutine"/>: continue right when it ends (in a later frame), or in the first later
+/// frame where it is no longer running (it was stopped, or had ended already).</item>
 /// </list>
 /// A routine that throws is logged as an error and stops. Stopping a coroutine disposes its routines, so their
 /// <c>finally</c> blocks run.
 /// </summary>
 public sealed class Coroutine
 {
+    // A wait is over when the clock is within this of its end: 0.3f seconds and three frames of 0.1f do not add up
+    // to the same double, and a wait of a whole number of frames must not cost one more.
+    private const double TimeTolerance = 1e-6;
+
     private readonly Stack<IEnumerator> routines = new(2);
     private object? waitingOn;
     private int yieldedFrame;
     private double resumeAt;
+    private bool advancing;
+    private Coroutine? waiter;
 
     internal Coroutine(Behaviour? owner, IEnumerator routine, bool running)
     {
@@ -40,12 +47,20 @@ public sealed class Coroutine
 
     internal bool WaitsForEndOfFrame => waitingOn is WaitForEndOfFrame;
 
-    /// <summary>Stops the coroutine; it never resumes. Stopping a finished one does nothing.</summary>
+    /// <summary>
+    /// Stops the coroutine; it never resumes. Stopping a finished one does nothing. A routine that stops itself (or
+    /// hides its object) runs on to its next yield; its <c>finally</c> blocks run then, not in the middle of its code.
+    /// </summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
         Owner?.Untrack(this);
+        if (!advancing) DisposeRoutines();
+    }
+
+    private void DisposeRoutines()
+    {
         while (routines.Count > 0)
         {
             var routine = routines.Pop();
@@ -68,8 +83,8 @@ public sealed class Coroutine
         if (waitingOn is WaitForEndOfFrame || time.FrameCount <= yieldedFrame) return false;
         return waitingOn switch
         {
-            WaitForSeconds => time.TimeAsDouble >= resumeAt,
-            WaitForSecondsRealtime => time.UnscaledTimeAsDouble >= resumeAt,
+            WaitForSeconds => time.TimeAsDouble >= resumeAt - TimeTolerance,
+            WaitForSecondsRealtime => time.UnscaledTimeAsDouble >= resumeAt - TimeTolerance,
             CustomYieldInstruction custom => !KeepWaiting(custom),
             Task task => task.IsCompleted,
             Coroutine other => !other.IsRunning,
@@ -84,17 +99,26 @@ public sealed class Coroutine
         {
             var routine = routines.Peek();
             bool more;
+            advancing = true;
             try
             {
                 more = routine.MoveNext();
             }
             catch (Exception e)
             {
+                advancing = false;
                 Report(e);
                 Stop();
+                DisposeRoutines();
                 return;
             }
-            if (!IsRunning) return;
+            advancing = false;
+            if (!IsRunning)
+            {
+                // Stopped from inside its own code: the routine is at a yield now, so unwinding it is safe.
+                DisposeRoutines();
+                return;
+            }
             if (!more)
             {
                 routines.Pop();
@@ -114,12 +138,26 @@ public sealed class Coroutine
         {
             IsRunning = false;
             Owner?.Untrack(this);
+            ResumeWaiter(time);
         }
+    }
+
+    /// <summary>
+    /// A routine that yielded this one goes on as soon as this one ends (<c>yield return StartCoroutine(Sub())</c>
+    /// costs no extra frame), unless it began waiting in this very frame.
+    /// </summary>
+    private void ResumeWaiter(GameTime time)
+    {
+        var next = waiter;
+        waiter = null;
+        if (next is null || !next.IsRunning || !ReferenceEquals(next.waitingOn, this) || time.FrameCount <= next.yieldedFrame) return;
+        next.Advance(time);
     }
 
     private void Wait(object? yielded, GameTime time)
     {
         waitingOn = yielded;
+        if (yielded is Coroutine other && other.IsRunning) other.waiter = this;
         yieldedFrame = time.FrameCount;
         resumeAt = yielded switch
         {
