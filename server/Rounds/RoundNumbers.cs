@@ -10,12 +10,12 @@ internal sealed class RoundNumbers(string lastNumber)
     private int sequence;
     private string seed = lastNumber;
 
-    /// <summary>Continues after the room's newest stored round, so a restart does not begin again at 1.</summary>
-    public static async Task<RoundNumbers> ResumeAsync(IGameStore store, string slug, CancellationToken ct)
-    {
-        var newest = await store.GetRecentRoundsAsync(slug, 1, ct);
-        return new RoundNumbers(newest.Count > 0 ? newest[0].RoundNumber : "");
-    }
+    /// <summary>
+    /// Continues after the room's newest stored round, voided ones included: a restart neither begins again
+    /// at 1 nor hands out the number of a round that a stop or a crash refunded.
+    /// </summary>
+    public static async Task<RoundNumbers> ResumeAsync(IGameStore store, string slug, CancellationToken ct) =>
+        new(await store.GetLatestRoundNumberAsync(slug, ct) ?? "");
 
     public string Next(DateTimeOffset now)
     {

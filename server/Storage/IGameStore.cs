@@ -35,6 +35,8 @@ public interface IGameStore
     Task RecordDrawAsync(long roundId, int winningNumber, DateTimeOffset at, CancellationToken ct = default);
     Task<RoundRecord?> GetRoundAsync(long roundId, CancellationToken ct = default);
     Task<IReadOnlyList<RoundRecord>> GetUnsettledRoundsAsync(CancellationToken ct = default);
+    /// <summary>The number of the room's newest round in any state (voided ones too), or null before its first.</summary>
+    Task<string?> GetLatestRoundNumberAsync(string slug, CancellationToken ct = default);
     /// <summary>The settled, not voided rounds of a room, newest first.</summary>
     Task<IReadOnlyList<RoundRecord>> GetRecentRoundsAsync(string slug, int limit, CancellationToken ct = default);
 

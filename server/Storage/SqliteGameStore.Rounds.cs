@@ -40,6 +40,10 @@ public sealed partial class SqliteGameStore
     public Task<IReadOnlyList<RoundRecord>> GetUnsettledRoundsAsync(CancellationToken ct = default) =>
         ReadAsync(connection => ReadRoundsAsync(connection, null, $"SELECT {RoundColumns} FROM rounds WHERE settled_at IS NULL ORDER BY id;", ct), ct);
 
+    public Task<string?> GetLatestRoundNumberAsync(string slug, CancellationToken ct = default) =>
+        ReadAsync(connection => ScalarAsync<string>(connection, null,
+            "SELECT round_number FROM rounds WHERE slug = $s ORDER BY id DESC LIMIT 1;", ct, ("$s", slug)), ct);
+
     public Task<IReadOnlyList<RoundRecord>> GetRecentRoundsAsync(string slug, int limit, CancellationToken ct = default) =>
         ReadAsync(connection => ReadRoundsAsync(connection, null,
             $"SELECT {RoundColumns} FROM rounds WHERE slug = $s AND settled_at IS NOT NULL AND voided = 0 ORDER BY id DESC LIMIT $l;",
