@@ -1,0 +1,128 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.UI.Events;
+
+namespace Platform.Tests.UI.Events;
+
+/// <summary>Selects itself when pressed, like a control does, and records its selection events.</summary>
+public sealed class SelectOnPress : Behaviour, IPointerDownHandler, ISelectHandler, IDeselectHandler, ISubmitHandler, IUpdateSelectedHandler
+{
+    public bool UseUpdates { get; set; }
+    public Action? OnSelected { get; set; }
+
+    public void OnPointerDown(PointerEventData eventData) => eventData.EventSystem.SetSelected(GameObject);
+    public void OnSelect(BaseEventData eventData)
+    {
+        Support.HookJournal.Of(Scene).Add($"{Name}.select");
+        OnSelected?.Invoke();
+    }
+    public void OnDeselect(BaseEventData eventData) => Support.HookJournal.Of(Scene).Add($"{Name}.deselect");
+    public void OnSubmit(BaseEventData eventData) => Support.HookJournal.Of(Scene).Add($"{Name}.submit");
+    public void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (UseUpdates) eventData.Use();
+    }
+}
+
+public class SelectionAndKeyboardTests
+{
+    [Fact]
+    public void PressingSelectsAndPressingElsewhereDeselects()
+    {
+        using var ui = new UiScene();
+        ui.Box("A", 0, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        ui.Box("B", 200, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        ui.Box("Backdrop", 400, 0, 100, 100);
+        ui.Step();
+
+        ui.Click(new Vector2(50, 50));
+        Assert.Equal("A", ui.EventSystem.CurrentSelected?.Name);
+        ui.Click(new Vector2(250, 50));
+        Assert.Equal("B", ui.EventSystem.CurrentSelected?.Name);
+        ui.Click(new Vector2(450, 50));
+        Assert.Null(ui.EventSystem.CurrentSelected);
+        Assert.Equal(["A.select", "A.deselect", "B.select", "B.deselect"], ui.TakeJournal());
+    }
+
+    [Fact]
+    public void PressingTheSelectedObjectAgainKeepsItWithoutASecondSelect()
+    {
+        using var ui = new UiScene();
+        ui.Box("A", 0, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        ui.Step();
+
+        ui.Click(new Vector2(50, 50));
+        ui.Click(new Vector2(60, 60));
+
+        Assert.Equal(["A.select"], ui.TakeJournal());
+    }
+
+    [Fact]
+    public void EnterSubmitsTheSelectedObjectUnlessItsUpdateUsedTheKeys()
+    {
+        using var ui = new UiScene();
+        var a = ui.Box("A", 0, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        ui.Step();
+        ui.EventSystem.SetSelected(a.GameObject);
+        ui.TakeJournal();
+
+        ui.Input.PressKey(Key.Enter);
+        ui.Play();
+        Assert.Equal(["A.submit"], ui.TakeJournal());
+
+        a.UseUpdates = true;
+        ui.Input.PressKey(Key.Enter);
+        ui.Play();
+        Assert.Empty(ui.TakeJournal());
+    }
+
+    [Fact]
+    public void HidingTheSelectedObjectTakesTheKeyboardFromIt()
+    {
+        using var ui = new UiScene();
+        var a = ui.Box("A", 0, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        ui.Step();
+        ui.EventSystem.SetSelected(a.GameObject);
+        ui.TakeJournal();
+
+        a.GameObject.SetActive(false);
+        ui.Input.PressKey(Key.Enter);
+        ui.Play();
+
+        Assert.Null(ui.EventSystem.CurrentSelected);
+        Assert.Empty(ui.TakeJournal());
+    }
+
+    [Fact]
+    public void ASelectionAskedForInsideASelectHandlerIsRefusedWithAWarning()
+    {
+        using var ui = new UiScene();
+        var a = ui.Box("A", 0, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        var b = ui.Box("B", 200, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        a.OnSelected = () => ui.EventSystem.SetSelected(b.GameObject);
+        ui.Step();
+
+        ui.EventSystem.SetSelected(a.GameObject);
+
+        Assert.Equal("A", ui.EventSystem.CurrentSelected?.Name);
+        Assert.Equal(["A.select"], ui.TakeJournal());
+        Assert.Contains(ui.Test.LogSink.Messages(Platform.Logging.LogLevel.Warning), m => m.Contains("\"B\""));
+    }
+
+    [Fact]
+    public void TheEventSystemEnabledLastIsInChargeUntilItIsDisabled()
+    {
+        using var ui = new UiScene();
+        var second = new GameObject("EventSystem2").AddComponent<EventSystem>();
+        ui.Step();
+        Assert.Same(second, EventSystem.Current);
+
+        second.Enabled = false;
+        Assert.Same(ui.EventSystem, EventSystem.Current);
+        ui.Box("A", 0, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
+        ui.Click(new Vector2(50, 50));
+        Assert.Equal("A", ui.EventSystem.CurrentSelected?.Name);
+        Assert.Null(second.CurrentSelected);
+    }
+}
