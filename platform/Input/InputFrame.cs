@@ -44,6 +44,20 @@ public sealed class InputFrame
     /// <summary>Fingers down now.</summary>
     public List<TouchPoint> Touches { get; } = [];
 
+    /// <summary>
+    /// Fingers that left the screen during this poll, where they were last. A quick tap that touched and left within
+    /// one poll appears only here, and is still seen as a touch that began (and ends in the next frame).
+    /// </summary>
+    public List<TouchPoint> LiftedTouches { get; } = [];
+
+    /// <summary>Lets go of everything held: no buttons, keys or fingers down.</summary>
+    internal void ReleaseAll()
+    {
+        Array.Clear(ButtonsHeld);
+        KeysHeld.Clear();
+        Touches.Clear();
+    }
+
     /// <summary>Empties the per-frame items before a poll.</summary>
     internal void BeginPoll()
     {
@@ -51,6 +65,7 @@ public sealed class InputFrame
         KeyPresses.Clear();
         KeyRepeats.Clear();
         Text.Clear();
+        LiftedTouches.Clear();
         Wheel = Vector2.Zero;
     }
 }

@@ -20,7 +20,10 @@ public sealed class InputState
     private readonly List<Touch> touches = [];
     private readonly Dictionary<int, Vector2> lastTouchPositions = [];
     private readonly HashSet<int> seenFingers = [];
+    private readonly List<Touch> endNextFrame = [];
+    private readonly List<Touch> endingNow = [];
     private Vector2 lastPointer;
+    private Vector2 lastSourcePointer;
     private bool anyKeyDown;
 
     /// <summary>Pointer position this frame.</summary>
@@ -81,7 +84,9 @@ public sealed class InputState
     public void NextFrame(IInputSource? source)
     {
         frame.BeginPoll();
-        source?.Poll(frame);
+        // Without a source nothing can report a release, so what was held would stay stuck down.
+        if (source is null) frame.ReleaseAll();
+        else source.Poll(frame);
 
         Array.Copy(buttons, buttonsBefore, buttons.Length);
         Array.Copy(keys, keysBefore, keys.Length);
@@ -91,9 +96,13 @@ public sealed class InputState
         anyKeyDown = false;
 
         ReadTouches();
-        var pointer = frame.PointerPosition;
         bool touchDrives = touches.Count > 0;
-        if (touchDrives) pointer = touches[0].Position;
+        // After a finger lifts the pointer stays where it was until the mouse really moves, so hover and the
+        // next press are not taken to wherever the mouse pointer was last reported.
+        var pointer = touchDrives ? touches[0].Position
+            : frame.PointerPosition != lastSourcePointer ? frame.PointerPosition
+            : lastPointer;
+        lastSourcePointer = frame.PointerPosition;
 
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -139,6 +148,9 @@ public sealed class InputState
     {
         touches.Clear();
         seenFingers.Clear();
+        endingNow.Clear();
+        endingNow.AddRange(endNextFrame);
+        endNextFrame.Clear();
         foreach (var point in frame.Touches)
         {
             seenFingers.Add(point.FingerId);
@@ -152,9 +164,27 @@ public sealed class InputState
                 touches.Add(new Touch(point.FingerId, point.Position, Vector2.Zero, TouchPhase.Began));
             }
         }
+        foreach (var point in frame.LiftedTouches)
+        {
+            if (!seenFingers.Add(point.FingerId)) continue;
+            if (lastTouchPositions.TryGetValue(point.FingerId, out var before))
+            {
+                touches.Add(new Touch(point.FingerId, point.Position, point.Position - before, TouchPhase.Ended));
+            }
+            else
+            {
+                // Down and up between two polls: show the touch beginning now and ending next frame, like a click.
+                touches.Add(new Touch(point.FingerId, point.Position, Vector2.Zero, TouchPhase.Began));
+                endNextFrame.Add(new Touch(point.FingerId, point.Position, Vector2.Zero, TouchPhase.Ended));
+            }
+        }
         foreach (var (finger, position) in lastTouchPositions)
         {
-            if (!seenFingers.Contains(finger)) touches.Add(new Touch(finger, position, Vector2.Zero, TouchPhase.Ended));
+            if (seenFingers.Add(finger)) touches.Add(new Touch(finger, position, Vector2.Zero, TouchPhase.Ended));
+        }
+        foreach (var ended in endingNow)
+        {
+            if (seenFingers.Add(ended.FingerId)) touches.Add(ended);
         }
         lastTouchPositions.Clear();
         foreach (var point in frame.Touches) lastTouchPositions[point.FingerId] = point.Position;

@@ -92,8 +92,17 @@ public sealed class ScriptedInputSource : IInputSource
         f.Touches.Add(new TouchPoint(fingerId, position));
     });
 
-    /// <summary>Lifts a finger.</summary>
-    public ScriptedInputSource Lift(int fingerId) => Add(f => f.Touches.RemoveAll(t => t.FingerId == fingerId));
+    /// <summary>Lifts a finger (in the same frame as <see cref="TouchAt"/>: a quick tap).</summary>
+    public ScriptedInputSource Lift(int fingerId) => Add(f =>
+    {
+        int index = f.Touches.FindIndex(t => t.FingerId == fingerId);
+        if (index < 0) return;
+        f.LiftedTouches.Add(f.Touches[index]);
+        f.Touches.RemoveAt(index);
+    });
+
+    /// <summary>Touches and lifts a finger at a point within one frame.</summary>
+    public ScriptedInputSource Tap(int fingerId, Vector2 position) => TouchAt(fingerId, position).Lift(fingerId).Frame();
 
     /// <inheritdoc />
     public void Poll(InputFrame frame)
