@@ -26,10 +26,15 @@ internal sealed class RoundEngine(
 
     private volatile Phase? phase;
 
+    private readonly TaskCompletionSource firstRoundOpened = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     // Drawn rounds whose settlement failed; retried before each new round.
     private readonly List<(long RoundId, int Number)> owed = [];
 
     public string Slug => slug;
+
+    /// <summary>Completes once the room's first round is open for bets (or the engine has stopped).</summary>
+    public Task FirstRoundOpened => firstRoundOpened.Task;
 
     public bool TryGetCurrent(out RoundSnapshot snapshot)
     {
@@ -47,25 +52,32 @@ internal sealed class RoundEngine(
 
     public async Task RunAsync(CancellationToken ct)
     {
-        var numbers = await RoundNumbers.ResumeAsync(store, slug, ct);
-        while (!ct.IsCancellationRequested)
+        try
         {
-            try
+            var numbers = await RoundNumbers.ResumeAsync(store, slug, ct);
+            while (!ct.IsCancellationRequested)
             {
-                await SettleOwedAsync(ct);
-                await RunRoundAsync(numbers.Next(clock.GetUtcNow()), ct);
-            }
-            catch (OperationCanceledException) when (ct.IsCancellationRequested)
-            {
-                break;
-            }
-            catch (Exception e)
-            {
-                logger.LogError(e, "[Round] Room {Slug}: the round failed; starting a new one", slug);
-                await Task.Delay(RetryDelay, clock, ct);
+                try
+                {
+                    await SettleOwedAsync(ct);
+                    await RunRoundAsync(numbers.Next(clock.GetUtcNow()), ct);
+                }
+                catch (OperationCanceledException) when (ct.IsCancellationRequested)
+                {
+                    break;
+                }
+                catch (Exception e)
+                {
+                    logger.LogError(e, "[Round] Room {Slug}: the round failed; starting a new one", slug);
+                    await Task.Delay(RetryDelay, clock, ct);
+                }
             }
         }
-        phase = null;
+        finally
+        {
+            phase = null;
+            firstRoundOpened.TrySetResult();
+        }
     }
 
     private async Task RunRoundAsync(string roundNumber, CancellationToken ct)
@@ -108,6 +120,7 @@ internal sealed class RoundEngine(
         var total = options.BettingSeconds;
         var start = clock.GetUtcNow();
         phase = new Phase(round.Id, round.RoundNumber, RoundStates.BettingOpen, start.AddSeconds(total), total);
+        firstRoundOpened.TrySetResult();
         hub.SendToRoom(slug, RoundEventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total));
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}) open for bets", slug, round.RoundNumber, round.Id);
 

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using Roulette.Server.Rounds;
 using Server.Tests.Support;
 
 namespace Server.Tests.Hosting;
@@ -20,5 +22,39 @@ public sealed class EmbeddedHostTests
 
         await using var socket = await server.ConnectSocketAsync(user.Token);
         Assert.NotNull(socket.SocketId);
+    }
+
+    [Fact]
+    public async Task Two_embedded_servers_get_their_own_ports_with_every_room_open_once_started()
+    {
+        // Many rooms: their first rounds are written one after another, which takes longer than the listener's start.
+        var rooms = Enumerable.Range(1, 40).Select(i => "room-" + i).ToArray();
+        void Setup(ServerSetup s)
+        {
+            s.FakeClock = true;
+            for (var i = 0; i < rooms.Length; i++) s.With("Rounds:Rooms:" + i, rooms[i]);
+        }
+        await using var one = await ServerFixture.StartAsync(Setup);
+        var two = await ServerFixture.StartAsync(Setup);
+        var twoPort = two.Host.Origin.Port;
+        try
+        {
+            Assert.NotEqual(one.Host.Origin.Port, twoPort);
+            foreach (var server in new[] { one, two })
+            {
+                var rounds = server.Service<IRoundDirectory>();
+                Assert.Equal(rooms.Order(), rounds.Slugs.Order());
+                // A client may join the moment the start returns: no room may still be "getting ready".
+                Assert.All(rounds.Slugs, slug => Assert.True(rounds.TryGetCurrent(slug, out var round) && round.BettingOpen, slug));
+            }
+        }
+        finally
+        {
+            await two.DisposeAsync();
+        }
+
+        // Stopped means the port is closed, not merely idle.
+        using var probe = new TcpClient();
+        await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync("127.0.0.1", twoPort));
     }
 }
