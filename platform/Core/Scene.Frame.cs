@@ -7,6 +7,8 @@ public sealed partial class Scene
     private readonly List<Behaviour> startQueue = [];
     private readonly List<Behaviour> startPass = [];
     private readonly List<Behaviour> frameOrder = [];
+    private readonly List<ISceneSystem> systemPass = [];
+    private Action<Exception>? reportQueuedFailure;
     private long frameOrderVersion = -1;
     private bool stepping;
 
@@ -64,7 +66,7 @@ public sealed partial class Scene
         {
             Time.BeginFrame(elapsed);
             Input.NextFrame(options.InputSource);
-            MainThread.Drain(e => ReportException(e, "queued main-thread work"));
+            MainThread.Drain(reportQueuedFailure ??= e => ReportException(e, "queued main-thread work"));
             RunCreation();
             RunSystems(FramePhase.Events);
             RunBehaviours(late: false);
@@ -134,9 +136,13 @@ public sealed partial class Scene
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var system in systems.ToArray())
+        // A copy, so a system may add or remove systems while it runs; reused so a steady frame allocates nothing.
+        systemPass.Clear();
+        systemPass.AddRange(systems);
+        for (int i = 0; i < systemPass.Count; i++)
         {
-            if (system.Phase != phase) continue;
+            var system = systemPass[i];
+            if (system.Phase != phase || !systems.Contains(system)) continue;
             try
             {
                 system.Run(this);
@@ -152,9 +158,11 @@ public sealed partial class Scene
     {
         RefreshFrameOrder();
         var flag = late ? HookFlags.LateUpdate : HookFlags.Update;
-        // The list is a snapshot of the hierarchy; changes made by hooks show from the next pass on.
-        foreach (var b in frameOrder.ToArray())
+        // The list is a snapshot of the hierarchy, rebuilt only between passes: changes made by hooks show from the
+        // next pass on.
+        for (int i = 0; i < frameOrder.Count; i++)
         {
+            var b = frameOrder[i];
             if ((b.Hooks & flag) == 0 || !b.IsOn || !b.Started || b.IsDestroyed) continue;
             if (late) b.InvokeLateUpdate();
             else b.InvokeUpdate();
