@@ -38,7 +38,8 @@ public sealed partial class Scene
     /// <summary>
     /// Runs one frame covering <paramref name="elapsed"/> of real time, in this order:
     /// <list type="number">
-    /// <item>the clock advances and the input snapshot is taken from the input source;</item>
+    /// <item>the clock advances, the audio output catches up with it and the input snapshot is taken from the input
+    /// source;</item>
     /// <item>work posted to <see cref="MainThread"/> (and main-thread await continuations) runs;</item>
     /// <item>creation: on the first frame every existing behaviour is awakened and enabled in hierarchy order; then
     /// Start runs for behaviours enabled before this frame that have not started;</item>
@@ -65,6 +66,7 @@ public sealed partial class Scene
         try
         {
             Time.BeginFrame(elapsed);
+            UpdateAudio();
             Input.NextFrame(options.InputSource);
             MainThread.Drain(reportQueuedFailure ??= e => ReportException(e, "queued main-thread work"));
             RunCreation();

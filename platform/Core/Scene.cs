@@ -26,6 +26,7 @@ public sealed partial class Scene : IDisposable
         Clipboard = this.options.Clipboard ?? new MemoryClipboard();
         SynchronizationContext = new FrameSynchronizationContext(MainThread);
         Coroutines = new CoroutineScheduler(this);
+        InitServices();
         if (this.options.MakeCurrent) Current = this;
     }
 

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Input;
 using Platform.Logging;
 
@@ -17,6 +18,9 @@ public sealed class SceneOptions
 
     /// <summary>The clipboard text fields use; a private one by default.</summary>
     public IClipboard? Clipboard { get; init; }
+
+    /// <summary>Where audio sources play; by default an output that plays nothing but keeps time.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
 
     /// <summary>Make the new scene <see cref="Scene.Current"/> (the default).</summary>
     public bool MakeCurrent { get; init; } = true;

@@ -25,7 +25,7 @@ public sealed class TestScene : IDisposable
 
     public void Step(int frames = 1) => Scene.StepFrames(frames, Frame);
 
-    public void Step(TimeSpan elapsed) => Scene.Step(elapsed);
+    public void Step(TimeSpan elapsed, int frames = 1) => Scene.StepFrames(frames, elapsed);
 
     /// <summary>The journal's entries since the last call, then forgets them.</summary>
     public List<string> TakeJournal()
