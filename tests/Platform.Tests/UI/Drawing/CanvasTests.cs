@@ -12,7 +12,7 @@ public class CanvasTests
     [InlineData(0.5f)]
     public void RootOverlayCanvasCoversTheScreenAtAnyScaleFactor(float scale)
     {
-        using var ui = new UiScene(scale);
+        using var ui = new CanvasScene(scale);
         ui.Frame();
         var rt = ui.Canvas.RectTransform!;
         AssertQuad.Near(new Vector2(1920, 1080) / scale, rt.Size);
@@ -25,7 +25,7 @@ public class CanvasTests
     [Fact]
     public void ChildStretchedOverTheCanvasIsDrawnOverTheWholeScreenInPixels()
     {
-        using var ui = new UiScene(2f);
+        using var ui = new CanvasScene(2f);
         var image = ui.Box("Full", Vector2.Zero, Vector2.Zero);
         image.RectTransform.Stretch();
         var corner = ui.Box("Corner", new Vector2(10, 20), new Vector2(60, 45));
@@ -59,7 +59,7 @@ public class CanvasTests
     [Fact]
     public void ScalerOnTheCanvasSetsItsScaleFactorAndSize()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var scaler = ui.Canvas.GameObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(960, 540);
         scaler.MatchWidthOrHeight = 0.5f;
@@ -82,7 +82,7 @@ public class CanvasTests
     [InlineData(float.PositiveInfinity)]
     public void UnusableScaleFactorsCountAsOne(float value)
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         ui.Canvas.ScaleFactor = value;
         Assert.Equal(1f, ui.Canvas.ScaleFactor);
     }
@@ -90,7 +90,7 @@ public class CanvasTests
     [Fact]
     public void NestedCanvasDrawsWithItsRootAndNamesItAsRoot()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var panel = ui.Box("Panel", new Vector2(0, 0), new Vector2(100, 100));
         var nested = panel.GameObject.AddComponent<Canvas>();
         var inner = ui.Box("Inner", new Vector2(10, 10), new Vector2(20, 20), parent: panel.Transform);

@@ -10,7 +10,7 @@ public class HitTests
     [Fact]
     public void HitsComeFrontMostFirstWithTheirDrawingDepth()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         ui.Box("Table", new(0, 0), new(400, 400));
         var cell = ui.Box("Cell", new(100, 100), new(200, 200));
         ui.Box("Chip", new(20, 20), new(40, 40), parent: cell.Transform); // 120..140 on screen
@@ -36,7 +36,7 @@ public class HitTests
     [MemberData(nameof(Excluded))]
     public void ExcludedGraphicsLetThePointerReachWhatIsBehind(string why, Action<Image> exclude)
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         ui.Box("Back", new(0, 0), new(100, 100));
         var holder = ui.Box("Holder", new(0, 0), new(50, 50));
         holder.RaycastTarget = false;
@@ -49,7 +49,7 @@ public class HitTests
     [Fact]
     public void TransparentGraphicsAndInvisibleFadesStillCatchThePointer()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var overlay = ui.Box("Overlay", new(0, 0), new(100, 100), new Color(0, 0, 0, 0));
         overlay.GameObject.AddComponent<FadeGroup>().Alpha = 0;
         Assert.Equal(["Overlay"], ui.HitNames(new(50, 50)));
@@ -61,7 +61,7 @@ public class HitTests
     [InlineData(99, 150, false)]
     public void RectMaskLimitsHitsToItsRectangle(float x, float y, bool hit)
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var viewport = ui.Box("Viewport", new(100, 100), new(200, 200));
         viewport.RaycastTarget = false;
         viewport.GameObject.AddComponent<RectMask>();
@@ -72,7 +72,7 @@ public class HitTests
     [Fact]
     public void GraphicsSeenFromBehindAreHitOnlyWhenAllowed()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var wheel = ui.Box("Wheel", new(0, 0), new(100, 100));
         var rt = wheel.RectTransform;
         rt.Pivot = new Vector2(0.5f);
@@ -86,7 +86,7 @@ public class HitTests
     [Fact]
     public void TiltedGraphicIsHitWhereItAppearsOnScreen()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var wheel = ui.Box("Wheel", new(0, 0), new(200, 100));
         var rt = wheel.RectTransform;
         rt.Pivot = new Vector2(0.5f);
@@ -99,7 +99,7 @@ public class HitTests
     [Fact]
     public void AllCanvasesAreTestedFrontCanvasFirst()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         ui.Box("OnMain", new(0, 0), new(100, 100));
         var popup = new GameObject("Popup", typeof(RectTransform), typeof(Canvas), typeof(GraphicHitTester)).GetComponent<Canvas>()!;
         popup.SortingOrder = 10;
@@ -116,7 +116,7 @@ public class HitTests
     [Fact]
     public void AGraphicReachedByTwoTestersIsListedOnce()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var panel = ui.Box("Panel", new(0, 0), new(100, 100));
         panel.GameObject.AddComponent<Canvas>();
         panel.GameObject.AddComponent<GraphicHitTester>();
@@ -126,7 +126,7 @@ public class HitTests
     [Fact]
     public void GraphicCanRefuseAPointWithinItsRectangle()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         ui.Box("Back", new(0, 0), new(100, 100));
         var ring = new GameObject("Ring", typeof(RectTransform), typeof(Ring)).GetComponent<Ring>()!;
         ring.RectTransform.SetParent(ui.Canvas.Transform, false);

@@ -10,7 +10,7 @@ public class RenderTests
     [Fact]
     public void GraphicsDrawInHierarchyOrderParentsBeforeChildren()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var back = ui.Box("Back", new(0, 0), new(100, 100), Color.Red);
         ui.Box("BackChild", new(10, 10), new(20, 20), Color.Green, back.Transform);
         ui.Box("Front", new(50, 50), new(150, 150), Color.Blue);
@@ -23,7 +23,7 @@ public class RenderTests
     [Fact]
     public void MovingToLastSiblingBringsAGraphicToTheFront()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var a = ui.Box("A", new(0, 0), new(10, 10), Color.Red);
         ui.Box("B", new(0, 0), new(10, 10), Color.Blue);
         ui.Frame();
@@ -35,7 +35,7 @@ public class RenderTests
     [Fact]
     public void CanvasesDrawBySortingOrderThenHierarchy()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         ui.Box("OnFirst", new(0, 0), new(10, 10), Color.Red);
         var top = new GameObject("Top", typeof(RectTransform), typeof(Canvas)).GetComponent<Canvas>()!;
         top.SortingOrder = 5;
@@ -60,7 +60,7 @@ public class RenderTests
     [MemberData(nameof(Hidden))]
     public void HiddenGraphicsDrawNothing(string why, Action<Image> hide)
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var panel = ui.Box("Panel", new(0, 0), new(500, 500), Color.Red);
         panel.Enabled = false; // only the child draws
         var image = ui.Box("Image", new(0, 0), new(10, 10), Color.Blue, panel.Transform);
@@ -74,7 +74,7 @@ public class RenderTests
     [Fact]
     public void FadeGroupsMultiplyDownTheTreeUnlessAGroupIgnoresItsParents()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var outer = ui.Box("Outer", new(0, 0), new(100, 100), new Color(1, 1, 1, 0.8f));
         outer.GameObject.AddComponent<FadeGroup>().Alpha = 0.5f;
         var inner = ui.Box("Inner", new(0, 0), new(50, 50), Color.White, outer.Transform);
@@ -97,7 +97,7 @@ public class RenderTests
     [Fact]
     public void RectMaskClipsItsSubtreeAndPopsAfterIt()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var viewport = ui.Box("Viewport", new(100, 100), new(300, 200));
         viewport.GameObject.AddComponent<RectMask>();
         ui.Box("Row", new(0, -50), new(200, 20), Color.Blue, viewport.Transform);
@@ -115,7 +115,7 @@ public class RenderTests
     [Fact]
     public void NestedMasksClipToTheirOverlap()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var outer = ui.Box("Outer", new(0, 0), new(100, 100));
         outer.GameObject.AddComponent<RectMask>();
         var inner = ui.Box("Inner", new(50, 50), new(200, 200), parent: outer.Transform);
@@ -128,7 +128,7 @@ public class RenderTests
     [Fact]
     public void RotatedAboutTheViewAxisTheQuadTurnsAndTiltedItNarrows()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var image = ui.Box("Wheel", Vector2.Zero, Vector2.Zero);
         var rt = image.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f);
@@ -151,7 +151,7 @@ public class RenderTests
     [Fact]
     public void QuadsFollowChangesToTheGraphicItsParentsAndTheCanvas()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var parent = ui.Box("Parent", new(0, 0), new(100, 100));
         parent.Enabled = false;
         var image = ui.Box("Image", new(10, 10), new(20, 20), Color.Red, parent.Transform);
@@ -181,7 +181,7 @@ public class RenderTests
     [Fact]
     public void SpriteImageCarriesTheSpriteTextureAndItsCoordinates()
     {
-        using var ui = new UiScene();
+        using var ui = new CanvasScene();
         var texture = new Texture(64, 32, new byte[64 * 32 * 4], "atlas");
         var image = ui.Box("Chip", new(0, 0), new(32, 32));
         image.Sprite = new Sprite(texture, new Rect(32, 0, 32, 32));

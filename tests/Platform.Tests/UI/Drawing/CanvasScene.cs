@@ -7,9 +7,9 @@ using Platform.UI;
 namespace Platform.Tests.UI.Drawing;
 
 /// <summary>A test scene with one overlay canvas over the headless 1920 x 1080 screen, and helpers to build on it.</summary>
-public sealed class UiScene : IDisposable
+public sealed class CanvasScene : IDisposable
 {
-    public UiScene(float scaleFactor = 1f)
+    public CanvasScene(float scaleFactor = 1f)
     {
         Canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicHitTester)).GetComponent<Canvas>()!;
         Canvas.ScaleFactor = scaleFactor;
