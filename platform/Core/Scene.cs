@@ -86,7 +86,6 @@ public sealed partial class Scene : IDisposable
 
     internal void AddRoot(Transform t) => roots.Add(t);
 
-    internal void RemoveRoot(Transform t) => roots.Remove(t);
 
     internal long NextTransformStamp() => ++transformStamp;
 

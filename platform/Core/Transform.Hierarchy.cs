@@ -135,8 +135,11 @@ public partial class Transform
     /// <summary>Takes this transform out of its parent's children or the scene's roots.</summary>
     private void Unlink()
     {
-        if (parent is null) Scene.RemoveRoot(this);
-        else parent.children.Remove(this);
+        // Searched from the end: a subtree is destroyed last child first, and new objects are the last roots, so
+        // taking many objects out stays linear instead of quadratic.
+        var list = Siblings;
+        int index = list.LastIndexOf(this);
+        if (index >= 0) list.RemoveAt(index);
         parent = null;
     }
 
