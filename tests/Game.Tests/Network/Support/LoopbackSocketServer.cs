@@ -130,13 +130,38 @@ public sealed record ServerMessage(string? Text, WebSocketCloseStatus? CloseStat
     public bool IsClose => Text is null;
 }
 
-/// <summary>The server's side of one accepted connection.</summary>
-public sealed class ServerSocket(WebSocket socket, TcpClient tcp, string requestHead) : IDisposable
+/// <summary>
+/// The server's side of one accepted connection. It reads all the time, as a real server does, so it answers the
+/// client's close at once (unless told not to) and keeps every message for the test to take in order.
+/// </summary>
+public sealed class ServerSocket : IDisposable
 {
-    public WebSocket Socket { get; } = socket;
+    private readonly TcpClient tcp;
+    private readonly Channel<ServerMessage> received = Channel.CreateUnbounded<ServerMessage>();
+    private volatile bool answerClose = true;
+
+    public ServerSocket(WebSocket socket, TcpClient tcp, string requestHead)
+    {
+        Socket = socket;
+        this.tcp = tcp;
+        RequestHead = requestHead;
+        Reading = ReadAll();
+    }
+
+    public WebSocket Socket { get; }
 
     /// <summary>The HTTP upgrade request as the client sent it (request line and headers).</summary>
-    public string RequestHead { get; } = requestHead;
+    public string RequestHead { get; }
+
+    /// <summary>Ends when the connection does.</summary>
+    public Task Reading { get; }
+
+    /// <summary>When false, the client's close is received but never answered (a server that hangs).</summary>
+    public bool AnswerClose
+    {
+        get => answerClose;
+        set => answerClose = value;
+    }
 
     public Task SendAsync(string text) =>
         Socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
@@ -152,35 +177,15 @@ public sealed class ServerSocket(WebSocket socket, TcpClient tcp, string request
         }
     }
 
-    /// <summary>The next whole message from the client, waiting up to ten seconds of real time.</summary>
+    /// <summary>The next whole message from the client (or its close), waiting up to ten seconds of real time.</summary>
     public async Task<ServerMessage> ReceiveAsync()
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        var buffer = new byte[4096];
-        using var message = new MemoryStream();
-        while (true)
-        {
-            var part = await Socket.ReceiveAsync(buffer, timeout.Token);
-            if (part.MessageType == WebSocketMessageType.Close)
-                return new ServerMessage(null, Socket.CloseStatus, Socket.CloseStatusDescription);
-            message.Write(buffer, 0, part.Count);
-            if (part.EndOfMessage) return new ServerMessage(Encoding.UTF8.GetString(message.ToArray()));
-        }
+        return await received.Reader.ReadAsync(timeout.Token);
     }
 
-    /// <summary>Sends a ping ("2") and returns every text the client sent before its pong ("3").</summary>
-    public async Task<List<string>> ReceiveUntilPongAsync()
-    {
-        await SendAsync("2");
-        var seen = new List<string>();
-        while (true)
-        {
-            var m = await ReceiveAsync();
-            if (m.IsClose) throw new InvalidOperationException("The client closed before answering the ping.");
-            if (m.Text == "3") return seen;
-            seen.Add(m.Text!);
-        }
-    }
+    /// <summary>Messages that arrived and were not taken yet.</summary>
+    public int Unread => received.Reader.Count;
 
     /// <summary>Starts the close handshake from the server's side.</summary>
     public Task CloseOutputAsync() =>
@@ -198,5 +203,37 @@ public sealed class ServerSocket(WebSocket socket, TcpClient tcp, string request
     {
         Socket.Dispose();
         tcp.Dispose();
+    }
+
+    private async Task ReadAll()
+    {
+        var buffer = new byte[4096];
+        using var message = new MemoryStream();
+        try
+        {
+            while (true)
+            {
+                var part = await Socket.ReceiveAsync(buffer, CancellationToken.None);
+                if (part.MessageType == WebSocketMessageType.Close)
+                {
+                    received.Writer.TryWrite(new ServerMessage(null, Socket.CloseStatus, Socket.CloseStatusDescription));
+                    if (answerClose && Socket.State == WebSocketState.CloseReceived)
+                        await Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None);
+                    return;
+                }
+                message.Write(buffer, 0, part.Count);
+                if (!part.EndOfMessage) continue;
+                received.Writer.TryWrite(new ServerMessage(Encoding.UTF8.GetString(message.ToArray())));
+                message.SetLength(0);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or IOException or OperationCanceledException)
+        {
+            // The connection is gone; the test sees no further messages.
+        }
+        finally
+        {
+            received.Writer.TryComplete();
+        }
     }
 }

@@ -75,6 +75,9 @@ public sealed class NetworkScene : IDisposable
         return await task!;
     }
 
+    /// <summary>Disconnects and waits (at most ten seconds of real time) for the close to finish.</summary>
+    public Task Disconnect() => Manager.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
+
     public IReadOnlyList<string> Warnings => Log.Messages(LogLevel.Warning);
     public IReadOnlyList<string> Errors => Log.Messages(LogLevel.Error);
 

@@ -1,0 +1,147 @@
+using Game.Tests.Network.Support;
+using Platform.Logging;
+
+namespace Game.Tests.Network.SocketChannel;
+
+// Event packets as the loop hands them over (without the leading "42"), cut, queued and dispatched a frame later.
+public class EventDispatchTests
+{
+    public static TheoryData<string, string?> Events => new()
+    {
+        { """["TimerUpdated",{"state":"betting_open","remainingSeconds":12,"totalDuration":30}]""", "Timer|betting_open|12|30" },
+        { """["BettingClosed",{"state":"betting_closed"}]""", "Closed|betting_closed" },
+        { """["WinningNumber",{"winningNumber":17,"color":"black","properties":{"highLow":"high","oddEven":"odd","dozen":2,"column":2}}]""", "Winning|17|black|high|odd|2|2" },
+        { """["WinningNumber",{"winningNumber":0,"color":"green"}]""", "Winning|0|green|||0|0" },
+        { """["WalletUpdated",{"balance":1250.5,"winAmount":100,"netAmount":50,"lastTransaction":"win"}]""", "Wallet|1250.5|100|50|win" },
+        { """["NextRoundStarted",{"roundNumber":"R-12","roundId":12,"remainingSeconds":25,"totalDuration":30}]""", "Next|R-12|12|25|30" },
+        { """["BetAccepted",{"betId":15,"totalAmount":250,"details":[]}]""", "Accepted|15|250|" },
+        { """["BetAccepted",{"betId":-3,"totalAmount":5}]""", "Accepted|-3|5|null" },
+        { """["BetAccepted",{"betId":2,"totalAmount":30,"details":[{"betType":"split","betPosition":"1:2","amount":30}]}]""", "Accepted|2|30|split:1:2:30" },
+        { """["BetRejected",{"error":"Betting is closed"}]""", "Rejected|Betting is closed" },
+        { """["HistoryUpdated", { "gameSlug" : "blue" , "history":[] } ]""", """History| { "gameSlug" : "blue" , "history":[] } """ },
+        { """["HistoryUpdated",not even json]""", "History|not even json" },
+        { """["Unknown",{"state":"x"}]""", null },
+        { """["timerupdated",{"state":"x"}]""", null },
+        { """["TimerUpdated "," {}]""", null },
+        { """["",{}]""", null },
+        { """["TimerUpdated"]""", null },
+        { "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void Each_event_reaches_its_list_with_its_arguments_in_the_next_frame(string array, string? expected)
+    {
+        using var net = NetworkScene.Create();
+        var recorder = new EventRecorder(net.Manager);
+
+        net.Manager.ParseEvent(array);
+        Assert.Empty(recorder.Calls);
+        net.Step();
+
+        Assert.Equal(expected is null ? [] : [expected], recorder.Calls);
+        Assert.Empty(net.Errors);
+    }
+
+    [Theory]
+    [InlineData(",{}]")]
+    [InlineData("[\",{}]")]
+    [InlineData(",")]
+    public void A_comma_too_early_to_cut_is_logged_and_dropped(string array)
+    {
+        using var net = NetworkScene.Create();
+        var recorder = new EventRecorder(net.Manager);
+
+        net.Manager.ParseEvent(array);
+        net.Step();
+
+        Assert.Empty(recorder.Calls);
+        Assert.Single(net.Errors, e => e.StartsWith("[WS] Event parsing error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Unreadable_data_loses_that_event_only_and_later_ones_arrive_next_frame()
+    {
+        using var net = NetworkScene.Create();
+        var recorder = new EventRecorder(net.Manager);
+
+        net.Manager.ParseEvent("""["TimerUpdated",{"remainingSeconds":"ten"}]""");
+        net.Manager.ParseEvent("""["BetRejected",{"error":"late"}]""");
+        net.Step();
+        Assert.Empty(recorder.Calls);
+        Assert.Single(net.Errors, e => e.Contains("Cannot read TimerData", StringComparison.Ordinal));
+
+        net.Step();
+        Assert.Equal(["Rejected|late"], recorder.Calls);
+    }
+
+    [Theory]
+    [InlineData("""["TimerUpdated",{"state":"betting_open","remainingSeconds":3,"totalDuration":30}]""", false)]
+    [InlineData("""["WinningNumber",{"winningNumber":"x"}]""", true)]
+    public void Without_subscribers_the_data_is_still_read(string array, bool fails)
+    {
+        using var net = NetworkScene.Create();
+        net.Manager.ParseEvent(array);
+        net.Step();
+        Assert.Equal(fails, net.Errors.Count > 0);
+    }
+
+    [Fact]
+    public void A_throwing_callback_stops_the_rest_of_its_list_and_the_frame_drain()
+    {
+        using var net = NetworkScene.Create();
+        var calls = new List<string>();
+        net.Manager.OnTimerUpdated += (_, _, _) => calls.Add("first");
+        net.Manager.OnTimerUpdated += (_, _, _) => throw new InvalidOperationException("table broke");
+        net.Manager.OnTimerUpdated += (_, _, _) => calls.Add("third");
+        net.Manager.OnBettingClosed += s => calls.Add("closed " + s);
+
+        net.Manager.ParseEvent("""["TimerUpdated",{"state":"betting_open","remainingSeconds":3,"totalDuration":30}]""");
+        net.Manager.ParseEvent("""["BettingClosed",{"state":"betting_closed"}]""");
+        net.Step();
+        Assert.Equal(["first"], calls);
+        Assert.Single(net.Errors, e => e.Contains("table broke", StringComparison.Ordinal));
+
+        net.Step();
+        Assert.Equal(["first", "closed betting_closed"], calls);
+    }
+
+    [Fact]
+    public void Callbacks_run_in_order_added_and_unsubscribing_removes_one_entry()
+    {
+        using var net = NetworkScene.Create();
+        var calls = new List<string>();
+        Action<string?> a = s => calls.Add("a");
+        Action<string?> b = s => calls.Add("b");
+        Action<string?> never = s => calls.Add("never");
+        net.Manager.OnBetRejected += a;
+        net.Manager.OnBetRejected += b;
+        net.Manager.OnBetRejected += a;
+        net.Manager.OnBetRejected -= never;
+
+        net.Manager.ParseEvent("""["BetRejected",{"error":"x"}]""");
+        net.Step();
+        Assert.Equal(["a", "b", "a"], calls);
+
+        calls.Clear();
+        net.Manager.OnBetRejected -= a;
+        net.Manager.ParseEvent("""["BetRejected",{"error":"x"}]""");
+        net.Step();
+        Assert.Equal(["a", "b"], calls);
+    }
+
+    [Fact]
+    public void Work_queued_while_draining_runs_in_the_same_frame()
+    {
+        using var net = NetworkScene.Create();
+        var calls = new List<string>();
+        net.Manager.RunOnMainThread(() =>
+        {
+            calls.Add("outer");
+            net.Manager.RunOnMainThread(() => calls.Add("inner"));
+        });
+        net.Step();
+        Assert.Equal(["outer", "inner"], calls);
+        Assert.Equal(0, net.Log.Count(LogLevel.Error));
+    }
+}
