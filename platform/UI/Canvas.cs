@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Display;
 
 namespace Platform.UI;
 
@@ -13,18 +14,26 @@ namespace Platform.UI;
 [RequireComponent(typeof(RectTransform))]
 public sealed class Canvas : Behaviour
 {
-    /// <summary>The screen size used while no display reports one (a headless run).</summary>
-    internal static readonly Vector2 HeadlessScreenSize = new(1920, 1080);
-
     private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     private float scaleFactor = 1f;
     private float planeDistance = 100f;
+    private Camera? worldCamera;
 
     /// <summary>How the canvas reaches the screen; overlay by default.</summary>
     public RenderMode RenderMode { get => renderMode; set { renderMode = value; MarkDirty(); } }
 
     /// <summary>Draw order among root canvases: higher draws later, in front, and is hit first.</summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>
+    /// The camera of the <see cref="RenderMode.ScreenSpaceCamera"/> and <see cref="RenderMode.WorldSpace"/> modes.
+    /// Without one (or while it is off) the canvas is drawn and hit as an overlay.
+    /// </summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera;
+        set { worldCamera = value; MarkDirty(); }
+    }
 
     /// <summary>
     /// Distance from the camera to the canvas plane in <see cref="RenderMode.ScreenSpaceCamera"/>; 100 by default.
@@ -89,33 +98,69 @@ public sealed class Canvas : Behaviour
         return null;
     }
 
-    /// <summary>The screen size the canvas fills.</summary>
-    internal Vector2 ScreenSize() => HeadlessScreenSize;
+    /// <summary>The camera the canvas is drawn through, or null when it is drawn as an overlay.</summary>
+    internal Camera? ViewCamera
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (root.renderMode == RenderMode.ScreenSpaceOverlay) return null;
+            var camera = root.worldCamera;
+            return camera is not null && camera.IsActiveAndEnabled ? camera : null;
+        }
+    }
 
     /// <summary>The mapping from this canvas's world space to the screen.</summary>
-    internal CanvasView View() => CanvasView.Overlay(ScreenSize());
+    internal CanvasView View()
+    {
+        var camera = ViewCamera;
+        return camera is null ? CanvasView.Overlay(Scene.Screen.Size) : CanvasView.Camera(camera.WorldToClip, camera.PixelRect);
+    }
 
     /// <summary>
-    /// Fits a screen-space root canvas over its screen area: pivot in the middle, size = pixels / scale factor, scale
-    /// = scale factor, so one canvas unit is <see cref="ScaleFactor"/> pixels and the world origin is the screen's
-    /// bottom-left. Values are only written when they differ, so an unchanged canvas keeps its transform version.
+    /// Fits a screen-space root canvas over its screen area, so one canvas unit is <see cref="ScaleFactor"/> pixels:
+    /// as an overlay the pivot sits in the middle of the screen and the world origin is the screen's bottom-left; in
+    /// front of a camera the canvas faces it at <see cref="PlaneDistance"/>, scaled to fill its pixel rectangle exactly.
+    /// Values are only written when they differ, so an unchanged canvas keeps its transform version. A world-space
+    /// canvas keeps the placement it was given.
     /// </summary>
     internal void FitToScreen()
     {
         RectDirty = false;
         if (!IsRootCanvas || renderMode == RenderMode.WorldSpace) return;
         if (RectTransform is not { } rt) return;
+        var camera = ViewCamera;
+        var pixels = camera?.PixelRect ?? new Rect(Vector2.Zero, Scene.Screen.Size);
         var scaler = GetComponent<CanvasScaler>();
-        var pixels = View().PixelRect;
         if (scaler is not null && scaler.IsActiveAndEnabled) scaleFactor = scaler.ScaleFactorFor(pixels.Size);
         rt.AnchorMin = new Vector2(0.5f);
         rt.AnchorMax = new Vector2(0.5f);
         rt.Pivot = new Vector2(0.5f);
         rt.SizeDelta = pixels.Size / scaleFactor;
-        rt.AnchoredPosition = pixels.Center;
-        rt.LocalRotation = Quaternion.Identity;
-        rt.LocalScale = new Vector3(scaleFactor, scaleFactor, 1f);
-        if (rt.LocalPosition.Z != 0) rt.LocalPosition = new Vector3(rt.LocalPosition.X, rt.LocalPosition.Y, 0);
+        if (camera is null)
+        {
+            SetPlacement(rt, new Vector3(pixels.Center, 0), Quaternion.Identity, scaleFactor);
+            return;
+        }
+        var cam = camera.Transform;
+        var rotation = cam.Rotation;
+        var position = cam.Position + Vector3.Transform(Vector3.UnitZ, rotation) * planeDistance;
+        float visibleHeight = camera.Orthographic
+            ? 2f * camera.OrthographicSize
+            : 2f * planeDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float worldPerPixel = pixels.Height > 0 ? visibleHeight / pixels.Height : 0f;
+        SetPlacement(rt, position, rotation, worldPerPixel * scaleFactor);
+    }
+
+    private static void SetPlacement(RectTransform rt, Vector3 position, Quaternion rotation, float scale)
+    {
+        // Compared with a tolerance: read back through matrices the values carry rounding noise, and writing them
+        // every frame would bump the transform version and defeat the cached quads and layout.
+        if (Vector3.DistanceSquared(rt.Position, position) > 1e-8f * MathF.Max(1f, position.LengthSquared())) rt.Position = position;
+        if (MathF.Abs(Quaternion.Dot(rt.Rotation, rotation)) < 1f - 1e-7f) rt.Rotation = rotation;
+        var localScale = new Vector3(scale, scale, scale);
+        if (rt.Parent is not null) localScale /= rt.Parent.LossyScale;
+        if (Vector3.DistanceSquared(rt.LocalScale, localScale) > 1e-12f * MathF.Max(1f, localScale.LengthSquared())) rt.LocalScale = localScale;
     }
 
     /// <inheritdoc />

@@ -34,6 +34,7 @@ public sealed class GraphicHitTester : Behaviour
         var root = canvas.RootCanvas;
         if (root.RectDirty) root.FitToScreen();
         var view = root.View();
+        if (!view.IsOverlay && !view.PixelRect.Contains(screenPoint)) return; // outside the camera's part of the screen
         var graphics = scratch ??= [];
         CanvasGraphics.Collect(root, graphics);
         for (int i = graphics.Count - 1; i >= 0; i--)
@@ -51,8 +52,9 @@ public sealed class GraphicHitTester : Behaviour
 
     /// <summary>
     /// Raycasts every active tester of <paramref name="scene"/>, front canvas first: overlay canvases before canvases
-    /// drawn through a camera, then higher <see cref="Canvas.SortingOrder"/> first, then the canvas later in the
-    /// hierarchy first; within a canvas, front-most graphic first. A graphic reached by two testers is listed once.
+    /// drawn through a camera, those by the camera drawn last first, then higher <see cref="Canvas.SortingOrder"/>
+    /// first, then the canvas later in the hierarchy first; within a canvas, front-most graphic first. A graphic
+    /// reached by two testers is listed once.
     /// </summary>
     public static void RaycastAll(Scene scene, Vector2 screenPoint, List<GraphicHit> results)
     {
@@ -66,14 +68,9 @@ public sealed class GraphicHitTester : Behaviour
         }
         // FindObjectsByType lists in hierarchy order; the stable sort keeps it for ties, and the reversed walk below
         // puts the later canvas in front.
-        var ordered = list.Select((t, index) => (t, index))
-            .OrderBy(x => x.t.Canvas!.RootCanvas.View().IsOverlay ? 0 : 1)
-            .ThenByDescending(x => x.t.Canvas!.RootCanvas.SortingOrder)
-            .ThenByDescending(x => x.index)
-            .Select(x => x.t)
-            .ToList();
+        SortFrontToBack(list);
         int start = results.Count;
-        foreach (var t in ordered)
+        foreach (var t in list)
         {
             int before = results.Count;
             t.Raycast(screenPoint, results);
@@ -84,6 +81,25 @@ public sealed class GraphicHitTester : Behaviour
         }
         list.Clear();
     }
+
+    // Insertion sort: few testers, stable (ties keep hierarchy order, reversed below), and no allocation per press.
+    private static void SortFrontToBack(List<GraphicHitTester> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsBefore(list[j], item))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    // True when a draws before (behind) b, so b is hit first; ties go to the one later in the hierarchy.
+    private static bool DrawsBefore(GraphicHitTester a, GraphicHitTester b) => UIRenderSystem.CompareBackToFront(a.Canvas!.RootCanvas, b.Canvas!.RootCanvas) <= 0;
 
     private static int IndexOf(List<GraphicHit> hits, int from, int to, Graphic graphic)
     {

@@ -1,14 +1,16 @@
 using Platform.Core;
+using Platform.Display;
 using Platform.Rendering;
 
 namespace Platform.UI;
 
 /// <summary>
-/// The drawing step of a frame: turns every enabled root canvas into screen-space quads in <see cref="DrawList"/>,
-/// back to front - canvases drawn through a camera first, overlays last; among equals lower
-/// <see cref="Canvas.SortingOrder"/> first, then hierarchy order - and within a canvas its graphics in hierarchy
-/// order, each graphic's alpha multiplied by its fade groups and clipped by its rect masks. Graphics keep their
-/// screen quads between frames while nothing about them changed.
+/// The drawing step of a frame, into <see cref="DrawList"/>: every camera in depth order clears its pixel rectangle
+/// (when it clears to a colour) and draws the canvases it shows, clipped to that rectangle; the overlay canvases
+/// follow over everything. Canvases of one camera, and the overlays, go by <see cref="Canvas.SortingOrder"/>, then
+/// hierarchy order; within a canvas its graphics go in hierarchy order, each graphic's alpha multiplied by its fade
+/// groups and clipped by its rect masks. Graphics keep their screen quads between frames while nothing about them
+/// changed.
 /// </summary>
 public sealed class UIRenderSystem : ISceneSystem
 {
@@ -41,7 +43,28 @@ public sealed class UIRenderSystem : ISceneSystem
             if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
         }
         roots.Sort(BackToFront);
-        foreach (var root in roots) DrawCanvas(root);
+        int next = 0;
+        foreach (var camera in scene.Cameras)
+        {
+            var pixels = camera.PixelRect;
+            if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawList.Clear(pixels, camera.ClearColor);
+            bool clipped = false;
+            for (int i = next; i < roots.Count && roots[i].ViewCamera is { } c && ReferenceEquals(c, camera); i++, next++)
+            {
+                if (!camera.Sees(roots[i].GameObject)) continue;
+                if (!clipped)
+                {
+                    DrawList.PushClip(pixels);
+                    clipped = true;
+                }
+                DrawCanvas(roots[i]);
+            }
+            if (clipped) DrawList.PopClip();
+        }
+        for (int i = next; i < roots.Count; i++)
+        {
+            if (roots[i].ViewCamera is null) DrawCanvas(roots[i]);
+        }
         roots.Clear();
     }
 
@@ -95,11 +118,32 @@ public sealed class UIRenderSystem : ISceneSystem
         return any;
     }
 
-    private static int CompareBackToFront(Canvas a, Canvas b)
+    /// <summary>
+    /// Painting order of root canvases: those drawn through a camera first, grouped by camera in the order the
+    /// scene's cameras draw, then the overlays; within a group by sorting order, then hierarchy.
+    /// </summary>
+    internal static int CompareBackToFront(Canvas a, Canvas b)
     {
-        int byMode = (a.View().IsOverlay ? 1 : 0).CompareTo(b.View().IsOverlay ? 1 : 0);
-        if (byMode != 0) return byMode;
+        var ca = a.ViewCamera;
+        var cb = b.ViewCamera;
+        if (!ReferenceEquals(ca, cb))
+        {
+            if (ca is null) return 1;
+            if (cb is null) return -1;
+            var cameras = a.Scene.Cameras;
+            int ia = IndexOf(cameras, ca), ib = IndexOf(cameras, cb);
+            if (ia != ib) return ia.CompareTo(ib);
+        }
         int byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
         return byOrder != 0 ? byOrder : HierarchyOrder.Compare(a.Transform, b.Transform);
+    }
+
+    private static int IndexOf(IReadOnlyList<Camera> cameras, Camera camera)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (ReferenceEquals(cameras[i], camera)) return i;
+        }
+        return int.MaxValue; // an off camera's canvases are drawn as overlays; this only keeps the order total
     }
 }
