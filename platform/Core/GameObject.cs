@@ -102,17 +102,34 @@ public sealed partial class GameObject : EngineObject
         RefreshActivity();
     }
 
-    /// <summary>Recomputes active-in-hierarchy for this subtree and brings the behaviours' hook states in line.</summary>
+    /// <summary>
+    /// Recomputes active-in-hierarchy for this subtree, then brings the behaviours' hook states in line, in hierarchy
+    /// order. The whole subtree's state is updated before any hook runs, so a hook of a shown object already finds
+    /// its shown children (lookups, coroutines on them) and a hook of a hidden one no longer does.
+    /// </summary>
     internal void RefreshActivity()
+    {
+        var changed = Scene.RentObjectList();
+        try
+        {
+            CollectActivityChanges(changed);
+            for (int i = 0; i < changed.Count; i++) changed[i].SyncBehaviours();
+        }
+        finally
+        {
+            Scene.ReturnObjectList(changed);
+        }
+    }
+
+    private void CollectActivityChanges(List<GameObject> changed)
     {
         var parent = transform.Parent;
         bool now = activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
-        bool changed = now != ActiveInHierarchy;
+        if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (!changed) return;
-        SyncBehaviours();
+        changed.Add(this);
         var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivity();
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectActivityChanges(changed);
     }
 
     /// <summary>Lets every behaviour on this object catch up with the object's state.</summary>

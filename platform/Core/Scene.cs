@@ -89,6 +89,17 @@ public sealed partial class Scene : IDisposable
 
     internal long NextTransformStamp() => ++transformStamp;
 
+    // Scratch lists for activity changes; a stack because hooks may show or hide objects while a change is applied.
+    private readonly Stack<List<GameObject>> objectLists = new();
+
+    internal List<GameObject> RentObjectList() => objectLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
     internal void OnStructureChanged() => StructureVersion++;
 
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

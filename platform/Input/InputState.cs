@@ -60,13 +60,15 @@ public sealed class InputState
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>True while the button is held.</summary>
-    public bool GetMouseButton(MouseButton button) => buttons[(int)button];
+    public bool GetMouseButton(MouseButton button) => IsButton(button) && buttons[(int)button];
 
     /// <summary>True in the frame the button went down.</summary>
-    public bool GetMouseButtonDown(MouseButton button) => buttonsDown[(int)button];
+    public bool GetMouseButtonDown(MouseButton button) => IsButton(button) && buttonsDown[(int)button];
 
     /// <summary>True in the frame the button came up.</summary>
-    public bool GetMouseButtonUp(MouseButton button) => buttonsBefore[(int)button] && !buttons[(int)button];
+    public bool GetMouseButtonUp(MouseButton button) => IsButton(button) && buttonsBefore[(int)button] && !buttons[(int)button];
+
+    private static bool IsButton(MouseButton button) => (uint)button < InputFrame.ButtonCount;
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => Keys.IsValid(key) && keys[(int)key];

@@ -10,6 +10,7 @@ public sealed class GameTime
     private double time;
     private double unscaledTime;
     private float timeScale = 1f;
+    private float maximumDeltaTime = 1f / 3f;
 
     /// <summary>Scaled seconds since the scene's first frame, at the start of the current frame.</summary>
     public float Time => (float)time;
@@ -43,8 +44,17 @@ public sealed class GameTime
         }
     }
 
-    /// <summary>The longest scaled step one frame may take (seconds); 1/3 s by default.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>The longest scaled step one frame may take (seconds); 1/3 s by default. Must be above zero.</summary>
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set
+        {
+            // Zero or less would stop or reverse scaled time for good.
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame step must be a positive number of seconds.");
+            maximumDeltaTime = value;
+        }
+    }
 
     /// <summary>Starts a new frame that covers <paramref name="elapsed"/> of real time.</summary>
     internal void BeginFrame(TimeSpan elapsed)

@@ -89,6 +89,18 @@ public class InputStateTests
         Assert.False(t.Scene.Input.AnyKeyDown);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void UnknownMouseButtonsReadAsUp(int button)
+    {
+        using var t = new TestScene();
+        t.Step();
+
+        var s = t.Scene.Input;
+        Assert.False(s.GetMouseButton((MouseButton)button) || s.GetMouseButtonDown((MouseButton)button) || s.GetMouseButtonUp((MouseButton)button));
+    }
+
     [Fact]
     public void EscapeTypedTextAndWheelLastOneFrame()
     {

@@ -51,6 +51,20 @@ public class GameTimeTests
         Assert.Equal(1f, t.Scene.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void TheLongestFrameStepMustBePositive(float seconds)
+    {
+        using var t = new TestScene();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Scene.Time.MaximumDeltaTime = seconds);
+        t.Step(TimeSpan.FromSeconds(1));
+        Assert.Equal(1 / 3f, t.Scene.Time.DeltaTime, 5);
+    }
+
     [Fact]
     public void ANegativeFrameLengthCountsAsZero()
     {
