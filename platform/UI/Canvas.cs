@@ -87,6 +87,12 @@ public sealed class Canvas : Behaviour
 
     internal bool RectDirty { get; private set; } = true;
 
+    /// <summary>Painting order cache of a root canvas (see <see cref="CanvasGraphics"/>).</summary>
+    internal List<Graphic> DrawOrder { get; } = [];
+
+    /// <summary>The scene structure version <see cref="DrawOrder"/> was built at; -1 before.</summary>
+    internal long DrawOrderVersion { get; set; } = -1;
+
     /// <summary>The nearest enabled canvas on <paramref name="transform"/> or above it, or null.</summary>
     internal static Canvas? NearestFor(Transform transform)
     {

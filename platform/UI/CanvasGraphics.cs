@@ -3,17 +3,23 @@ using Platform.Core;
 namespace Platform.UI;
 
 /// <summary>
-/// The painting order of a root canvas: its active, enabled graphics depth first in hierarchy order (a parent before
-/// its children, siblings in order), so later entries draw in front and are hit first.
+/// The painting order of a root canvas: the graphics on its active objects, depth first in hierarchy order (a parent
+/// before its children, siblings in order), so later entries draw in front and are hit first. The list is kept on
+/// the canvas and rebuilt only when the scene's structure changed (objects added, moved, shown, hidden, components
+/// added or removed); callers skip the graphics that are disabled at the time.
 /// </summary>
 internal static class CanvasGraphics
 {
-    /// <summary>Fills <paramref name="output"/> (cleared first) with the graphics drawn by <paramref name="root"/>.</summary>
-    public static void Collect(Canvas root, List<Graphic> output)
+    /// <summary>The graphics drawn by <paramref name="root"/>, enabled or not, in painting order.</summary>
+    public static List<Graphic> Of(Canvas root)
     {
-        output.Clear();
-        if (!root.IsActiveAndEnabled) return;
-        Visit(root.Transform, output);
+        long version = root.Scene.StructureVersion;
+        var list = root.DrawOrder;
+        if (root.DrawOrderVersion == version) return list;
+        list.Clear();
+        Visit(root.Transform, list);
+        root.DrawOrderVersion = version;
+        return list;
     }
 
     private static void Visit(Transform t, List<Graphic> output)
@@ -23,7 +29,7 @@ internal static class CanvasGraphics
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } g && !g.Destroyed) output.Add(g);
+            if (components[i] is Graphic g && !g.Destroyed) output.Add(g);
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], output);

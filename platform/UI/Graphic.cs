@@ -22,6 +22,10 @@ public abstract class Graphic : Behaviour
     private bool screenValid;
     private long screenTransformVersion, screenMeshVersion;
     private CanvasView screenView;
+    private Rect boundsOnScreen;
+    private bool boundsKnown;
+    private long boundsVersion = -1;
+    private CanvasView boundsView;
 
     /// <summary>The tint (or fill colour); white by default.</summary>
     public Color Color
@@ -162,6 +166,34 @@ public abstract class Graphic : Behaviour
         screenMeshVersion = MeshVersion;
         screenView = view;
         return screenQuads.AsSpan(0, n);
+    }
+
+    /// <summary>
+    /// A quick test before the exact one: false only when <paramref name="screenPoint"/> is certainly outside the
+    /// rectangle's screen bounds (kept while the transform and view are unchanged). A rectangle partly behind the
+    /// camera has no usable bounds and always passes.
+    /// </summary>
+    internal bool ScreenBoundsMayContain(Vector2 screenPoint, in CanvasView view)
+    {
+        long version = Transform.Version;
+        if (version != boundsVersion || !view.Equals(boundsView))
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            RectTransform.GetWorldCorners(corners);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            boundsKnown = true;
+            for (int i = 0; i < 4 && boundsKnown; i++)
+            {
+                if (!view.TryWorldToScreen(corners[i], out var p)) boundsKnown = false;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            boundsOnScreen = Platform.Core.Rect.MinMax(min.X - 1, min.Y - 1, max.X + 1, max.Y + 1); // a pixel of slack for rounding
+            boundsVersion = version;
+            boundsView = view;
+        }
+        return !boundsKnown || boundsOnScreen.Contains(screenPoint);
     }
 
     /// <inheritdoc />

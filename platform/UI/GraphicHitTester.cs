@@ -13,7 +13,6 @@ namespace Platform.UI;
 [RequireComponent(typeof(Canvas))]
 public sealed class GraphicHitTester : Behaviour
 {
-    [ThreadStatic] private static List<Graphic>? scratch;
     [ThreadStatic] private static List<GraphicHitTester>? testers;
 
     /// <summary>True (the default) to skip graphics turned so that their back faces the viewer.</summary>
@@ -35,19 +34,24 @@ public sealed class GraphicHitTester : Behaviour
         if (root.RectDirty) root.FitToScreen();
         var view = root.View();
         if (!view.IsOverlay && !view.PixelRect.Contains(screenPoint)) return; // outside the camera's part of the screen
-        var graphics = scratch ??= [];
-        CanvasGraphics.Collect(root, graphics);
+        var graphics = CanvasGraphics.Of(root);
+        int depth = 0;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            if (graphics[i].IsActiveAndEnabled) depth++;
+        }
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
             var g = graphics[i];
-            g.Depth = i;
-            if (!g.RaycastTarget || !g.Transform.IsChildOf(canvas.Transform)) continue;
+            if (!g.IsActiveAndEnabled) continue;
+            depth--;
+            if (!g.RaycastTarget || !g.ScreenBoundsMayContain(screenPoint, view)) continue;
+            if (!g.Transform.IsChildOf(canvas.Transform)) continue;
             if (!g.ContainsScreenPoint(screenPoint, view, !IgnoreReversedGraphics)) continue;
             if (!PassesMasksAndGroups(g, screenPoint, view, root)) continue;
             if (!g.IsRaycastLocationValid(screenPoint)) continue;
-            results.Add(new GraphicHit(g, this, i, screenPoint));
+            results.Add(new GraphicHit(g, this, depth, screenPoint));
         }
-        graphics.Clear();
     }
 
     /// <summary>
@@ -62,12 +66,12 @@ public sealed class GraphicHitTester : Behaviour
         ArgumentNullException.ThrowIfNull(results);
         var list = testers ??= [];
         list.Clear();
-        foreach (var t in scene.FindObjectsByType<GraphicHitTester>())
+        var ui = UIScene.Find(scene);
+        if (ui is null) return;
+        foreach (var t in ui.HitTesters)
         {
             if (t.IsActiveAndEnabled && t.Canvas is { IsActiveAndEnabled: true }) list.Add(t);
         }
-        // FindObjectsByType lists in hierarchy order; the stable sort keeps it for ties, and the reversed walk below
-        // puts the later canvas in front.
         SortFrontToBack(list);
         int start = results.Count;
         foreach (var t in list)
@@ -100,6 +104,12 @@ public sealed class GraphicHitTester : Behaviour
 
     // True when a draws before (behind) b, so b is hit first; ties go to the one later in the hierarchy.
     private static bool DrawsBefore(GraphicHitTester a, GraphicHitTester b) => UIRenderSystem.CompareBackToFront(a.Canvas!.RootCanvas, b.Canvas!.RootCanvas) <= 0;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => UIScene.For(Scene).HitTesters.Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => UIScene.For(Scene).HitTesters.Remove(this);
 
     private static int IndexOf(List<GraphicHit> hits, int from, int to, Graphic graphic)
     {

@@ -17,7 +17,6 @@ public sealed class UIRenderSystem : ISceneSystem
     private static readonly Comparison<Canvas> BackToFront = CompareBackToFront;
     private readonly UIScene ui;
     private readonly List<Canvas> roots = [];
-    private readonly List<Graphic> graphics = [];
 
     internal UIRenderSystem(UIScene ui) => this.ui = ui;
 
@@ -44,8 +43,10 @@ public sealed class UIRenderSystem : ISceneSystem
         }
         roots.Sort(BackToFront);
         int next = 0;
-        foreach (var camera in scene.Cameras)
+        var cameras = scene.Cameras;
+        for (int k = 0; k < cameras.Count; k++)
         {
+            var camera = cameras[k];
             var pixels = camera.PixelRect;
             if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawList.Clear(pixels, camera.ClearColor);
             bool clipped = false;
@@ -73,13 +74,19 @@ public sealed class UIRenderSystem : ISceneSystem
         if (root.RectDirty) root.FitToScreen();
         var view = root.View();
         float pixelsPerUnit = root.RenderMode == RenderMode.WorldSpace ? 1f : root.ScaleFactor;
-        CanvasGraphics.Collect(root, graphics);
+        var graphics = CanvasGraphics.Of(root);
         bool clipped = false;
         Rect current = default;
+        int depth = 0;
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
-            g.Depth = i;
+            if (!g.IsActiveAndEnabled)
+            {
+                g.Depth = -1;
+                continue;
+            }
+            g.Depth = depth++;
             float alpha = FadeGroup.AlphaFor(g.Transform);
             if (alpha <= 0f) continue;
             bool hasClip = ClipFor(g, root, view, out var clip);
@@ -96,7 +103,6 @@ public sealed class UIRenderSystem : ISceneSystem
             DrawList.AddRange(quads, alpha);
         }
         if (clipped) DrawList.PopClip();
-        graphics.Clear();
     }
 
     /// <summary>The intersection of the screen bounds of the enabled masks on the graphic's object and above it.</summary>

@@ -30,6 +30,9 @@ internal sealed class UIScene
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public List<Canvas> Canvases { get; } = [];
 
+    /// <summary>Enabled hit testers.</summary>
+    public List<GraphicHitTester> HitTesters { get; } = [];
+
     /// <summary>Enabled layout groups and fitters; a change of their rectangles triggers layout.</summary>
     public List<Behaviour> LayoutControllers { get; } = [];
 
