@@ -162,16 +162,37 @@ public sealed partial class GameObject : EngineObject
             if (typeof(RectTransform).IsAssignableFrom(type) && transform is not Core.RectTransform) PromoteToRectTransform();
             return transform;
         }
-        foreach (var required in ComponentTypeInfo.Required(type))
-        {
-            if (GetComponent(required) is null) AddComponent(required);
-        }
+        var required = ComponentTypeInfo.Required(type);
+        if (required.Length > 0) AddRequired(type, required);
         var component = (Component)Activator.CreateInstance(type)!;
         component.Attach(this);
         components.Add(component);
         Scene.OnStructureChanged();
         if (component is Behaviour b) b.Sync();
         return component;
+    }
+
+    // The types whose requirements are being added right now: two types that require each other would otherwise
+    // recurse until the stack overflows and the process dies without a word.
+    private List<Type>? addingRequirementsOf;
+
+    private void AddRequired(Type type, Type[] required)
+    {
+        addingRequirementsOf ??= [];
+        if (addingRequirementsOf.Contains(type))
+            throw new InvalidOperationException($"{type.Name} on \"{Name}\" requires itself through [RequireComponent]: {string.Join(" -> ", addingRequirementsOf.Select(t => t.Name))} -> {type.Name}.");
+        addingRequirementsOf.Add(type);
+        try
+        {
+            foreach (var needed in required)
+            {
+                if (GetComponent(needed) is null) AddComponent(needed);
+            }
+        }
+        finally
+        {
+            addingRequirementsOf.Remove(type);
+        }
     }
 
     private void PromoteToRectTransform()
