@@ -11,12 +11,18 @@ namespace Platform.Core;
 /// of that frame (step 3 of <see cref="Scene.Step(TimeSpan)"/>), in hierarchy order, like a loaded scene.</item>
 /// <item>OnEnable runs right after Awake and whenever the behaviour becomes active and enabled again (object shown,
 /// <see cref="Enabled"/> set); OnDisable whenever it stops being so (object hidden, disabled, destroyed).</item>
+/// <item>Showing or hiding an object first updates the activity of its whole subtree, then runs the hooks in
+/// hierarchy order (parents first): a hook of a shown object already finds its shown children, active-only lookups
+/// included.</item>
 /// <item>Start runs once, before the first Update, in the creation step of a frame; a behaviour added during a
 /// frame gets its Start (and first Update) in the next frame.</item>
 /// <item>Update runs once per frame in hierarchy order (depth first, components in order), then LateUpdate after
 /// the coroutines.</item>
 /// <item>OnDestroy runs when the object or behaviour is destroyed, if Awake ran.</item>
-/// <item>Hiding the object stops the behaviour's coroutines; disabling only the behaviour does not.</item>
+/// <item>Hiding the object stops the behaviour's coroutines; disabling only the behaviour does not. A behaviour that
+/// is enabled on an active object may start coroutines even before its own Awake ran.</item>
+/// <item>Destroy takes effect at the end of the frame (the object stays usable and findable until then);
+/// DestroyImmediate runs OnDisable and OnDestroy of the whole subtree, children first, before it returns.</item>
 /// <item>A hook that throws is logged as an error on <see cref="Scene.Log"/>; the frame goes on.</item>
 /// </list>
 /// </summary>
