@@ -124,11 +124,13 @@ public sealed partial class NetworkManager
             {
                 retry++;
                 int delay = Math.Min(retry, 5) * 1000;
-                logger.Warning($"[WS] Connection lost or failed: {e.Message}. Reconnecting in {delay}ms (attempt {retry})...");
                 Release(run, connection);
+                // The wait starts before the warning is written, so whoever reads the warning finds the wait running.
+                var wait = Task.Delay(TimeSpan.FromMilliseconds(delay), clock, token);
+                logger.Warning($"[WS] Connection lost or failed: {e.Message}. Reconnecting in {delay}ms (attempt {retry})...");
                 try
                 {
-                    await Task.Delay(TimeSpan.FromMilliseconds(delay), clock, token).ConfigureAwait(false);
+                    await wait.ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {

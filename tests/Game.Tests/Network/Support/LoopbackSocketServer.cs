@@ -35,7 +35,7 @@ public sealed class LoopbackSocketServer : IAsyncDisposable
     /// <summary>Upgrade requests seen so far, refused ones included.</summary>
     public int Handshakes => Volatile.Read(ref handshakes);
 
-    /// <summary>The next <paramref name="count"/> upgrade requests are answered by dropping the TCP connection.</summary>
+    /// <summary>The next <paramref name="count"/> upgrade requests are refused with status 503.</summary>
     public void RefuseNext(int count) => Volatile.Write(ref refuseNext, count);
 
     /// <summary>The next accepted connection, waiting up to ten seconds of real time.</summary>
@@ -72,7 +72,8 @@ public sealed class LoopbackSocketServer : IAsyncDisposable
             Interlocked.Increment(ref handshakes);
             if (Interlocked.Decrement(ref refuseNext) >= 0)
             {
-                tcp.Client.LingerState = new LingerOption(true, 0);
+                // An error status, not a dropped connection: the HTTP layer would quietly retry a drop.
+                await stream.WriteAsync("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray());
                 tcp.Dispose();
                 return;
             }
