@@ -13,8 +13,9 @@ public class ScrollRectTests
     /// </summary>
     private sealed class ListScene : IDisposable
     {
-        public ListScene(ScrollMovementType movement = ScrollMovementType.Clamped, bool inertia = false)
+        public ListScene(ScrollMovementType movement = ScrollMovementType.Clamped, bool inertia = false, float canvasScale = 1)
         {
+            Ui.CanvasObject.GetComponent<Canvas>()!.ScaleFactor = canvasScale;
             var view = Ui.Box("Scroll View", 100, 100, 300, 200);
             Scroll = view.GameObject.AddComponent<ScrollRect>();
             var viewport = Stretched("Viewport", view.GameObject);
@@ -116,6 +117,18 @@ public class ScrollRectTests
 
         Assert.Equal(100f, list.Y, 0.5);
         Assert.Empty(list.Ui.TakeJournal());
+    }
+
+    [Fact]
+    public void OnAScaledCanvasTheContentFollowsThePointerInCanvasUnits()
+    {
+        // Two screen pixels per canvas unit: the list sits at (200, 200) .. (800, 600) on screen.
+        using var list = new ListScene(canvasScale: 2);
+
+        list.Ui.Input.Drag(new Vector2(500, 300), new Vector2(500, 500), steps: 4);
+        list.Ui.Play();
+
+        Assert.Equal(100f, list.Y, 0.5);
     }
 
     [Fact]

@@ -197,4 +197,17 @@ public class PointerRoutingTests
 
         Assert.Empty(ui.TakeJournal());
     }
+
+    [Fact]
+    public void AFingerTapPressesAndClicksLikeTheMouse()
+    {
+        using var ui = new UiScene();
+        ui.Box("Box", 0, 0, 100, 100).GameObject.AddComponent<PressRecorder>();
+        ui.Step();
+
+        ui.Input.TouchAt(0, new Vector2(40, 40)).Frame().Lift(0).Frame();
+        ui.Play();
+
+        Assert.Equal(["Box.down", "Box.up", "Box.click"], ui.TakeJournal());
+    }
 }
