@@ -41,8 +41,9 @@ public sealed partial class Scene
     /// <item>the clock advances, the audio output catches up with it and the input snapshot is taken from the input
     /// source;</item>
     /// <item>work posted to <see cref="MainThread"/> (and main-thread await continuations) runs;</item>
-    /// <item>creation: on the first frame every existing behaviour is awakened and enabled in hierarchy order; then
-    /// Start runs for behaviours enabled before this frame that have not started;</item>
+    /// <item>creation: a load asked for with <see cref="LoadObjects"/> replaces the objects; on the first frame every
+    /// existing behaviour is awakened and enabled in hierarchy order; <see cref="Loaded"/> is raised after a load (the
+    /// first frame counts as one); then Start runs for behaviours enabled before this point that have not started;</item>
     /// <item><see cref="FramePhase.Events"/> systems;</item>
     /// <item>Update of every started, active and enabled behaviour, in hierarchy order;</item>
     /// <item>coroutines resume;</item>
@@ -107,11 +108,14 @@ public sealed partial class Scene
 
     private void RunCreation()
     {
+        RunPendingLoad();
         if (!HooksLive)
         {
             HooksLive = true;
+            loadCompleted = true;
             foreach (var root in roots.ToArray()) AwakenTree(root);
         }
+        AnnounceLoad();
         startPass.Clear();
         startPass.AddRange(startQueue);
         startQueue.Clear();
