@@ -58,6 +58,30 @@ public class ButtonTests
         Assert.Empty(log);
     }
 
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, true, false, true)] // the inner group starts afresh
+    [InlineData(false, false, true, true)] // a switched-off group does not count
+    public void FadeGroupsAboveTheButtonDecideWhetherItWorks(bool outerInteractable, bool innerIgnoresParents, bool outerSwitchedOff, bool clicks)
+    {
+        using var ui = new UiScene();
+        var panel = ui.Box("Panel", 0, 0, 600, 600);
+        var outer = panel.GameObject.AddComponent<FadeGroup>();
+        outer.Interactable = outerInteractable;
+        outer.Enabled = !outerSwitchedOff;
+        var card = ui.Box("Card", 50, 50, 400, 400, panel.GameObject);
+        card.GameObject.AddComponent<FadeGroup>().IgnoreParentGroups = innerIgnoresParents;
+        var button = ui.Box("Button", 100, 100, 200, 60, card.GameObject).GameObject.AddComponent<Button>();
+        var clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+        ui.Step();
+
+        ui.Click(button.GameObject);
+
+        Assert.Equal(clicks ? 1 : 0, clicked);
+    }
+
     [Fact]
     public void EnterOnTheSelectedButtonClicksIt()
     {
