@@ -62,7 +62,10 @@ public sealed partial class NetworkManager
     {
         using var request = new HttpRequestMessage(method, url);
         if (body is not null)
-            request.Content = new StringContent(body, new UTF8Encoding(false), "application/json");
+        {
+            request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
         if (!string.IsNullOrEmpty(token))
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
 

@@ -54,7 +54,7 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
             var r = context.Request;
             using (var reader = new StreamReader(r.InputStream, Encoding.UTF8))
             {
-                requests.Enqueue(new ReceivedRequest(r.HttpMethod, r.Url!.PathAndQuery, r.ContentType,
+                requests.Enqueue(new ReceivedRequest(r.HttpMethod, r.RawUrl!, r.ContentType,
                     r.Headers["Authorization"], await reader.ReadToEndAsync()));
             }
             var answer = reply;
