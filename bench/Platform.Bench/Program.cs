@@ -71,6 +71,27 @@ using (var scene = new Scene())
     Console.WriteLine($"scene lookup by path (last object of {Objects}): {elapsed.TotalMicroseconds / Lookups:0.00} us each ({found} found)");
 }
 
+using (var scene = new Scene())
+{
+    // Showing and hiding a screen is what the game does on every panel change.
+    var panel = new GameObject("Panel", typeof(RectTransform));
+    for (int i = 0; i < 100; i++)
+    {
+        var row = new GameObject($"Row {i}", typeof(RectTransform));
+        row.Transform.SetParent(panel.Transform, false);
+        if (i % 5 == 0) row.AddComponent<Spinner>();
+    }
+    scene.StepFrames(2, frame);
+    const int Toggles = 20000;
+    for (int i = 0; i < 100; i++) panel.SetActive(i % 2 == 1);
+    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    long start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < Toggles; i++) panel.SetActive(i % 2 == 1);
+    var elapsed = Stopwatch.GetElapsedTime(start);
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    Console.WriteLine($"hide or show a panel of 100 objects (20 behaviours): {elapsed.TotalMicroseconds / Toggles:0.00} us each, {allocated / (double)Toggles:0.0} bytes allocated each");
+}
+
 static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
 namespace Platform.Bench
