@@ -18,6 +18,9 @@ public sealed class Canvas : Behaviour
     private float scaleFactor = 1f;
     private float planeDistance = 100f;
     private Camera? worldCamera;
+    private CanvasView lastView;
+    private long viewStamp;
+    private static long stampSource;
 
     /// <summary>How the canvas reaches the screen; overlay by default.</summary>
     public RenderMode RenderMode { get => renderMode; set { renderMode = value; MarkDirty(); } }
@@ -121,6 +124,22 @@ public sealed class Canvas : Behaviour
     {
         var camera = ViewCamera;
         return camera is null ? CanvasView.Overlay(Scene.Screen.Size) : CanvasView.Camera(camera.WorldToClip, camera.PixelRect);
+    }
+
+    /// <summary>
+    /// The view and a stamp that changes whenever the view does (unique across canvases), so graphics can tell
+    /// whether their cached screen geometry still holds with two number compares.
+    /// </summary>
+    internal CanvasView View(out long stamp)
+    {
+        var view = View();
+        if (viewStamp == 0 || !view.Equals(lastView))
+        {
+            lastView = view;
+            viewStamp = Interlocked.Increment(ref stampSource);
+        }
+        stamp = viewStamp;
+        return view;
     }
 
     /// <summary>

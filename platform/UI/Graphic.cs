@@ -20,12 +20,10 @@ public abstract class Graphic : Behaviour
     private DrawQuad[] screenQuads = [];
     private int screenCount;
     private bool screenValid;
-    private long screenTransformVersion, screenMeshVersion;
-    private CanvasView screenView;
+    private long screenTransformVersion, screenMeshVersion, screenViewStamp;
     private Rect boundsOnScreen;
     private bool boundsKnown;
-    private long boundsVersion = -1;
-    private CanvasView boundsView;
+    private long boundsVersion = -1, boundsViewStamp;
 
     /// <summary>The tint (or fill colour); white by default.</summary>
     public Color Color
@@ -124,10 +122,10 @@ public abstract class Graphic : Behaviour
 
     /// <summary>
     /// The graphic's quads on screen through <paramref name="view"/>. Kept from the last call while the mesh, the
-    /// transform (<see cref="Transform.Version"/>) and the view are unchanged, so a still frame costs no maths.
+    /// transform (<see cref="Transform.Version"/>) and the view (its stamp) are unchanged, so a still frame costs no maths.
     /// Quads with a corner behind the camera are left out.
     /// </summary>
-    internal ReadOnlySpan<DrawQuad> ScreenQuads(in CanvasView view, float pixelsPerUnit)
+    internal ReadOnlySpan<DrawQuad> ScreenQuads(in CanvasView view, long viewStamp, float pixelsPerUnit)
     {
         if (pixelsPerUnit != PixelsPerUnit)
         {
@@ -136,7 +134,7 @@ public abstract class Graphic : Behaviour
         }
         var built = GetMesh();
         long version = Transform.Version;
-        if (screenValid && version == screenTransformVersion && MeshVersion == screenMeshVersion && view.Equals(screenView))
+        if (screenValid && version == screenTransformVersion && MeshVersion == screenMeshVersion && viewStamp == screenViewStamp)
             return screenQuads.AsSpan(0, screenCount);
         var quads = built.AsSpan();
         if (screenQuads.Length < quads.Length) screenQuads = new DrawQuad[Math.Max(quads.Length, screenQuads.Length * 2)];
@@ -164,7 +162,7 @@ public abstract class Graphic : Behaviour
         screenValid = true;
         screenTransformVersion = version;
         screenMeshVersion = MeshVersion;
-        screenView = view;
+        screenViewStamp = viewStamp;
         return screenQuads.AsSpan(0, n);
     }
 
@@ -173,10 +171,10 @@ public abstract class Graphic : Behaviour
     /// rectangle's screen bounds (kept while the transform and view are unchanged). A rectangle partly behind the
     /// camera has no usable bounds and always passes.
     /// </summary>
-    internal bool ScreenBoundsMayContain(Vector2 screenPoint, in CanvasView view)
+    internal bool ScreenBoundsMayContain(Vector2 screenPoint, in CanvasView view, long viewStamp)
     {
         long version = Transform.Version;
-        if (version != boundsVersion || !view.Equals(boundsView))
+        if (version != boundsVersion || viewStamp != boundsViewStamp)
         {
             Span<Vector3> corners = stackalloc Vector3[4];
             RectTransform.GetWorldCorners(corners);
@@ -191,7 +189,7 @@ public abstract class Graphic : Behaviour
             }
             boundsOnScreen = Platform.Core.Rect.MinMax(min.X - 1, min.Y - 1, max.X + 1, max.Y + 1); // a pixel of slack for rounding
             boundsVersion = version;
-            boundsView = view;
+            boundsViewStamp = viewStamp;
         }
         return !boundsKnown || boundsOnScreen.Contains(screenPoint);
     }

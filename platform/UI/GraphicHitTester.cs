@@ -32,7 +32,7 @@ public sealed class GraphicHitTester : Behaviour
         if (!IsActiveAndEnabled || canvas is null || !canvas.IsActiveAndEnabled) return;
         var root = canvas.RootCanvas;
         if (root.RectDirty) root.FitToScreen();
-        var view = root.View();
+        var view = root.View(out long stamp);
         if (!view.IsOverlay && !view.PixelRect.Contains(screenPoint)) return; // outside the camera's part of the screen
         var graphics = CanvasGraphics.Of(root);
         int depth = 0;
@@ -45,7 +45,7 @@ public sealed class GraphicHitTester : Behaviour
             var g = graphics[i];
             if (!g.IsActiveAndEnabled) continue;
             depth--;
-            if (!g.RaycastTarget || !g.ScreenBoundsMayContain(screenPoint, view)) continue;
+            if (!g.RaycastTarget || !g.ScreenBoundsMayContain(screenPoint, view, stamp)) continue;
             if (!g.Transform.IsChildOf(canvas.Transform)) continue;
             if (!g.ContainsScreenPoint(screenPoint, view, !IgnoreReversedGraphics)) continue;
             if (!PassesMasksAndGroups(g, screenPoint, view, root)) continue;

@@ -5,8 +5,9 @@ namespace Platform.UI;
 
 /// <summary>
 /// The layout step of a frame: fits every screen-space root canvas to its screen area, then, when something asked
-/// for it (a size wish changed, objects were added, moved or shown, a canvas changed size), lays out the layout
-/// roots under the canvases. A frame where nothing changed does no layout work.
+/// for it (a size wish changed, objects were added, moved or shown, a canvas or a controlled rectangle changed),
+/// lays out the layout roots (enabled groups and fitters not placed by a parent group). A frame where nothing
+/// changed does no layout work.
 /// </summary>
 public sealed class UILayoutSystem : ISceneSystem
 {
@@ -14,6 +15,7 @@ public sealed class UILayoutSystem : ISceneSystem
     private long structureSeen = -1;
     private long[] canvasVersions = new long[8];
     private readonly List<long> seen = [];
+    private readonly List<RectTransform> roots = [];
 
     internal UILayoutSystem(UIScene ui) => this.ui = ui;
 
@@ -47,11 +49,7 @@ public sealed class UILayoutSystem : ISceneSystem
         }
         if (!changed) return;
         ui.LayoutDirty = false;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c.IsRootCanvas && c.RectTransform is { } rt) LayoutRebuilder.RebuildRootsUnder(rt, false);
-        }
+        LayoutRebuilder.RebuildRoots(ui.LayoutControllers, roots);
         for (int i = 0; i < canvases.Count; i++) canvasVersions[i] = canvases[i].Transform.Version;
         seen.Clear();
         foreach (var c in ui.LayoutControllers) seen.Add(c.Transform.Version);

@@ -72,7 +72,7 @@ public sealed class UIRenderSystem : ISceneSystem
     private void DrawCanvas(Canvas root)
     {
         if (root.RectDirty) root.FitToScreen();
-        var view = root.View();
+        var view = root.View(out long stamp);
         float pixelsPerUnit = root.RenderMode == RenderMode.WorldSpace ? 1f : root.ScaleFactor;
         var graphics = CanvasGraphics.Of(root);
         bool clipped = false;
@@ -98,7 +98,7 @@ public sealed class UIRenderSystem : ISceneSystem
                 clipped = hasClip;
                 current = clip;
             }
-            var quads = g.ScreenQuads(view, pixelsPerUnit);
+            var quads = g.ScreenQuads(view, stamp, pixelsPerUnit);
             if (quads.IsEmpty) continue;
             DrawList.AddRange(quads, alpha);
         }

@@ -13,12 +13,16 @@ public static class LayoutRebuilder
 
     /// <summary>
     /// Asks for layout to run again at the next layout step of the object's scene (something changed a size wish:
-    /// a text, a layout element, a child shown or hidden). Null is ignored.
+    /// a text, a layout element, a child shown or hidden). Only objects that a layout controller looks at count: one
+    /// that carries a controller or whose parent does; for the rest (a free-standing label) nothing is done, so a
+    /// ticking timer does not cost a layout pass. Null is ignored.
     /// </summary>
     public static void MarkLayoutForRebuild(RectTransform? rect)
     {
         if (rect is null || rect.IsDestroyed) return;
-        UIScene.For(rect.Scene).LayoutDirty = true;
+        var go = rect.GameObject;
+        bool watched = Has<ILayoutController>(go) || rect.Parent is { } parent && Has<ILayoutController>(parent.GameObject);
+        if (watched) UIScene.For(rect.Scene).LayoutDirty = true;
     }
 
     /// <summary>Lays out the subtree under <paramref name="root"/> now (to measure a result in the same frame).</summary>
@@ -81,21 +85,32 @@ public static class LayoutRebuilder
         }
     }
 
-    /// <summary>Lays out every layout root under <paramref name="rect"/> (objects with a controller not under a group).</summary>
-    internal static void RebuildRootsUnder(RectTransform rect, bool parentIsGroup)
+    /// <summary>
+    /// Lays out every layout root among <paramref name="controllers"/> (those whose parent carries no layout group),
+    /// outermost first, each object once.
+    /// </summary>
+    internal static void RebuildRoots(List<Behaviour> controllers, List<RectTransform> roots)
     {
-        var go = rect.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        bool hasController = Has<ILayoutController>(go);
-        if (hasController && !parentIsGroup)
+        roots.Clear();
+        foreach (var c in controllers)
         {
-            ForceRebuildLayoutImmediate(rect);
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || c.RectTransform is not { } rt) continue;
+            if (rt.Parent is { } parent && Has<ILayoutGroup>(parent.GameObject)) continue;
+            if (!roots.Contains(rt)) roots.Add(rt);
         }
-        bool isGroup = Has<ILayoutGroup>(go);
-        for (int i = 0; i < rect.ChildCount; i++)
+        for (int i = 1; i < roots.Count; i++)
         {
-            if (rect.GetChild(i) is RectTransform child) RebuildRootsUnder(child, isGroup || hasController && parentIsGroup);
+            var item = roots[i];
+            int j = i - 1;
+            while (j >= 0 && UI.HierarchyOrder.Compare(roots[j], item) > 0)
+            {
+                roots[j + 1] = roots[j];
+                j--;
+            }
+            roots[j + 1] = item;
         }
+        foreach (var rt in roots) ForceRebuildLayoutImmediate(rt);
+        roots.Clear();
     }
 
     private static bool Has<T>(GameObject go) where T : class
