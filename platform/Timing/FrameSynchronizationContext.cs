@@ -1,9 +1,10 @@
 namespace Platform.Timing;
 
 /// <summary>
-/// Installed on the main thread while a scene steps: an <c>await</c> in main-thread code resumes on the main thread,
-/// at the start of a later frame, never inside the frame that awaited. <see cref="Send"/> from another thread is
-/// refused: waiting for the main thread from outside is how a frame-pumped program deadlocks.
+/// Installed on the main thread while a scene steps: an <c>await</c> in main-thread code that has to wait resumes on
+/// the main thread, at the start of a later frame, never inside the frame that awaited (awaiting a task that has
+/// already finished goes on at once, as <c>await</c> always does). <see cref="Send"/> from another thread is refused:
+/// waiting for the main thread from outside is how a frame-pumped program deadlocks.
 /// </summary>
 public sealed class FrameSynchronizationContext(MainThreadQueue queue) : SynchronizationContext
 {

@@ -79,6 +79,9 @@ public class HierarchyTests
         go.Transform.Position = new Vector3(0, 0, 0);
         AssertNear(new Vector3(0, 0, 0), go.Transform.Position);
         AssertNear(new Vector3(0, 10, 0), go.Transform.LocalPosition);
+        parent.Transform.LocalScale = new Vector3(2, 3, 1);
+        var p = new Vector3(4, -5, 6);
+        AssertNear(p, go.Transform.InverseTransformPoint(go.Transform.TransformPoint(p)));
     }
 
     [Fact]
