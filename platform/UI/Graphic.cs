@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// <summary>
 /// A visible UI element: something that puts quads on its canvas and can be hit by the pointer. Subclasses build
 /// their quads in <see cref="OnPopulateMesh"/>; the render pass caches the mesh until <see cref="SetVerticesDirty"/>
-/// is called or the rectangle changes size.
+/// is called or the rectangle changes size or pivot.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 public abstract class Graphic : Behaviour
@@ -16,7 +16,7 @@ public abstract class Graphic : Behaviour
     private readonly List<IMeshModifier> modifiers = [];
     private Color color = Color.White;
     private bool meshDirty = true;
-    private Vector2 meshSize = new(float.NaN);
+    private Rect meshRect = new(float.NaN, float.NaN, float.NaN, float.NaN);
     private DrawQuad[] screenQuads = [];
     private int screenCount;
     private bool screenValid;
@@ -78,13 +78,14 @@ public abstract class Graphic : Behaviour
     protected virtual void OnPopulateMesh(UIMesh output) => output.AddRect(RectTransform.Rect, color);
 
     /// <summary>
-    /// The graphic's quads after the mesh modifiers on its object, rebuilt when dirty or when the rectangle's size
-    /// changed since the last build.
+    /// The graphic's quads after the mesh modifiers on its object, rebuilt when dirty or when the local rectangle
+    /// (size or pivot) changed since the last build.
     /// </summary>
     internal UIMesh GetMesh()
     {
-        var size = RectTransform.Size;
-        if (!meshDirty && size == meshSize) return mesh;
+        // The local rectangle moves with the pivot as well as the size, and the quads are built in it.
+        var rect = RectTransform.Rect;
+        if (!meshDirty && rect == meshRect) return mesh;
         mesh.Clear();
         OnPopulateMesh(mesh);
         modifiers.Clear();
@@ -95,7 +96,7 @@ public abstract class Graphic : Behaviour
             m.ModifyMesh(mesh);
         }
         meshDirty = false;
-        meshSize = size;
+        meshRect = rect;
         MeshVersion++;
         return mesh;
     }

@@ -176,6 +176,10 @@ public class RenderTests
         ui.Canvas.ScaleFactor = 2;
         ui.Frame();
         AssertQuad.IsRect(ui.Quads()[0], new(220, 20), new(280, 80));
+
+        image.RectTransform.Pivot = Vector2.One; // same size, but the rectangle now hangs below-left of its position
+        ui.Frame();
+        AssertQuad.IsRect(ui.Quads()[0], new(160, -40), new(220, 20));
     }
 
     [Fact]
