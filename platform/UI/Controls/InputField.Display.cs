@@ -9,6 +9,8 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
 {
     private Image? caretImage;
     private Image? selectionImage;
+    private int drawStart;
+    private int drawEnd;
 
     /// <summary>
     /// A press on a field that already has the focus moves the caret to the pressed character (with shift: extends
@@ -50,7 +52,7 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
         if (text is null || canvas is null) return null;
         if (!canvas.RootCanvas.View().ScreenToLocal(text.Transform, screenPoint, out var local, out _)) return null;
         var rect = text.RectTransform!.Rect;
-        int index = text.GetLayout().GetCaretIndexAt(local - rect.Min);
+        int index = drawStart + text.GetLayout().GetCaretIndexAt(local - rect.Min);
         return Math.Clamp(index, 0, model.Text.Length);
     }
 
@@ -59,9 +61,52 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
     {
         if (Owner is null) return;
         var text = LiveText();
-        if (text is not null) text.Text = DisplayText;
+        if (text is not null)
+        {
+            var display = DisplayText;
+            UpdateWindow(text, display);
+            text.Text = drawStart == 0 && drawEnd == display.Length ? display : display[drawStart..drawEnd];
+        }
         if (placeholder is not null && !placeholder.IsDestroyed) placeholder.Enabled = model.Text.Length == 0;
         RefreshCaret();
+    }
+
+    /// <summary>
+    /// Chooses the part of <paramref name="display"/> that is shown when the whole does not fit the text element's
+    /// width: the window moves only as far as needed to keep the caret in view, and grows back to the left when text
+    /// at its end is deleted.
+    /// </summary>
+    private void UpdateWindow(TextElement text, string display)
+    {
+        int n = display.Length;
+        text.Text = display;
+        var layout = text.GetLayout();
+        float width = text.RectTransform!.Rect.Width;
+        float Span(int from, int to) => layout.GetCaretPosition(to).X - layout.GetCaretPosition(from).X;
+        if (width <= 0 || Span(0, n) <= width)
+        {
+            (drawStart, drawEnd) = (0, n);
+            return;
+        }
+        int caret = Math.Clamp(model.CaretPosition, 0, n);
+        int start = Math.Clamp(drawStart, 0, n);
+        if (caret < start) start = caret;
+        int end = start;
+        while (end < n && Span(start, end + 1) <= width) end++;
+        if (caret > end)
+        {
+            end = caret;
+            start = end;
+            while (start > 0 && Span(start - 1, end) <= width) start--;
+        }
+        else
+        {
+            while (start > 0 && Span(start - 1, end) <= width) start--;
+        }
+        // never split a surrogate pair at either edge
+        if (start > 0 && start < n && char.IsLowSurrogate(display[start])) start++;
+        if (end > start && end < n && char.IsLowSurrogate(display[end])) end--;
+        (drawStart, drawEnd) = (start, Math.Max(start, end));
     }
 
     /// <summary>
@@ -85,8 +130,8 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
         var layout = text!.GetLayout();
         if (selectionShown)
         {
-            float x0 = layout.GetCaretPosition(model.SelectionStart).X;
-            float x1 = layout.GetCaretPosition(model.SelectionEnd).X;
+            float x0 = layout.GetCaretPosition(Visible(model.SelectionStart)).X;
+            float x1 = layout.GetCaretPosition(Visible(model.SelectionEnd)).X;
             Place(selectionImage ??= MakeOverlay(text, "InputField Selection"), text, x0, x1 - x0, SelectionColor);
         }
         else
@@ -95,7 +140,7 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
         }
         if (caretShown)
         {
-            float x = layout.GetCaretPosition(model.CaretPosition).X;
+            float x = layout.GetCaretPosition(Visible(model.CaretPosition)).X;
             var color = CustomCaretColor ? CaretColor : text.Color;
             Place(caretImage ??= MakeOverlay(text, "InputField Caret"), text, x, caretWidth, color);
         }
@@ -104,6 +149,9 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
             Hide(caretImage);
         }
     }
+
+    /// <summary>An index of the text as an index of the shown window (clamped to its ends).</summary>
+    private int Visible(int index) => Math.Clamp(index, drawStart, drawEnd) - drawStart;
 
     private TextElement? LiveText() => textComponent is { IsDestroyed: false } t ? t : null;
 

@@ -72,7 +72,8 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler
     public string DisplayText => model.DisplayText(IsMasked);
 
     /// <summary>
-    /// The text element that shows the entry. Markup is switched off on it, so typed angle brackets show as typed.
+    /// The text element that shows the entry. The field keeps it on one line: markup is switched off (typed angle
+    /// brackets show as typed) and lines never wrap; an entry wider than the element shows the part around the caret.
     /// </summary>
     public TextElement? TextComponent
     {
@@ -80,7 +81,12 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler
         set
         {
             textComponent = value;
-            if (value is not null) value.SupportRichText = false;
+            if (value is not null)
+            {
+                value.SupportRichText = false;
+                value.HorizontalOverflow = Platform.Text.HorizontalWrapMode.Overflow;
+            }
+            drawStart = 0;
             RefreshDisplay();
         }
     }
@@ -287,15 +293,14 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler
     private void AfterTextChange(string before, bool notify)
     {
         RestartBlink();
-        if (string.Equals(before, model.Text, StringComparison.Ordinal)) return;
-        RefreshDisplay();
-        if (notify) OnValueChanged.Invoke(model.Text);
+        if (notify && !string.Equals(before, model.Text, StringComparison.Ordinal)) OnValueChanged.Invoke(model.Text);
     }
 
+    /// <summary>Shows the caret from the start of its blink after an edit or a move, and redraws the entry.</summary>
     private void RestartBlink()
     {
         if (Owner is not null) blinkStart = Scene.Time.UnscaledTime;
-        RefreshCaret();
+        RefreshDisplay();
     }
 
     private void ReportListenerFailure(Exception ex) =>

@@ -115,4 +115,31 @@ public class InputFieldDrawingTests
         field.DeactivateInputField();
         Assert.False(selection.Enabled);
     }
+
+    [Fact]
+    public void AnEntryWiderThanTheFieldShowsThePartAroundTheCaretOnOneLine()
+    {
+        using var ui = new UiScene();
+        var field = ui.Field("Name");
+        field.CaretBlinkRate = 0;
+        ui.Step();
+        field.ActivateInputField();
+        var typed = string.Concat(Enumerable.Range(0, 60).Select(i => (char)('a' + i % 26)));
+        var text = field.TextComponent!;
+
+        ui.Keys($"'{typed}'");
+        var atEnd = text.Text;
+        ui.Keys("Home");
+        var atStart = text.Text;
+        ui.Keys("RightArrow");
+
+        Assert.Equal(typed, field.Text);
+        Assert.True(atEnd.Length < typed.Length, "the whole entry cannot fit 280 units");
+        Assert.EndsWith(atEnd, typed);
+        Assert.StartsWith(atStart, typed);
+        Assert.InRange(text.MeasureWidth(atEnd), 200, 280);
+        Assert.Single(text.GetLayout().Lines);
+        // the caret is still drawn where its character is shown, one character in from the left edge
+        Assert.Equal(110 + text.MeasureWidth(typed[..1]), LeftEdgeOnScreen(Overlay(field, "InputField Caret")!), 1);
+    }
 }
