@@ -98,6 +98,9 @@ public sealed partial class NetworkManager : Behaviour
     /// <summary>Queues <paramref name="action"/> for the main thread's next drain; callable from any thread.</summary>
     public void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
 
+    /// <summary>Actions waiting for the next drain.</summary>
+    internal int PendingMainThreadActions => mainThreadQueue.Count;
+
     /// <summary>
     /// Runs queued actions until the queue is empty, including those queued meanwhile. An action that throws ends
     /// this frame's drain: it is logged and dropped, and the rest wait for the next frame.
