@@ -50,12 +50,15 @@ public partial class Transform : Component
     }
 
     /// <summary>
-    /// The local rotation as Euler angles in degrees, applied about Z, then X, then Y. Reads back the angles last
-    /// written when the rotation has not changed since, otherwise angles in 0..360.
+    /// The local rotation as Euler angles in degrees, applied about Z, then X, then Y; each read back in 0..360. While
+    /// the rotation has not changed since angles were written, those angles are read back (brought into 0..360), so a
+    /// turn of 1445 degrees about z reads as exactly 5, without the noise of a round trip through the quaternion.
     /// </summary>
     public Vector3 LocalEulerAngles
     {
-        get => eulerHint ?? Core.EulerAngles.FromQuaternion(localRotation);
+        get => eulerHint is { } hint
+            ? new Vector3(Core.EulerAngles.Wrap(hint.X), Core.EulerAngles.Wrap(hint.Y), Core.EulerAngles.Wrap(hint.Z))
+            : Core.EulerAngles.FromQuaternion(localRotation);
         set
         {
             var rotation = Core.EulerAngles.ToQuaternion(value);

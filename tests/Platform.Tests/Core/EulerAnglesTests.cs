@@ -57,15 +57,17 @@ public class EulerAnglesTests
     }
 
     [Fact]
-    public void TheTransformReadsBackTheAnglesItWasGiven()
+    public void TheTransformReadsBackTheAnglesItWasGivenIn0To360()
     {
         using var t = new TestScene();
         var tr = new GameObject("A").Transform;
 
         tr.LocalEulerAngles = new Vector3(0, 0, -30);
-        Assert.Equal(new Vector3(0, 0, -30), tr.LocalEulerAngles);
-        tr.LocalEulerAngles = new Vector3(0, 0, 400);
-        Assert.Equal(new Vector3(0, 0, 400), tr.LocalEulerAngles);
+        Assert.Equal(new Vector3(0, 0, 330), tr.LocalEulerAngles);
+        tr.LocalEulerAngles = new Vector3(15, 0, 1445);
+        Assert.Equal(new Vector3(15, 0, 5), tr.LocalEulerAngles);
+        tr.LocalEulerAngles = new Vector3(100, 0, 0);
+        Assert.Equal(new Vector3(100, 0, 0), tr.LocalEulerAngles);
 
         tr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 6);
         AssertNear(new Vector3(0, 0, 330), tr.LocalEulerAngles);
