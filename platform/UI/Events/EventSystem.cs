@@ -12,7 +12,8 @@ namespace Platform.UI.Events;
 /// Runs in the events step of each frame, after the creation hooks and before the per-frame hooks. One event system
 /// per scene is in charge (<see cref="Current"/>: the one enabled last). A press goes to every handler component on
 /// the nearest object, from the hit one up through its ancestors, that handles it; a handler that throws is logged
-/// and the frame goes on.
+/// and the frame goes on. The pointer is the mouse's primary button or the first finger on a touch screen; the other
+/// mouse buttons do not raise pointer events.
 /// </remarks>
 public sealed partial class EventSystem : Behaviour
 {

@@ -58,8 +58,10 @@ public class SelectionAndKeyboardTests
         Assert.Equal(["A.select"], ui.TakeJournal());
     }
 
-    [Fact]
-    public void EnterSubmitsTheSelectedObjectUnlessItsUpdateUsedTheKeys()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
+    public void EnterSubmitsTheSelectedObjectUnlessItsUpdateUsedTheKeys(Key enter)
     {
         using var ui = new UiScene();
         var a = ui.Box("A", 0, 0, 100, 100).GameObject.AddComponent<SelectOnPress>();
@@ -67,12 +69,12 @@ public class SelectionAndKeyboardTests
         ui.EventSystem.SetSelected(a.GameObject);
         ui.TakeJournal();
 
-        ui.Input.PressKey(Key.Enter);
+        ui.Input.PressKey(enter);
         ui.Play();
         Assert.Equal(["A.submit"], ui.TakeJournal());
 
         a.UseUpdates = true;
-        ui.Input.PressKey(Key.Enter);
+        ui.Input.PressKey(enter);
         ui.Play();
         Assert.Empty(ui.TakeJournal());
     }
