@@ -45,11 +45,14 @@ public static class RichTextParser
             runStart = visible.Length;
         }
 
+        // The next '>' is looked up once and reused until the scan passes it, so text full of '<' stays linear.
+        int nextClose = -2;
         for (int i = 0; i < source.Length; i++)
         {
             if (source[i] == '<')
             {
-                int end = source.IndexOf('>', i + 1);
+                if (nextClose != -1 && nextClose <= i) nextClose = source.IndexOf('>', i + 1);
+                int end = nextClose;
                 if (end > i && TryApply(source.AsSpan(i + 1, end - i - 1), ref bold, ref italic, colors, sizes, CloseRun))
                 {
                     i = end;
