@@ -9,6 +9,7 @@ public sealed partial class Scene
     private readonly List<Behaviour> frameOrder = [];
     private readonly List<ISceneSystem> systemPass = [];
     private Action<Exception>? reportQueuedFailure;
+    private Action<Exception>? reportInputFailure;
     private long frameOrderVersion = -1;
     private bool stepping;
 
@@ -68,7 +69,7 @@ public sealed partial class Scene
         {
             Time.BeginFrame(elapsed);
             UpdateAudio();
-            Input.NextFrame(options.InputSource);
+            Input.NextFrame(options.InputSource, reportInputFailure ??= e => ReportException(e, "the input source"));
             MainThread.Drain(reportQueuedFailure ??= e => ReportException(e, "queued main-thread work"));
             RunCreation();
             RunSystems(FramePhase.Events);

@@ -83,12 +83,30 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => Keys.IsValid(key) && keysBefore[(int)key] && !keys[(int)key];
 
     /// <summary>Takes the next frame's snapshot from <paramref name="source"/>; with no source nothing is held.</summary>
-    public void NextFrame(IInputSource? source)
+    public void NextFrame(IInputSource? source) => NextFrame(source, onSourceError: null);
+
+    /// <summary>
+    /// Takes the next frame's snapshot from <paramref name="source"/>. When the source throws and
+    /// <paramref name="onSourceError"/> is given, the error goes there and the frame keeps what the source wrote before
+    /// it failed, so a faulty device costs input, not the frame loop.
+    /// </summary>
+    public void NextFrame(IInputSource? source, Action<Exception>? onSourceError)
     {
         frame.BeginPoll();
         // Without a source nothing can report a release, so what was held would stay stuck down.
         if (source is null) frame.ReleaseAll();
-        else source.Poll(frame);
+        else if (onSourceError is null) source.Poll(frame);
+        else
+        {
+            try
+            {
+                source.Poll(frame);
+            }
+            catch (Exception e)
+            {
+                onSourceError(e);
+            }
+        }
 
         Array.Copy(buttons, buttonsBefore, buttons.Length);
         Array.Copy(keys, keysBefore, keys.Length);

@@ -152,6 +152,30 @@ public class InputStateTests
     }
 
     [Fact]
+    public void AFailingSourceIsLoggedAndTheFrameLoopGoesOn()
+    {
+        using var t = new TestScene();
+        var probe = new GameObject("A").AddComponent<Probe>();
+        t.Scene.InputSource = new FailingSource();
+
+        t.Step(2);
+
+        Assert.Equal(2, probe.Updates);
+        Assert.Equal(2, t.Scene.ErrorCount);
+        Assert.True(t.Scene.Input.GetMouseButton(MouseButton.Left));
+        Assert.Throws<IOException>(() => new InputState().NextFrame(new FailingSource()));
+    }
+
+    private sealed class FailingSource : IInputSource
+    {
+        public void Poll(InputFrame frame)
+        {
+            frame.ButtonsHeld[0] = true;
+            throw new IOException("device unplugged");
+        }
+    }
+
+    [Fact]
     public void TouchesGoThroughTheirPhasesAndTheFirstOneDrivesThePointer()
     {
         using var t = new TestScene();
