@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Display;
 using Platform.Rendering;
@@ -73,7 +74,7 @@ public sealed class UIRenderSystem : ISceneSystem
     {
         if (root.RectDirty) root.FitToScreen();
         var view = root.View(out long stamp);
-        float pixelsPerUnit = root.RenderMode == RenderMode.WorldSpace ? 1f : root.ScaleFactor;
+        float pixelsPerUnit = root.RenderMode == RenderMode.WorldSpace ? PixelsPerUnitOf(root, view) : root.ScaleFactor;
         var graphics = CanvasGraphics.Of(root);
         bool clipped = false;
         Rect current = default;
@@ -103,6 +104,19 @@ public sealed class UIRenderSystem : ISceneSystem
             DrawList.AddRange(quads, alpha);
         }
         if (clipped) DrawList.PopClip();
+    }
+
+    /// <summary>
+    /// How many screen pixels one canvas unit spans at a world-space canvas's origin, so its text is rasterised at
+    /// the size it appears (kept within 1/64 .. 64; 1 when the origin is behind the camera).
+    /// </summary>
+    private static float PixelsPerUnitOf(Canvas root, in CanvasView view)
+    {
+        var t = root.Transform;
+        if (!view.TryWorldToScreen(t.TransformPoint(Vector3.Zero), out var a) || !view.TryWorldToScreen(t.TransformPoint(Vector3.UnitX), out var b))
+            return 1f;
+        float ppu = Vector2.Distance(a, b);
+        return float.IsFinite(ppu) ? Math.Clamp(ppu, 1f / 64, 64f) : 1f;
     }
 
     /// <summary>The intersection of the screen bounds of the enabled masks on the graphic's object and above it.</summary>

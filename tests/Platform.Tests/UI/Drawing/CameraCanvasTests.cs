@@ -136,4 +136,29 @@ public class CameraCanvasTests
         Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 4);
         _ = camera;
     }
+
+    [Fact]
+    public void WorldSpaceCanvasIsProjectedThroughItsCameraAndHitThere()
+    {
+        using var ui = new CanvasScene();
+        var camera = new GameObject("Main Camera", typeof(Camera)).GetComponent<Camera>()!; // at the origin, looking along +z
+        ui.Canvas.RenderMode = RenderMode.WorldSpace;
+        ui.Canvas.WorldCamera = camera;
+        var rt = ui.Canvas.RectTransform!;
+        rt.SizeDelta = new Vector2(200, 100);
+        rt.LocalPosition = new Vector3(0, 0, 10);
+        rt.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var board = ui.Box("Board", Vector2.Zero, Vector2.Zero);
+        board.RectTransform.Stretch();
+        ui.Frame();
+        // 60 degrees of view over 1080 pixels: at distance 10 one world unit is 1080 / (20 tan 30) pixels
+        float pixelsPerUnit = 1080f / (20f * MathF.Tan(MathF.PI / 6));
+        var q = ui.Quads()[0];
+        Assert.Equal(2 * pixelsPerUnit, q.Bounds.Width, 1);
+        Assert.Equal(1 * pixelsPerUnit, q.Bounds.Height, 1);
+        AssertQuad.Near(new Vector2(960, 540), q.Bounds.Center, 0.05f);
+        Assert.Equal(["Board"], ui.HitNames(new(960 + pixelsPerUnit * 0.9f, 540)));
+        Assert.Empty(ui.HitNames(new(960 + pixelsPerUnit * 1.1f, 540)));
+        Assert.Equal(200f, rt.Size.X); // a world-space canvas keeps the size it was given
+    }
 }
