@@ -223,9 +223,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     private void ApplyTint(SelectionState state, bool instant)
     {
-        var tint = Tint();
-        if (tint is null) return;
         var target = transition == SelectableTransition.ColorTint ? colors.For(state) * colors.ColorMultiplier : Color.White;
+        // A control at rest with a white tint needs no tint component on its graphic yet.
+        var tint = target == Color.White ? ExistingTint() : Tint();
+        if (tint is null) return;
         StopFade();
         if (instant || colors.FadeDuration <= 0f || tint.Tint == target)
             tint.Tint = target;
@@ -269,10 +270,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         var graphic = TargetGraphic;
         if (graphic is null || graphic.IsDestroyed) return null;
-        var tint = graphic.GetComponent<SelectableTint>();
-        if (tint is null && transition == SelectableTransition.None) return null;
-        return tint ?? graphic.GameObject.AddComponent<SelectableTint>();
+        return graphic.GetComponent<SelectableTint>() ?? graphic.GameObject.AddComponent<SelectableTint>();
     }
+
+    private SelectableTint? ExistingTint() => TargetGraphic is { IsDestroyed: false } graphic ? graphic.GetComponent<SelectableTint>() : null;
 
     private void ClearTint()
     {
