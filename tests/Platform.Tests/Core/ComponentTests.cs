@@ -82,6 +82,28 @@ public class ComponentTests
     }
 
     [Fact]
+    public void ADestroyedObjectReadsAsGoneEveryWayGameCodeAsks()
+    {
+        using var t = new TestScene();
+        var alive = new GameObject("Alive");
+        var gone = new GameObject("Gone");
+        var goneTag = gone.AddComponent<Tagged>();
+        EngineObject.DestroyImmediate(gone);
+        GameObject? nothing = null;
+
+        Assert.True(gone == null && null == gone && gone == nothing && !(gone != null));
+        Assert.True(goneTag == null);
+        Assert.False(gone);
+        Assert.False(goneTag);
+        Assert.True(gone!.Equals(null));
+        Assert.False(gone is null);             // the reference itself is still there
+        Assert.True(alive);
+        Assert.True(alive != gone && alive != null && !alive.Equals(null));
+        Assert.False(alive == new GameObject("Alive"));
+        Assert.Equal(alive.GetHashCode(), alive.GetHashCode());
+    }
+
+    [Fact]
     public void ANeverAttachedComponentSaysSoInsteadOfFailingLater()
     {
         var loose = new Tagged();
