@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.UI.Layout;
 
 namespace Platform.UI;
 
@@ -62,7 +63,10 @@ public abstract class Graphic : Behaviour
     public void SetVerticesDirty() => meshDirty = true;
 
     /// <summary>Marks the graphic's preferred size as changed, so layout runs again for its object.</summary>
-    public void SetLayoutDirty() => LayoutDirty = true;
+    public void SetLayoutDirty()
+    {
+        if (Owner is not null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+    }
 
     /// <summary>Marks both the quads and the layout dirty.</summary>
     public void SetAllDirty()
@@ -70,8 +74,6 @@ public abstract class Graphic : Behaviour
         SetVerticesDirty();
         SetLayoutDirty();
     }
-
-    internal bool LayoutDirty { get; set; } = true;
 
     /// <summary>Builds the quads of the graphic into <paramref name="output"/> (cleared beforehand), in local space.</summary>
     /// <remarks>The default is one plain rectangle of <see cref="Color"/> over the whole rectangle.</remarks>

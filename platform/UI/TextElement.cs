@@ -149,9 +149,5 @@ public abstract class TextElement : Graphic, ILayoutElement
         Changed();
     }
 
-    private void Changed()
-    {
-        SetVerticesDirty();
-        LayoutRebuilder.MarkLayoutForRebuild(Owner is null ? null : RectTransform);
-    }
+    private void Changed() => SetAllDirty();
 }

@@ -208,6 +208,21 @@ public class VerticalLayoutTests
         Assert.Equal(300f, go.RectTransform.Size.X);
     }
 
+    [Fact]
+    public void ImageRowFollowsItsSpriteSize()
+    {
+        var (ui, group) = Column();
+        using var scene = ui;
+        group.ChildForceExpandHeight = false;
+        var image = ui.Box("Picture", Vector2.Zero, new(10, 10), parent: group.Transform);
+        image.Sprite = new Platform.Rendering.Sprite(new Platform.Rendering.Texture(8, 40));
+        ui.Frame();
+        Assert.Equal(40f, image.RectTransform.Size.Y);
+        image.Sprite = new Platform.Rendering.Sprite(new Platform.Rendering.Texture(8, 60));
+        ui.Frame();
+        Assert.Equal(60f, image.RectTransform.Size.Y);
+    }
+
     public static TheoryData<string, int, float, float, float> Priorities => new()
     {
         // case, layout element priority, element's preferred height, other's preferred height (priority 0), expected
