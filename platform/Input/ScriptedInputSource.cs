@@ -51,11 +51,28 @@ public sealed class ScriptedInputSource : IInputSource
     /// <exception cref="ArgumentException">The object has no rectangle transform.</exception>
     public ScriptedInputSource ClickObject(GameObject target, MouseButton button = MouseButton.Left)
     {
+        var middle = WorldMiddle(target);
+        return Click(new Vector2(middle.X, middle.Y), button);
+    }
+
+    /// <summary>
+    /// Clicks the middle of a UI object's rectangle as <paramref name="camera"/> shows it (a canvas drawn by a camera,
+    /// such as one fitted into a letterboxed viewport).
+    /// </summary>
+    /// <exception cref="ArgumentException">The object has no rectangle transform.</exception>
+    public ScriptedInputSource ClickObject(GameObject target, Display.Camera camera, MouseButton button = MouseButton.Left)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var onScreen = camera.WorldToScreenPoint(WorldMiddle(target));
+        return Click(new Vector2(onScreen.X, onScreen.Y), button);
+    }
+
+    private static Vector3 WorldMiddle(GameObject target)
+    {
         var rect = target.RectTransform ?? throw new ArgumentException($"\"{target.Name}\" has no rectangle transform.", nameof(target));
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) * 0.5f;
-        return Click(new Vector2(middle.X, middle.Y), button);
+        return (corners[0] + corners[2]) * 0.5f;
     }
 
     /// <summary>Drags with the left button from one point to another over a number of frames.</summary>

@@ -246,6 +246,25 @@ public class InputStateTests
     }
 
     [Fact]
+    public void ClickingAnObjectThroughACameraPressesWhereTheCameraShowsIt()
+    {
+        using var t = new TestScene();
+        t.Scene.Screen.SetSize(2400, 1080);
+        var camera = new GameObject("Main Camera").AddComponent<Platform.Display.Camera>();
+        camera.Viewport = new Rect(0.1f, 0, 0.8f, 1);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 540;
+        var button = new GameObject("Button", typeof(RectTransform)).RectTransform!;
+        button.SizeDelta = new Vector2(100, 50);
+        button.LocalPosition = new Vector3(480, -270, 10); // right of and below the middle of the view
+
+        t.Input.ClickObject(button.GameObject, camera);
+        t.Step();
+
+        Assert.Equal(new Vector2(1200 + 480, 540 - 270), t.Scene.Input.MousePosition);
+    }
+
+    [Fact]
     public void ADragHoldsTheButtonWhileThePointerMoves()
     {
         using var t = new TestScene();
