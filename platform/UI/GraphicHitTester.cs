@@ -64,36 +64,43 @@ public sealed class GraphicHitTester : Behaviour
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(results);
-        var list = testers ??= [];
-        list.Clear();
         var ui = UIScene.Find(scene);
         if (ui is null) return;
+        // The shared list is used from `first` on, so a graphic's own hit check may raycast again without harm.
+        var list = testers ??= [];
+        int first = list.Count;
         foreach (var t in ui.HitTesters)
         {
             if (t.IsActiveAndEnabled && t.Canvas is { IsActiveAndEnabled: true }) list.Add(t);
         }
-        SortFrontToBack(list);
+        SortFrontToBack(list, first);
         int start = results.Count;
-        foreach (var t in list)
+        try
         {
-            int before = results.Count;
-            t.Raycast(screenPoint, results);
-            for (int i = results.Count - 1; i >= before; i--)
+            for (int k = first; k < list.Count; k++)
             {
-                if (IndexOf(results, start, before, results[i].Graphic!) >= 0) results.RemoveAt(i);
+                int before = results.Count;
+                list[k].Raycast(screenPoint, results);
+                for (int i = results.Count - 1; i >= before; i--)
+                {
+                    if (IndexOf(results, start, before, results[i].Graphic!) >= 0) results.RemoveAt(i);
+                }
             }
         }
-        list.Clear();
+        finally
+        {
+            list.RemoveRange(first, list.Count - first);
+        }
     }
 
     // Insertion sort: few testers, stable (ties keep hierarchy order, reversed below), and no allocation per press.
-    private static void SortFrontToBack(List<GraphicHitTester> list)
+    private static void SortFrontToBack(List<GraphicHitTester> list, int first)
     {
-        for (int i = 1; i < list.Count; i++)
+        for (int i = first + 1; i < list.Count; i++)
         {
             var item = list[i];
             int j = i - 1;
-            while (j >= 0 && DrawsBefore(list[j], item))
+            while (j >= first && DrawsBefore(list[j], item))
             {
                 list[j + 1] = list[j];
                 j--;
