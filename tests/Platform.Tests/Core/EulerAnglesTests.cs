@@ -34,10 +34,15 @@ public class EulerAnglesTests
         AssertNear(Vector3.Transform(Vector3.UnitZ, expected), Vector3.Transform(Vector3.UnitZ, q));
     }
 
-    [Fact]
-    public void StraightUpKeepsTheDirection()
+    [Theory]
+    [InlineData(90, 30, 0)]
+    [InlineData(-90, 30, 0)]
+    [InlineData(90, 0, 45)]
+    [InlineData(270, 200, 10)]
+    [InlineData(89.9999f, 10, 20)]
+    public void StraightUpOrDownKeepsTheRotation(float x, float y, float z)
     {
-        var q = EulerAngles.ToQuaternion(new Vector3(90, 30, 0));
+        var q = EulerAngles.ToQuaternion(new Vector3(x, y, z));
 
         var back = EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(q));
 
