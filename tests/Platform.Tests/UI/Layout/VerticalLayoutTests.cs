@@ -209,6 +209,27 @@ public class VerticalLayoutTests
     }
 
     [Fact]
+    public void FitterSizesALabelToItsTextBothWays()
+    {
+        using var ui = new CanvasScene();
+        var go = new GameObject("Badge", typeof(RectTransform), typeof(Platform.UI.Text), typeof(ContentSizeFitter));
+        go.RectTransform!.SetParent(ui.Canvas.Transform, false);
+        var text = go.GetComponent<Platform.UI.Text>()!;
+        text.FontSize = 20;
+        text.Text = "100 PTS";
+        var fitter = go.GetComponent<ContentSizeFitter>()!;
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+        ui.Frame();
+        Assert.Equal(text.ResolvedFont.MeasureLine("100 PTS", 20), go.RectTransform.Size.X, 2);
+        Assert.Equal(text.ResolvedFont.LineHeight(20), go.RectTransform.Size.Y, 2);
+
+        text.Text = "12,500 PTS";
+        ui.Frame();
+        Assert.Equal(text.ResolvedFont.MeasureLine("12,500 PTS", 20), go.RectTransform.Size.X, 2);
+    }
+
+    [Fact]
     public void ImageRowFollowsItsSpriteSize()
     {
         var (ui, group) = Column();
