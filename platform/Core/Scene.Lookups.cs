@@ -11,13 +11,14 @@ public sealed partial class Scene
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         if (nameOrPath.Contains('/'))
         {
-            var path = nameOrPath.TrimStart('/');
+            var path = nameOrPath.AsSpan().TrimStart('/');
             int slash = path.IndexOf('/');
             var rootName = slash < 0 ? path : path[..slash];
+            var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
             foreach (var root in roots)
             {
-                if (root.Name != rootName) continue;
-                var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+                if (!rootName.SequenceEqual(root.Name)) continue;
+                var found = slash < 0 ? root : root.Find(rest);
                 if (found is not null && found.GameObject.ActiveInHierarchy) return found.GameObject;
             }
             return null;

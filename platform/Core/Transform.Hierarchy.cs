@@ -104,11 +104,14 @@ public partial class Transform
     /// A descendant by path: "Name" is a direct child, "a/b/c" walks down one level per name. Inactive objects are
     /// found. The first child with the name wins at each level. A missing, empty or malformed path gives null.
     /// </summary>
-    public Transform? Find(string? path)
+    public Transform? Find(string? path) => string.IsNullOrEmpty(path) ? null : Find(path.AsSpan());
+
+    /// <summary>A descendant by path, as <see cref="Find(string?)"/>; an empty path gives null.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
-        if (string.IsNullOrEmpty(path)) return null;
+        if (path.IsEmpty) return null;
         var current = this;
-        var rest = path.AsSpan();
+        var rest = path;
         while (true)
         {
             int slash = rest.IndexOf('/');
