@@ -279,7 +279,6 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler
         if (SelectAllOnFocus) model.SelectAll();
         else model.SetCaret(model.Text.Length);
         RestartBlink();
-        RefreshDisplay();
     }
 
     private void SetText(string? value, bool notify)
