@@ -19,7 +19,7 @@ public enum CanvasScaleMode
 public sealed class CanvasScaler : Behaviour
 {
     private Vector2 referenceResolution = new(1920, 1080);
-    private float match;
+    private float match = 0.5f;
 
     /// <summary>How the factor is chosen; scale with screen size by default.</summary>
     public CanvasScaleMode UiScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
@@ -31,7 +31,7 @@ public sealed class CanvasScaler : Behaviour
         set => referenceResolution = new Vector2(MathF.Max(1, value.X), MathF.Max(1, value.Y));
     }
 
-    /// <summary>0 follows the width, 1 the height, values between blend the two (0..1).</summary>
+    /// <summary>0 follows the width, 1 the height, values between blend the two (0..1); 0.5 by default.</summary>
     public float MatchWidthOrHeight
     {
         get => match;
