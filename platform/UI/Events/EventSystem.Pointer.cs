@@ -58,8 +58,9 @@ public sealed partial class EventSystem
 
     /// <summary>
     /// A resting pointer over an unchanged scene keeps last frame's hit, so an idle frame costs no hit test; anything
-    /// that could change what lies under it (movement, a press, the wheel, objects added, moved or hidden, the hit
-    /// graphic switched off) tests again.
+    /// that could change what lies under it (movement, a press, the wheel, objects added, re-parented, shown or
+    /// hidden, the hit graphic switched off) tests again. Graphics that only move under a resting pointer are seen
+    /// once the pointer moves.
     /// </summary>
     private bool NeedsHitTest(PointerEventData data, bool pressed, bool released)
     {
