@@ -135,8 +135,12 @@ public abstract class Graphic : Behaviour
             PixelsPerUnit = pixelsPerUnit;
             if (UsesPixelScale) SetVerticesDirty();
         }
-        var built = GetMesh();
         long version = Transform.Version;
+        // Nothing marked dirty and the transform unchanged means the rectangle is unchanged too (its size and pivot
+        // are part of the transform's version), so the cached quads stand without looking at the mesh.
+        if (screenValid && !meshDirty && version == screenTransformVersion && viewStamp == screenViewStamp)
+            return screenQuads.AsSpan(0, screenCount);
+        var built = GetMesh();
         if (screenValid && version == screenTransformVersion && MeshVersion == screenMeshVersion && viewStamp == screenViewStamp)
             return screenQuads.AsSpan(0, screenCount);
         var quads = built.AsSpan();
