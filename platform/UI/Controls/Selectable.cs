@@ -11,8 +11,10 @@ namespace Platform.UI.Controls;
 /// interactable), selects itself when pressed and tints its target graphic by state.
 /// </summary>
 /// <remarks>
-/// The target graphic defaults to the graphic on the control's own object when the control is created. The tint is
-/// laid over the graphic when drawn; it never changes <see cref="Graphic.Color"/>.
+/// The target graphic defaults to the graphic on the control's own object (looked up when first needed). The tint
+/// is laid over the graphic when drawn; it never changes <see cref="Graphic.Color"/>. Input is refused at once when a
+/// fade group above turns non-interactable; the disabled tint follows at the control's next state change (hover,
+/// press, selection, or its own <see cref="Interactable"/> flag).
 /// </remarks>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
     IPointerUpHandler, ISelectHandler, IDeselectHandler
