@@ -123,6 +123,9 @@ public abstract class Graphic : Behaviour
     /// <summary>True for graphics whose mesh depends on <see cref="PixelsPerUnit"/>.</summary>
     internal virtual bool UsesPixelScale => false;
 
+    /// <summary>The screen bounds of the quads <see cref="ScreenQuads"/> last returned.</summary>
+    internal Rect ScreenQuadBounds { get; private set; }
+
     /// <summary>
     /// The graphic's quads on screen through <paramref name="view"/>. Kept from the last call while the mesh, the
     /// transform (<see cref="Transform.Version"/>) and the view (its stamp) are unchanged, so a still frame costs no maths.
@@ -164,6 +167,15 @@ public abstract class Graphic : Behaviour
             d.Texture = q.Texture;
             n++;
         }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            var b = screenQuads[i].Bounds;
+            min = Vector2.Min(min, b.Min);
+            max = Vector2.Max(max, b.Max);
+        }
+        ScreenQuadBounds = n > 0 ? Platform.Core.Rect.MinMax(min.X, min.Y, max.X, max.Y) : default;
         for (int i = n; i < screenCount; i++) screenQuads[i] = default; // let go of textures no longer drawn
         screenCount = n;
         screenValid = true;

@@ -92,6 +92,9 @@ public sealed class UIRenderSystem : ISceneSystem
             if (alpha <= 0f) continue;
             bool hasClip = ClipFor(g, root, view, out var clip);
             if (hasClip && (clip.Width <= 0 || clip.Height <= 0)) continue; // masked away entirely
+            var quads = g.ScreenQuads(view, stamp, pixelsPerUnit);
+            if (quads.IsEmpty) continue;
+            if (hasClip && !g.ScreenQuadBounds.Overlaps(clip)) continue; // scrolled out of its viewport
             if (hasClip != clipped || hasClip && clip != current)
             {
                 if (clipped) DrawList.PopClip();
@@ -99,8 +102,6 @@ public sealed class UIRenderSystem : ISceneSystem
                 clipped = hasClip;
                 current = clip;
             }
-            var quads = g.ScreenQuads(view, stamp, pixelsPerUnit);
-            if (quads.IsEmpty) continue;
             DrawList.AddRange(quads, alpha);
         }
         if (clipped) DrawList.PopClip();

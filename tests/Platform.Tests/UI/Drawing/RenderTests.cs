@@ -113,6 +113,26 @@ public class RenderTests
     }
 
     [Fact]
+    public void RowsScrolledOutOfAMaskedViewportAreNotDrawnAndComeBackWhenScrolledIn()
+    {
+        using var ui = new CanvasScene();
+        var viewport = ui.Box("Viewport", new(0, 0), new(100, 100));
+        viewport.Enabled = false;
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = ui.Box("Content", new(0, 0), new(100, 100), parent: viewport.Transform);
+        content.Enabled = false;
+        for (int i = 0; i < 10; i++) ui.Box($"Row{i}", new(0, 90 - 30 * i), new(100, 110 - 30 * i), Color.Blue, content.Transform);
+        ui.Frame();
+        // rows 0..3 reach into 0..100 (row 0 only partly: it runs past the top and is clipped, not dropped)
+        Assert.Equal(4, ui.Quads().Length);
+
+        content.RectTransform.AnchoredPosition = new Vector2(0, 200);
+        ui.Frame();
+        var tops = ui.Quads().Select(q => q.Bounds.YMax).OrderDescending().ToArray();
+        Assert.Equal([100f, 70f, 40f], tops); // rows 7..9; row 6 now sits just above the viewport
+    }
+
+    [Fact]
     public void NestedMasksClipToTheirOverlap()
     {
         using var ui = new CanvasScene();
