@@ -86,7 +86,16 @@ public sealed partial class NetworkManager : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnEnable() => Scene.Loaded += OnSceneLoaded;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => Scene.Loaded -= OnSceneLoaded;
+
+    /// <inheritdoc />
     protected override void Update() => DrainMainThreadQueue();
+
+    // Objects loaded afresh bring their own canvases and cameras, which need fitting again.
+    private void OnSceneLoaded(Scene loaded) => EnsureGlobalCanvasScaling();
 
     /// <inheritdoc />
     protected override void OnDestroy()
