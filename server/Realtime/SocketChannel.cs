@@ -21,6 +21,8 @@ internal sealed class SocketChannel(
     TimeProvider clock,
     ILogger<SocketChannel> logger)
 {
+    private const int FirstReceiveSize = 256;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly RealtimeOptions options = realtimeOptions.Value;
@@ -72,16 +74,25 @@ internal sealed class SocketChannel(
             return null;
         }
 
-        var buffer = ArrayPool<byte>.Shared.Rent(options.MaxPayload + 1);
+        // Clients send pongs and joins of a few dozen bytes: start small and grow only for a longer message,
+        // so thousands of sockets answering one ping at once do not pull thousands of large arrays into the pool.
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(FirstReceiveSize, options.MaxPayload + 1));
         try
         {
             var length = 0;
             while (true)
             {
-                if (length == buffer.Length || length > options.MaxPayload)
+                if (length > options.MaxPayload)
                 {
                     await RefuseAsync(session, WebSocketCloseStatus.MessageTooBig, "message larger than maxPayload");
                     return null;
+                }
+                if (length == buffer.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, options.MaxPayload + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
                 }
                 var part = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
                 if (part.MessageType != WebSocketMessageType.Text)

@@ -136,6 +136,32 @@ public sealed class HandshakeTests
         await AssertStillServedAsync(server, bystander);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(40)]
+    public async Task A_long_message_sent_in_fragments_is_read_whole(int fragments)
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.With("Realtime:MaxPayload", 4096));
+        using var raw = new ClientWebSocket();
+        await raw.ConnectAsync(server.SocketUri, CancellationToken.None);
+        var buffer = new byte[1024];
+        await raw.ReceiveAsync(buffer, CancellationToken.None); // open packet
+        // A connect whose token is far longer than any real one: read whole, found invalid, answered anonymously.
+        var packet = Encoding.UTF8.GetBytes("40{\"token\":\"" + new string('x', 3000) + "\"}");
+
+        var size = (packet.Length + fragments - 1) / fragments;
+        for (var at = 0; at < packet.Length; at += size)
+        {
+            var end = Math.Min(at + size, packet.Length);
+            await raw.SendAsync(packet.AsMemory(at, end - at), WebSocketMessageType.Text, end == packet.Length, CancellationToken.None);
+        }
+
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var reply = await raw.ReceiveAsync(buffer, timeout.Token);
+        Assert.StartsWith("40{\"sid\":", Encoding.UTF8.GetString(buffer, 0, reply.Count), StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Engine_io_close_and_socket_io_disconnect_end_the_session_cleanly()
     {
