@@ -34,18 +34,21 @@ public sealed partial class SqliteGameStore
             return audits;
         }, ct);
 
+    private const string CreditWalletSql = "UPDATE wallets SET balance = balance + $a WHERE user_id = $u RETURNING balance;";
+
+    private const string InsertLedgerSql = """
+        INSERT INTO ledger (user_id, kind, amount, balance_after, round_id, bet_id, reason, created_at)
+        VALUES ($u, $k, $a, $b, $r, $bet, $why, $at) RETURNING id;
+        """;
+
     /// <summary>The one way a balance changes: the entry and the new balance, inside the caller's transaction.</summary>
     private static async Task<LedgerEntryRecord> AppendLedgerAsync(
         SqliteConnection connection, SqliteTransaction tx, long userId, string kind, long amount,
         long? roundId, long? betId, string? reason, DateTimeOffset at, CancellationToken ct)
     {
-        var balance = await ScalarAsync<long?>(connection, tx,
-            "UPDATE wallets SET balance = balance + $a WHERE user_id = $u RETURNING balance;", ct, ("$a", amount), ("$u", userId))
+        var balance = await ScalarAsync<long?>(connection, tx, CreditWalletSql, ct, ("$a", amount), ("$u", userId))
             ?? throw new InvalidOperationException($"User {userId} has no wallet.");
-        var id = await ScalarAsync<long>(connection, tx, """
-            INSERT INTO ledger (user_id, kind, amount, balance_after, round_id, bet_id, reason, created_at)
-            VALUES ($u, $k, $a, $b, $r, $bet, $why, $at) RETURNING id;
-            """, ct, ("$u", userId), ("$k", kind), ("$a", amount), ("$b", balance), ("$r", roundId), ("$bet", betId), ("$why", reason), ("$at", Stamp(at)));
+        var id = await ScalarAsync<long>(connection, tx, InsertLedgerSql, ct, ("$u", userId), ("$k", kind), ("$a", amount), ("$b", balance), ("$r", roundId), ("$bet", betId), ("$why", reason), ("$at", Stamp(at)));
         return new LedgerEntryRecord(id, userId, kind, amount, balance, reason);
     }
 }

@@ -87,6 +87,27 @@ public sealed class BetStorageTests
     }
 
     [Fact]
+    public async Task A_submission_that_fails_midway_is_undone_alone_and_the_others_committed_with_it_stand()
+    {
+        await using var temp = await TempStore.CreateAsync();
+        var users = new List<long>();
+        for (var i = 0; i < 20; i++) users.Add(await temp.UserAsync($"player{i}", 100));
+        var round = await temp.OpenRoundAsync();
+
+        // The second line breaks a rule of the table after the bet row and the first line are written.
+        var broken = Task.Run(() => temp.BetAsync(users[0], round, lines: [Red10, new BetLine("color", "black", 0)]));
+        var good = users.Skip(1).Select(u => Task.Run(() => temp.BetAsync(u, round, lines: Red10))).ToList();
+
+        await Assert.ThrowsAsync<Microsoft.Data.Sqlite.SqliteException>(() => broken);
+        Assert.All(await Task.WhenAll(good), o => Assert.Equal(PlaceBetsStatus.Accepted, o.Status));
+        Assert.Equal(100L, await temp.Store.GetBalanceAsync(users[0]));
+        Assert.Equal(0L, await temp.ScalarAsync<long>($"SELECT COUNT(*) FROM bets WHERE user_id = {users[0]};"));
+        Assert.Equal(19L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM bet_lines;"));
+        Assert.Equal(19L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE kind = 'stake';"));
+        await temp.AssertLedgerConsistentAsync();
+    }
+
+    [Fact]
     public async Task A_round_has_one_draw()
     {
         await using var temp = await TempStore.CreateAsync();

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Roulette.Server.Accounts;
+using Roulette.Server.Hosting;
+using Roulette.Server.Rounds;
+using Roulette.Server.Storage;
+using Server.BetBench;
+
+// Bet submissions per second: the real server in this process on 127.0.0.1, a real SQLite file in WAL mode
+// with synchronous=FULL (every accepted submission is on disk before it is answered), real HTTP requests.
+BenchOptions options;
+try
+{
+    options = BenchOptions.Parse(args);
+}
+catch (Exception e) when (e is ArgumentException or FormatException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(BenchOptions.Usage);
+    return 2;
+}
+
+var folder = options.Folder ?? Directory.CreateTempSubdirectory("roulette-betbench-").FullName;
+Directory.CreateDirectory(folder);
+var databasePath = Path.Combine(folder, $"bench-{Environment.ProcessId}.db");
+var hostOptions = new GameServerHostOptions
+{
+    DatabasePath = databasePath,
+    Configure = builder => builder.Logging.SetMinimumLevel(LogLevel.Warning),
+};
+// One long betting window, so every submission goes to an open round; limits out of the way.
+hostOptions.Settings["Rounds:BettingSeconds"] = "86400";
+hostOptions.Settings["Table:MaxRoundAmount"] = "1000000000000";
+hostOptions.Settings["LoginRateLimit:PerAddress"] = "1000000";
+
+await using var host = await GameServerHost.StartAsync(hostOptions);
+using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency })
+{
+    BaseAddress = new Uri(host.RestBaseUrl + "/"),
+};
+var accounts = host.Services.GetRequiredService<IAccountService>();
+var rounds = host.Services.GetRequiredService<IRoundDirectory>();
+var store = host.Services.GetRequiredService<IGameStore>();
+
+Console.WriteLine($"Server.BetBench: {options.Players} players, {options.Concurrency} concurrent requests, {options.Duration.TotalSeconds:F0} s per phase, {Environment.ProcessorCount} cores");
+Console.WriteLine($"database: {databasePath} ({await PragmasAsync(databasePath)})");
+
+// Players and their tokens (each login is one full-strength passcode hash, so this takes a moment).
+var players = await Task.WhenAll(Enumerable.Range(1, options.Players).Select(async i =>
+{
+    var name = $"bench{i:D5}";
+    var id = await accounts.CreateUserAsync(name, name + "@bench.local", name, "bench-passcode", 1_000_000_000);
+    var login = await accounts.LoginAsync(name, "bench-passcode") ?? throw new InvalidOperationException("login failed");
+    return (Id: id, login.Token);
+}));
+
+RoundSnapshot current;
+while (!rounds.TryGetCurrent("blue", out current) || !current.BettingOpen) await Task.Delay(10);
+
+// Phase 1: the whole path a client takes: HTTP, bearer check, validation, one store transaction, reply.
+var overHttp = new Figures("HTTP POST /api/game/submit-bets");
+var elapsed = await RunAsync(options, async (worker, n) =>
+{
+    var player = players[worker % players.Length];
+    var body = $$"""{"roundId":{{current.RoundId}},"bets":[{"betType":"number","betPosition":"{{n % 37}}","amount":1},{"betType":"color","betPosition":"red","amount":2}]}""";
+    using var request = new HttpRequestMessage(HttpMethod.Post, "game/submit-bets") { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+    var started = Stopwatch.GetTimestamp();
+    using var response = await http.SendAsync(request);
+    overHttp.Add(response.IsSuccessStatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+});
+overHttp.Print(elapsed);
+
+// Phase 2: the store alone, to show how much of that is the disk.
+var storeOnly = new Figures("store PlaceBetsAsync only     ");
+var lines = new[] { new BetLine("number", "7", 1), new BetLine("color", "red", 2) };
+elapsed = await RunAsync(options, async (worker, _) =>
+{
+    var started = Stopwatch.GetTimestamp();
+    var outcome = await store.PlaceBetsAsync(new BetPlacement(players[worker % players.Length].Id, current.RoundId, lines, long.MaxValue, DateTimeOffset.UtcNow));
+    storeOnly.Add(outcome.Status == PlaceBetsStatus.Accepted, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+});
+storeOnly.Print(elapsed);
+
+// What bounds a durable commit on this disk: one write and fsync of a small file, repeated.
+Console.WriteLine($"raw write+fsync of 4 KB on the same disk: {FsyncRate(folder):F0} per second");
+
+var audits = await store.AuditWalletsAsync();
+Console.WriteLine($"ledger check: {audits.Count(a => a.Matches)} of {audits.Count} wallets equal the sum of their entries");
+
+await host.StopAsync();
+SqliteConnection.ClearAllPools();
+foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Delete(databasePath + suffix);
+if (options.Folder is null) Directory.Delete(folder, recursive: true);
+return 0;
+
+static async Task<TimeSpan> RunAsync(BenchOptions options, Func<int, int, Task> submit)
+{
+    var stopAt = Stopwatch.GetTimestamp() + (long)(options.Duration.TotalSeconds * Stopwatch.Frequency);
+    var started = Stopwatch.GetTimestamp();
+    await Task.WhenAll(Enumerable.Range(0, options.Concurrency).Select(worker => Task.Run(async () =>
+    {
+        for (var n = 0; Stopwatch.GetTimestamp() < stopAt; n++) await submit(worker, n);
+    })));
+    return Stopwatch.GetElapsedTime(started);
+}
+
+static async Task<string> PragmasAsync(string path)
+{
+    await using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+    await connection.OpenAsync();
+    await using var command = connection.CreateCommand();
+    command.CommandText = "PRAGMA journal_mode;";
+    var journal = await command.ExecuteScalarAsync();
+    return $"journal_mode={journal}, synchronous=FULL on every server connection";
+}
+
+static double FsyncRate(string folder)
+{
+    var path = Path.Combine(folder, $"fsync-{Environment.ProcessId}.tmp");
+    var block = new byte[4096];
+    var count = 0;
+    var watch = Stopwatch.StartNew();
+    using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+    {
+        while (watch.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            file.Position = 0;
+            file.Write(block);
+            file.Flush(flushToDisk: true);
+            count++;
+        }
+    }
+    File.Delete(path);
+    return count / watch.Elapsed.TotalSeconds;
+}
