@@ -1,0 +1,40 @@
+using System.Net;
+using System.Text.Json;
+using Roulette.Server.Api;
+
+namespace Server.Tests.Api;
+
+/// <summary>A fault in the store is reported as a failure the client can show, and nothing half-done stays.</summary>
+public sealed class ServerFaultTests
+{
+    [Fact]
+    public async Task A_store_fault_is_a_500_with_a_json_error_that_changed_nothing_and_is_logged_without_secrets()
+    {
+        await using var server = await ApiServer.StartAsync();
+        var id = await server.CreateUserAsync("alice");
+        var token = await server.LoginAsync("alice");
+        var round = server.Current("blue").RoundId;
+        var before = await server.MoneyAsync(id);
+        // The bets table vanishes under the running server, as a broken disk or a bad migration might do.
+        await server.ExecuteAsync("ALTER TABLE bets RENAME TO bets_gone");
+
+        foreach (var request in new Func<Task<HttpResponseMessage>>[]
+        {
+            () => server.PostAsync("game/submit-bets", ApiServer.Bets(round, """[{"betType":"color","betPosition":"red","amount":10}]"""), token),
+            () => server.GetAsync("history?limit=20", token),
+        })
+        {
+            using var response = await request();
+            Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
+            using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+            Assert.Equal(UnexpectedFailures.Message, json.RootElement.GetProperty("error").GetString());
+        }
+
+        Assert.Equal(before.Balance, await server.ScalarAsync($"SELECT balance FROM wallets WHERE user_id = {id}"));
+        Assert.Equal(before.LedgerEntries, await server.ScalarAsync("SELECT COUNT(*) FROM ledger"));
+        Assert.Equal(before.Bets, await server.ScalarAsync("SELECT COUNT(*) FROM bets_gone"));
+        Assert.Contains(server.Logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("POST /api/game/submit-bets failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(token, server.Logs.AllText, StringComparison.Ordinal);
+        Assert.DoesNotContain(ApiServer.Passcode, server.Logs.AllText, StringComparison.Ordinal);
+    }
+}
