@@ -3,6 +3,7 @@ namespace Roulette.Server.Accounts;
 /// <summary>Account settings, bound from the "Accounts" section.</summary>
 public sealed class AccountOptions
 {
+    /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Accounts";
 
     /// <summary>How long a login token stays valid.</summary>
@@ -21,9 +22,14 @@ public sealed class AccountOptions
 /// <summary>The local-play account; nothing is seeded while <see cref="Passcode"/> is empty.</summary>
 public sealed class DemoAccountOptions
 {
+    /// <summary>The account's user name.</summary>
     public string UserName { get; set; } = "demo";
+    /// <summary>The account's e-mail address.</summary>
     public string Email { get; set; } = "demo@localhost";
+    /// <summary>The name the table shows.</summary>
     public string DisplayName { get; set; } = "Demo Player";
+    /// <summary>The account's passcode; empty (the default) means no demo account.</summary>
     public string Passcode { get; set; } = "";
+    /// <summary>Points the demo account starts with.</summary>
     public long StartingBalance { get; set; } = 10_000;
 }

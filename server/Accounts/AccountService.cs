@@ -14,6 +14,7 @@ public sealed class AccountService : IAccountService
     private readonly AccountOptions options;
     private readonly PasswordHasher<UserRecord> hasher;
 
+    /// <summary>Refuses a setting below 210,000 PBKDF2 iterations.</summary>
     public AccountService(IGameStore store, TimeProvider clock, IOptions<AccountOptions> options, ILogger<AccountService> logger)
     {
         this.store = store;
@@ -29,6 +30,7 @@ public sealed class AccountService : IAccountService
         }));
     }
 
+    /// <inheritdoc />
     public async Task<LoginResult?> LoginAsync(string identifier, string passcode, CancellationToken ct = default)
     {
         var user = await store.FindUserByIdentifierAsync(identifier.Trim(), ct);
@@ -56,6 +58,7 @@ public sealed class AccountService : IAccountService
         return new LoginResult(token, user.Id, user.DisplayName);
     }
 
+    /// <inheritdoc />
     public async Task<AuthenticatedUser?> ValidateTokenAsync(string? token, CancellationToken ct = default)
     {
         var hash = BearerTokens.HashOf(token);
@@ -66,6 +69,7 @@ public sealed class AccountService : IAccountService
         return user is null ? null : new AuthenticatedUser(user.Id, user.UserName, user.Email, user.DisplayName, hash);
     }
 
+    /// <inheritdoc />
     public async Task<PasswordChangeStatus> ChangePasswordAsync(AuthenticatedUser user, string oldPasscode, string newPasscode, CancellationToken ct = default)
     {
         var stored = await store.FindUserByIdAsync(user.Id, ct);
@@ -82,6 +86,7 @@ public sealed class AccountService : IAccountService
         return PasswordChangeStatus.Changed;
     }
 
+    /// <inheritdoc />
     public async Task<long> CreateUserAsync(string userName, string email, string displayName, string passcode, long startingBalance, CancellationToken ct = default)
     {
         userName = userName.Trim();
@@ -110,6 +115,7 @@ public sealed class AccountService : IAccountService
         }
     }
 
+    /// <inheritdoc />
     public async Task<bool> ResetPasscodeAsync(string identifier, string newPasscode, CancellationToken ct = default)
     {
         if (PasscodeRules.Problem(newPasscode) is { } rule) throw new AccountException(rule);

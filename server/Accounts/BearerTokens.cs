@@ -9,6 +9,7 @@ public static class BearerTokens
     private const int Bytes = 32;
     private const int TextLength = 43; // base64url of 32 bytes, unpadded
 
+    /// <summary>A new token (to hand to the player once) and its hash (to store).</summary>
     public static (string Token, byte[] Hash) Create()
     {
         Span<byte> secret = stackalloc byte[Bytes];

@@ -1,10 +1,18 @@
 namespace Roulette.Server.Accounts;
 
+/// <summary>The outcome of a passcode change by the player.</summary>
 public enum PasswordChangeStatus
 {
+    /// <summary>The new passcode is stored and the other sessions are ended.</summary>
     Changed,
+
+    /// <summary>The current passcode given was wrong; nothing changed.</summary>
     WrongOldPasscode,
+
+    /// <summary>The new passcode breaks the login form's rule; nothing changed.</summary>
     NewPasscodeOutOfRange,
+
+    /// <summary>The account is gone.</summary>
     UnknownUser,
 }
 
@@ -30,4 +38,5 @@ public interface IAccountService
     Task<bool> ResetPasscodeAsync(string identifier, string newPasscode, CancellationToken ct = default);
 }
 
+/// <summary>An account request an operator made that the rules refuse; the message says why.</summary>
 public sealed class AccountException(string message) : Exception(message);

@@ -9,6 +9,7 @@ namespace Roulette.Server.Api;
 /// <summary>The player's own profile and wallet; nobody else's is reachable.</summary>
 public static class AccountApi
 {
+    /// <summary>Maps GET /profile and GET /wallet, both behind the bearer check.</summary>
     public static void MapAccountApi(this RouteGroupBuilder api)
     {
         var player = api.MapGroup("").AddEndpointFilter(BearerAuth.RequireBearer);

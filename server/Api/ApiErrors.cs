@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 namespace Roulette.Server.Api;
 
 /// <summary>Every refusal is a status with {"error": "..."} that the client shows to the player.</summary>
-public static class ApiErrors
+internal static class ApiErrors
 {
     public static JsonHttpResult<ErrorReply> Error(int status, string message) => TypedResults.Json(new ErrorReply(message), statusCode: status);
 

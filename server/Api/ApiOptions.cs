@@ -3,6 +3,7 @@ namespace Roulette.Server.Api;
 /// <summary>REST settings, bound from the "Api" section.</summary>
 public sealed class ApiOptions
 {
+    /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Api";
 
     /// <summary>Largest request body accepted; a full bet layout fits in a few kilobytes.</summary>

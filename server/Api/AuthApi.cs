@@ -10,6 +10,7 @@ namespace Roulette.Server.Api;
 /// <summary>Login and passcode change.</summary>
 public static class AuthApi
 {
+    /// <summary>Maps POST /login and POST /change-password (the latter behind the bearer check).</summary>
     public static void MapAuthApi(this RouteGroupBuilder api)
     {
         api.MapPost("/login", LoginAsync);

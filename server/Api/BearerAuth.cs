@@ -8,6 +8,7 @@ public static class BearerAuth
 {
     private const string ItemKey = "Roulette.AuthenticatedUser";
 
+    /// <summary>Endpoint filter: 401 with a JSON error unless the "Authorization" header holds a live bearer token.</summary>
     public static async ValueTask<object?> RequireBearer(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;

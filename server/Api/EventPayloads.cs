@@ -7,26 +7,26 @@ namespace Roulette.Server.Api;
 // Payloads the REST side sends on the player's channel, and the recent-round entries of the join reply
 // (the same shape as the round engine's "HistoryUpdated" entries).
 
-public sealed record BetDetailPayload(
+internal sealed record BetDetailPayload(
     [property: JsonPropertyName("betType")] string BetType,
     [property: JsonPropertyName("betPosition")] string BetPosition,
     [property: JsonPropertyName("amount")] long Amount);
 
 /// <summary>"BetAccepted".</summary>
-public sealed record BetAcceptedPayload(
+internal sealed record BetAcceptedPayload(
     [property: JsonPropertyName("betId")] long BetId,
     [property: JsonPropertyName("totalAmount")] long TotalAmount,
     [property: JsonPropertyName("details")] IReadOnlyList<BetDetailPayload> Details);
 
 /// <summary>"BetRejected".</summary>
-public sealed record BetRejectedPayload([property: JsonPropertyName("error")] string Error);
+internal sealed record BetRejectedPayload([property: JsonPropertyName("error")] string Error);
 
-public sealed record HistoryResultPayload(
+internal sealed record HistoryResultPayload(
     [property: JsonPropertyName("winningNumber")] int WinningNumber,
     [property: JsonPropertyName("color")] string Color);
 
 /// <summary>One recent round, as "HistoryUpdated" and the join reply list them.</summary>
-public sealed record HistoryItemPayload(
+internal sealed record HistoryItemPayload(
     [property: JsonPropertyName("id")] long Id,
     [property: JsonPropertyName("roundNumber")] string RoundNumber,
     [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] HistoryResultPayload? Result)

@@ -22,6 +22,7 @@ public sealed class GameCoreInitializer(
     private readonly SemaphoreSlim once = new(1, 1);
     private bool done;
 
+    /// <summary>Schema, demo account and recovery; later calls return at once.</summary>
     public async Task RunAsync(CancellationToken ct = default)
     {
         await once.WaitAsync(ct);

@@ -9,6 +9,7 @@ using Roulette.Server.Wallet;
 
 namespace Roulette.Server.Api;
 
+/// <summary>Registration of the server's core: storage, accounts, wallet, betting and the REST services.</summary>
 public static class GameCoreServices
 {
     /// <summary>

@@ -8,7 +8,7 @@ namespace Roulette.Server.Api;
 /// Reads a request body as one JSON object, by hand rather than through model binding, so that every
 /// malformed body gets an error a player can read instead of the framework's default reply.
 /// </summary>
-public static class JsonBody
+internal static class JsonBody
 {
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 8, AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
 

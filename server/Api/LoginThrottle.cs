@@ -12,6 +12,7 @@ public sealed class LoginThrottle : IDisposable
     private readonly PartitionedRateLimiter<string> byIdentifier;
     private readonly PartitionedRateLimiter<string> byAddress;
 
+    /// <summary>Limiters with the configured permits and window.</summary>
     public LoginThrottle(IOptions<LoginRateLimitOptions> options)
     {
         var o = options.Value;
@@ -33,6 +34,7 @@ public sealed class LoginThrottle : IDisposable
         return lease.IsAcquired;
     }
 
+    /// <summary>Stops the limiters' replenishment timers.</summary>
     public void Dispose()
     {
         byIdentifier.Dispose();

@@ -15,6 +15,7 @@ namespace Roulette.Server.Api;
 /// <summary>Joining a room, submitting bets and the player's bet history.</summary>
 public static class TableApi
 {
+    /// <summary>Maps POST /game/join, POST /game/submit-bets and GET /history, all behind the bearer check.</summary>
     public static void MapTableApi(this RouteGroupBuilder api)
     {
         var player = api.MapGroup("").AddEndpointFilter(BearerAuth.RequireBearer);

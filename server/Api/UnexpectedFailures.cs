@@ -9,7 +9,7 @@ namespace Roulette.Server.Api;
 /// empty 500 the player would see as a bare failure. The fault is logged with the request line only: bodies
 /// and headers may hold passcodes and tokens.
 /// </summary>
-public static class UnexpectedFailures
+internal static class UnexpectedFailures
 {
     /// <summary>The text the player sees; nothing of the fault itself leaves the server.</summary>
     public const string Message = "Something went wrong on the server. Please try again.";

@@ -6,6 +6,7 @@ namespace Roulette.Server.Betting;
 /// </summary>
 public readonly record struct BetSpot(BetKind Kind, int Value)
 {
+    /// <summary>The cell named by <paramref name="betType"/> and <paramref name="betPosition"/>; false for any other text.</summary>
     public static bool TryParse(string? betType, string? betPosition, out BetSpot spot)
     {
         spot = default;
@@ -39,6 +40,7 @@ public readonly record struct BetSpot(BetKind Kind, int Value)
         _ => 1,
     };
 
+    /// <summary>True when the pocket <paramref name="n"/> wins this cell; zero wins only its own straight.</summary>
     public bool Covers(int n)
     {
         if (Kind == BetKind.Straight) return n == Value;

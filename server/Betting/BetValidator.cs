@@ -6,6 +6,7 @@ namespace Roulette.Server.Betting;
 /// <summary>Either the lines to store or the reason, in a player's words, why the submission is refused.</summary>
 public sealed record BetValidation(IReadOnlyList<BetLine>? Lines, long Total, string? Error)
 {
+    /// <summary>True when the submission may be stored.</summary>
     public bool IsValid => Error is null;
 }
 
@@ -14,6 +15,7 @@ public sealed class BetValidator(IOptions<TableLimitOptions> options)
 {
     private readonly TableLimitOptions limits = options.Value;
 
+    /// <summary>The first rule the submission breaks, or its lines and total.</summary>
     public BetValidation Validate(IReadOnlyList<BetLine> lines)
     {
         if (lines.Count == 0) return Refuse("No bets were sent.");

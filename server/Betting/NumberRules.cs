@@ -6,12 +6,15 @@ public sealed record NumberFacts(int Number, string Color, string HighLow, strin
 /// <summary>Single-zero wheel rules: colours and the classes a number belongs to.</summary>
 public static class NumberRules
 {
+    /// <summary>The highest pocket; the lowest is 0.</summary>
     public const int Highest = 36;
 
     private static readonly HashSet<int> Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
 
+    /// <summary>True for 0 to 36.</summary>
     public static bool IsPocket(int n) => n is >= 0 and <= Highest;
 
+    /// <summary>"green" for 0, "red" or "black" for the others.</summary>
     public static string ColorOf(int n) => n == 0 ? "green" : Reds.Contains(n) ? "red" : "black";
 
     /// <summary>Zero belongs to no outside class: its texts are "zero" and its dozen and column 0.</summary>

@@ -10,6 +10,7 @@ public sealed class Settlement(IGameStore store, TimeProvider clock, ILogger<Set
     internal static long Payout(string betType, string betPosition, long amount, int winningNumber) =>
         BetSpot.TryParse(betType, betPosition, out var spot) ? spot.CreditFor(amount, winningNumber) : amount;
 
+    /// <inheritdoc />
     public async Task<RoundSettlement> SettleRoundAsync(long roundId, int winningNumber, CancellationToken ct = default)
     {
         var result = await store.SettleRoundAsync(roundId, winningNumber, Payout, clock.GetUtcNow(), ct);
@@ -21,6 +22,7 @@ public sealed class Settlement(IGameStore store, TimeProvider clock, ILogger<Set
         return result;
     }
 
+    /// <inheritdoc />
     public async Task<RoundSettlement> VoidRoundAsync(long roundId, CancellationToken ct = default)
     {
         var result = await store.VoidRoundAsync(roundId, clock.GetUtcNow(), ct);
@@ -30,6 +32,7 @@ public sealed class Settlement(IGameStore store, TimeProvider clock, ILogger<Set
         return result;
     }
 
+    /// <inheritdoc />
     public async Task<IReadOnlyList<RoundSettlement>> RecoverUnsettledRoundsAsync(CancellationToken ct = default)
     {
         var results = new List<RoundSettlement>();

@@ -3,6 +3,7 @@ namespace Roulette.Server.Betting;
 /// <summary>Table limits, bound from the "Table" section.</summary>
 public sealed class TableLimitOptions
 {
+    /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Table";
 
     /// <summary>Smallest stake on one cell.</summary>

@@ -10,6 +10,7 @@ public interface IPasscodeReader
 /// <summary>Standard input when it is redirected (one line), otherwise a prompt that does not echo.</summary>
 public sealed class ConsolePasscodeReader : IPasscodeReader
 {
+    /// <inheritdoc />
     public string? Read(string prompt)
     {
         if (Console.IsInputRedirected) return Console.In.ReadLine();
@@ -30,5 +31,6 @@ public sealed class ConsolePasscodeReader : IPasscodeReader
 /// <summary>Reads passcodes line by line from a text reader (standard input, or a test's text).</summary>
 public sealed class TextPasscodeReader(TextReader input) : IPasscodeReader
 {
+    /// <inheritdoc />
     public string? Read(string prompt) => input.ReadLine();
 }

@@ -17,6 +17,7 @@ public static class OperatorCommands
 {
     private static readonly string[] Commands = ["create-user", "reset-passcode", "adjust-balance", "verify-ledger"];
 
+    /// <summary>Printed after a usage error.</summary>
     public const string Usage = """
         Operator commands:
           create-user --user NAME --email ADDRESS [--name "DISPLAY NAME"] [--balance POINTS]
@@ -26,6 +27,7 @@ public static class OperatorCommands
         A passcode is read from standard input (one line) or typed at a prompt.
         """;
 
+    /// <summary>True when the first argument names an operator command rather than server settings.</summary>
     public static bool IsOperatorCommand(IReadOnlyList<string> args) => args.Count > 0 && Commands.Contains(args[0]);
 
     /// <summary>Exit code: 0 done, 1 refused or the ledger does not add up, 2 wrong usage.</summary>

@@ -8,6 +8,7 @@ namespace Roulette.Server.Operator;
 /// </summary>
 public static class OperatorMain
 {
+    /// <summary>Runs the command named by <paramref name="args"/>; returns the exit code.</summary>
     public static async Task<int> RunAsync(string[] args)
     {
         var environment = Environment.GetEnvironmentVariable("DOTNET_ENVIRONMENT")

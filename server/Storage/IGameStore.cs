@@ -10,30 +10,39 @@ public interface IGameStore
     Task InitializeAsync(CancellationToken ct = default);
 
     // accounts
+    /// <summary>The account and its wallet, with the starting balance as its first ledger entry.</summary>
     Task<UserRecord> CreateUserAsync(NewUser user, long startingBalance, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>The account with that id, or null.</summary>
     Task<UserRecord?> FindUserByIdAsync(long userId, CancellationToken ct = default);
     /// <summary>Finds by user name or e-mail, ignoring case.</summary>
     Task<UserRecord?> FindUserByIdentifierAsync(string identifier, CancellationToken ct = default);
+    /// <summary>Replaces the stored hash of the same passcode (a stronger one); sessions stay.</summary>
     Task UpdatePasswordHashAsync(long userId, string passwordHash, CancellationToken ct = default);
     /// <summary>Sets the new hash and revokes every token of the user except <paramref name="keepTokenHash"/>.</summary>
     Task ChangePasswordAsync(long userId, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>Stores a new session by its token's hash.</summary>
     Task SaveTokenAsync(byte[] tokenHash, long userId, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default);
     /// <summary>The user of a live token: not revoked and not expired at <paramref name="now"/>.</summary>
     Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default);
 
     // wallet
+    /// <summary>The wallet balance, or null when the user is unknown.</summary>
     Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default);
     /// <summary>Appends an adjustment entry; null when the user is unknown or the balance would go below zero.</summary>
     Task<LedgerEntryRecord?> AdjustBalanceAsync(long userId, long amount, string reason, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>Every wallet with the sum of its ledger entries, read in one snapshot.</summary>
     Task<IReadOnlyList<WalletAudit>> AuditWalletsAsync(CancellationToken ct = default);
 
     // rounds
+    /// <summary>A new round of the room, open for bets.</summary>
     Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, CancellationToken ct = default);
     /// <summary>Marks the end of the betting window; later submissions for the round are refused.</summary>
     Task CloseBettingAsync(long roundId, DateTimeOffset at, CancellationToken ct = default);
     /// <summary>Stores the draw (closing betting too) so that a crash before settlement can settle from it.</summary>
     Task RecordDrawAsync(long roundId, int winningNumber, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>The round with that id, or null.</summary>
     Task<RoundRecord?> GetRoundAsync(long roundId, CancellationToken ct = default);
+    /// <summary>Rounds neither settled nor voided, oldest first.</summary>
     Task<IReadOnlyList<RoundRecord>> GetUnsettledRoundsAsync(CancellationToken ct = default);
     /// <summary>The number of the room's newest round in any state (voided ones too), or null before its first.</summary>
     Task<string?> GetLatestRoundNumberAsync(string slug, CancellationToken ct = default);

@@ -23,12 +23,22 @@ public sealed record BetLine(string BetType, string BetPosition, long Amount);
 /// <summary>A submission to store: its lines are already validated against the table rules.</summary>
 public sealed record BetPlacement(long UserId, long RoundId, IReadOnlyList<BetLine> Lines, long RoundLimit, DateTimeOffset At);
 
+/// <summary>What became of a submission.</summary>
 public enum PlaceBetsStatus
 {
+    /// <summary>Stored, and the stake taken from the wallet.</summary>
     Accepted,
+
+    /// <summary>No round has that id.</summary>
     UnknownRound,
+
+    /// <summary>The round no longer takes bets.</summary>
     BettingClosed,
+
+    /// <summary>With it, the player's stakes in the round would pass the round limit.</summary>
     RoundLimitExceeded,
+
+    /// <summary>The wallet holds less than the submission's total.</summary>
     BalanceTooLow,
 }
 
@@ -65,6 +75,7 @@ public sealed record BetHistoryEntry(
 /// <summary>One wallet checked against its ledger.</summary>
 public sealed record WalletAudit(long UserId, string UserName, long Balance, long LedgerSum, int Entries)
 {
+    /// <summary>True when the balance is the sum of the entries.</summary>
     public bool Matches => Balance == LedgerSum;
 }
 

@@ -7,6 +7,7 @@ public sealed partial class SqliteGameStore
 {
     private const string UserColumns = "id, user_name, email, display_name, password_hash";
 
+    /// <inheritdoc />
     public Task<UserRecord> CreateUserAsync(NewUser user, long startingBalance, DateTimeOffset at, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(startingBalance);
@@ -22,16 +23,20 @@ public sealed partial class SqliteGameStore
         }, ct);
     }
 
+    /// <inheritdoc />
     public Task<UserRecord?> FindUserByIdAsync(long userId, CancellationToken ct = default) =>
         ReadAsync(connection => ReadUserAsync(connection, $"SELECT {UserColumns} FROM users WHERE id = $p;", userId, ct), ct);
 
+    /// <inheritdoc />
     public Task<UserRecord?> FindUserByIdentifierAsync(string identifier, CancellationToken ct = default) =>
         ReadAsync(connection => ReadUserAsync(connection,
             $"SELECT {UserColumns} FROM users WHERE user_name = $p OR email = $p ORDER BY user_name = $p DESC LIMIT 1;", identifier, ct), ct);
 
+    /// <inheritdoc />
     public Task UpdatePasswordHashAsync(long userId, string passwordHash, CancellationToken ct = default) =>
         WriteAsync((connection, tx) => Exec(connection, tx, "UPDATE users SET password_hash = $h WHERE id = $u;", ct, ("$h", passwordHash), ("$u", userId)), ct);
 
+    /// <inheritdoc />
     public Task ChangePasswordAsync(long userId, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {
@@ -41,11 +46,13 @@ public sealed partial class SqliteGameStore
                 ct, ("$at", at.ToUnixTimeMilliseconds()), ("$u", userId), ("$keep", keepTokenHash));
         }, ct);
 
+    /// <inheritdoc />
     public Task SaveTokenAsync(byte[] tokenHash, long userId, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default) =>
         WriteAsync((connection, tx) => Exec(connection, tx,
             "INSERT INTO tokens (hash, user_id, created_at, expires_at) VALUES ($h, $u, $c, $e);",
             ct, ("$h", tokenHash), ("$u", userId), ("$c", createdAt.ToUnixTimeMilliseconds()), ("$e", expiresAt.ToUnixTimeMilliseconds())), ct);
 
+    /// <inheritdoc />
     public Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default) =>
         ReadAsync(connection => ScalarAsync<long?>(connection, null,
             "SELECT user_id FROM tokens WHERE hash = $h AND revoked_at IS NULL AND expires_at > $now;",

@@ -2,6 +2,7 @@ namespace Roulette.Server.Storage;
 
 public sealed partial class SqliteGameStore
 {
+    /// <inheritdoc />
     public Task<IReadOnlyList<BetHistoryEntry>> GetBetHistoryAsync(long userId, string? slug, int limit, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<BetHistoryEntry>>(async connection =>
         {

@@ -7,6 +7,7 @@ public sealed partial class SqliteGameStore
     private const string RoundColumns =
         "id, slug, round_number, opened_at, betting_closed_at IS NOT NULL, winning_number, settled_at IS NOT NULL, voided";
 
+    /// <inheritdoc />
     public Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {
@@ -16,10 +17,12 @@ public sealed partial class SqliteGameStore
             return new RoundRecord(id, slug, roundNumber, openedAt, false, null, false, false);
         }, ct);
 
+    /// <inheritdoc />
     public Task CloseBettingAsync(long roundId, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync((connection, tx) => Exec(connection, tx,
             "UPDATE rounds SET betting_closed_at = $at WHERE id = $r AND betting_closed_at IS NULL;", ct, ("$at", Stamp(at)), ("$r", roundId)), ct);
 
+    /// <inheritdoc />
     public Task RecordDrawAsync(long roundId, int winningNumber, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {
@@ -34,16 +37,20 @@ public sealed partial class SqliteGameStore
             return changed;
         }, ct);
 
+    /// <inheritdoc />
     public Task<RoundRecord?> GetRoundAsync(long roundId, CancellationToken ct = default) =>
         ReadAsync(async connection => (await ReadRoundsAsync(connection, null, $"SELECT {RoundColumns} FROM rounds WHERE id = $p;", ct, ("$p", roundId))).FirstOrDefault(), ct);
 
+    /// <inheritdoc />
     public Task<IReadOnlyList<RoundRecord>> GetUnsettledRoundsAsync(CancellationToken ct = default) =>
         ReadAsync(connection => ReadRoundsAsync(connection, null, $"SELECT {RoundColumns} FROM rounds WHERE settled_at IS NULL ORDER BY id;", ct), ct);
 
+    /// <inheritdoc />
     public Task<string?> GetLatestRoundNumberAsync(string slug, CancellationToken ct = default) =>
         ReadAsync(connection => ScalarAsync<string>(connection, null,
             "SELECT round_number FROM rounds WHERE slug = $s ORDER BY id DESC LIMIT 1;", ct, ("$s", slug)), ct);
 
+    /// <inheritdoc />
     public Task<IReadOnlyList<RoundRecord>> GetRecentRoundsAsync(string slug, int limit, CancellationToken ct = default) =>
         ReadAsync(connection => ReadRoundsAsync(connection, null,
             $"SELECT {RoundColumns} FROM rounds WHERE slug = $s AND settled_at IS NOT NULL AND voided = 0 ORDER BY id DESC LIMIT $l;",

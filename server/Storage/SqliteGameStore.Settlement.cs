@@ -7,6 +7,7 @@ public sealed partial class SqliteGameStore
 {
     private sealed record OpenLine(long LineId, long BetId, long UserId, string BetType, string BetPosition, long Amount);
 
+    /// <inheritdoc />
     public Task<RoundSettlement> SettleRoundAsync(long roundId, int winningNumber, LinePayout payout, DateTimeOffset at, CancellationToken ct = default)
     {
         if (winningNumber is < 0 or > 36) throw new ArgumentOutOfRangeException(nameof(winningNumber));
@@ -31,6 +32,7 @@ public sealed partial class SqliteGameStore
         }, ct);
     }
 
+    /// <inheritdoc />
     public Task<RoundSettlement> VoidRoundAsync(long roundId, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {

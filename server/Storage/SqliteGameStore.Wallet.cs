@@ -5,9 +5,11 @@ namespace Roulette.Server.Storage;
 
 public sealed partial class SqliteGameStore
 {
+    /// <inheritdoc />
     public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) =>
         ReadAsync(connection => ScalarAsync<long?>(connection, null, "SELECT balance FROM wallets WHERE user_id = $u;", ct, ("$u", userId)), ct);
 
+    /// <inheritdoc />
     public Task<LedgerEntryRecord?> AdjustBalanceAsync(long userId, long amount, string reason, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync<LedgerEntryRecord?>(async (connection, tx) =>
         {
@@ -16,6 +18,7 @@ public sealed partial class SqliteGameStore
             return await AppendLedgerAsync(connection, tx, userId, LedgerKind.Adjustment, amount, null, null, reason, at, ct);
         }, ct);
 
+    /// <inheritdoc />
     public Task<IReadOnlyList<WalletAudit>> AuditWalletsAsync(CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<WalletAudit>>(async connection =>
         {

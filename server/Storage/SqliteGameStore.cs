@@ -17,6 +17,7 @@ public sealed partial class SqliteGameStore : IGameStore, IDisposable
     private readonly ILogger<SqliteGameStore> logger;
     private readonly SemaphoreSlim writeGate = new(1, 1);
 
+    /// <summary>A store on the configured file; nothing is opened until the first call.</summary>
     public SqliteGameStore(IOptions<StorageOptions> options, ILogger<SqliteGameStore> logger)
     {
         path = Path.GetFullPath(options.Value.DatabasePath);
@@ -31,6 +32,7 @@ public sealed partial class SqliteGameStore : IGameStore, IDisposable
         }.ToString();
     }
 
+    /// <inheritdoc />
     public async Task InitializeAsync(CancellationToken ct = default)
     {
         var folder = Path.GetDirectoryName(path);
@@ -58,6 +60,7 @@ public sealed partial class SqliteGameStore : IGameStore, IDisposable
         }
     }
 
+    /// <summary>Releases the file's pooled connections.</summary>
     public void Dispose()
     {
         // Closes the pooled handles, so the file is released (and a test can delete its folder).

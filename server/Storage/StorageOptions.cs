@@ -3,6 +3,7 @@ namespace Roulette.Server.Storage;
 /// <summary>Storage settings, bound from the "Storage" section.</summary>
 public sealed class StorageOptions
 {
+    /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Storage";
 
     /// <summary>The SQLite database file; created with its folder when missing.</summary>

@@ -6,15 +6,20 @@ namespace Roulette.Server.Wallet;
 /// <summary>Totals of a ledger check: every wallet against the sum of its entries.</summary>
 public sealed record LedgerReport(IReadOnlyList<WalletAudit> Wallets)
 {
+    /// <summary>All balances together.</summary>
     public long TotalBalance => Wallets.Sum(w => w.Balance);
+    /// <summary>All ledger entries together; equals <see cref="TotalBalance"/> when the books are sound.</summary>
     public long TotalEntries => Wallets.Sum(w => w.LedgerSum);
+    /// <summary>The wallets whose balance is not the sum of their entries.</summary>
     public IReadOnlyList<WalletAudit> Mismatches => Wallets.Where(w => !w.Matches).ToList();
+    /// <summary>True when every wallet matches its ledger.</summary>
     public bool IsConsistent => Mismatches.Count == 0;
 }
 
 /// <summary>Balances and operator corrections; every change is a ledger entry.</summary>
 public sealed class WalletService(IGameStore store, TimeProvider clock, ILogger<WalletService> logger)
 {
+    /// <summary>The player's balance, or null when the user is unknown.</summary>
     public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) => store.GetBalanceAsync(userId, ct);
 
     /// <summary>Null when the user is unknown, the amount is 0 or the balance would fall below zero.</summary>
@@ -27,5 +32,6 @@ public sealed class WalletService(IGameStore store, TimeProvider clock, ILogger<
         return entry;
     }
 
+    /// <summary>Every wallet checked against its ledger.</summary>
     public async Task<LedgerReport> VerifyAsync(CancellationToken ct = default) => new(await store.AuditWalletsAsync(ct));
 }
