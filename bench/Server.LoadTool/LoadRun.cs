@@ -31,12 +31,16 @@ internal static class LoadRun
         await Task.Delay(TimeSpan.FromSeconds(3), stop.Token);
         var connected = Rss(server);
 
+        var serverCpuBefore = server.Pid is { } sp ? ProcessMemory.CpuTime(sp) : null;
+        var toolCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         foreach (var c in run.Clients) c.StartRecording();
         var ticksBefore = run.Clients.Sum(c => c.TicksSeen);
         await Task.Delay(options.Measure, stop.Token);
         foreach (var c in run.Clients) c.StopRecording();
         var ticks = run.Clients.Sum(c => c.TicksSeen) - ticksBefore;
         var after = Rss(server);
+        var serverCpu = server.Pid is { } sp2 && serverCpuBefore is { } before ? ProcessMemory.CpuTime(sp2) - before : null;
+        var toolCpu = Process.GetCurrentProcess().TotalProcessorTime - toolCpuBefore;
 
         var stats = DelayStats.From(run.Clients.Select(c => c.Delays));
         Console.WriteLine($"ticks          {ticks} received in {options.Measure.TotalSeconds:0} s ({(run.Joined == 0 ? 0 : ticks / (double)run.Joined):0.0} per client)");
@@ -54,6 +58,8 @@ internal static class LoadRun
         {
             Console.WriteLine("server RSS     not measured (no separate server process)");
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"CPU per second server {(serverCpu is { } sc ? (sc / options.Measure.TotalSeconds).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "n/a")}, load tool {(toolCpu / options.Measure.TotalSeconds).TotalMilliseconds:0} ms (of {Environment.ProcessorCount} cores)"));
         Console.WriteLine($"tool RSS       {Mb(Environment.WorkingSet)}");
 
         await CloseAsync(run.Clients);
