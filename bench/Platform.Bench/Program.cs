@@ -3,8 +3,9 @@ using System.Numerics;
 using Platform.Bench;
 using Platform.Core;
 
-// Prints engine-core figures: the cost of one frame step for a table-sized scene, how fast objects are made, and
-// what a steady frame allocates. Run in Release: dotnet run -c Release --project bench/Platform.Bench
+// Prints engine figures. "table": frames and hit tests of a table-sized UI with an event system; "core": the cost of
+// one frame step for a table-sized scene of plain objects, how fast objects are made, and what a steady frame
+// allocates; no argument runs both. Run in Release: dotnet run -c Release --project bench/Platform.Bench -- table
 const int Objects = 2000;
 const int Updaters = 500;
 const int Frames = 3000;
@@ -12,6 +13,15 @@ var frame = TimeSpan.FromSeconds(1.0 / 30);
 
 Console.WriteLine($"Platform.Bench ({Environment.Version}, {(Debugger.IsAttached ? "debugger" : "no debugger")}, " +
     $"{(typeof(Scene).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }] ? "DEBUG build: figures are not meaningful" : "optimised")})");
+
+string part = args.Length > 0 ? args[0] : "all";
+if (part is not ("all" or "table" or "core"))
+{
+    Console.Error.WriteLine($"unknown part \"{part}\": use table, core or nothing for both");
+    return 2;
+}
+if (part is "all" or "table") TableBench.Run(frames: args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 3000);
+if (part is "table") return 0;
 
 using (var scene = new Scene())
 {
@@ -91,6 +101,8 @@ using (var scene = new Scene())
     long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     Console.WriteLine($"hide or show a panel of 100 objects (20 behaviours): {elapsed.TotalMicroseconds / Toggles:0.00} us each, {allocated / (double)Toggles:0.0} bytes allocated each");
 }
+
+return 0;
 
 static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
