@@ -25,6 +25,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     private ColorBlock colors = ColorBlock.Default;
     private SelectableTransition transition = SelectableTransition.ColorTint;
     private Coroutine? fade;
+    private SelectableTint? fadingTint;
+    private Color fadeFrom, fadeTarget;
+    private float fadeStart, fadeSeconds;
 
     /// <summary>Whether the control takes input. Turning it off while the control is selected drops the selection.</summary>
     public bool Interactable
@@ -179,6 +182,16 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <inheritdoc />
     protected override void OnDestroy() => ClearTint();
 
+    /// <summary>Moves a tint cross-fade on by the frame's unscaled time.</summary>
+    /// <remarks>
+    /// The fade lives here rather than in a coroutine: a pointer sweeping over a board of buttons starts one per
+    /// enter and exit, and a steady frame should not allocate.
+    /// </remarks>
+    protected override void Update()
+    {
+        if (fadingTint is not null) StepFade();
+    }
+
     /// <summary>Shows <paramref name="state"/> for a moment and then the current state again (a submit by key).</summary>
     protected void Flash(SelectionState state)
     {
@@ -231,9 +244,16 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (tint is null) return;
         StopFade();
         if (instant || colors.FadeDuration <= 0f || tint.Tint == target)
+        {
             tint.Tint = target;
-        else
-            fade = StartCoroutine(FadeTo(tint, target, colors.FadeDuration));
+            return;
+        }
+        fadingTint = tint;
+        fadeFrom = tint.Tint;
+        fadeTarget = target;
+        fadeStart = Scene.Time.UnscaledTime;
+        fadeSeconds = colors.FadeDuration;
+        StepFade();
     }
 
     private IEnumerator FlashBack(float seconds)
@@ -242,26 +262,26 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         while (Scene.Time.UnscaledTime - start < seconds) yield return null;
         fade = null;
         Refresh(instant: false);
-        if (fade is null) ApplyTint(CurrentSelectionState, instant: false);
+        if (fadingTint is null) ApplyTint(CurrentSelectionState, instant: false);
     }
 
-    private IEnumerator FadeTo(SelectableTint tint, Color target, float seconds)
+    // One step of the cross-fade: the tint between its start and target colours, the target once the time is up.
+    private void StepFade()
     {
-        var from = tint.Tint;
-        float start = Scene.Time.UnscaledTime;
-        while (true)
+        var tint = fadingTint!;
+        float t = (Scene.Time.UnscaledTime - fadeStart) / fadeSeconds;
+        if (t >= 1f || tint.IsDestroyed)
         {
-            float t = (Scene.Time.UnscaledTime - start) / seconds;
-            if (t >= 1f || tint.IsDestroyed) break;
-            tint.Tint = Color.Lerp(from, target, t);
-            yield return null;
+            fadingTint = null;
+            if (!tint.IsDestroyed) tint.Tint = fadeTarget;
+            return;
         }
-        if (!tint.IsDestroyed) tint.Tint = target;
-        fade = null;
+        tint.Tint = Color.Lerp(fadeFrom, fadeTarget, t);
     }
 
     private void StopFade()
     {
+        fadingTint = null;
         if (fade is null) return;
         fade.Stop();
         fade = null;

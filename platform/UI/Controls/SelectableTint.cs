@@ -19,7 +19,13 @@ internal sealed class SelectableTint : Component, IMeshModifier
         {
             if (tint == value) return;
             tint = value;
-            foreach (var graphic in GetComponents<Graphic>()) graphic.SetVerticesDirty();
+            // Walked by hand: a fading tint changes every frame, and a steady frame should not allocate.
+            if (Owner is not { } owner) return;
+            var components = owner.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic graphic && !graphic.Destroyed) graphic.SetVerticesDirty();
+            }
         }
     }
 
