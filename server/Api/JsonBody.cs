@@ -28,9 +28,12 @@ internal static class JsonBody
             }
             bytes = buffer.ToArray();
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException e)
         {
-            return (null, TooLarge());
+            // Kestrel's own refusals while reading: over its body limit, or a broken chunked encoding.
+            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? TooLarge()
+                : ApiErrors.BadRequest("The request body could not be read."));
         }
 
         if (bytes.Length == 0) return (null, ApiErrors.BadRequest("The request has no body; a JSON object was expected."));

@@ -22,7 +22,7 @@ internal static class UnexpectedFailures
         {
             return await next(context);
         }
-        catch (Exception e) when (!(e is OperationCanceledException && http.RequestAborted.IsCancellationRequested))
+        catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
         {
             http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Roulette.Server.Api")
                 .LogError(e, "[System] {Method} {Path} failed", http.Request.Method, http.Request.Path.Value);

@@ -100,6 +100,36 @@ public sealed class ApiServer : IAsyncDisposable
         return await Http.SendAsync(request);
     }
 
+    /// <summary>
+    /// Sends <paramref name="request"/> as raw bytes on a new connection (it should ask the server to close
+    /// it); returns the status and the body (a chunked reply decoded).
+    /// </summary>
+    public async Task<(int Status, string Body)> RawHttpAsync(string request)
+    {
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(Host.Origin.Host, Host.Origin.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
+        var reply = await new StreamReader(stream, Encoding.UTF8).ReadToEndAsync();
+        var split = reply.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var head = reply[..split];
+        var body = reply[(split + 4)..];
+        if (head.Contains("Transfer-Encoding: chunked", StringComparison.OrdinalIgnoreCase))
+        {
+            var decoded = new StringBuilder();
+            for (var at = 0; ;)
+            {
+                var lineEnd = body.IndexOf("\r\n", at, StringComparison.Ordinal);
+                var size = Convert.ToInt32(body[at..lineEnd], 16);
+                if (size == 0) break;
+                decoded.Append(body, lineEnd + 2, size);
+                at = lineEnd + 2 + size + 2;
+            }
+            body = decoded.ToString();
+        }
+        return (int.Parse(head.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), body);
+    }
+
     public RoundSnapshot Current(string slug) =>
         Rounds.TryGetCurrent(slug, out var snapshot) ? snapshot : throw new InvalidOperationException($"room {slug} has no round");
 

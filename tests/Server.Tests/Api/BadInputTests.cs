@@ -72,6 +72,33 @@ public sealed class LoginBadInputTests
 
 }
 
+public sealed class ChunkedBodyBadInputTests
+{
+    public static TheoryData<string, string, int> Bodies => new()
+    {
+        { "a chunk size that is no number", "zz\r\n{}\r\n0\r\n\r\n", 400 },
+        { "a chunk not ended where it said", "2\r\n{}}}\r\n0\r\n\r\n", 400 },
+        { "over the body limit in small chunks", string.Concat(Enumerable.Repeat("400\r\n" + new string(' ', 1024) + "\r\n", 20)) + "0\r\n\r\n", 413 },
+    };
+
+    // Without a length up front the limit and the framing are only found out while reading.
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public async Task A_chunked_body_that_breaks_the_framing_or_the_limit_is_refused_with_a_json_error(string _, string chunks, int status)
+    {
+        await using var server = await ApiServer.StartAsync();
+        await server.CreateUserAsync("alice");
+
+        var (code, body) = await server.RawHttpAsync(
+            "POST /api/login HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n" + chunks);
+
+        Assert.True(status == code, $"{code}: {body}");
+        using var json = JsonDocument.Parse(body);
+        Assert.False(string.IsNullOrWhiteSpace(json.RootElement.GetProperty("error").GetString()));
+        Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+}
+
 public sealed class ChangePasswordBadInputTests
 {
     public static TheoryData<string, string, int> ChangePasswordCases => new()
