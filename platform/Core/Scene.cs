@@ -89,6 +89,9 @@ public sealed partial class Scene : IDisposable
 
     internal long NextTransformStamp() => ++transformStamp;
 
+    /// <summary>The newest stamp handed to a transform: while it holds, no transform in the scene has changed.</summary>
+    internal long LatestTransformStamp => transformStamp;
+
     // Scratch lists for activity changes; a stack because hooks may show or hide objects while a change is applied.
     private readonly Stack<List<GameObject>> objectLists = new();
 

@@ -10,7 +10,7 @@ namespace Platform.Core;
 /// Change tracking: every change to this transform (local values, parent) takes a fresh stamp from the scene;
 /// <see cref="Version"/> is the newest stamp of this transform and its ancestors, so it changes whenever the world
 /// placement (or, for rectangles, the rectangle) may have changed. Layout and rendering compare it with the value they
-/// saw last; reading it costs one walk up the parents and never allocates.
+/// saw last; reading it never allocates, and repeated reads cost two compares while nothing in the scene moves.
 /// </remarks>
 public partial class Transform : Component
 {
@@ -19,6 +19,7 @@ public partial class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Vector3? eulerHint;
     private long stamp;
+    private long versionSeen, versionSeenAt = -1;
 
     /// <summary>Created only by <see cref="Core.GameObject"/>.</summary>
     internal Transform() { }
@@ -88,13 +89,28 @@ public partial class Transform : Component
     {
         get
         {
-            long v = stamp;
-            for (var p = parent; p is not null; p = p.parent)
-            {
-                if (p.stamp > v) v = p.stamp;
-            }
+            // Remembered until any transform of the scene changes: render, layout and hit tests read it for every
+            // graphic every frame, and in a frame where little moves the walk up the parents would be repeated for
+            // nothing. The parent's value is remembered the same way, so siblings share one walk.
+            var owner = Owner;
+            if (owner is null) return WalkVersion();
+            long latest = owner.Scene.LatestTransformStamp;
+            if (versionSeenAt == latest) return versionSeen;
+            long v = parent is null ? stamp : Math.Max(stamp, parent.Version);
+            versionSeen = v;
+            versionSeenAt = latest;
             return v;
         }
+    }
+
+    private long WalkVersion()
+    {
+        long v = stamp;
+        for (var p = parent; p is not null; p = p.parent)
+        {
+            if (p.stamp > v) v = p.stamp;
+        }
+        return v;
     }
 
     /// <summary>Records a change of this transform; descendants see it through <see cref="Version"/>.</summary>

@@ -93,6 +93,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Painting order cache of a root canvas (see <see cref="CanvasGraphics"/>).</summary>
     internal List<Graphic> DrawOrder { get; } = [];
 
+    /// <summary>The fade groups and masks above each graphic of <see cref="DrawOrder"/>, index for index.</summary>
+    internal List<GateLevel?> DrawGates { get; } = [];
+
     /// <summary>The scene structure version <see cref="DrawOrder"/> was built at; -1 before.</summary>
     internal long DrawOrderVersion { get; set; } = -1;
 

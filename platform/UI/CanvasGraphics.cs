@@ -6,7 +6,8 @@ namespace Platform.UI;
 /// The painting order of a root canvas: the graphics on its active objects, depth first in hierarchy order (a parent
 /// before its children, siblings in order), so later entries draw in front and are hit first. The list is kept on
 /// the canvas and rebuilt only when the scene's structure changed (objects added, moved, shown, hidden, components
-/// added or removed); callers skip the graphics that are disabled at the time.
+/// added or removed); callers skip the graphics that are disabled at the time. Beside each graphic it keeps the
+/// nearest <see cref="GateLevel"/> (its fade groups and masks).
 /// </summary>
 internal static class CanvasGraphics
 {
@@ -17,21 +18,30 @@ internal static class CanvasGraphics
         var list = root.DrawOrder;
         if (root.DrawOrderVersion == version) return list;
         list.Clear();
-        Visit(root.Transform, list);
+        root.DrawGates.Clear();
+        Visit(root.Transform, GateLevel.Above(root.Transform), list, root.DrawGates);
         root.DrawOrderVersion = version;
         return list;
     }
 
-    private static void Visit(Transform t, List<Graphic> output)
+    /// <summary>The gate levels of <see cref="Of"/>'s graphics, index for index (call <see cref="Of"/> first).</summary>
+    public static List<GateLevel?> GatesOf(Canvas root) => root.DrawGates;
+
+    private static void Visit(Transform t, GateLevel? gates, List<Graphic> output, List<GateLevel?> outputGates)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
+        gates = GateLevel.Push(gates, go, insideRoot: true);
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && !g.Destroyed) output.Add(g);
+            if (components[i] is Graphic g && !g.Destroyed)
+            {
+                output.Add(g);
+                outputGates.Add(gates);
+            }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], output);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], gates, output, outputGates);
     }
 }

@@ -35,6 +35,7 @@ public sealed class GraphicHitTester : Behaviour
         var view = root.View(out long stamp);
         if (!view.IsOverlay && !view.PixelRect.Contains(screenPoint)) return; // outside the camera's part of the screen
         var graphics = CanvasGraphics.Of(root);
+        var gates = CanvasGraphics.GatesOf(root);
         int depth = 0;
         for (int i = 0; i < graphics.Count; i++)
         {
@@ -48,7 +49,7 @@ public sealed class GraphicHitTester : Behaviour
             if (!g.RaycastTarget || !g.ScreenBoundsMayContain(screenPoint, view, stamp)) continue;
             if (!g.Transform.IsChildOf(canvas.Transform)) continue;
             if (!g.ContainsScreenPoint(screenPoint, view, !IgnoreReversedGraphics)) continue;
-            if (!PassesMasksAndGroups(g, screenPoint, view, root)) continue;
+            if (!GateLevel.BlocksRaycasts(gates[i]) || !GateLevel.MasksContain(gates[i], screenPoint, view)) continue;
             if (!g.IsRaycastLocationValid(screenPoint)) continue;
             results.Add(new GraphicHit(g, this, depth, screenPoint));
         }
@@ -125,17 +126,5 @@ public sealed class GraphicHitTester : Behaviour
             if (ReferenceEquals(hits[i].Graphic, graphic)) return i;
         }
         return -1;
-    }
-
-    private static bool PassesMasksAndGroups(Graphic g, Vector2 screenPoint, in CanvasView view, Canvas root)
-    {
-        if (!FadeGroup.BlocksRaycastsFor(g.Transform)) return false;
-        for (Transform? t = g.Transform; t is not null; t = t.Parent)
-        {
-            var mask = t.GameObject.GetComponent<RectMask>();
-            if (mask is { IsActiveAndEnabled: true } && !mask.Contains(screenPoint, view)) return false;
-            if (t == root.Transform) break;
-        }
-        return true;
     }
 }

@@ -17,8 +17,26 @@ public sealed class RectMask : Behaviour
     internal bool Contains(Vector2 screenPoint, in CanvasView view)
         => view.ScreenToLocal(Transform, screenPoint, out var local, out _) && RectTransform.Rect.Contains(local);
 
-    /// <summary>The axis-aligned screen bounds of the mask's rectangle.</summary>
-    internal Rect ScreenBounds(in CanvasView view)
+    private Rect bounds;
+    private long boundsVersion = -1, boundsViewStamp;
+
+    /// <summary>
+    /// The axis-aligned screen bounds of the mask's rectangle through the view with stamp <paramref name="viewStamp"/>;
+    /// kept while the mask's transform and the view are unchanged, since every graphic below asks each frame.
+    /// </summary>
+    internal Rect ScreenBounds(in CanvasView view, long viewStamp)
+    {
+        long version = Transform.Version;
+        if (version != boundsVersion || viewStamp != boundsViewStamp)
+        {
+            bounds = ScreenBounds(view);
+            boundsVersion = version;
+            boundsViewStamp = viewStamp;
+        }
+        return bounds;
+    }
+
+    private Rect ScreenBounds(in CanvasView view)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         RectTransform.GetWorldCorners(corners);

@@ -76,6 +76,7 @@ public sealed class UIRenderSystem : ISceneSystem
         var view = root.View(out long stamp);
         float pixelsPerUnit = root.RenderMode == RenderMode.WorldSpace ? PixelsPerUnitOf(root, view) : root.ScaleFactor;
         var graphics = CanvasGraphics.Of(root);
+        var gates = CanvasGraphics.GatesOf(root);
         bool clipped = false;
         Rect current = default;
         int depth = 0;
@@ -88,9 +89,10 @@ public sealed class UIRenderSystem : ISceneSystem
                 continue;
             }
             g.Depth = depth++;
-            float alpha = FadeGroup.AlphaFor(g.Transform);
+            var level = gates[i];
+            float alpha = GateLevel.Alpha(level);
             if (alpha <= 0f) continue;
-            bool hasClip = ClipFor(g, root, view, out var clip);
+            bool hasClip = GateLevel.Clip(level, view, stamp, out var clip);
             if (hasClip && (clip.Width <= 0 || clip.Height <= 0)) continue; // masked away entirely
             var quads = g.ScreenQuads(view, stamp, pixelsPerUnit);
             if (quads.IsEmpty) continue;
@@ -118,25 +120,6 @@ public sealed class UIRenderSystem : ISceneSystem
             return 1f;
         float ppu = Vector2.Distance(a, b);
         return float.IsFinite(ppu) ? Math.Clamp(ppu, 1f / 64, 64f) : 1f;
-    }
-
-    /// <summary>The intersection of the screen bounds of the enabled masks on the graphic's object and above it.</summary>
-    private static bool ClipFor(Graphic g, Canvas root, in CanvasView view, out Rect clip)
-    {
-        clip = default;
-        bool any = false;
-        for (Transform? t = g.Transform; t is not null; t = t.Parent)
-        {
-            var mask = t.GameObject.GetComponent<RectMask>();
-            if (mask is { IsActiveAndEnabled: true })
-            {
-                var bounds = mask.ScreenBounds(view);
-                clip = any ? Rect.Intersect(clip, bounds) : bounds;
-                any = true;
-            }
-            if (ReferenceEquals(t, root.Transform)) break;
-        }
-        return any;
     }
 
     /// <summary>
