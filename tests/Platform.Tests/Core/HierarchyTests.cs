@@ -58,6 +58,43 @@ public class HierarchyTests
         AssertNear(parent.Transform.TransformPoint(new Vector3(3, 4, 5)), go.Transform.Position);
     }
 
+    public static TheoryData<string, Action<Transform[]>, bool> VersionChanges => new()
+    {
+        // transforms: root, middle, leaf (root/middle/leaf), sibling (root/middle/sibling), other root
+        { "root moved", t => t[0].LocalPosition = new Vector3(5, 0, 0), true },
+        { "middle scaled", t => t[1].LocalScale = new Vector3(2, 2, 2), true },
+        { "leaf turned", t => t[2].LocalEulerAngles = new Vector3(0, 0, 30), true },
+        { "middle moved under the other root", t => t[1].SetParent(t[4], worldPositionStays: false), true },
+        { "leaf moved under its sibling", t => t[2].SetParent(t[3], worldPositionStays: true), true },
+        { "sibling moved", t => t[3].LocalPosition = new Vector3(0, 7, 0), false },
+        { "other root moved", t => t[4].LocalPosition = new Vector3(0, 0, 9), false },
+        { "nothing", t => { }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionChanges))]
+    public void ADeepObjectsVersionChangesExactlyWhenItOrAnAncestorChanges(string change, Action<Transform[]> apply, bool changes)
+    {
+        using var scene = new TestScene();
+        var root = new GameObject("Root").Transform;
+        var middle = new GameObject("Middle").Transform;
+        middle.SetParent(root);
+        var leaf = new GameObject("Leaf").Transform;
+        leaf.SetParent(middle);
+        var sibling = new GameObject("Sibling").Transform;
+        sibling.SetParent(middle);
+        var other = new GameObject("Other").Transform;
+        Transform[] all = [root, middle, leaf, sibling, other];
+        // Read everything once, so whatever is remembered from the reads is in place before the change.
+        foreach (var t in all) _ = t.Version;
+        long before = leaf.Version;
+
+        apply(all);
+        _ = sibling.Version; // a relative read first must not hide the change from the leaf
+
+        Assert.True(changes == (leaf.Version != before), change);
+    }
+
     [Fact]
     public void MovingAParentMovesItsChildrenAndTheVersionChanges()
     {

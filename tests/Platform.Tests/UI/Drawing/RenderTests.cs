@@ -132,6 +132,44 @@ public class RenderTests
         Assert.Equal([100f, 70f, 40f], tops); // rows 7..9; row 6 now sits just above the viewport
     }
 
+    public static TheoryData<string, Action<CanvasScene, Image, Image>, float[]?> MaskChanges => new()
+    {
+        { "mask moved", (ui, frame, mask) => mask.RectTransform.AnchoredPosition = new Vector2(150, 120), [150, 120, 350, 220] },
+        { "mask resized", (ui, frame, mask) => mask.RectTransform.SizeDelta = new Vector2(100, 50), [100, 100, 200, 150] },
+        { "parent moved", (ui, frame, mask) => frame.RectTransform.AnchoredPosition = new Vector2(10, 20), [110, 120, 310, 220] },
+        { "canvas scaled", (ui, frame, mask) => ui.Canvas.ScaleFactor = 2, [200, 200, 600, 400] },
+        { "mask switched off", (ui, frame, mask) => mask.GetComponent<RectMask>()!.Enabled = false, null },
+        { "row moved out from under the mask", (ui, frame, mask) => mask.Transform.GetChild(0).SetParent(ui.Canvas.Transform, false), null },
+        { "mask added above", (ui, frame, mask) => frame.GameObject.AddComponent<RectMask>(), [100, 100, 300, 200] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaskChanges))]
+    public void TheClipFollowsChangesToTheMaskAfterItWasFirstDrawn(string change, Action<CanvasScene, Image, Image> apply, float[]? clip)
+    {
+        using var ui = new CanvasScene();
+        var frame = ui.Box("Frame", new(0, 0), new(400, 400));
+        frame.Enabled = false;
+        var mask = ui.Box("Viewport", new(100, 100), new(300, 200), parent: frame.Transform);
+        mask.Enabled = false; // only the row draws
+        mask.GameObject.AddComponent<RectMask>();
+        ui.Box("Row", new(-50, 20), new(300, 60), Color.Blue, mask.Transform);
+        ui.Frame();
+        Assert.Equal(DrawCommandKind.PushClip, ui.DrawList.Commands[0].Kind);
+
+        apply(ui, frame, mask);
+        ui.Frame();
+
+        var clips = ui.DrawList.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.PushClip).Select(c => c.Rect).ToArray();
+        if (clip is null)
+        {
+            Assert.True(clips.Length == 0, change);
+            return;
+        }
+        Assert.True(clips.Length == 1, change);
+        AssertQuad.Near(Rect.MinMax(clip[0], clip[1], clip[2], clip[3]), clips[0]);
+    }
+
     [Fact]
     public void NestedMasksClipToTheirOverlap()
     {
