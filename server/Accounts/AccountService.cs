@@ -45,15 +45,25 @@ public sealed class AccountService : IAccountService
             logger.LogInformation("[Auth] Login refused for user {UserId}: wrong passcode", user.Id);
             return null;
         }
+        var checkedHash = user.PasswordHash;
         if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
         {
-            await store.UpdatePasswordHashAsync(user.Id, hasher.HashPassword(user, passcode), ct);
-            logger.LogInformation("[Auth] Passcode hash of user {UserId} strengthened", user.Id);
+            var stronger = hasher.HashPassword(user, passcode);
+            if (await store.UpdatePasswordHashAsync(user.Id, checkedHash, stronger, ct))
+            {
+                checkedHash = stronger;
+                logger.LogInformation("[Auth] Passcode hash of user {UserId} strengthened", user.Id);
+            }
         }
 
         var (token, hash) = BearerTokens.Create();
         var now = clock.GetUtcNow();
-        await store.SaveTokenAsync(hash, user.Id, now, now + options.TokenLifetime, ct);
+        // Refused when the passcode was changed while this one was being checked.
+        if (!await store.SaveTokenAsync(hash, user.Id, checkedHash, now, now + options.TokenLifetime, ct))
+        {
+            logger.LogInformation("[Auth] Login refused for user {UserId}: the passcode changed during the login", user.Id);
+            return null;
+        }
         logger.LogInformation("[Auth] User {UserId} logged in", user.Id);
         return new LoginResult(token, user.Id, user.DisplayName);
     }
@@ -81,7 +91,12 @@ public sealed class AccountService : IAccountService
         }
         if (!PasscodeRules.IsAcceptable(newPasscode)) return PasswordChangeStatus.NewPasscodeOutOfRange;
 
-        await store.ChangePasswordAsync(user.Id, hasher.HashPassword(stored, newPasscode), user.TokenHash, clock.GetUtcNow(), ct);
+        if (!await store.ChangePasswordAsync(user.Id, stored.PasswordHash, hasher.HashPassword(stored, newPasscode), user.TokenHash, clock.GetUtcNow(), ct))
+        {
+            // Another change (or a reset) came first: the passcode checked above no longer holds.
+            logger.LogInformation("[Auth] Passcode change refused for user {UserId}: changed meanwhile", user.Id);
+            return PasswordChangeStatus.WrongOldPasscode;
+        }
         logger.LogInformation("[Auth] User {UserId} changed their passcode; their other sessions are revoked", user.Id);
         return PasswordChangeStatus.Changed;
     }
@@ -121,7 +136,7 @@ public sealed class AccountService : IAccountService
         if (PasscodeRules.Problem(newPasscode) is { } rule) throw new AccountException(rule);
         var user = await store.FindUserByIdentifierAsync(identifier.Trim(), ct);
         if (user is null) return false;
-        await store.ChangePasswordAsync(user.Id, hasher.HashPassword(user, newPasscode), null, clock.GetUtcNow(), ct);
+        await store.ChangePasswordAsync(user.Id, null, hasher.HashPassword(user, newPasscode), null, clock.GetUtcNow(), ct);
         logger.LogInformation("[Auth] Passcode of user {UserId} reset by the operator; all their sessions are revoked", user.Id);
         return true;
     }

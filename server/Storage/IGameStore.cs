@@ -16,12 +16,24 @@ public interface IGameStore
     Task<UserRecord?> FindUserByIdAsync(long userId, CancellationToken ct = default);
     /// <summary>Finds by user name or e-mail, ignoring case.</summary>
     Task<UserRecord?> FindUserByIdentifierAsync(string identifier, CancellationToken ct = default);
-    /// <summary>Replaces the stored hash of the same passcode (a stronger one); sessions stay.</summary>
-    Task UpdatePasswordHashAsync(long userId, string passwordHash, CancellationToken ct = default);
-    /// <summary>Sets the new hash and revokes every token of the user except <paramref name="keepTokenHash"/>.</summary>
-    Task ChangePasswordAsync(long userId, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default);
-    /// <summary>Stores a new session by its token's hash.</summary>
-    Task SaveTokenAsync(byte[] tokenHash, long userId, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default);
+    // The passcode writes and the session write below take the hash the caller checked the passcode against
+    // and do nothing once it has changed: a check and a write on different hashes would let a login undo a
+    // passcode change made between them, or open a session with a passcode that no longer holds.
+
+    /// <summary>
+    /// Replaces the stored hash with a stronger one of the same passcode, only while it is still
+    /// <paramref name="expectedHash"/>; sessions stay. False when the hash changed meanwhile.
+    /// </summary>
+    Task<bool> UpdatePasswordHashAsync(long userId, string expectedHash, string passwordHash, CancellationToken ct = default);
+
+    /// <summary>
+    /// Sets the new hash and revokes every token of the user except <paramref name="keepTokenHash"/>; with
+    /// an <paramref name="expectedHash"/> only while the stored hash is still that one. False when nothing changed.
+    /// </summary>
+    Task<bool> ChangePasswordAsync(long userId, string? expectedHash, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default);
+
+    /// <summary>Stores a new session by its token's hash, only while the passcode hash is still <paramref name="passwordHash"/>.</summary>
+    Task<bool> SaveTokenAsync(byte[] tokenHash, long userId, string passwordHash, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default);
     /// <summary>The user of a live token: not revoked and not expired at <paramref name="now"/>.</summary>
     Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default);
 

@@ -33,24 +33,30 @@ public sealed partial class SqliteGameStore
             $"SELECT {UserColumns} FROM users WHERE user_name = $p OR email = $p ORDER BY user_name = $p DESC LIMIT 1;", identifier, ct), ct);
 
     /// <inheritdoc />
-    public Task UpdatePasswordHashAsync(long userId, string passwordHash, CancellationToken ct = default) =>
-        WriteAsync((connection, tx) => Exec(connection, tx, "UPDATE users SET password_hash = $h WHERE id = $u;", ct, ("$h", passwordHash), ("$u", userId)), ct);
+    public async Task<bool> UpdatePasswordHashAsync(long userId, string expectedHash, string passwordHash, CancellationToken ct = default) =>
+        await WriteAsync((connection, tx) => Exec(connection, tx, "UPDATE users SET password_hash = $h WHERE id = $u AND password_hash = $old;",
+            ct, ("$h", passwordHash), ("$u", userId), ("$old", expectedHash)), ct) == 1;
 
     /// <inheritdoc />
-    public Task ChangePasswordAsync(long userId, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default) =>
+    public Task<bool> ChangePasswordAsync(long userId, string? expectedHash, string passwordHash, byte[]? keepTokenHash, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {
-            await Exec(connection, tx, "UPDATE users SET password_hash = $h WHERE id = $u;", ct, ("$h", passwordHash), ("$u", userId));
-            return await Exec(connection, tx,
+            var changed = await Exec(connection, tx, "UPDATE users SET password_hash = $h WHERE id = $u AND ($old IS NULL OR password_hash = $old);",
+                ct, ("$h", passwordHash), ("$u", userId), ("$old", expectedHash));
+            if (changed == 0) return false;
+            await Exec(connection, tx,
                 "UPDATE tokens SET revoked_at = $at WHERE user_id = $u AND revoked_at IS NULL AND ($keep IS NULL OR hash <> $keep);",
                 ct, ("$at", at.ToUnixTimeMilliseconds()), ("$u", userId), ("$keep", keepTokenHash));
+            return true;
         }, ct);
 
     /// <inheritdoc />
-    public Task SaveTokenAsync(byte[] tokenHash, long userId, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default) =>
-        WriteAsync((connection, tx) => Exec(connection, tx,
-            "INSERT INTO tokens (hash, user_id, created_at, expires_at) VALUES ($h, $u, $c, $e);",
-            ct, ("$h", tokenHash), ("$u", userId), ("$c", createdAt.ToUnixTimeMilliseconds()), ("$e", expiresAt.ToUnixTimeMilliseconds())), ct);
+    public async Task<bool> SaveTokenAsync(byte[] tokenHash, long userId, string passwordHash, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default) =>
+        await WriteAsync((connection, tx) => Exec(connection, tx, """
+            INSERT INTO tokens (hash, user_id, created_at, expires_at)
+            SELECT $h, $u, $c, $e WHERE EXISTS (SELECT 1 FROM users WHERE id = $u AND password_hash = $ph);
+            """,
+            ct, ("$h", tokenHash), ("$u", userId), ("$ph", passwordHash), ("$c", createdAt.ToUnixTimeMilliseconds()), ("$e", expiresAt.ToUnixTimeMilliseconds())), ct) == 1;
 
     /// <inheritdoc />
     public Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default) =>
