@@ -65,37 +65,42 @@ internal static class TableBench
         probes.Print("    ");
     }
 
-    // What the event system does on a press: every canvas hit-tested at the pointer, the front-most hit taken.
+    // A press costs the event system one front-most hit over every canvas; the full list (every graphic under the
+    // point) is what game code asks for when it wants all of them.
     private static void HitTest(Scene scene, Vector2[] centres, Vector2[] walk)
     {
-        var es = EventSystem.Current!;
         var points = centres.Concat(walk).ToArray();
         var hits = new List<GraphicHit>(64);
-        for (int i = 0; i < 20000; i++)
+        Console.WriteLine($"hit test of one press, {points.Length} points on buttons, rows and felt:");
+        TimeHits("front-most hit (what a press uses)", points, p => GraphicHitTester.RaycastFirst(scene, p, out _) ? 1 : 0);
+        TimeHits("every graphic under the point", points, p =>
         {
             hits.Clear();
-            es.RaycastAll(points[i % points.Length], hits);
-        }
+            GraphicHitTester.RaycastAll(scene, p, hits);
+            return hits.Count;
+        });
+    }
+
+    private static void TimeHits(string title, Vector2[] points, Func<Vector2, int> test)
+    {
+        for (int i = 0; i < 20000; i++) test(points[i % points.Length]);
         const int Rounds = 50;
-        var all = new double[points.Length * Rounds];
+        var times = new double[points.Length * Rounds];
         long hitCount = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int r = 0; r < Rounds; r++)
         {
             for (int i = 0; i < points.Length; i++)
             {
-                hits.Clear();
                 long start = Stopwatch.GetTimestamp();
-                es.RaycastAll(points[i], hits);
-                all[r * points.Length + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-                hitCount += hits.Count;
+                hitCount += test(points[i]);
+                times[r * points.Length + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(all);
-        Console.WriteLine($"hit test of one press (every graphic under the point), {points.Length} points on buttons, rows and felt:");
-        Console.WriteLine($"  median {Figures.Percentile(all, 0.50):0.0} us, p95 {Figures.Percentile(all, 0.95):0.0} us, max {all[^1]:0.0} us; " +
-            $"{hitCount / (double)all.Length:0.0} hits per point, {allocated / (double)all.Length:0.0} bytes per test");
+        Array.Sort(times);
+        Console.WriteLine($"  {title}: median {Figures.Percentile(times, 0.50):0.0} us, p95 {Figures.Percentile(times, 0.95):0.0} us, " +
+            $"max {times[^1]:0.0} us; {hitCount / (double)times.Length:0.0} hits per point, {allocated / (double)times.Length:0.0} bytes per test");
     }
 
     // A loop over the board (every button's centre and the gaps between them) and down the history list and back.

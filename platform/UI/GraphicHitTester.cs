@@ -28,30 +28,85 @@ public sealed class GraphicHitTester : Behaviour
     public void Raycast(Vector2 screenPoint, List<GraphicHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
+        Cast(screenPoint, results, out _);
+    }
+
+    /// <summary>
+    /// The front-most graphic of this tester's canvas under <paramref name="screenPoint"/>: the first hit
+    /// <see cref="Raycast"/> would list, found without testing the graphics behind it. False when nothing is hit.
+    /// </summary>
+    public bool RaycastFirst(Vector2 screenPoint, out GraphicHit hit) => Cast(screenPoint, null, out hit);
+
+    // Appends the hits to `results`, front-most first; without a list it stops at the front-most hit and hands it back.
+    private bool Cast(Vector2 screenPoint, List<GraphicHit>? results, out GraphicHit first)
+    {
+        first = default;
         var canvas = Canvas;
-        if (!IsActiveAndEnabled || canvas is null || !canvas.IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || canvas is null || !canvas.IsActiveAndEnabled) return false;
         var root = canvas.RootCanvas;
         if (root.RectDirty) root.FitToScreen();
         var view = root.View(out long stamp);
-        if (!view.IsOverlay && !view.PixelRect.Contains(screenPoint)) return; // outside the camera's part of the screen
+        if (!view.IsOverlay && !view.PixelRect.Contains(screenPoint)) return false; // outside the camera's part of the screen
         var graphics = CanvasGraphics.Of(root);
         var gates = CanvasGraphics.GatesOf(root);
-        int depth = 0;
-        for (int i = 0; i < graphics.Count; i++)
-        {
-            if (graphics[i].IsActiveAndEnabled) depth++;
-        }
+        bool found = false;
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
             var g = graphics[i];
-            if (!g.IsActiveAndEnabled) continue;
-            depth--;
-            if (!g.RaycastTarget || !g.ScreenBoundsMayContain(screenPoint, view, stamp)) continue;
+            if (!g.IsActiveAndEnabled || !g.RaycastTarget || !g.ScreenBoundsMayContain(screenPoint, view, stamp)) continue;
             if (!g.Transform.IsChildOf(canvas.Transform)) continue;
             if (!g.ContainsScreenPoint(screenPoint, view, !IgnoreReversedGraphics)) continue;
             if (!GateLevel.BlocksRaycasts(gates[i]) || !GateLevel.MasksContain(gates[i], screenPoint, view)) continue;
             if (!g.IsRaycastLocationValid(screenPoint)) continue;
-            results.Add(new GraphicHit(g, this, depth, screenPoint));
+            var hit = new GraphicHit(g, this, DepthOf(graphics, i), screenPoint);
+            if (results is null)
+            {
+                first = hit;
+                return true;
+            }
+            if (!found) first = hit;
+            found = true;
+            results.Add(hit);
+        }
+        return found;
+    }
+
+    // The drawing position among the enabled graphics: those before it in the painting order that are on.
+    private static int DepthOf(List<Graphic> graphics, int index)
+    {
+        int depth = 0;
+        for (int i = 0; i < index; i++)
+        {
+            if (graphics[i].IsActiveAndEnabled) depth++;
+        }
+        return depth;
+    }
+
+    /// <summary>
+    /// The front-most graphic under <paramref name="screenPoint"/> over every canvas: the first hit
+    /// <see cref="RaycastAll"/> would list, found without listing the rest (what a press or hover needs). False when
+    /// nothing is hit.
+    /// </summary>
+    public static bool RaycastFirst(Scene scene, Vector2 screenPoint, out GraphicHit hit)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        hit = default;
+        var ui = UIScene.Find(scene);
+        if (ui is null) return false;
+        var list = testers ??= [];
+        int first = list.Count;
+        CollectFrontToBack(ui, list);
+        try
+        {
+            for (int k = first; k < list.Count; k++)
+            {
+                if (list[k].Cast(screenPoint, null, out hit)) return true;
+            }
+            return false;
+        }
+        finally
+        {
+            list.RemoveRange(first, list.Count - first);
         }
     }
 
@@ -70,11 +125,7 @@ public sealed class GraphicHitTester : Behaviour
         // The shared list is used from `first` on, so a graphic's own hit check may raycast again without harm.
         var list = testers ??= [];
         int first = list.Count;
-        foreach (var t in ui.HitTesters)
-        {
-            if (t.IsActiveAndEnabled && t.Canvas is { IsActiveAndEnabled: true }) list.Add(t);
-        }
-        SortFrontToBack(list, first);
+        CollectFrontToBack(ui, list);
         int start = results.Count;
         try
         {
@@ -92,6 +143,17 @@ public sealed class GraphicHitTester : Behaviour
         {
             list.RemoveRange(first, list.Count - first);
         }
+    }
+
+    // Appends the active testers on active canvases, front canvas first.
+    private static void CollectFrontToBack(UIScene ui, List<GraphicHitTester> list)
+    {
+        int first = list.Count;
+        foreach (var t in ui.HitTesters)
+        {
+            if (t.IsActiveAndEnabled && t.Canvas is { IsActiveAndEnabled: true }) list.Add(t);
+        }
+        SortFrontToBack(list, first);
     }
 
     // Insertion sort: few testers, stable (ties keep hierarchy order, reversed below), and no allocation per press.

@@ -71,14 +71,11 @@ public sealed partial class EventSystem
             || !data.CurrentHit.IsValid && data.PointerEnter is not null;
     }
 
+    // Only the front-most hit matters to the pointer, so the graphics behind it are not tested.
     private GraphicHit FrontMostHit(Vector2 position)
     {
         hitStructureVersion = Scene.StructureVersion;
-        hits.Clear();
-        RaycastAll(position, hits);
-        var hit = hits.Count > 0 ? hits[0] : default;
-        hits.Clear();
-        return hit;
+        return GraphicHitTester.RaycastFirst(Scene, position, out var hit) ? hit : default;
     }
 
     private void Press(PointerEventData data, GameObject? over)

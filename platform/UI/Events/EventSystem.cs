@@ -17,7 +17,6 @@ namespace Platform.UI.Events;
 /// </remarks>
 public sealed partial class EventSystem : Behaviour
 {
-    private readonly List<GraphicHit> hits = new(16);
     private PointerEventData? pointer;
     private BaseEventData? keyboardData;
     private bool selecting;
