@@ -66,10 +66,11 @@ public sealed partial class SqliteGameStore
                     outcomes[i] = await writer.PlaceAsync(batch[i].Placement);
                     tx.Release("submission");
                 }
-                catch (SqliteException e)
+                catch (Exception e)
                 {
                     // Only this submission is undone; the others of the batch stand.
                     tx.Rollback("submission");
+                    tx.Release("submission");
                     failures[i] = e;
                 }
             }

@@ -94,16 +94,20 @@ public sealed class BetStorageTests
         for (var i = 0; i < 20; i++) users.Add(await temp.UserAsync($"player{i}", 100));
         var round = await temp.OpenRoundAsync();
 
-        // The second line breaks a rule of the table after the bet row and the first line are written.
+        // The second line breaks a rule of the table after the bet row and the first line are written;
+        // the other broken one cannot even be added up.
         var broken = Task.Run(() => temp.BetAsync(users[0], round, lines: [Red10, new BetLine("color", "black", 0)]));
-        var good = users.Skip(1).Select(u => Task.Run(() => temp.BetAsync(u, round, lines: Red10))).ToList();
+        var overflowing = Task.Run(() => temp.BetAsync(users[1], round, roundLimit: long.MaxValue, lines: [Red10, new BetLine("color", "black", long.MaxValue)]));
+        var good = users.Skip(2).Select(u => Task.Run(() => temp.BetAsync(u, round, lines: Red10))).ToList();
 
         await Assert.ThrowsAsync<Microsoft.Data.Sqlite.SqliteException>(() => broken);
+        await Assert.ThrowsAsync<OverflowException>(() => overflowing);
         Assert.All(await Task.WhenAll(good), o => Assert.Equal(PlaceBetsStatus.Accepted, o.Status));
         Assert.Equal(100L, await temp.Store.GetBalanceAsync(users[0]));
-        Assert.Equal(0L, await temp.ScalarAsync<long>($"SELECT COUNT(*) FROM bets WHERE user_id = {users[0]};"));
-        Assert.Equal(19L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM bet_lines;"));
-        Assert.Equal(19L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE kind = 'stake';"));
+        Assert.Equal(100L, await temp.Store.GetBalanceAsync(users[1]));
+        Assert.Equal(0L, await temp.ScalarAsync<long>($"SELECT COUNT(*) FROM bets WHERE user_id IN ({users[0]}, {users[1]});"));
+        Assert.Equal(18L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM bet_lines;"));
+        Assert.Equal(18L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE kind = 'stake';"));
         await temp.AssertLedgerConsistentAsync();
     }
 
