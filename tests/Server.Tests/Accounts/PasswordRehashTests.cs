@@ -40,4 +40,15 @@ public sealed class PasswordRehashTests
         await server.LoginAsync("alice");
         Assert.Equal(now, await server.TextAsync("SELECT password_hash FROM users"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100_000)]
+    [InlineData(209_999)]
+    public void A_setting_below_the_floor_is_refused_rather_than_hashing_weaker(int iterations)
+    {
+        var options = Options.Create(new Roulette.Server.Accounts.AccountOptions { PasswordIterations = iterations });
+        Assert.Throws<OptionsValidationException>(() => new Roulette.Server.Accounts.AccountService(
+            null!, TimeProvider.System, options, Microsoft.Extensions.Logging.Abstractions.NullLogger<Roulette.Server.Accounts.AccountService>.Instance));
+    }
 }

@@ -49,6 +49,21 @@ public sealed class SessionTests
         Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("wallet", again)));
     }
 
+    [Fact]
+    public async Task A_token_is_256_random_bits_and_the_server_keeps_only_its_hash()
+    {
+        await using var server = await ApiServer.StartAsync();
+        await server.CreateUserAsync("alice");
+        var tokens = new[] { await server.LoginAsync("alice"), await server.LoginAsync("alice") };
+
+        Assert.NotEqual(tokens[0], tokens[1]);
+        var stored = await server.TextAsync("SELECT group_concat(hex(hash), ' ') FROM (SELECT hash FROM tokens ORDER BY hash)");
+        var secrets = tokens.Select(t => System.Buffers.Text.Base64Url.DecodeFromChars(t)).ToList();
+        Assert.All(secrets, s => Assert.Equal(32, s.Length));
+        Assert.Equal(string.Join(' ', secrets.Select(s => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(s))).Order(StringComparer.Ordinal)), stored);
+        Assert.All(secrets, s => Assert.DoesNotContain(Convert.ToHexString(s), stored!, StringComparison.Ordinal));
+    }
+
     private static async Task<HttpStatusCode> StatusAsync(Task<HttpResponseMessage> request)
     {
         using var response = await request;
