@@ -87,8 +87,10 @@ elapsed = await RunAsync(options, async (worker, _) =>
 });
 storeOnly.Print(elapsed);
 
-// What bounds a durable commit on this disk: one write and fsync of a small file, repeated.
+// What bounds it: the single SQLite writer, whose durable commit is a WAL append and an fsync.
 Console.WriteLine($"raw write+fsync of 4 KB on the same disk: {FsyncRate(folder):F0} per second");
+Console.WriteLine($"durable SQLite commits of one small row (WAL, synchronous=FULL): {await CommitRateAsync(folder):F0} per second");
+Console.WriteLine("Submissions that queue while a commit is under way share the next one; each still has its own savepoint.");
 
 var audits = await store.AuditWalletsAsync();
 Console.WriteLine($"ledger check: {audits.Count(a => a.Matches)} of {audits.Count} wallets equal the sum of their entries");
@@ -118,6 +120,35 @@ static async Task<string> PragmasAsync(string path)
     command.CommandText = "PRAGMA journal_mode;";
     var journal = await command.ExecuteScalarAsync();
     return $"journal_mode={journal}, synchronous=FULL on every server connection";
+}
+
+static async Task<double> CommitRateAsync(string folder)
+{
+    var path = Path.Combine(folder, $"commits-{Environment.ProcessId}.db");
+    var count = 0;
+    var watch = Stopwatch.StartNew();
+    await using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+    {
+        await connection.OpenAsync();
+        await using (var setup = connection.CreateCommand())
+        {
+            setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; CREATE TABLE t (id INTEGER PRIMARY KEY, v INTEGER);";
+            await setup.ExecuteNonQueryAsync();
+        }
+        await using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO t (v) VALUES (1);";
+        watch.Restart();
+        while (watch.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            await using var tx = connection.BeginTransaction();
+            insert.Transaction = tx;
+            await insert.ExecuteNonQueryAsync();
+            await tx.CommitAsync();
+            count++;
+        }
+    }
+    foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Delete(path + suffix);
+    return count / watch.Elapsed.TotalSeconds;
 }
 
 static double FsyncRate(string folder)
