@@ -27,7 +27,7 @@ public sealed class LoginThrottle : IDisposable
         return lease.IsAcquired;
     }
 
-    /// <summary>Counts an attempt at one account, however the identifier is written.</summary>
+    /// <summary>Counts an attempt at one identifier, whatever its case or surrounding spaces; false once it is over its limit.</summary>
     public bool TryAcquireIdentifier(string identifier)
     {
         using var lease = byIdentifier.AttemptAcquire(identifier.Trim().ToUpperInvariant());
