@@ -16,6 +16,7 @@ public sealed class UILayoutSystem : ISceneSystem
     private long[] canvasVersions = new long[8];
     private readonly List<long> seen = [];
     private readonly List<RectTransform> roots = [];
+    private readonly List<RectTransform> partialRoots = [];
 
     internal UILayoutSystem(UIScene ui) => this.ui = ui;
 
@@ -47,12 +48,41 @@ public sealed class UILayoutSystem : ISceneSystem
         {
             if (controllers[i].Transform.Version != seen[i]) changed = true; // resized or moved by game code
         }
-        if (!changed) return;
+        if (!changed && (ui.LayoutRequests.Count == 0 || RebuildRequested(controllers))) return;
         ui.LayoutDirty = false;
+        ui.LayoutRequests.Clear();
         LayoutRebuilder.RebuildRoots(ui.LayoutControllers, roots);
         for (int i = 0; i < canvases.Count; i++) canvasVersions[i] = canvases[i].Transform.Version;
         seen.Clear();
         foreach (var c in ui.LayoutControllers) seen.Add(c.Transform.Version);
         structureSeen = scene.StructureVersion;
+    }
+
+    /// <summary>
+    /// Lays out only the roots above the rectangles whose size wish changed (a ticking label in a header bar does not
+    /// lay out the history list). False when that moved the rectangle of a controller those passes do not place (a
+    /// layout of its own inside a resized row): then another layout depends on it, and everything is laid out.
+    /// </summary>
+    private bool RebuildRequested(List<Behaviour> controllers)
+    {
+        var requests = ui.LayoutRequests;
+        for (int i = 0; i < requests.Count; i++)
+        {
+            if (LayoutRebuilder.RootFor(requests[i]) is { } root && !roots.Contains(root)) roots.Add(root);
+        }
+        requests.Clear();
+        partialRoots.Clear();
+        partialRoots.AddRange(roots);
+        LayoutRebuilder.RebuildInOrder(roots);
+        bool contained = true;
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            long v = controllers[i].Transform.Version;
+            if (v == seen[i]) continue;
+            if (controllers[i].RectTransform is not { } rt || !partialRoots.Contains(LayoutRebuilder.OutermostGroupAbove(rt))) contained = false;
+            seen[i] = v;
+        }
+        partialRoots.Clear();
+        return contained;
     }
 }

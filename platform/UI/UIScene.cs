@@ -36,8 +36,25 @@ internal sealed class UIScene
     /// <summary>Enabled layout groups and fitters; a change of their rectangles triggers layout.</summary>
     public List<Behaviour> LayoutControllers { get; } = [];
 
-    /// <summary>Set when a size wish changed; the layout step clears it.</summary>
+    /// <summary>Set when everything must be laid out again (a canvas came or went); the layout step clears it.</summary>
     public bool LayoutDirty { get; set; } = true;
+
+    /// <summary>Rectangles whose size wish changed since the last layout step; only their layouts need to run again.</summary>
+    public List<RectTransform> LayoutRequests { get; } = [];
+
+    /// <summary>Asks for the layout that <paramref name="rect"/> takes part in to run at the next layout step.</summary>
+    public void RequestLayout(RectTransform rect)
+    {
+        if (LayoutDirty) return;
+        // A long list of requests costs more to sort out than laying everything out once.
+        if (LayoutRequests.Count >= 64)
+        {
+            LayoutDirty = true;
+            LayoutRequests.Clear();
+            return;
+        }
+        if (!LayoutRequests.Contains(rect)) LayoutRequests.Add(rect);
+    }
 
     public static UIScene For(Scene scene) => ByScene.GetValue(scene, static s => new UIScene(s));
 

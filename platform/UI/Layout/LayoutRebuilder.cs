@@ -22,7 +22,7 @@ public static class LayoutRebuilder
         if (rect is null || rect.IsDestroyed) return;
         var go = rect.GameObject;
         bool watched = Has<ILayoutController>(go) || rect.Parent is { } parent && Has<ILayoutController>(parent.GameObject);
-        if (watched) UIScene.For(rect.Scene).LayoutDirty = true;
+        if (watched) UIScene.For(rect.Scene).RequestLayout(rect);
     }
 
     /// <summary>Lays out the subtree under <paramref name="root"/> now (to measure a result in the same frame).</summary>
@@ -98,6 +98,37 @@ public static class LayoutRebuilder
             if (rt.Parent is { } parent && Has<ILayoutGroup>(parent.GameObject)) continue;
             if (!roots.Contains(rt)) roots.Add(rt);
         }
+        RebuildInOrder(roots);
+    }
+
+    /// <summary>
+    /// The layout root whose pass measures <paramref name="rect"/>'s size wish: the rectangle itself when it carries a
+    /// controller, else its parent when that does, then up through every parent that carries a layout group. Null
+    /// when that object is not a live layout root (nothing lays the rectangle out).
+    /// </summary>
+    internal static RectTransform? RootFor(RectTransform rect)
+    {
+        if (rect.IsDestroyed) return null;
+        var t = rect;
+        if (!Has<ILayoutController>(t.GameObject) && t.Parent is RectTransform holder && Has<ILayoutController>(holder.GameObject)) t = holder;
+        t = OutermostGroupAbove(t);
+        return t.GameObject.ActiveInHierarchy && Has<ILayoutController>(t.GameObject) ? t : null;
+    }
+
+    /// <summary>
+    /// The object whose layout pass places <paramref name="rect"/>: up through every parent that carries a layout
+    /// group (the rectangle itself when its parent carries none).
+    /// </summary>
+    internal static RectTransform OutermostGroupAbove(RectTransform rect)
+    {
+        var t = rect;
+        while (t.Parent is RectTransform parent && Has<ILayoutGroup>(parent.GameObject)) t = parent;
+        return t;
+    }
+
+    /// <summary>Lays out each of <paramref name="roots"/>, outermost first; the list is emptied.</summary>
+    internal static void RebuildInOrder(List<RectTransform> roots)
+    {
         for (int i = 1; i < roots.Count; i++)
         {
             var item = roots[i];
