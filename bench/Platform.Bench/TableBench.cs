@@ -21,6 +21,7 @@ internal static class TableBench
         using var scene = new Scene(new SceneOptions { InputSource = pointer });
         var table = TableUi.Build();
         var probes = FrameProbes.Install(scene);
+        scene.Step(Frame); // the canvas fits the screen in its first layout: only then are the buttons where they are drawn
         var centres = table.Buttons.Select(b => Centre(b.RectTransform!)).ToArray();
         var walk = Walk(centres, Centre((RectTransform)scene.FindAnyObjectByName("History")!.Transform));
 
@@ -73,6 +74,14 @@ internal static class TableBench
         var hits = new List<GraphicHit>(64);
         Console.WriteLine($"hit test of one press, {points.Length} points on buttons, rows and felt:");
         TimeHits("front-most hit (what a press uses)", points, p => GraphicHitTester.RaycastFirst(scene, p, out _) ? 1 : 0);
+        // Something moved since the last drawing (a behaviour's Start, queued work): the bounds it left are stale.
+        var marker = scene.FindAnyObjectByName("Spot 0")!.Transform;
+        bool flip = false;
+        TimeHits("front-most hit after a transform moved since the last frame", points, p =>
+        {
+            marker.LocalScale = (flip = !flip) ? new Vector3(1.01f) : Vector3.One;
+            return GraphicHitTester.RaycastFirst(scene, p, out _) ? 1 : 0;
+        });
         TimeHits("every graphic under the point", points, p =>
         {
             hits.Clear();

@@ -96,6 +96,12 @@ public sealed class Canvas : Behaviour
     /// <summary>The fade groups and masks above each graphic of <see cref="DrawOrder"/>, index for index.</summary>
     internal List<GateLevel?> DrawGates { get; } = [];
 
+    /// <summary>Each graphic's screen bounds from the last drawing, index for index with <see cref="DrawOrder"/>.</summary>
+    internal Rect[] HitBounds { get; set; } = [];
+
+    /// <summary>What <see cref="HitBounds"/> were filled for: the painting order, the newest transform stamp and the view.</summary>
+    internal (long Order, long Transforms, long View) HitBoundsKey { get; set; } = (-1, -1, -1);
+
     /// <summary>The scene structure version <see cref="DrawOrder"/> was built at; -1 before.</summary>
     internal long DrawOrderVersion { get; set; } = -1;
 

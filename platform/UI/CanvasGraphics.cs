@@ -27,6 +27,37 @@ internal static class CanvasGraphics
     /// <summary>The gate levels of <see cref="Of"/>'s graphics, index for index (call <see cref="Of"/> first).</summary>
     public static List<GateLevel?> GatesOf(Canvas root) => root.DrawGates;
 
+    /// <summary>
+    /// The array the drawing pass fills with each graphic's screen bounds (see <see cref="Graphic.ScreenBounds"/>),
+    /// big enough for the painting order.
+    /// </summary>
+    public static Rect[] HitBoundsToFill(Canvas root)
+    {
+        int count = root.DrawOrder.Count;
+        if (root.HitBounds.Length < count) root.HitBounds = new Rect[Math.Max(count, root.HitBounds.Length * 2)];
+        root.HitBoundsKey = (-1, -1, -1);
+        return root.HitBounds;
+    }
+
+    /// <summary>Records that the bounds were filled for the current painting order, transform stamp <paramref name="transforms"/> and view.</summary>
+    public static void HitBoundsFilled(Canvas root, long transforms, long viewStamp)
+    {
+        if (root.Scene.LatestTransformStamp != transforms) return; // something moved while drawing
+        root.HitBoundsKey = (root.DrawOrderVersion, transforms, viewStamp);
+    }
+
+    /// <summary>
+    /// The bounds the last drawing left, when nothing has changed since (painting order, any transform, the view);
+    /// null otherwise. A hit test skips the graphics whose bounds miss the point without looking at them.
+    /// </summary>
+    public static Rect[]? HitBoundsIfCurrent(Canvas root, long viewStamp)
+    {
+        var key = root.HitBoundsKey;
+        return key.Order == root.DrawOrderVersion && key.Order == root.Scene.StructureVersion
+            && key.Transforms == root.Scene.LatestTransformStamp && key.View == viewStamp
+            ? root.HitBounds : null;
+    }
+
     private static void Visit(Transform t, GateLevel? gates, List<Graphic> output, List<GateLevel?> outputGates)
     {
         var go = t.GameObject;

@@ -23,7 +23,6 @@ public abstract class Graphic : Behaviour
     private bool screenValid;
     private long screenTransformVersion, screenMeshVersion, screenViewStamp;
     private Rect boundsOnScreen;
-    private bool boundsKnown;
     private long boundsVersion = -1, boundsViewStamp;
 
     /// <summary>The tint (or fill colour); white by default.</summary>
@@ -191,6 +190,16 @@ public abstract class Graphic : Behaviour
     /// camera has no usable bounds and always passes.
     /// </summary>
     internal bool ScreenBoundsMayContain(Vector2 screenPoint, in CanvasView view, long viewStamp)
+        => ScreenBounds(view, viewStamp).Contains(screenPoint);
+
+    /// <summary>A rectangle that contains every screen point: the bounds of a graphic that has no usable ones.</summary>
+    internal static readonly Rect Everywhere = new(-1e30f, -1e30f, 2e30f, 2e30f);
+
+    /// <summary>
+    /// The rectangle's screen bounds with a pixel of slack for rounding, kept while the transform and view are
+    /// unchanged; <see cref="Everywhere"/> when part of it is behind the camera.
+    /// </summary>
+    internal Rect ScreenBounds(in CanvasView view, long viewStamp)
     {
         long version = Transform.Version;
         if (version != boundsVersion || viewStamp != boundsViewStamp)
@@ -199,18 +208,18 @@ public abstract class Graphic : Behaviour
             RectTransform.GetWorldCorners(corners);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
-            boundsKnown = true;
-            for (int i = 0; i < 4 && boundsKnown; i++)
+            bool known = true;
+            for (int i = 0; i < 4 && known; i++)
             {
-                if (!view.TryWorldToScreen(corners[i], out var p)) boundsKnown = false;
+                if (!view.TryWorldToScreen(corners[i], out var p)) known = false;
                 min = Vector2.Min(min, p);
                 max = Vector2.Max(max, p);
             }
-            boundsOnScreen = Platform.Core.Rect.MinMax(min.X - 1, min.Y - 1, max.X + 1, max.Y + 1); // a pixel of slack for rounding
+            boundsOnScreen = known ? Platform.Core.Rect.MinMax(min.X - 1, min.Y - 1, max.X + 1, max.Y + 1) : Everywhere;
             boundsVersion = version;
             boundsViewStamp = viewStamp;
         }
-        return !boundsKnown || boundsOnScreen.Contains(screenPoint);
+        return boundsOnScreen;
     }
 
     /// <inheritdoc />

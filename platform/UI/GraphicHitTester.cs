@@ -49,9 +49,11 @@ public sealed class GraphicHitTester : Behaviour
         if (!view.IsOverlay && !view.PixelRect.Contains(screenPoint)) return false; // outside the camera's part of the screen
         var graphics = CanvasGraphics.Of(root);
         var gates = CanvasGraphics.GatesOf(root);
+        var bounds = CanvasGraphics.HitBoundsIfCurrent(root, stamp);
         bool found = false;
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
+            if (bounds is not null && !bounds[i].Contains(screenPoint)) continue;
             var g = graphics[i];
             if (!g.IsActiveAndEnabled || !g.RaycastTarget || !g.ScreenBoundsMayContain(screenPoint, view, stamp)) continue;
             if (!g.Transform.IsChildOf(canvas.Transform)) continue;

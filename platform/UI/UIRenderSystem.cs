@@ -59,24 +59,26 @@ public sealed class UIRenderSystem : ISceneSystem
                     DrawList.PushClip(pixels);
                     clipped = true;
                 }
-                DrawCanvas(roots[i]);
+                DrawCanvas(scene, roots[i]);
             }
             if (clipped) DrawList.PopClip();
         }
         for (int i = next; i < roots.Count; i++)
         {
-            if (roots[i].ViewCamera is null) DrawCanvas(roots[i]);
+            if (roots[i].ViewCamera is null) DrawCanvas(scene, roots[i]);
         }
         roots.Clear();
     }
 
-    private void DrawCanvas(Canvas root)
+    private void DrawCanvas(Scene scene, Canvas root)
     {
         if (root.RectDirty) root.FitToScreen();
         var view = root.View(out long stamp);
         float pixelsPerUnit = root.RenderMode == RenderMode.WorldSpace ? PixelsPerUnitOf(root, view) : root.ScaleFactor;
         var graphics = CanvasGraphics.Of(root);
         var gates = CanvasGraphics.GatesOf(root);
+        var hitBounds = CanvasGraphics.HitBoundsToFill(root);
+        long transforms = scene.LatestTransformStamp;
         bool clipped = false;
         Rect current = default;
         int depth = 0;
@@ -86,9 +88,11 @@ public sealed class UIRenderSystem : ISceneSystem
             if (!g.IsActiveAndEnabled)
             {
                 g.Depth = -1;
+                hitBounds[i] = Graphic.Everywhere;
                 continue;
             }
             g.Depth = depth++;
+            hitBounds[i] = g.ScreenBounds(view, stamp); // for the next hit tests, while nothing moves
             var level = gates[i];
             float alpha = GateLevel.Alpha(level);
             if (alpha <= 0f) continue;
@@ -107,6 +111,7 @@ public sealed class UIRenderSystem : ISceneSystem
             DrawList.AddRange(quads, alpha);
         }
         if (clipped) DrawList.PopClip();
+        CanvasGraphics.HitBoundsFilled(root, transforms, stamp);
     }
 
     /// <summary>

@@ -115,6 +115,43 @@ public class FrontMostHitTests
         Assert.True(anyHit && anyMiss, $"{scene}: the points should both hit and miss");
     }
 
+    public static TheoryData<string, Action<CanvasScene, Image>, string[], string[]> ChangesSinceTheLastFrame => new()
+    {
+        // change made after the frame, before the hit test; front-most hit at (150, 150) and at (350, 350)
+        { "nothing", (ui, chip) => { }, ["Chip"], ["Back"] },
+        { "chip moved", (ui, chip) => chip.RectTransform.AnchoredPosition = new Vector2(300, 300), ["Back"], ["Chip"] },
+        { "chip's parent moved", (ui, chip) => chip.Transform.Parent!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(200, 200), ["Back"], ["Chip"] },
+        { "chip grown", (ui, chip) => chip.RectTransform.SizeDelta = new Vector2(300, 300), ["Chip"], ["Chip"] },
+        { "chip hidden", (ui, chip) => chip.GameObject.SetActive(false), ["Back"], ["Back"] },
+        { "chip switched off", (ui, chip) => chip.Enabled = false, ["Back"], ["Back"] },
+        { "chip no longer a target", (ui, chip) => chip.RaycastTarget = false, ["Back"], ["Back"] },
+        { "canvas scaled up", (ui, chip) => ui.Canvas.ScaleFactor = 2.5f, ["Back"], ["Chip"] },
+        { "a chip added on top", (ui, chip) => ui.Box("New", new(300, 300), new(400, 400)), ["Chip"], ["New"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesSinceTheLastFrame))]
+    public void HitsFollowChangesMadeSinceTheLastFrame(string change, Action<CanvasScene, Image> apply, string[] atChip, string[] atCorner)
+    {
+        using var ui = new CanvasScene();
+        ui.Box("Back", new(0, 0), new(600, 600));
+        var holder = ui.Box("Holder", new(0, 0), new(10, 10));
+        holder.Enabled = false;
+        var chip = ui.Box("Chip", new(100, 100), new(200, 200), parent: holder.Transform);
+        ui.Frame(2);
+        Assert.True(GraphicHitTester.RaycastFirst(ui.Scene, new Vector2(150, 150), out _)); // a first test with nothing changed
+
+        apply(ui, chip);
+
+        var chipPoint = FrontMost(ui, new Vector2(150, 150));
+        var cornerPoint = FrontMost(ui, new Vector2(350, 350));
+        Assert.True(atChip.SequenceEqual(chipPoint), $"{change}: [{string.Join(", ", chipPoint)}] at the chip");
+        Assert.True(atCorner.SequenceEqual(cornerPoint), $"{change}: [{string.Join(", ", cornerPoint)}] at the corner");
+    }
+
+    private static string[] FrontMost(CanvasScene ui, Vector2 point) =>
+        GraphicHitTester.RaycastFirst(ui.Scene, point, out var hit) ? [hit.GameObject!.Name] : [];
+
     private static void Same(List<GraphicHit> all, bool found, GraphicHit first, string where)
     {
         Assert.True(found == all.Count > 0, where);
