@@ -42,7 +42,9 @@ public sealed class GameServerHost : IAsyncDisposable
         if (options.DatabasePath is not null) settings[StorageOptions.Section + ":" + nameof(StorageOptions.DatabasePath)] = options.DatabasePath;
         builder.Configuration.AddInMemoryCollection(settings);
 
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        // Through the address setting, not Listen(): endpoints bound from addresses get the endpoint defaults
+        // (the socket upgrade shortcut), and no address read from appsettings.json beside the program remains.
+        builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "http://" + IPAddress.Loopback + ":" + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (options.TimeProvider is not null) builder.Services.AddSingleton(options.TimeProvider);
         options.Configure?.Invoke(builder);
 

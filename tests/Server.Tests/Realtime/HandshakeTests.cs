@@ -98,7 +98,7 @@ public sealed class HandshakeTests
     {
         await using var server = await ServerFixture.StartAsync(s => s.With("Realtime:MaxPayload", 4096));
         await using var bystander = await server.ConnectSocketAsync();
-        await bystander.JoinGameRoomAsync("blue");
+        await JoinConfirmedAsync(bystander, "blue");
         await using var offender = await server.ConnectSocketAsync();
 
         await offender.SendAsync(packet);
@@ -114,7 +114,7 @@ public sealed class HandshakeTests
     {
         await using var server = await ServerFixture.StartAsync();
         await using var bystander = await server.ConnectSocketAsync();
-        await bystander.JoinGameRoomAsync("blue");
+        await JoinConfirmedAsync(bystander, "blue");
         using var raw = new ClientWebSocket();
         await raw.ConnectAsync(server.SocketUri, CancellationToken.None);
         var buffer = new byte[1024];
@@ -187,6 +187,19 @@ public sealed class HandshakeTests
         await client.SendAsync("2");
 
         Assert.Equal("3", await client.ReceiveAsync());
+    }
+
+    /// <summary>Joins with an ack id and waits for the ack, so a broadcast that follows cannot overtake the join.</summary>
+    private static async Task JoinConfirmedAsync(SocketTestClient client, string slug)
+    {
+        await client.SendAsync("4277[\"join_game_room\",{\"gameSlug\":\"" + slug + "\"}]");
+        while (await client.ReceiveAsync() is { } message)
+        {
+            if (!message.StartsWith("4377", StringComparison.Ordinal)) continue;
+            Assert.Equal("4377[{\"ok\":true}]", message);
+            return;
+        }
+        Assert.Fail("closed before the join was confirmed");
     }
 
     private static async Task AssertStillServedAsync(ServerFixture server, SocketTestClient client)

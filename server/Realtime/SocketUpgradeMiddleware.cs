@@ -1,0 +1,63 @@
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.Extensions.Logging;
+
+namespace Roulette.Server.Realtime;
+
+/// <summary>
+/// Takes socket upgrades off the connection before the HTTP pipeline sees them. A socket lives for hours, and
+/// through the pipeline it would keep a whole HTTP request alive with it (request and response objects, their
+/// headers, the request's services and log scope): about half of what an idle connection costs. Here only the
+/// transport and the WebSocket stay. Every other request, and any upgrade this does not take, passes on
+/// untouched to the HTTP pipeline, which has the socket endpoint too.
+/// </summary>
+internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketChannel channel, ILogger logger)
+{
+    private const int MaxHeadBytes = 8 * 1024;
+
+    // Real time, not the game clock: a client that never finishes its request must not hold the connection.
+    private static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(15);
+
+    public async Task OnConnectionAsync(ConnectionContext connection)
+    {
+        var input = connection.Transport.Input;
+        string accept;
+        using (var timeout = new CancellationTokenSource(HeadTimeout))
+        {
+            try
+            {
+                while (true)
+                {
+                    var result = await input.ReadAsync(timeout.Token);
+                    var buffer = result.Buffer;
+                    var verdict = UpgradeRequest.Read(buffer, MaxHeadBytes, out var headLength, out accept);
+                    if (verdict == UpgradeRequest.Verdict.Upgrade)
+                    {
+                        input.AdvanceTo(buffer.GetPosition(headLength));
+                        break;
+                    }
+                    if (verdict == UpgradeRequest.Verdict.NeedMore && !result.IsCompleted)
+                    {
+                        input.AdvanceTo(buffer.Start, buffer.End);
+                        continue;
+                    }
+                    // Nothing consumed and nothing examined: the HTTP pipeline reads the request from its first byte.
+                    input.AdvanceTo(buffer.Start);
+                    await next(connection);
+                    return;
+                }
+            }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+            {
+                logger.LogInformation("[WS] Connection {Id} sent no complete request head in time; closed", connection.ConnectionId);
+                connection.Abort(new ConnectionAbortedException("request head timeout"));
+                return;
+            }
+        }
+
+        await connection.Transport.Output.WriteAsync(UpgradeRequest.SwitchingProtocols(accept));
+        using var socket = WebSocket.CreateFromStream(new DuplexPipeStream(connection.Transport),
+            new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
+        await channel.RunAsync(socket);
+    }
+}

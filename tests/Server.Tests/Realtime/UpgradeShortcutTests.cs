@@ -1,0 +1,87 @@
+using System.Net.Sockets;
+using System.Text;
+using Server.Tests.Support;
+
+namespace Server.Tests.Realtime;
+
+/// <summary>The socket upgrade taken off the connection, and every other request passed on untouched, over raw TCP.</summary>
+public sealed class UpgradeShortcutTests
+{
+    private const string Upgrade =
+        "GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: 127.0.0.1\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
+        "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n";
+
+    [Fact]
+    public async Task A_socket_connects_without_a_request_in_the_http_pipeline()
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
+        await using var socket = await server.ConnectSocketAsync();
+        Assert.NotNull(socket.SocketId);
+
+        Assert.DoesNotContain(server.Log.Lines, l => l.Message.Contains("Request starting", StringComparison.Ordinal) && l.Message.Contains("/socket.io/", StringComparison.Ordinal));
+    }
+
+    // 1: all at once; 3: cut inside the path; the request head trickles in a few bytes at a time otherwise.
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(3)]
+    [InlineData(17)]
+    public async Task An_upgrade_sent_in_pieces_is_answered_with_101_and_the_open_packet(int piece)
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync("127.0.0.1", server.Host.Origin.Port);
+        var stream = tcp.GetStream();
+
+        await SendInPiecesAsync(stream, Upgrade, piece);
+        var answer = await ReadAsync(stream, "\r\n\r\n");
+
+        Assert.StartsWith("HTTP/1.1 101 Switching Protocols\r\n", answer, StringComparison.Ordinal);
+        Assert.Contains("Sec-WebSocket-Accept: s3pPLMBiTxaQ9kYGzzhZRbK+xOo=\r\n", answer, StringComparison.Ordinal);
+        // The first WebSocket frame: an unmasked text frame carrying the Engine.IO open packet.
+        var frame = await ReadAsync(stream, "}");
+        Assert.Equal(0x81, frame[0]);
+        Assert.Contains("0{\"sid\":", frame, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("GET /api/wallet HTTP/1.1\r\nHost: x\r\n\r\n", 2, "HTTP/1.1 401")]
+    [InlineData("GET /socket.io/?EIO=4&transport=polling HTTP/1.1\r\nHost: x\r\n\r\n", 5, "HTTP/1.1 400")]
+    [InlineData("GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: x\r\n\r\n", 1000, "HTTP/1.1 400")]
+    public async Task Other_requests_reach_the_http_pipeline_whole(string request, int piece, string expected)
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync("127.0.0.1", server.Host.Origin.Port);
+        var stream = tcp.GetStream();
+
+        await SendInPiecesAsync(stream, request, piece);
+
+        Assert.StartsWith(expected, await ReadAsync(stream, "\r\n\r\n"), StringComparison.Ordinal);
+    }
+
+    private static async Task SendInPiecesAsync(NetworkStream stream, string text, int piece)
+    {
+        var bytes = Encoding.ASCII.GetBytes(text);
+        for (var at = 0; at < bytes.Length; at += piece)
+        {
+            await stream.WriteAsync(bytes.AsMemory(at, Math.Min(piece, bytes.Length - at)));
+            await stream.FlushAsync();
+            if (piece < bytes.Length) await Task.Delay(5);
+        }
+    }
+
+    /// <summary>Bytes (as Latin-1) until <paramref name="end"/> has been read; fails after the default wait.</summary>
+    private static async Task<string> ReadAsync(NetworkStream stream, string end)
+    {
+        using var timeout = new CancellationTokenSource(SocketTestClient.DefaultWait);
+        var text = new StringBuilder();
+        var one = new byte[1];
+        while (!text.ToString().EndsWith(end, StringComparison.Ordinal))
+        {
+            if (await stream.ReadAsync(one, timeout.Token) == 0) break;
+            text.Append((char)one[0]);
+        }
+        return text.ToString();
+    }
+}
