@@ -94,16 +94,46 @@ public sealed class DrawList
     public void AddRange(ReadOnlySpan<DrawQuad> source, float alpha)
     {
         EnsureQuadRoom(source.Length);
-        for (int i = 0; i < source.Length; i++)
+        // A run of one texture at a time: the command list is touched once per run, and a run with nothing to drop
+        // is copied in one block (copying quad by quad pays a write barrier for each texture reference).
+        int i = 0;
+        while (i < source.Length)
         {
-            ref readonly DrawQuad q = ref source[i];
-            float a = q.Color.A * alpha;
-            if (a <= 0f)
-                continue;
-            ref DrawQuad target = ref quads[quadCount];
-            target = q;
-            target.Color = new Color(q.Color.R, q.Color.G, q.Color.B, a);
-            AppendToRun(q.Texture, 1);
+            var texture = source[i].Texture;
+            int start = i;
+            bool drops = false;
+            for (; i < source.Length && ReferenceEquals(source[i].Texture, texture); i++)
+                drops |= source[i].Color.A * alpha <= 0f;
+            var run = source[start..i];
+            int end = quadCount;
+            if (!drops)
+            {
+                run.CopyTo(quads.AsSpan(end));
+                if (alpha != 1f)
+                {
+                    for (int k = 0; k < run.Length; k++)
+                    {
+                        ref Color c = ref quads[end + k].Color;
+                        c = new Color(c.R, c.G, c.B, c.A * alpha);
+                    }
+                }
+                end += run.Length;
+            }
+            else
+            {
+                for (int k = 0; k < run.Length; k++)
+                {
+                    ref readonly DrawQuad q = ref run[k];
+                    float a = q.Color.A * alpha;
+                    if (a <= 0f)
+                        continue;
+                    ref DrawQuad target = ref quads[end++];
+                    target = q;
+                    target.Color = new Color(q.Color.R, q.Color.G, q.Color.B, a);
+                }
+            }
+            if (end > quadCount)
+                AppendToRun(texture, end - quadCount);
         }
     }
 

@@ -84,6 +84,54 @@ public class DrawListTests
         Assert.Equal(2, list.Commands[0].QuadCount);
     }
 
+    public static TheoryData<string, string, float> Batches => new()
+    {
+        // quads as texture letter + alpha digit (0 = transparent, 5 = half, 9 = opaque), the batch's alpha
+        { "one texture, opaque", "a9 a9 a9", 1f },
+        { "runs of textures, faded", "a9 a5 b9 b9 -9 a9", 0.5f },
+        { "transparent quads inside runs", "a9 a0 a5 b0 b9 -0 -9", 1f },
+        { "all transparent", "a0 b0", 1f },
+        { "faded to nothing", "a9 b5", 0f },
+        { "a run continuing what is already listed", "a9 a9 b9", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void ABatchListsLikeItsQuadsAddedOneByOne(string name, string batch, float alpha)
+    {
+        var textures = new Dictionary<char, Texture?> { ['a'] = new Texture(1, 1), ['b'] = new Texture(1, 1), ['-'] = null };
+        var quads = batch.Split(' ').Select((q, i) =>
+        {
+            var quad = Quad(textures[q[0]], (q[1] - '0') / 9f);
+            quad.P0 = new Vector2(i, 0); // tell them apart
+            return quad;
+        }).ToArray();
+        var batched = new DrawList();
+        var single = new DrawList();
+        batched.Add(Quad(textures['a']));
+        single.Add(Quad(textures['a']));
+
+        batched.AddRange(quads, alpha);
+        foreach (var q in quads)
+        {
+            var faded = q;
+            faded.Color = new Color(q.Color.R, q.Color.G, q.Color.B, q.Color.A * alpha);
+            if (faded.Color.A > 0) single.Add(faded);
+        }
+
+        Assert.True(single.Quads.SequenceEqual(batched.Quads, new QuadComparer()), $"{name}: quads differ");
+        Assert.Equal(
+            single.Commands.ToArray().Select(c => (c.Kind, c.FirstQuad, c.QuadCount, c.Texture)),
+            batched.Commands.ToArray().Select(c => (c.Kind, c.FirstQuad, c.QuadCount, c.Texture)));
+    }
+
+    private sealed class QuadComparer : IEqualityComparer<DrawQuad>
+    {
+        public bool Equals(DrawQuad a, DrawQuad b) => a.P0 == b.P0 && a.Color == b.Color && ReferenceEquals(a.Texture, b.Texture);
+
+        public int GetHashCode(DrawQuad q) => q.P0.GetHashCode();
+    }
+
     [Fact]
     public void ResetEmptiesTheListAndLetsGoOfTextures()
     {
