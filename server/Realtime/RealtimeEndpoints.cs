@@ -34,6 +34,7 @@ public static class RealtimeEndpoints
         {
             var services = listen.ApplicationServices;
             var middleware = new SocketUpgradeMiddleware(next, services.GetRequiredService<SocketChannel>(),
+                services.GetRequiredService<Microsoft.Extensions.Options.IOptions<RealtimeOptions>>().Value.RequestHeadTimeout,
                 services.GetRequiredService<ILoggerFactory>().CreateLogger<SocketUpgradeMiddleware>());
             return middleware.OnConnectionAsync;
         });

@@ -14,6 +14,9 @@ public sealed class RealtimeOptions
     /// <summary>Largest message a client may send, in bytes; clients only send joins and pongs.</summary>
     public int MaxPayload { get; set; } = 4096;
 
+    /// <summary>How long a new connection may take to send its first request head before it is closed.</summary>
+    public TimeSpan RequestHeadTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
     /// <summary>Frames that may wait for one slow client; beyond that it is disconnected rather than buffered without end.</summary>
     public int SendQueueLimit { get; set; } = 256;
 }

@@ -11,53 +11,60 @@ namespace Roulette.Server.Realtime;
 /// transport and the WebSocket stay. Every other request, and any upgrade this does not take, passes on
 /// untouched to the HTTP pipeline, which has the socket endpoint too.
 /// </summary>
-internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketChannel channel, ILogger logger)
+internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketChannel channel, TimeSpan headTimeout, ILogger logger)
 {
     private const int MaxHeadBytes = 8 * 1024;
 
-    // Real time, not the game clock: a client that never finishes its request must not hold the connection.
-    private static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(15);
-
     public async Task OnConnectionAsync(ConnectionContext connection)
     {
-        var input = connection.Transport.Input;
-        string accept;
-        using (var timeout = new CancellationTokenSource(HeadTimeout))
+        string? accept;
+        try
         {
-            try
-            {
-                while (true)
-                {
-                    var result = await input.ReadAsync(timeout.Token);
-                    var buffer = result.Buffer;
-                    var verdict = UpgradeRequest.Read(buffer, MaxHeadBytes, out var headLength, out accept);
-                    if (verdict == UpgradeRequest.Verdict.Upgrade)
-                    {
-                        input.AdvanceTo(buffer.GetPosition(headLength));
-                        break;
-                    }
-                    if (verdict == UpgradeRequest.Verdict.NeedMore && !result.IsCompleted)
-                    {
-                        input.AdvanceTo(buffer.Start, buffer.End);
-                        continue;
-                    }
-                    // Nothing consumed and nothing examined: the HTTP pipeline reads the request from its first byte.
-                    input.AdvanceTo(buffer.Start);
-                    await next(connection);
-                    return;
-                }
-            }
-            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
-            {
-                logger.LogInformation("[WS] Connection {Id} sent no complete request head in time; closed", connection.ConnectionId);
-                connection.Abort(new ConnectionAbortedException("request head timeout"));
-                return;
-            }
+            accept = await ReadUpgradeAsync(connection.Transport.Input, headTimeout);
+        }
+        catch (OperationCanceledException)
+        {
+            logger.LogInformation("[WS] Connection {Id} sent no complete request head in time; closed", connection.ConnectionId);
+            connection.Abort(new ConnectionAbortedException("request head timeout"));
+            return;
+        }
+        if (accept is null)
+        {
+            await next(connection);
+            return;
         }
 
         await connection.Transport.Output.WriteAsync(UpgradeRequest.SwitchingProtocols(accept));
         using var socket = WebSocket.CreateFromStream(new DuplexPipeStream(connection.Transport),
             new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
         await channel.RunAsync(socket);
+    }
+
+    /// <summary>
+    /// The accept value when the connection opens with a socket upgrade (its head then consumed); null when it
+    /// does not, with nothing consumed and nothing examined, so the HTTP pipeline reads it from its first byte.
+    /// </summary>
+    private static async Task<string?> ReadUpgradeAsync(System.IO.Pipelines.PipeReader input, TimeSpan headTimeout)
+    {
+        // Real time, not the game clock: a client that never finishes its request must not hold the connection.
+        using var timeout = new CancellationTokenSource(headTimeout);
+        while (true)
+        {
+            var result = await input.ReadAsync(timeout.Token);
+            var buffer = result.Buffer;
+            var verdict = UpgradeRequest.Read(buffer, MaxHeadBytes, out var headLength, out var accept);
+            if (verdict == UpgradeRequest.Verdict.Upgrade)
+            {
+                input.AdvanceTo(buffer.GetPosition(headLength));
+                return accept;
+            }
+            if (verdict == UpgradeRequest.Verdict.NeedMore && !result.IsCompleted)
+            {
+                input.AdvanceTo(buffer.Start, buffer.End);
+                continue;
+            }
+            input.AdvanceTo(buffer.Start);
+            return null;
+        }
     }
 }

@@ -60,6 +60,30 @@ public sealed class UpgradeShortcutTests
         Assert.StartsWith(expected, await ReadAsync(stream, "\r\n\r\n"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_connection_that_never_finishes_its_request_head_is_closed()
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.With("Realtime:RequestHeadTimeout", "00:00:00.5"));
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync("127.0.0.1", server.Host.Origin.Port);
+        var stream = tcp.GetStream();
+
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("GET /socket.io/?EIO=4&transport=web"));
+
+        using var timeout = new CancellationTokenSource(SocketTestClient.DefaultWait);
+        var read = 0;
+        try
+        {
+            read = await stream.ReadAsync(new byte[64], timeout.Token);
+        }
+        catch (IOException)
+        {
+            // reset instead of a clean end: closed all the same
+        }
+        Assert.Equal(0, read);
+        Assert.False(timeout.IsCancellationRequested);
+    }
+
     private static async Task SendInPiecesAsync(NetworkStream stream, string text, int piece)
     {
         var bytes = Encoding.ASCII.GetBytes(text);
