@@ -182,7 +182,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <inheritdoc />
     protected override void OnDestroy() => ClearTint();
 
-    /// <summary>Moves a tint cross-fade on by the frame's unscaled time.</summary>
+    /// <summary>Moves a tint cross-fade on by the frame's unscaled time; a control that overrides it calls the base.</summary>
     /// <remarks>
     /// The fade lives here rather than in a coroutine: a pointer sweeping over a board of buttons starts one per
     /// enter and exit, and a steady frame should not allocate.
