@@ -44,6 +44,8 @@ internal sealed class LoadOptions
         Every socket is one file descriptor on each side: raise the limit first, e.g. `ulimit -n 25000`
         (the hard limit, `ulimit -Hn`, caps it; loopback also needs that many free ephemeral ports).
         Run in Release: dotnet run -c Release --project bench/Server.LoadTool -- --clients 10000
+        With DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1 the tool's own receives cost less CPU, so less of its
+        work shows up as delay; the server it starts is run without that setting.
         """;
 
     public static LoadOptions Parse(IReadOnlyList<string> args)

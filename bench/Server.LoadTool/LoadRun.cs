@@ -31,7 +31,7 @@ internal static class LoadRun
         await Task.Delay(TimeSpan.FromSeconds(3), stop.Token);
         var connected = Rss(server);
 
-        var serverCpuBefore = server.Pid is { } sp ? ProcessMemory.CpuTime(sp) : null;
+        var serverCpuBefore = server.Pid is { } sp ? ProcessMemory.CpuTimes(sp) : null;
         var toolCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         foreach (var c in run.Clients) c.StartRecording();
         var ticksBefore = run.Clients.Sum(c => c.TicksSeen);
@@ -39,7 +39,10 @@ internal static class LoadRun
         foreach (var c in run.Clients) c.StopRecording();
         var ticks = run.Clients.Sum(c => c.TicksSeen) - ticksBefore;
         var after = Rss(server);
-        var serverCpu = server.Pid is { } sp2 && serverCpuBefore is { } before ? ProcessMemory.CpuTime(sp2) - before : null;
+        var serverCpuAfter = server.Pid is { } sp2 ? ProcessMemory.CpuTimes(sp2) : null;
+        (TimeSpan User, TimeSpan System)? serverCpu = serverCpuBefore is { } b0 && serverCpuAfter is { } b1
+            ? (b1.User - b0.User, b1.System - b0.System)
+            : null;
         var toolCpu = Process.GetCurrentProcess().TotalProcessorTime - toolCpuBefore;
 
         var stats = DelayStats.From(run.Clients.Select(c => c.Delays));
@@ -59,7 +62,7 @@ internal static class LoadRun
             Console.WriteLine("server RSS     not measured (no separate server process)");
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"CPU per second server {(serverCpu is { } sc ? (sc / options.Measure.TotalSeconds).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "n/a")}, load tool {(toolCpu / options.Measure.TotalSeconds).TotalMilliseconds:0} ms (of {Environment.ProcessorCount} cores)"));
+            $"CPU per second server {(serverCpu is { } sc ? PerSecond(sc.User + sc.System, options) + " ms (" + PerSecond(sc.System, options) + " in the kernel)" : "n/a")}, load tool {PerSecond(toolCpu, options)} ms (of {Environment.ProcessorCount} cores)"));
         Console.WriteLine($"tool RSS       {Mb(Environment.WorkingSet)}");
 
         await CloseAsync(run.Clients);
@@ -107,6 +110,9 @@ internal static class LoadRun
 
     private static async Task CloseAsync(IEnumerable<LoadClient> clients) =>
         await Task.WhenAll(clients.Select(c => c.CloseAsync()));
+
+    private static string PerSecond(TimeSpan cpu, LoadOptions options) =>
+        (cpu / options.Measure.TotalSeconds).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
 
     private static long? Rss(ServerUnderTest server) => server.Pid is { } pid ? ProcessMemory.ResidentBytes(pid) : null;
 

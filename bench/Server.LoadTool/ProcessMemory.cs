@@ -6,15 +6,19 @@ namespace Roulette.LoadTool;
 internal static class ProcessMemory
 {
     /// <summary>User plus system CPU time, or null where /proc is not available.</summary>
-    public static TimeSpan? CpuTime(int pid)
+    public static TimeSpan? CpuTime(int pid) => CpuTimes(pid) is { } t ? t.User + t.System : null;
+
+    /// <summary>CPU time in user code and in the kernel (for sockets: the TCP work of every send and receive).</summary>
+    public static (TimeSpan User, TimeSpan System)? CpuTimes(int pid)
     {
         var path = $"/proc/{pid}/stat";
         if (!File.Exists(path)) return null;
         var text = File.ReadAllText(path);
         // The command name in brackets may hold spaces: count the fields after its closing bracket.
         var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
-        var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-        return TimeSpan.FromSeconds(ticks / 100.0); // USER_HZ is 100 on Linux
+        // USER_HZ is 100 on Linux.
+        return (TimeSpan.FromSeconds(long.Parse(fields[11], CultureInfo.InvariantCulture) / 100.0),
+                TimeSpan.FromSeconds(long.Parse(fields[12], CultureInfo.InvariantCulture) / 100.0));
     }
 
     /// <summary>VmRSS in bytes, or null where /proc is not available.</summary>

@@ -58,6 +58,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         start.ArgumentList.Add("http://127.0.0.1:0");
         // The tool's own socket tuning is not the server's: the server runs as it would alone.
         start.Environment.Remove("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS");
+        start.Environment.Remove("DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT");
         start.Environment["Storage__DatabasePath"] = database;
         // One long betting window: a tick every second for the whole run instead of pauses between rounds.
         start.Environment["Rounds__BettingSeconds"] = ((int)options.Measure.TotalSeconds + 120).ToString(System.Globalization.CultureInfo.InvariantCulture);
