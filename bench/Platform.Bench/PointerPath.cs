@@ -11,15 +11,20 @@ internal sealed class PointerPath : IInputSource
 {
     private Vector2[] path = [];
     private int next;
+    private int wheelFrames;
 
     /// <summary>Where the pointer is when it is not walking.</summary>
     public Vector2 Resting { get; set; }
 
-    /// <summary>Rests the pointer at <paramref name="position"/>.</summary>
+    /// <summary>Wheel notches per frame while resting; the direction turns every 40 frames, so a list goes to and fro.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Rests the pointer at <paramref name="position"/>, with the wheel still.</summary>
     public void RestAt(Vector2 position)
     {
         path = [];
         Resting = position;
+        Wheel = 0;
     }
 
     /// <summary>Walks the pointer around <paramref name="points"/>, one point per frame, over and over.</summary>
@@ -36,6 +41,8 @@ internal sealed class PointerPath : IInputSource
         if (path.Length == 0)
         {
             frame.PointerPosition = Resting;
+            wheelFrames++;
+            frame.Wheel = new Vector2(0, wheelFrames / 40 % 2 == 0 ? -Wheel : Wheel);
             return;
         }
         frame.PointerPosition = path[next];

@@ -41,6 +41,13 @@ internal static class TableBench
         pointer.Walk(walk);
         Measure($"pointer moving over the board and the list ({walk.Length}-point loop)", scene, probes, frames);
 
+        var history = Centre((RectTransform)scene.FindAnyObjectByName("History")!.Transform);
+        pointer.RestAt(history);
+        pointer.Wheel = 1;
+        scene.StepFrames(80, Frame);
+        Measure("wheel scrolling the history list to and fro", scene, probes, frames);
+        pointer.RestAt(history);
+
         HitTest(scene, centres, walk);
     }
 

@@ -208,6 +208,7 @@ internal sealed class TableUi
         sr.Viewport = viewport.RectTransform;
         sr.Content = crt;
         sr.Horizontal = false;
+        sr.ScrollSensitivity = 20;
         string[] colours = ["RED", "BLACK", "GREEN"];
         for (int r = 0; r < 85; r++)
         {

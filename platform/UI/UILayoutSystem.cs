@@ -13,8 +13,8 @@ public sealed class UILayoutSystem : ISceneSystem
 {
     private readonly UIScene ui;
     private long structureSeen = -1;
-    private long[] canvasVersions = new long[8];
-    private readonly List<long> seen = [];
+    private Seen[] canvasesSeen = new Seen[8];
+    private readonly List<Seen> seen = [];
     private readonly List<RectTransform> roots = [];
     private readonly List<RectTransform> partialRoots = [];
 
@@ -33,28 +33,29 @@ public sealed class UILayoutSystem : ISceneSystem
     public void Run(Scene scene)
     {
         var canvases = ui.Canvases;
-        if (canvasVersions.Length < canvases.Count) Array.Resize(ref canvasVersions, canvases.Count * 2);
+        if (canvasesSeen.Length < canvases.Count) Array.Resize(ref canvasesSeen, canvases.Count * 2);
         bool changed = ui.LayoutDirty || scene.StructureVersion != structureSeen;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.IsRootCanvas) c.FitToScreen();
-            long v = c.Transform.Version;
-            if (v != canvasVersions[i]) changed = true;
+            if (Resized(c, ref canvasesSeen[i])) changed = true;
         }
         var controllers = ui.LayoutControllers;
         if (controllers.Count != seen.Count) changed = true;
         for (int i = 0; !changed && i < controllers.Count; i++)
         {
-            if (controllers[i].Transform.Version != seen[i]) changed = true; // resized or moved by game code
+            var entry = seen[i];
+            if (Resized(controllers[i], ref entry)) changed = true; // resized by game code or with its parent
+            seen[i] = entry;
         }
         if (!changed && (ui.LayoutRequests.Count == 0 || RebuildRequested(controllers))) return;
         ui.LayoutDirty = false;
         ui.LayoutRequests.Clear();
         LayoutRebuilder.RebuildRoots(ui.LayoutControllers, roots);
-        for (int i = 0; i < canvases.Count; i++) canvasVersions[i] = canvases[i].Transform.Version;
+        for (int i = 0; i < canvases.Count; i++) canvasesSeen[i] = Seen.Of(canvases[i]);
         seen.Clear();
-        foreach (var c in ui.LayoutControllers) seen.Add(c.Transform.Version);
+        foreach (var c in ui.LayoutControllers) seen.Add(Seen.Of(c));
         structureSeen = scene.StructureVersion;
     }
 
@@ -77,12 +78,33 @@ public sealed class UILayoutSystem : ISceneSystem
         bool contained = true;
         for (int i = 0; i < controllers.Count; i++)
         {
-            long v = controllers[i].Transform.Version;
-            if (v == seen[i]) continue;
-            if (controllers[i].RectTransform is not { } rt || !partialRoots.Contains(LayoutRebuilder.OutermostGroupAbove(rt))) contained = false;
-            seen[i] = v;
+            var entry = seen[i];
+            bool resized = Resized(controllers[i], ref entry);
+            seen[i] = entry;
+            if (resized && (controllers[i].RectTransform is not { } rt || !partialRoots.Contains(LayoutRebuilder.OutermostGroupAbove(rt)))) contained = false;
         }
         partialRoots.Clear();
         return contained;
+    }
+
+    /// <summary>
+    /// True when the component's rectangle has a new size or pivot since <paramref name="last"/>, which is brought up
+    /// to date. A rectangle that only moved, turned or was scaled (a scrolled list's content) keeps its layout: the
+    /// transform's version says something changed, the rectangle says whether layout cares.
+    /// </summary>
+    private static bool Resized(Component component, ref Seen last)
+    {
+        long version = component.Transform.Version;
+        if (version == last.Version) return false;
+        var rect = component.RectTransform?.Rect ?? default;
+        bool resized = rect != last.Rect || last.Version < 0;
+        last = new Seen(version, rect);
+        return resized;
+    }
+
+    /// <summary>A rectangle as the layout step last saw it.</summary>
+    private readonly record struct Seen(long Version, Rect Rect)
+    {
+        public static Seen Of(Component component) => new(component.Transform.Version, component.RectTransform?.Rect ?? default);
     }
 }

@@ -7,8 +7,8 @@ using Platform.UI.Layout;
 namespace Platform.Tests.UI.Layout;
 
 /// <summary>
-/// A changed size wish lays out only the layouts it takes part in; whatever is laid out, the frame must end where a
-/// full layout of every root would.
+/// A changed size wish lays out only the layouts it takes part in, and a laid-out rectangle that only moves (a scrolled
+/// list) is not laid out again; whatever is laid out, the frame must end where a full layout of every root would.
 /// </summary>
 public class LayoutRequestTests
 {
@@ -18,6 +18,7 @@ public class LayoutRequestTests
         public Screen(CanvasScene ui)
         {
             var header = ui.Box("Header", new(0, 1000), new(1200, 1060));
+            Header = header.RectTransform;
             var bar = header.GameObject.AddComponent<HorizontalLayoutGroup>();
             bar.ChildForceExpandWidth = false;
             bar.Spacing = 10;
@@ -25,6 +26,7 @@ public class LayoutRequestTests
             Label(ui, "Round", header.Transform, "Round 12");
 
             var content = ui.Box("Content", new(1300, 200), new(1600, 900));
+            Content = content.RectTransform;
             var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
             list.ChildForceExpandHeight = false;
             content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
@@ -37,6 +39,7 @@ public class LayoutRequestTests
             }
 
             var column = ui.Box("Column", new(0, 0), new(400, 600));
+            Column = column.RectTransform;
             column.GameObject.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
             Intro = Label(ui, "Intro", column.Transform, "Short");
             var holder = ui.Box("Holder", Vector2.Zero, new(10, 10), parent: column.Transform);
@@ -54,6 +57,12 @@ public class LayoutRequestTests
         }
 
         public Platform.UI.Text Balance { get; }
+
+        public RectTransform Header { get; }
+
+        public RectTransform Content { get; }
+
+        public RectTransform Column { get; }
 
         public Platform.UI.Text Intro { get; }
 
@@ -81,11 +90,16 @@ public class LayoutRequestTests
         { "the label above a nested layout wraps onto more lines", s => s.Intro.Text = string.Join(' ', Enumerable.Repeat("a longer introduction", 12)) },
         { "a fitted label changes", s => s.Note.Text = "Bets are closed for this round" },
         { "two layouts change in one frame", s => { s.Balance.Text = "Balance 0"; s.Rows[0].GetComponent<LayoutElement>()!.PreferredHeight = 50; } },
+        { "the list is scrolled", s => s.Content.AnchoredPosition += new Vector2(0, 120) },
+        { "the header bar is resized by game code", s => s.Header.SizeDelta = new Vector2(1500, 60) },
+        { "the column is moved and turned", s => { s.Column.AnchoredPosition += new Vector2(40, 0); s.Column.LocalEulerAngles = new Vector3(0, 0, 10); } },
+        { "the column's pivot moves", s => s.Column.Pivot = new Vector2(0.5f, 0.5f) },
+        { "the column is taller", s => s.Column.SizeDelta += new Vector2(0, 200) },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AChangedSizeWishEndsTheFrameWhereAFullLayoutWould(string change, Action<Screen> apply)
+    public void AChangeEndsTheFrameWhereAFullLayoutWould(string change, Action<Screen> apply)
     {
         using var ui = new CanvasScene();
         var screen = new Screen(ui);
@@ -103,6 +117,6 @@ public class LayoutRequestTests
             Assert.True(full[i] == after[i], $"{change}: {after[i]} after the frame, {full[i]} after a full layout");
     }
 
-    private static (string Name, Vector2 Position, Vector2 Size)[] Rects(Scene scene) =>
-        [.. scene.FindObjectsByType<RectTransform>(includeInactive: true).Select(r => (r.GameObject.GetPath(), r.AnchoredPosition, r.SizeDelta))];
+    private static (string Name, Vector2 Position, Vector2 Size, Vector2 Pivot)[] Rects(Scene scene) =>
+        [.. scene.FindObjectsByType<RectTransform>(includeInactive: true).Select(r => (r.GameObject.GetPath(), r.AnchoredPosition, r.SizeDelta, r.Pivot))];
 }
