@@ -60,17 +60,16 @@ public sealed partial class SqliteGameStore
             await using var writer = new BetWriter(connection, tx);
             for (var i = 0; i < batch.Count; i++)
             {
-                tx.Save("submission");
+                await writer.BeginAsync();
                 try
                 {
                     outcomes[i] = await writer.PlaceAsync(batch[i].Placement);
-                    tx.Release("submission");
+                    await writer.KeepAsync();
                 }
                 catch (Exception e)
                 {
                     // Only this submission is undone; the others of the batch stand.
-                    tx.Rollback("submission");
-                    tx.Release("submission");
+                    await writer.UndoAsync();
                     failures[i] = e;
                 }
             }
@@ -95,48 +94,63 @@ public sealed partial class SqliteGameStore
     /// </summary>
     private sealed class BetWriter : IAsyncDisposable
     {
-        private readonly SqliteCommand roundState;
-        private readonly SqliteCommand staked;
-        private readonly SqliteCommand balance;
+        private readonly SqliteConnection connection;
+        private readonly SqliteTransaction tx;
+        private readonly SqliteCommand savepoint;
+        private readonly SqliteCommand release;
+        private readonly SqliteCommand rollback;
+        private readonly SqliteCommand check;
         private readonly SqliteCommand insertBet;
-        private readonly SqliteCommand insertLine;
         private readonly SqliteCommand credit;
         private readonly SqliteCommand ledger;
+        // One multi-row insert per number of lines, prepared when first needed.
+        private readonly Dictionary<int, SqliteCommand> insertLines = [];
 
         public BetWriter(SqliteConnection connection, SqliteTransaction tx)
         {
-            roundState = Command(connection, tx,
-                "SELECT betting_closed_at IS NOT NULL OR winning_number IS NOT NULL OR settled_at IS NOT NULL FROM rounds WHERE id = $r;", ("$r", 0L));
-            staked = Command(connection, tx,
-                "SELECT COALESCE(SUM(total_amount), 0) FROM bets WHERE round_id = $r AND user_id = $u;", ("$r", 0L), ("$u", 0L));
-            balance = Command(connection, tx, "SELECT balance FROM wallets WHERE user_id = $u;", ("$u", 0L));
+            this.connection = connection;
+            this.tx = tx;
+            savepoint = Command(connection, tx, "SAVEPOINT submission;");
+            release = Command(connection, tx, "RELEASE submission;");
+            rollback = Command(connection, tx, "ROLLBACK TO submission; RELEASE submission;");
+            // The round's state, the player's stakes in it so far and the balance, in one statement.
+            check = Command(connection, tx, """
+                SELECT r.betting_closed_at IS NOT NULL OR r.winning_number IS NOT NULL OR r.settled_at IS NOT NULL,
+                       (SELECT COALESCE(SUM(b.total_amount), 0) FROM bets b WHERE b.round_id = r.id AND b.user_id = $u),
+                       (SELECT w.balance FROM wallets w WHERE w.user_id = $u)
+                FROM rounds r WHERE r.id = $r;
+                """, ("$r", 0L), ("$u", 0L));
             insertBet = Command(connection, tx,
                 "INSERT INTO bets (user_id, round_id, total_amount, created_at) VALUES ($u, $r, $t, $at) RETURNING id;",
                 ("$u", 0L), ("$r", 0L), ("$t", 0L), ("$at", ""));
-            insertLine = Command(connection, tx,
-                "INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount) VALUES ($b, $t, $p, $a);",
-                ("$b", 0L), ("$t", ""), ("$p", ""), ("$a", 0L));
             credit = Command(connection, tx, CreditWalletSql, ("$a", 0L), ("$u", 0L));
             ledger = Command(connection, tx, InsertLedgerSql,
                 ("$u", 0L), ("$k", ""), ("$a", 0L), ("$b", 0L), ("$r", null), ("$bet", null), ("$why", null), ("$at", ""));
         }
 
+        public Task BeginAsync() => savepoint.ExecuteNonQueryAsync();
+
+        public Task KeepAsync() => release.ExecuteNonQueryAsync();
+
+        public Task UndoAsync() => rollback.ExecuteNonQueryAsync();
+
         public async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement)
         {
             var total = placement.Lines.Sum(l => l.Amount);
-            roundState.Parameters["$r"].Value = placement.RoundId;
-            var closed = await roundState.ExecuteScalarAsync();
-            if (closed is null) return Refused(PlaceBetsStatus.UnknownRound);
-            if (Convert.ToInt64(closed, CultureInfo.InvariantCulture) != 0) return Refused(PlaceBetsStatus.BettingClosed);
-
-            staked.Parameters["$r"].Value = placement.RoundId;
-            staked.Parameters["$u"].Value = placement.UserId;
-            var already = Convert.ToInt64(await staked.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+            check.Parameters["$r"].Value = placement.RoundId;
+            check.Parameters["$u"].Value = placement.UserId;
+            bool closed;
+            long already;
+            long? before;
+            await using (var reader = await check.ExecuteReaderAsync())
+            {
+                if (!await reader.ReadAsync()) return Refused(PlaceBetsStatus.UnknownRound);
+                closed = reader.GetInt64(0) != 0;
+                already = reader.GetInt64(1);
+                before = reader.IsDBNull(2) ? null : reader.GetInt64(2);
+            }
+            if (closed) return Refused(PlaceBetsStatus.BettingClosed);
             if (already + total > placement.RoundLimit) return Refused(PlaceBetsStatus.RoundLimitExceeded);
-
-            balance.Parameters["$u"].Value = placement.UserId;
-            var held = await balance.ExecuteScalarAsync();
-            var before = held is null ? (long?)null : Convert.ToInt64(held, CultureInfo.InvariantCulture);
             if (before is null || before.Value < total) return Refused(PlaceBetsStatus.BalanceTooLow, before ?? 0);
 
             var at = Stamp(placement.At);
@@ -146,14 +160,15 @@ public sealed partial class SqliteGameStore
             insertBet.Parameters["$at"].Value = at;
             var betId = Convert.ToInt64(await insertBet.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
 
+            var insertLine = LinesCommand(placement.Lines.Count);
             insertLine.Parameters["$b"].Value = betId;
-            foreach (var line in placement.Lines)
+            for (var i = 0; i < placement.Lines.Count; i++)
             {
-                insertLine.Parameters["$t"].Value = line.BetType;
-                insertLine.Parameters["$p"].Value = line.BetPosition;
-                insertLine.Parameters["$a"].Value = line.Amount;
-                await insertLine.ExecuteNonQueryAsync();
+                insertLine.Parameters[i * 3 + 1].Value = placement.Lines[i].BetType;
+                insertLine.Parameters[i * 3 + 2].Value = placement.Lines[i].BetPosition;
+                insertLine.Parameters[i * 3 + 3].Value = placement.Lines[i].Amount;
             }
+            await insertLine.ExecuteNonQueryAsync();
 
             // The stake entry, the same two statements as every other balance change.
             credit.Parameters["$a"].Value = -total;
@@ -170,9 +185,21 @@ public sealed partial class SqliteGameStore
             return new PlaceBetsOutcome(PlaceBetsStatus.Accepted, betId, total, after);
         }
 
+        private SqliteCommand LinesCommand(int count)
+        {
+            if (insertLines.TryGetValue(count, out var command)) return command;
+            var rows = string.Join(", ", Enumerable.Range(0, count).Select(i => $"($b, $t{i}, $p{i}, $a{i})"));
+            var parameters = new List<(string, object?)> { ("$b", 0L) };
+            for (var i = 0; i < count; i++) parameters.AddRange([($"$t{i}", ""), ($"$p{i}", ""), ($"$a{i}", 0L)]);
+            command = Command(connection, tx, $"INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount) VALUES {rows};", [.. parameters]);
+            insertLines[count] = command;
+            return command;
+        }
+
         public async ValueTask DisposeAsync()
         {
-            foreach (var command in new[] { roundState, staked, balance, insertBet, insertLine, credit, ledger }) await command.DisposeAsync();
+            foreach (var command in new[] { savepoint, release, rollback, check, insertBet, credit, ledger }.Concat(insertLines.Values))
+                await command.DisposeAsync();
         }
     }
 
