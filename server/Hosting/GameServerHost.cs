@@ -32,8 +32,10 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>ws://127.0.0.1:PORT/socket.io/?EIO=4&amp;transport=websocket</summary>
     public string SocketUrl => "ws://" + Origin.Authority + "/socket.io/?EIO=4&transport=websocket";
 
+    /// <summary>The server's services, for an embedding app or a test that needs to reach inside.</summary>
     public IServiceProvider Services => app.Services;
 
+    /// <summary>Starts the server and returns once it listens, recovery is done and every room has its round.</summary>
     public static async Task<GameServerHost> StartAsync(GameServerHostOptions options, CancellationToken ct = default)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -70,6 +72,7 @@ public sealed class GameServerHost : IAsyncDisposable
         await app.StopAsync(ct);
     }
 
+    /// <summary>Stops the server (as <see cref="StopAsync"/>) and releases it.</summary>
     public async ValueTask DisposeAsync()
     {
         await StopAsync();

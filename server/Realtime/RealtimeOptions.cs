@@ -3,6 +3,7 @@ namespace Roulette.Server.Realtime;
 /// <summary>Socket channel settings, bound from the "Realtime" section.</summary>
 public sealed class RealtimeOptions
 {
+    /// <summary>The configuration section these settings are read from.</summary>
     public const string Section = "Realtime";
 
     /// <summary>How often the server pings each socket.</summary>

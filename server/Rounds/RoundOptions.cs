@@ -3,6 +3,7 @@ namespace Roulette.Server.Rounds;
 /// <summary>Round timing and rooms, bound from the "Rounds" section.</summary>
 public sealed class RoundOptions
 {
+    /// <summary>The configuration section these settings are read from.</summary>
     public const string Section = "Rounds";
 
     /// <summary>The table rooms, one round engine each.</summary>

@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Roulette.Server.Rounds;
 
+/// <summary>The rounds' registration.</summary>
 public static class RoundServices
 {
     /// <summary>One round engine per room, the directory the REST API reads, and the service that runs them.</summary>
