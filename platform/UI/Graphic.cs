@@ -146,33 +146,32 @@ public abstract class Graphic : Behaviour
         if (screenValid && version == screenTransformVersion && MeshVersion == screenMeshVersion && viewStamp == screenViewStamp)
             return screenQuads.AsSpan(0, screenCount);
         var quads = built.AsSpan();
-        if (screenQuads.Length < quads.Length) screenQuads = new DrawQuad[Math.Max(quads.Length, screenQuads.Length * 2)];
         var world = Transform.LocalToWorld;
-        int n = 0;
-        for (int i = 0; i < quads.Length; i++)
-        {
-            ref readonly UIQuad q = ref quads[i];
-            ref DrawQuad d = ref screenQuads[n];
-            if (!view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P0, 0), world), out d.P0)
-                || !view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P1, 0), world), out d.P1)
-                || !view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P2, 0), world), out d.P2)
-                || !view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P3, 0), world), out d.P3))
-                continue;
-            d.Uv0 = q.Uv0;
-            d.Uv1 = q.Uv1;
-            d.Uv2 = q.Uv2;
-            d.Uv3 = q.Uv3;
-            d.Color = q.Color;
-            d.Texture = q.Texture;
-            n++;
-        }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (int i = 0; i < n; i++)
+        // Same mesh as last time with every quad kept: only the corners move (a scrolled list's rows), so the texture
+        // coordinates, colours and textures in place stay; writing those again costs a barrier per texture reference.
+        int n = quads.Length;
+        if (!screenValid || MeshVersion != screenMeshVersion || screenCount != n || !MoveCorners(quads, world, view, ref min, ref max))
         {
-            var b = screenQuads[i].Bounds;
-            min = Vector2.Min(min, b.Min);
-            max = Vector2.Max(max, b.Max);
+            if (screenQuads.Length < quads.Length) screenQuads = new DrawQuad[Math.Max(quads.Length, screenQuads.Length * 2)];
+            min = new Vector2(float.MaxValue);
+            max = new Vector2(float.MinValue);
+            n = 0;
+            for (int i = 0; i < quads.Length; i++)
+            {
+                ref readonly UIQuad q = ref quads[i];
+                ref DrawQuad d = ref screenQuads[n];
+                if (!Corners(q, world, view, ref d)) continue;
+                d.Uv0 = q.Uv0;
+                d.Uv1 = q.Uv1;
+                d.Uv2 = q.Uv2;
+                d.Uv3 = q.Uv3;
+                d.Color = q.Color;
+                d.Texture = q.Texture;
+                Grow(d, ref min, ref max);
+                n++;
+            }
         }
         ScreenQuadBounds = n > 0 ? Platform.Core.Rect.MinMax(min.X, min.Y, max.X, max.Y) : default;
         for (int i = n; i < screenCount; i++) screenQuads[i] = default; // let go of textures no longer drawn
@@ -182,6 +181,30 @@ public abstract class Graphic : Behaviour
         screenMeshVersion = MeshVersion;
         screenViewStamp = viewStamp;
         return screenQuads.AsSpan(0, n);
+    }
+
+    // Puts the screen corners of every quad in place; false as soon as one lies behind the camera.
+    private bool MoveCorners(ReadOnlySpan<UIQuad> quads, in Matrix4x4 world, in CanvasView view, ref Vector2 min, ref Vector2 max)
+    {
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref DrawQuad d = ref screenQuads[i];
+            if (!Corners(quads[i], world, view, ref d)) return false;
+            Grow(d, ref min, ref max);
+        }
+        return true;
+    }
+
+    private static bool Corners(in UIQuad q, in Matrix4x4 world, in CanvasView view, ref DrawQuad d)
+        => view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P0, 0), world), out d.P0)
+            && view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P1, 0), world), out d.P1)
+            && view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P2, 0), world), out d.P2)
+            && view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P3, 0), world), out d.P3);
+
+    private static void Grow(in DrawQuad d, ref Vector2 min, ref Vector2 max)
+    {
+        min = Vector2.Min(min, Vector2.Min(Vector2.Min(d.P0, d.P1), Vector2.Min(d.P2, d.P3)));
+        max = Vector2.Max(max, Vector2.Max(Vector2.Max(d.P0, d.P1), Vector2.Max(d.P2, d.P3)));
     }
 
     /// <summary>
