@@ -15,11 +15,11 @@ internal sealed record BenchOptions(int Players, int Concurrency, TimeSpan Durat
         }
         int Int(string name, int fallback) => values.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
         return new BenchOptions(
-            Players: Int("players", 64),
+            Players: Int("players", 512),
             Concurrency: Int("concurrency", 128),
             Duration: TimeSpan.FromSeconds(Int("seconds", 10)),
             Folder: values.GetValueOrDefault("folder"));
     }
 
-    public const string Usage = "Server.BetBench [--players 64] [--concurrency 128] [--seconds 10] [--folder DIR (the SQLite file goes here; default a temp folder)]";
+    public const string Usage = "Server.BetBench [--players 512] [--concurrency 128] [--seconds 10] [--folder DIR (the SQLite file goes here; default a temp folder)]";
 }

@@ -50,14 +50,14 @@ var store = host.Services.GetRequiredService<IGameStore>();
 Console.WriteLine($"Server.BetBench: {options.Players} players, {options.Concurrency} concurrent requests, {options.Duration.TotalSeconds:F0} s per phase, {Environment.ProcessorCount} cores");
 Console.WriteLine($"database: {databasePath} ({await PragmasAsync(databasePath)})");
 
-// Players and their tokens (each login is one full-strength passcode hash, so this takes a moment).
-var players = await Task.WhenAll(Enumerable.Range(1, options.Players).Select(async i =>
+// Players and their tokens (each account and login is a full-strength passcode hash: spread over the cores).
+var players = await Task.WhenAll(Enumerable.Range(1, options.Players).Select(i => Task.Run(async () =>
 {
     var name = $"bench{i:D5}";
     var id = await accounts.CreateUserAsync(name, name + "@bench.local", name, "bench-passcode", 1_000_000_000);
     var login = await accounts.LoginAsync(name, "bench-passcode") ?? throw new InvalidOperationException("login failed");
     return (Id: id, login.Token);
-}));
+})));
 
 RoundSnapshot current;
 while (!rounds.TryGetCurrent("blue", out current) || !current.BettingOpen) await Task.Delay(10);

@@ -77,6 +77,13 @@ internal static class Schema
         CREATE TRIGGER ledger_no_update BEFORE UPDATE ON ledger BEGIN SELECT RAISE(ABORT, 'the ledger is append-only'); END;
         CREATE TRIGGER ledger_no_delete BEFORE DELETE ON ledger BEGIN SELECT RAISE(ABORT, 'the ledger is append-only'); END;
         """,
+
+        // 2: a player's stakes in a round are summed for every submission; with the amount in the index the
+        // sum reads the index alone instead of every bet row
+        """
+        CREATE INDEX bets_round_stakes ON bets(round_id, user_id, total_amount);
+        DROP INDEX bets_round;
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;

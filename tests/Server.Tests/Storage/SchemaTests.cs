@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Roulette.Server.Storage;
 
 namespace Server.Tests.Storage;
 
@@ -9,13 +10,57 @@ public sealed class SchemaTests
     {
         await using var temp = await TempStore.CreateAsync();
         Assert.Equal("wal", await temp.ScalarAsync<string>("PRAGMA journal_mode;"));
-        Assert.Equal(1L, await temp.ScalarAsync<long>("SELECT MAX(version) FROM schema_version;"));
+        Assert.Equal(Schema.LatestVersion, await temp.ScalarAsync<long>("SELECT MAX(version) FROM schema_version;"));
 
         var user = await temp.UserAsync("alice", 100);
         using (var again = temp.Open()) await again.InitializeAsync();
 
-        Assert.Equal(1L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM schema_version;"));
+        Assert.Equal(Schema.LatestVersion, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM schema_version;"));
         Assert.Equal(100L, await temp.Store.GetBalanceAsync(user));
+    }
+
+    [Fact]
+    public async Task A_database_of_the_first_version_is_migrated_with_its_money_intact()
+    {
+        var folder = Directory.CreateTempSubdirectory("roulette-schema-").FullName;
+        var path = Path.Combine(folder, "game.db");
+        await using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            await old.OpenAsync();
+            await using var command = old.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1);"
+                + Schema.Steps[0] + """
+                INSERT INTO users VALUES (1, 'alice', 'alice@example.com', 'Alice', 'hash', '2026-12-01T00:00:00.000Z');
+                INSERT INTO wallets VALUES (1, 70);
+                INSERT INTO rounds (id, slug, round_number, opened_at) VALUES (1, 'blue', '20261201-0001', '2026-12-01T00:00:00.000Z');
+                INSERT INTO bets VALUES (1, 1, 1, 30, NULL, '2026-12-01T00:00:01.000Z');
+                INSERT INTO bet_lines VALUES (1, 1, 'color', 'red', 30, NULL);
+                INSERT INTO ledger VALUES (1, 1, 'adjustment', 100, 100, NULL, NULL, 'starting balance', '2026-12-01T00:00:00.000Z');
+                INSERT INTO ledger VALUES (2, 1, 'stake', -30, 70, 1, 1, NULL, '2026-12-01T00:00:01.000Z');
+                """;
+            await command.ExecuteNonQueryAsync();
+        }
+
+        using (var store = new SqliteGameStore(Microsoft.Extensions.Options.Options.Create(new StorageOptions { DatabasePath = path }),
+            Microsoft.Extensions.Logging.Abstractions.NullLogger<SqliteGameStore>.Instance))
+        {
+            await store.InitializeAsync();
+            Assert.Equal(70L, await store.GetBalanceAsync(1));
+            Assert.Equal(PlaceBetsStatus.RoundLimitExceeded,
+                (await store.PlaceBetsAsync(new BetPlacement(1, 1, [new BetLine("color", "black", 20)], 40, DateTimeOffset.UtcNow))).Status);
+            Assert.Equal(PlaceBetsStatus.Accepted,
+                (await store.PlaceBetsAsync(new BetPlacement(1, 1, [new BetLine("color", "black", 10)], 40, DateTimeOffset.UtcNow))).Status);
+            Assert.All(await store.AuditWalletsAsync(), w => Assert.True(w.Matches));
+        }
+        SqliteConnection.ClearAllPools();
+        await using (var check = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            await check.OpenAsync();
+            await using var command = check.CreateCommand();
+            command.CommandText = "SELECT (SELECT MAX(version) FROM schema_version) || ' ' || (SELECT group_concat(name) FROM sqlite_master WHERE type = 'index' AND tbl_name = 'bets');";
+            Assert.Equal($"{Schema.LatestVersion} bets_user,bets_round_stakes", await command.ExecuteScalarAsync());
+        }
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
