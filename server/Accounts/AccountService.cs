@@ -73,9 +73,7 @@ public sealed class AccountService : IAccountService
     {
         var hash = BearerTokens.HashOf(token);
         if (hash is null) return null;
-        var userId = await store.FindTokenUserAsync(hash, clock.GetUtcNow(), ct);
-        if (userId is null) return null;
-        var user = await store.FindUserByIdAsync(userId.Value, ct);
+        var user = await store.FindTokenUserAsync(hash, clock.GetUtcNow(), ct);
         return user is null ? null : new AuthenticatedUser(user.Id, user.UserName, user.Email, user.DisplayName, hash);
     }
 

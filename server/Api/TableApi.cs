@@ -69,10 +69,13 @@ public static class TableApi
         var validation = validator.Validate(lines);
         if (!validation.IsValid) return Rejected(hub, user.Id, validation.Error!);
 
-        var round = await store.GetRoundAsync(roundId, http.RequestAborted);
-        if (round is null) return Rejected(hub, user.Id, StatusCodes.Status404NotFound, "That round does not exist.");
-        if (!rounds.TryGetCurrent(round.Slug, out var current) || current.RoundId != roundId)
-            return Rejected(hub, user.Id, StatusCodes.Status409Conflict, "That round is over; bets go to the current round.");
+        // The usual case, a room's current round, needs no read; the store checks the round again anyway.
+        if (CurrentRound(rounds, roundId) is not { } current)
+        {
+            return await store.GetRoundAsync(roundId, http.RequestAborted) is null
+                ? Rejected(hub, user.Id, StatusCodes.Status404NotFound, "That round does not exist.")
+                : Rejected(hub, user.Id, StatusCodes.Status409Conflict, "That round is over; bets go to the current round.");
+        }
         if (!current.BettingOpen)
             return Rejected(hub, user.Id, StatusCodes.Status409Conflict, "Betting is closed for this round.");
 
@@ -124,6 +127,15 @@ public static class TableApi
             new RoundInfoReply(e.RoundId, e.RoundNumber, new GameInfoReply(TableName(e.Slug), e.Slug),
                 e.WinningNumber is { } n ? new ResultInfoReply(n) : null),
             e.Lines.Select(l => new BetDetailInfoReply(l.BetType, l.BetPosition, l.Amount, l.WinAmount ?? 0)).ToList())).ToList()));
+    }
+
+    private static RoundSnapshot? CurrentRound(IRoundDirectory rounds, long roundId)
+    {
+        foreach (var slug in rounds.Slugs)
+        {
+            if (rounds.TryGetCurrent(slug, out var current) && current.RoundId == roundId) return current;
+        }
+        return null;
     }
 
     private static bool TryReadLines(JsonElement body, out List<BetLine> lines, out string error)

@@ -34,8 +34,8 @@ public interface IGameStore
 
     /// <summary>Stores a new session by its token's hash, only while the passcode hash is still <paramref name="passwordHash"/>.</summary>
     Task<bool> SaveTokenAsync(byte[] tokenHash, long userId, string passwordHash, DateTimeOffset createdAt, DateTimeOffset expiresAt, CancellationToken ct = default);
-    /// <summary>The user of a live token: not revoked and not expired at <paramref name="now"/>.</summary>
-    Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default);
+    /// <summary>The owner of a live token (not revoked, not expired at <paramref name="now"/>), read in one statement.</summary>
+    Task<UserRecord?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default);
 
     // wallet
     /// <summary>The wallet balance, or null when the user is unknown.</summary>

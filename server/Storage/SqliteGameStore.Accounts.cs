@@ -59,10 +59,19 @@ public sealed partial class SqliteGameStore
             ct, ("$h", tokenHash), ("$u", userId), ("$ph", passwordHash), ("$c", createdAt.ToUnixTimeMilliseconds()), ("$e", expiresAt.ToUnixTimeMilliseconds())), ct) == 1;
 
     /// <inheritdoc />
-    public Task<long?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default) =>
-        ReadAsync(connection => ScalarAsync<long?>(connection, null,
-            "SELECT user_id FROM tokens WHERE hash = $h AND revoked_at IS NULL AND expires_at > $now;",
-            ct, ("$h", tokenHash), ("$now", now.ToUnixTimeMilliseconds())), ct);
+    public Task<UserRecord?> FindTokenUserAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken ct = default) =>
+        ReadAsync(async connection =>
+        {
+            // Every request asks this, so it is one statement on one connection.
+            await using var command = Command(connection, null, """
+                SELECT u.id, u.user_name, u.email, u.display_name, u.password_hash
+                FROM tokens t JOIN users u ON u.id = t.user_id
+                WHERE t.hash = $h AND t.revoked_at IS NULL AND t.expires_at > $now;
+                """, ("$h", tokenHash), ("$now", now.ToUnixTimeMilliseconds()));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct)) return null;
+            return new UserRecord(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4));
+        }, ct);
 
     private static async Task<UserRecord?> ReadUserAsync(SqliteConnection connection, string sql, object key, CancellationToken ct)
     {
