@@ -57,11 +57,17 @@ internal static class TableBench
         probes.Reset();
         int collections = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int allocatingFrames = 0;
+        long largest = 0, mark = before;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             probes.Step(scene, Frame);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != mark) allocatingFrames++;
+            largest = Math.Max(largest, now - mark);
+            mark = now;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         collections = GC.CollectionCount(0) - collections;
@@ -69,7 +75,8 @@ internal static class TableBench
         Console.WriteLine($"frame, {title}:");
         Console.WriteLine($"  median {Figures.Percentile(times, 0.50):0.000} ms, p95 {Figures.Percentile(times, 0.95):0.000} ms, " +
             $"p99 {Figures.Percentile(times, 0.99):0.000} ms, max {times[^1]:0.000} ms over {frames} frames");
-        Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes per frame ({allocated} bytes, {collections} gen-0 collections); by part:");
+        Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes per frame ({allocated} bytes in {allocatingFrames} frames, the most {largest} bytes in one; " +
+            $"{collections} gen-0 collections); by part:");
         probes.Print("    ");
     }
 
