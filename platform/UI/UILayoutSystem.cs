@@ -4,10 +4,11 @@ using Platform.UI.Layout;
 namespace Platform.UI;
 
 /// <summary>
-/// The layout step of a frame: fits every screen-space root canvas to its screen area, then, when something asked
-/// for it (a size wish changed, objects were added, moved or shown, a canvas or a controlled rectangle changed),
-/// lays out the layout roots (enabled groups and fitters not placed by a parent group). A frame where nothing
-/// changed does no layout work.
+/// The layout step of a frame: fits every screen-space root canvas to its screen area, then lays out the layout roots
+/// (enabled groups and fitters not placed by a parent group): all of them when objects were added, moved in the
+/// hierarchy, shown or hidden, or a canvas or a controlled rectangle got a new size; only the roots above them when
+/// just some size wishes changed (a label's text, a layout element). A frame where nothing changed does no layout
+/// work, and neither does one where laid-out rectangles only moved (a scrolled list).
 /// </summary>
 public sealed class UILayoutSystem : ISceneSystem
 {
