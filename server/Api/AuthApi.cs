@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
+using Roulette.Server.Realtime;
 
 namespace Roulette.Server.Api;
 
@@ -44,7 +45,7 @@ public static class AuthApi
     }
 
     private static async Task<Results<Ok<MessageReply>, JsonHttpResult<ErrorReply>>> ChangePasswordAsync(
-        HttpContext http, IAccountService accounts, IOptions<ApiOptions> options)
+        HttpContext http, IAccountService accounts, IRealtimeHub hub, IOptions<ApiOptions> options)
     {
         var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
         if (error is not null) return error;
@@ -57,7 +58,11 @@ public static class AuthApi
             if (PasscodeRules.Problem(newPasscode) is { } rule)
                 return ApiErrors.BadRequest("The new passcode is not accepted. " + rule);
 
-            return await accounts.ChangePasswordAsync(http.User(), oldPasscode, newPasscode, http.RequestAborted) switch
+            var user = http.User();
+            var status = await accounts.ChangePasswordAsync(user, oldPasscode, newPasscode, http.RequestAborted);
+            // The other tokens are revoked now; sockets opened with them go too (the caller's own stays).
+            if (status == PasswordChangeStatus.Changed) hub.CloseUserSockets(user.Id, user.TokenHash);
+            return status switch
             {
                 PasswordChangeStatus.Changed => TypedResults.Ok(new MessageReply("Your passcode has been changed.")),
                 PasswordChangeStatus.WrongOldPasscode => ApiErrors.BadRequest("Your current passcode is not correct."),

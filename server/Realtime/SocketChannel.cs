@@ -190,6 +190,7 @@ internal sealed class SocketChannel(
     {
         var user = await accounts.ValidateTokenAsync(token);
         if (user is null) logger.LogWarning("[WS] Socket {Sid} gave a token that is not valid; it stays anonymous", session.Sid);
+        else session.TokenHash = user.TokenHash;
         return user?.Id;
     }
 

@@ -17,4 +17,17 @@ internal sealed class SocketHub(SessionRegistry registry, TimeProvider clock) : 
         var frame = SocketFrames.Event(eventName, payload, clock.GetUtcNow());
         foreach (var session in registry.InGameRoom(slug)) session.Enqueue(frame);
     }
+
+    public int CloseUserSockets(long userId, byte[]? keptTokenHash)
+    {
+        int closed = 0;
+        foreach (var session in registry.All)
+        {
+            if (session.UserId != userId || session.IsClosed) continue;
+            if (keptTokenHash is not null && session.TokenHash is { } hash && hash.AsSpan().SequenceEqual(keptTokenHash)) continue;
+            session.Abort();
+            closed++;
+        }
+        return closed;
+    }
 }

@@ -25,6 +25,9 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
     /// <summary>The owner of the token given at connect, if it was valid.</summary>
     public long? UserId { get; set; }
 
+    /// <summary>The stored hash of that token, so the socket can be closed when the token is revoked.</summary>
+    public byte[]? TokenHash { get; set; }
+
     public string? GameRoom { get; set; }
     public long? UserRoom { get; set; }
 
