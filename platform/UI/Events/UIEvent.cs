@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.UI.Events;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Platform.UI.Events;
 /// exception goes to <see cref="ErrorHandler"/> (the owning component logs it), or, with no handler, all failures are
 /// rethrown together once every listener has run.
 /// </summary>
+[NotCopied]
 public class UIEvent
 {
     private ListenerList<Action> listeners;
@@ -45,6 +48,7 @@ public class UIEvent
 
 /// <summary>A list of listeners taking one argument; see <see cref="UIEvent"/> for the failure rules.</summary>
 /// <typeparam name="T">The argument type.</typeparam>
+[NotCopied]
 public class UIEvent<T>
 {
     private ListenerList<Action<T>> listeners;

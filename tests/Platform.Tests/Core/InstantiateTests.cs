@@ -4,6 +4,7 @@ using Platform.Rendering;
 using Platform.Tests.Support;
 using Platform.UI;
 using Platform.UI.Controls;
+using Platform.UI.Events;
 using Platform.UI.Layout;
 using PlainText = Platform.UI.Text;
 
@@ -19,6 +20,7 @@ public class InstantiateTests
         public GameObject? outside;
         public PlainText?[] columns = [];
         public List<int> seen = [];
+        public UIEvent picked = new();
         public int numberInAwake = -1;
 
         protected override void Awake() => numberInAwake = number;
@@ -75,6 +77,7 @@ public class InstantiateTests
             tag.outside = Elsewhere;
             tag.columns = [text, ColWon.GetComponent<PlainText>()];
             tag.seen.Add(1);
+            tag.picked.AddListener(() => { });
             Row.SetActive(false);
         }
 
@@ -141,6 +144,9 @@ public class InstantiateTests
         var copy = GameObject.Instantiate(f.Row, f.Container.Transform);
         Assert.Equal(0, copy.GetComponent<Button>()!.OnClick.ListenerCount);
         Assert.Equal(1, f.Row.GetComponent<Button>()!.OnClick.ListenerCount);
+        // A listener list in a public field stays with its component too: shared, a row's listener would fire for all.
+        Assert.NotSame(f.Row.GetComponent<RowTag>()!.picked, copy.GetComponent<RowTag>()!.picked);
+        Assert.Equal(0, copy.GetComponent<RowTag>()!.picked.ListenerCount);
     }
 
     [Theory]
