@@ -16,6 +16,12 @@ public sealed partial class Scene
     /// <summary>Where audio sources play; a <see cref="NullAudioOutput"/> unless the options give another.</summary>
     public IAudioOutput Audio { get; private set; } = null!;
 
+    /// <summary>
+    /// The scene's source of chance values (main thread only, like the rest of the scene); see
+    /// <see cref="RandomExtensions.Range(Random, float, float)"/> for a value between two bounds.
+    /// </summary>
+    public Random Random { get; private set; } = null!;
+
     /// <summary>The active and enabled cameras, lowest <see cref="Camera.Depth"/> first (the order they draw in).</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -32,7 +38,11 @@ public sealed partial class Scene
         }
     }
 
-    private void InitServices() => Audio = options.AudioOutput ?? new NullAudioOutput();
+    private void InitServices()
+    {
+        Audio = options.AudioOutput ?? new NullAudioOutput();
+        Random = options.Random ?? new Random();
+    }
 
     /// <summary>Lets the audio output catch up with this frame's clock; a failing backend is logged, not fatal.</summary>
     private void UpdateAudio()

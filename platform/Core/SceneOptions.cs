@@ -22,6 +22,12 @@ public sealed class SceneOptions
     /// <summary>Where audio sources play; by default an output that plays nothing but keeps time.</summary>
     public IAudioOutput? AudioOutput { get; init; }
 
+    /// <summary>
+    /// Where the scene's chance values come from (<see cref="Scene.Random"/>); a fresh unseeded generator by default.
+    /// A test passes a seeded or scripted one.
+    /// </summary>
+    public Random? Random { get; init; }
+
     /// <summary>Make the new scene <see cref="Scene.Current"/> (the default).</summary>
     public bool MakeCurrent { get; init; } = true;
 }
