@@ -161,4 +161,27 @@ public class CameraCanvasTests
         Assert.Empty(ui.HitNames(new(960 + pixelsPerUnit * 1.1f, 540)));
         Assert.Equal(200f, rt.Size.X); // a world-space canvas keeps the size it was given
     }
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-9f)]
+    [InlineData(-10f)]
+    public void AFullLayerMovedTowardsThePerspectiveCameraStillCoversTheViewportAndTakesPresses(float z)
+    {
+        // A dimming layer is pushed in front of its siblings by a small local z; through a perspective camera that
+        // makes it a little larger, never smaller, so its edges cannot open a gap in which presses reach the table.
+        using var ui = new CanvasScene();
+        Letterboxed(ui, 2400, 1080, new Rect(0.1f, 0, 0.8f, 1));
+        ui.Box("Table", new(100, 100), new(300, 300));
+        var layer = ui.Box("Layer", Vector2.Zero, Vector2.Zero);
+        layer.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        layer.RectTransform.Stretch();
+        layer.RectTransform.LocalPosition = new Vector3(0, 0, z);
+        ui.Frame();
+
+        var bounds = ui.Quads()[1].Bounds;
+        Assert.True(bounds.XMin <= 240.05f && bounds.YMin <= 0.05f && bounds.XMax >= 2159.95f && bounds.YMax >= 1079.95f, $"{bounds}");
+        foreach (var corner in new Vector2[] { new(241, 1), new(2159, 1), new(241, 1079), new(2159, 1079), new(340, 130) })
+            Assert.Equal("Layer", ui.HitNames(corner)[0]);
+        Assert.Empty(ui.HitNames(new(239, 540)));
+    }
 }
