@@ -19,6 +19,7 @@ namespace Platform.Timing;
 /// A routine that throws is logged as an error and stops. Stopping a coroutine disposes its routines, so their
 /// <c>finally</c> blocks run.
 /// </summary>
+[NotCopied]
 public sealed class Coroutine
 {
     // A wait is over when the clock is within this of its end: 0.3f seconds and three frames of 0.1f do not add up

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Tests.Support;
+using Platform.Timing;
 using Platform.UI;
 using Platform.UI.Controls;
 using Platform.UI.Events;
@@ -21,6 +22,7 @@ public class InstantiateTests
         public PlainText?[] columns = [];
         public List<int> seen = [];
         public UIEvent picked = new();
+        public Coroutine? blinking;
         public int numberInAwake = -1;
 
         protected override void Awake() => numberInAwake = number;
@@ -147,6 +149,25 @@ public class InstantiateTests
         // A listener list in a public field stays with its component too: shared, a row's listener would fire for all.
         Assert.NotSame(f.Row.GetComponent<RowTag>()!.picked, copy.GetComponent<RowTag>()!.picked);
         Assert.Equal(0, copy.GetComponent<RowTag>()!.picked.ListenerCount);
+    }
+
+    [Fact]
+    public void A_running_coroutine_handle_stays_with_its_component()
+    {
+        using var f = new Fixture();
+        f.Row.SetActive(true);
+        f.T.Step();
+        var original = f.Row.GetComponent<RowTag>()!;
+        original.blinking = original.StartCoroutine(Forever());
+        var copy = GameObject.Instantiate(f.Row, f.Container.Transform).GetComponent<RowTag>()!;
+        // Stopping "its" task through a shared handle would stop the original's.
+        Assert.Null(copy.blinking);
+        Assert.True(original.blinking.IsRunning);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
     }
 
     [Theory]
