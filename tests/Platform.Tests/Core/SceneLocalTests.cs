@@ -1,0 +1,59 @@
+using Platform.Core;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Core;
+
+public class SceneLocalTests
+{
+    private static readonly SceneLocal<GameObject> Shared = new();
+
+    [Fact]
+    public void Each_scene_sees_only_its_own_value()
+    {
+        using var first = new TestScene();
+        var mine = new GameObject("Background");
+        Shared.Value = mine;
+        using var second = new TestScene(); // now current
+        Assert.Null(Shared.Value);
+        var theirs = new GameObject("Background");
+        Shared.Value = theirs;
+
+        Assert.Same(mine, Shared.Get(first.Scene));
+        Assert.Same(theirs, Shared.Get(second.Scene));
+    }
+
+    [Theory]
+    [InlineData("destroyed at once", true)]
+    [InlineData("destroyed at the end of the frame", false)]
+    public void A_destroyed_object_reads_as_absent(string how, bool immediate)
+    {
+        using var t = new TestScene();
+        var held = new GameObject("Held");
+        Shared.Value = held;
+        if (immediate) EngineObject.DestroyImmediate(held);
+        else
+        {
+            EngineObject.Destroy(held);
+            t.Step();
+        }
+        Assert.True(Shared.Value is null, how);
+    }
+
+    [Fact]
+    public void Without_a_current_scene_it_reads_absent_and_refuses_a_value()
+    {
+        var scene = new Scene(new SceneOptions { MakeCurrent = false });
+        var previous = Scene.Current;
+        Scene.Current = null;
+        try
+        {
+            Assert.Null(Shared.Value);
+            Assert.Throws<InvalidOperationException>(() => Shared.Value = null);
+        }
+        finally
+        {
+            Scene.Current = previous;
+            scene.Dispose();
+        }
+    }
+}
