@@ -24,6 +24,15 @@ internal sealed class LoadOptions
     /// <summary>Connection attempts in flight at once while the clients are being opened.</summary>
     public int ConnectConcurrency { get; private set; } = 200;
 
+    /// <summary>Child tool processes the clients are spread over; 1 runs them all in this process.</summary>
+    public int Processes { get; private set; } = 4;
+
+    /// <summary>This process is a child that runs its share of another tool process's clients.</summary>
+    public bool Worker { get; private set; }
+
+    /// <summary>In a child: the run-wide index of its first client, so the rooms alternate as in one process.</summary>
+    public int FirstIndex { get; private set; }
+
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -37,6 +46,8 @@ internal sealed class LoadOptions
           --rooms a,b          rooms to spread the clients over (default blue,green)
           --seconds S          how long to record tick delays once all have joined (default 20)
           --connect-concurrency C   connects in flight at once (default 200)
+          --processes P        spread the clients over P child tool processes and merge their samples
+                               (default 4; 1 keeps every client in this process)
 
         Without --url or --in-process the tool starts the server as a separate process (the Roulette.Server.dll
         beside the tool) on a free loopback port with a temporary database, and measures that process.
@@ -63,6 +74,9 @@ internal sealed class LoadOptions
                 case "--rooms": o.Rooms = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 case "--seconds": o.Measure = TimeSpan.FromSeconds(PositiveInt(Value(), "--seconds")); break;
                 case "--connect-concurrency": o.ConnectConcurrency = PositiveInt(Value(), "--connect-concurrency"); break;
+                case "--processes": o.Processes = PositiveInt(Value(), "--processes"); break;
+                case WorkerMode.Flag: o.Worker = true; break;
+                case "--first-index": o.FirstIndex = WholeNumber(Value(), "--first-index", 0); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown argument {args[i]}");
             }
@@ -72,8 +86,10 @@ internal sealed class LoadOptions
         return o;
     }
 
-    private static int PositiveInt(string text, string name) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+    private static int PositiveInt(string text, string name) => WholeNumber(text, name, 1);
+
+    private static int WholeNumber(string text, string name, int least) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= least
             ? n
-            : throw new ArgumentException($"{name} must be a positive whole number");
+            : throw new ArgumentException(least > 0 ? $"{name} must be a positive whole number" : $"{name} must be a whole number");
 }

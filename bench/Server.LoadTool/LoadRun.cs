@@ -16,36 +16,70 @@ internal static class LoadRun
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
 
         // A few clients first, so the code paths are compiled and the pools exist before the baseline.
-        var warm = await OpenAsync(server.SocketUrl, options, WarmUpClients, options.ConnectConcurrency, stop.Token);
-        await Task.Delay(TimeSpan.FromSeconds(2.5), stop.Token);
-        await CloseAsync(warm.Clients);
+        await using (var warm = new LocalClientGroup(server.SocketUrl, options.Rooms, WarmUpClients, 0, options.ConnectConcurrency))
+        {
+            await warm.OpenAsync(stop.Token);
+            await Task.Delay(TimeSpan.FromSeconds(2.5), stop.Token);
+        }
         await Task.Delay(TimeSpan.FromSeconds(2), stop.Token);
         var baseline = Rss(server);
 
+        var groups = Split(server.SocketUrl, options);
+        try
+        {
+            return await MeasureAsync(server, groups, baseline, options, stop.Token);
+        }
+        finally
+        {
+            await Task.WhenAll(groups.Select(g => g.DisposeAsync().AsTask()));
+        }
+    }
+
+    /// <summary>The clients in this process, or spread evenly over child tool processes.</summary>
+    private static IClientGroup[] Split(Uri url, LoadOptions options)
+    {
+        if (options.Processes == 1)
+            return [new LocalClientGroup(url, options.Rooms, options.Clients, 0, options.ConnectConcurrency)];
+        var groups = new IClientGroup[Math.Min(options.Processes, options.Clients)];
+        var first = 0;
+        for (var g = 0; g < groups.Length; g++)
+        {
+            var count = options.Clients / groups.Length + (g < options.Clients % groups.Length ? 1 : 0);
+            // Each child opens its share at its share of the connect rate, so the server sees the same rate.
+            var concurrency = Math.Max(1, options.ConnectConcurrency / groups.Length);
+            groups[g] = ChildClientGroup.Start(url, options.Rooms, count, first, concurrency);
+            first += count;
+        }
+        return groups;
+    }
+
+    private static async Task<int> MeasureAsync(ServerUnderTest server, IClientGroup[] groups, long? baseline, LoadOptions options, CancellationToken ct)
+    {
         var clock = Stopwatch.StartNew();
-        var run = await OpenAsync(server.SocketUrl, options, options.Clients, options.ConnectConcurrency, stop.Token);
+        var opened = await Task.WhenAll(groups.Select(g => g.OpenAsync(ct)));
         var openTime = clock.Elapsed;
-        Console.WriteLine($"clients        {run.Joined} joined, {run.Failed} failed, in {openTime.TotalSeconds:0.0} s{(run.FirstError is { } err ? " (first failure: " + err + ")" : "")}");
+        var run = new OpenResult(opened.Sum(o => o.Joined), opened.Sum(o => o.Failed), opened.Select(o => o.FirstError).FirstOrDefault(e => e is not null));
+        Console.WriteLine($"clients        {run.Joined} joined, {run.Failed} failed, in {openTime.TotalSeconds:0.0} s over {groups.Length} process(es){(run.FirstError is { } err ? " (first failure: " + err + ")" : "")}");
 
         // Let the connections settle (a first tick through every socket) before the memory reading.
-        await Task.Delay(TimeSpan.FromSeconds(3), stop.Token);
+        await Task.Delay(TimeSpan.FromSeconds(3), ct);
         var connected = Rss(server);
 
         var serverCpuBefore = server.Pid is { } sp ? ProcessMemory.CpuTimes(sp) : null;
-        var toolCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-        foreach (var c in run.Clients) c.StartRecording();
-        var ticksBefore = run.Clients.Sum(c => c.TicksSeen);
-        await Task.Delay(options.Measure, stop.Token);
-        foreach (var c in run.Clients) c.StopRecording();
-        var ticks = run.Clients.Sum(c => c.TicksSeen) - ticksBefore;
+        var toolCpuBefore = ToolCpu(groups);
+        await Task.WhenAll(groups.Select(g => g.StartRecordingAsync(ct)));
+        var ticksBefore = (await Task.WhenAll(groups.Select(g => g.TicksSeenAsync(ct)))).Sum();
+        await Task.Delay(options.Measure, ct);
+        var samples = await Task.WhenAll(groups.Select(g => g.StopRecordingAsync(ct)));
+        var ticks = (await Task.WhenAll(groups.Select(g => g.TicksSeenAsync(ct)))).Sum() - ticksBefore;
         var after = Rss(server);
         var serverCpuAfter = server.Pid is { } sp2 ? ProcessMemory.CpuTimes(sp2) : null;
         (TimeSpan User, TimeSpan System)? serverCpu = serverCpuBefore is { } b0 && serverCpuAfter is { } b1
             ? (b1.User - b0.User, b1.System - b0.System)
             : null;
-        var toolCpu = Process.GetCurrentProcess().TotalProcessorTime - toolCpuBefore;
+        var toolCpu = ToolCpu(groups) - toolCpuBefore;
 
-        var stats = DelayStats.From(run.Clients.Select(c => c.Delays));
+        var stats = DelayStats.From(samples);
         Console.WriteLine($"ticks          {ticks} received in {options.Measure.TotalSeconds:0} s ({(run.Joined == 0 ? 0 : ticks / (double)run.Joined):0.0} per client)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"tick delay ms  p50 {stats.P50:0.00}  p90 {stats.P90:0.00}  p99 {stats.P99:0.00}  max {stats.Max:0.00}  ({stats.Count} samples)"));
@@ -62,54 +96,16 @@ internal static class LoadRun
             Console.WriteLine("server RSS     not measured (no separate server process)");
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"CPU per second server {(serverCpu is { } sc ? PerSecond(sc.User + sc.System, options) + " ms (" + PerSecond(sc.System, options) + " in the kernel)" : "n/a")}, load tool {PerSecond(toolCpu, options)} ms (of {Environment.ProcessorCount} cores)"));
-        Console.WriteLine($"tool RSS       {Mb(Environment.WorkingSet)}");
+            $"CPU per second server {(serverCpu is { } sc ? PerSecond(sc.User + sc.System, options) + " ms (" + PerSecond(sc.System, options) + " in the kernel)" : "n/a")}, load tool {PerSecond(toolCpu, options)} ms (all its processes; of {Environment.ProcessorCount} cores)"));
+        var toolRss = Environment.WorkingSet + groups.OfType<ChildClientGroup>().Sum(g => g.ResidentBytes ?? 0);
+        Console.WriteLine($"tool RSS       {Mb(toolRss)} (all its processes)");
 
-        await CloseAsync(run.Clients);
         return run.Failed == 0 ? 0 : 1;
     }
 
-    private sealed record Opened(List<LoadClient> Clients, int Joined, int Failed, string? FirstError);
-
-    private static async Task<Opened> OpenAsync(Uri url, LoadOptions options, int count, int concurrency, CancellationToken ct)
-    {
-        var clients = new List<LoadClient>(count);
-        var gate = new SemaphoreSlim(concurrency);
-        var joined = 0;
-        var failed = 0;
-        string? firstError = null;
-        var opening = new List<Task>(count);
-        for (var i = 0; i < count; i++)
-        {
-            var client = new LoadClient(url, options.Rooms[i % options.Rooms.Count]);
-            clients.Add(client);
-            await gate.WaitAsync(ct);
-            opening.Add(Task.Run(async () =>
-            {
-                try
-                {
-                    await client.ConnectAsync(ct);
-                    _ = client.RunAsync(ct);
-                    await client.Joined.WaitAsync(TimeSpan.FromSeconds(30), ct);
-                    Interlocked.Increment(ref joined);
-                }
-                catch (Exception e)
-                {
-                    Interlocked.Increment(ref failed);
-                    Interlocked.CompareExchange(ref firstError, e.GetType().Name + ": " + e.Message, null);
-                }
-                finally
-                {
-                    gate.Release();
-                }
-            }, ct));
-        }
-        await Task.WhenAll(opening);
-        return new Opened(clients, joined, failed, firstError);
-    }
-
-    private static async Task CloseAsync(IEnumerable<LoadClient> clients) =>
-        await Task.WhenAll(clients.Select(c => c.CloseAsync()));
+    /// <summary>This process's CPU time plus that of every child running clients.</summary>
+    private static TimeSpan ToolCpu(IClientGroup[] groups) =>
+        Process.GetCurrentProcess().TotalProcessorTime + groups.OfType<ChildClientGroup>().Aggregate(TimeSpan.Zero, (sum, g) => sum + g.CpuTime);
 
     private static string PerSecond(TimeSpan cpu, LoadOptions options) =>
         (cpu / options.Measure.TotalSeconds).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);

@@ -16,4 +16,4 @@ if (options.Help)
     Console.WriteLine(LoadOptions.Usage);
     return 0;
 }
-return await LoadRun.RunAsync(options);
+return options.Worker ? await WorkerMode.RunAsync(options) : await LoadRun.RunAsync(options);
