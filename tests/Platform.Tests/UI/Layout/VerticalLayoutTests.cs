@@ -265,4 +265,35 @@ public class VerticalLayoutTests
         Assert.Equal(expected, LayoutUtility.GetPreferredHeight(image.RectTransform));
         _ = name;
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void RowsCopiedFromAnInactiveTemplateAreLaidOutInTheFrameTheyAreAdded(int rows)
+    {
+        // A list filled from a hidden template row: the template takes no room, each copy gets its place and height.
+        var (ui, group) = Column();
+        using var scene = ui;
+        group.ChildForceExpandHeight = false;
+        group.ChildControlHeight = true;
+        group.Spacing = 10;
+        var fitter = group.GameObject.AddComponent<ContentSizeFitter>();
+        fitter.VerticalFit = FitMode.PreferredSize;
+        var template = Row(ui, group, "Template", 36, 36, 0);
+        template.GameObject.SetActive(false);
+        ui.Frame();
+
+        var copies = new List<RectTransform>();
+        for (int i = 0; i < rows; i++)
+        {
+            var copy = GameObject.Instantiate(template.GameObject, group.Transform);
+            copy.SetActive(true);
+            copies.Add(copy.RectTransform!);
+        }
+        ui.Frame();
+
+        float top = Span(copies[0]).Top;
+        for (int i = 0; i < rows; i++) Assert.Equal((top - 46 * i, top - 46 * i - 36), Span(copies[i]));
+        Assert.Equal(36 * rows + 10 * (rows - 1), group.RectTransform.Size.Y, 3);
+    }
 }
