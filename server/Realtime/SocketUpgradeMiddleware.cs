@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.Extensions.Logging;
 
 namespace Roulette.Server.Realtime;
@@ -34,9 +35,9 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
             return;
         }
 
-        await connection.Transport.Output.WriteAsync(UpgradeRequest.SwitchingProtocols(accept));
-        using var socket = WebSocket.CreateFromStream(new DuplexPipeStream(connection.Transport),
-            new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
+        var stream = new DuplexPipeStream(connection.Transport, connection.Features.Get<IConnectionSocketFeature>()?.Socket);
+        await stream.WriteAsync(UpgradeRequest.SwitchingProtocols(accept));
+        using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
         await channel.RunAsync(socket);
     }
 
