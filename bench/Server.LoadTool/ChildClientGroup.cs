@@ -76,7 +76,8 @@ internal sealed class ChildClientGroup : IClientGroup
             {
                 await process.StandardInput.WriteLineAsync(WorkerMode.Close);
                 await process.StandardInput.FlushAsync();
-                await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(15)).Token);
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+                await process.WaitForExitAsync(timeout.Token);
             }
         }
         catch (Exception e) when (e is IOException or OperationCanceledException)
