@@ -100,7 +100,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// True when the control takes input now: its own flag is on, it is active and enabled, and no fade group above
     /// it forbids interaction.
     /// </summary>
-    public bool IsInteractable() => interactable && IsActiveAndEnabled && GroupsAllowInteraction();
+    public bool IsInteractable() => interactable && IsActiveAndEnabled && FadeGroup.AllowsInteraction(Transform);
 
     /// <summary>Makes this control the selected object of the event system in charge.</summary>
     public virtual void Select()
@@ -213,27 +213,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (state == CurrentSelectionState && !instant) return;
         CurrentSelectionState = state;
         ApplyTint(state, instant);
-    }
-
-    /// <summary>
-    /// The same answer as <see cref="FadeGroup.AllowsInteraction"/>, walked here without a delegate: a focused field
-    /// asks every frame, and a steady frame should not allocate.
-    /// </summary>
-    private bool GroupsAllowInteraction()
-    {
-        for (Transform? t = Transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.ComponentList;
-            bool lastGroup = false;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not FadeGroup { IsActiveAndEnabled: true } group || group.IsDestroyed) continue;
-                if (!group.Interactable) return false;
-                lastGroup |= group.IgnoreParentGroups;
-            }
-            if (lastGroup) return true;
-        }
-        return true;
     }
 
     private void ApplyTint(SelectionState state, bool instant)
