@@ -10,7 +10,7 @@ var log = new Logger(new ConsoleLogSink());
 bool headless = args.Contains("--headless");
 int? frames = args.Contains("--frames") ? int.Parse(args[Array.IndexOf(args, "--frames") + 1]) : null;
 using var window = headless ? null : RaylibWindow.Open(new WindowSettings { Width = 1280, Height = 720 }, log);
-using var scene = new Scene(new SceneOptions { Log = log });
+using var scene = new Scene(window?.SceneOptions(log) ?? new SceneOptions { Log = log });
 scene.Screen.TargetFrameRate = 30;
 var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
 var cam = camGo.AddComponent<Platform.Display.Camera>();

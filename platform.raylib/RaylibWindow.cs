@@ -1,6 +1,10 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Logging;
+using Platform.Raylib.Audio;
+using Platform.Raylib.Input;
 using Platform.Rendering;
 using Raylib_cs;
 
@@ -24,7 +28,28 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         this.log = log;
         Settings = settings;
         renderer = new RaylibRenderer(log);
+        Input = new RaylibInputSource();
+        Clipboard = new RaylibClipboard();
+        Audio = RaylibAudio.Open(log);
     }
+
+    /// <summary>The window's mouse, keyboard and touch; give it to the scene as its input source.</summary>
+    public IInputSource Input { get; }
+
+    /// <summary>The desktop clipboard; give it to the scene.</summary>
+    public IClipboard Clipboard { get; }
+
+    /// <summary>The audio device's output (or a silent one when there is none); give it to the scene.</summary>
+    public IAudioOutput Audio { get; }
+
+    /// <summary>Scene options that use this window's input, clipboard and audio.</summary>
+    public SceneOptions SceneOptions(Logger sceneLog) => new()
+    {
+        Log = sceneLog,
+        InputSource = Input,
+        Clipboard = Clipboard,
+        AudioOutput = Audio,
+    };
 
     /// <summary>The settings the window was opened with.</summary>
     public WindowSettings Settings { get; }
@@ -91,6 +116,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             return;
         disposed = true;
         renderer.Dispose();
+        (Audio as IDisposable)?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         log.Info("[Window] Closed.");
     }
