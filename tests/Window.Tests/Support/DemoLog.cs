@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Window.Tests.Support;
+
+/// <summary>The lines the demo scene writes to standard output, and reading them back.</summary>
+public static partial class DemoLog
+{
+    /// <summary>Once, after the first frame is on screen.</summary>
+    public const string Ready = "[Demo] Ready";
+
+    /// <summary>After the measure lines.</summary>
+    public const string Measured = "[Demo] Measured";
+
+    /// <summary>The line for the n-th click of the demo button.</summary>
+    public static string ButtonClicked(int n) => $"[Demo] Button clicked {n.ToString(CultureInfo.InvariantCulture)}";
+
+    /// <summary>The line for the input field's text becoming <paramref name="text"/>.</summary>
+    public static string EntryText(string text) => $"[Demo] Entry text: {text}";
+
+    /// <summary>Whether <paramref name="line"/> reports a button click (any count).</summary>
+    public static bool IsButtonClick(string line) => line.StartsWith("[Demo] Button clicked ", StringComparison.Ordinal);
+
+    /// <summary>Whether <paramref name="line"/> reports the input field's text.</summary>
+    public static bool IsEntryText(string line) => line.StartsWith("[Demo] Entry text: ", StringComparison.Ordinal);
+
+    /// <summary>Whether <paramref name="line"/> is one element's measure.</summary>
+    public static bool IsMeasure(string line) => line.StartsWith("[Demo] Measure ", StringComparison.Ordinal);
+
+    /// <summary>Reads a "[Demo] Target NAME X Y" line: the centre of an object in window pixels, origin top-left.</summary>
+    public static bool TryReadTarget(string line, string name, out int x, out int y)
+    {
+        x = y = 0;
+        var m = TargetLine().Match(line);
+        if (!m.Success || m.Groups[1].Value != name)
+            return false;
+        x = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        y = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    /// <summary>Waits for the next target line of <paramref name="name"/> at or after line <paramref name="from"/>.</summary>
+    public static async Task<(int Index, int X, int Y)> WaitForTargetAsync(AppProcess app, string name, TimeSpan timeout, int from = 0)
+    {
+        var (index, line) = await app.WaitForLineAsync(l => TryReadTarget(l, name, out _, out _), timeout, $"\"[Demo] Target {name} x y\"", from);
+        TryReadTarget(line, name, out int x, out int y);
+        return (index, x, y);
+    }
+
+    [GeneratedRegex(@"^\[Demo\] Target (\S+) (-?\d+) (-?\d+)$")]
+    private static partial Regex TargetLine();
+}

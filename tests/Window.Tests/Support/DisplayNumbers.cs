@@ -1,0 +1,39 @@
+namespace Window.Tests.Support;
+
+/// <summary>
+/// X display numbers this test run may use. On a developer's machine several people's X servers run side by side,
+/// so the run keeps to its own small range; a CI machine is ours alone and any free number will do.
+/// </summary>
+public static class DisplayNumbers
+{
+    private const int LocalFirst = 141;
+    private const int LocalLast = 149;
+    private const int CiLast = 999;
+
+    /// <summary>The numbers to try, in order.</summary>
+    public static IEnumerable<int> Candidates()
+    {
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        int last = ci ? CiLast : LocalLast;
+        for (int n = LocalFirst; n <= last; n++)
+            yield return n;
+    }
+
+    /// <summary>Whether no X server holds display <paramref name="number"/> (neither its lock file nor its socket exists).</summary>
+    public static bool IsFree(int number) =>
+        !File.Exists($"/tmp/.X{number}-lock") && !File.Exists(SocketPath(number));
+
+    /// <summary>The local socket an X server for display <paramref name="number"/> listens on.</summary>
+    public static string SocketPath(int number) => $"/tmp/.X11-unix/X{number}";
+
+    /// <summary>A display name where nothing answers: what a program sees when its X server has gone away.</summary>
+    public static string Dead()
+    {
+        foreach (int n in Candidates().Reverse())
+        {
+            if (IsFree(n))
+                return $":{n}";
+        }
+        throw new InvalidOperationException("every display number of this run's range is in use");
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Window.Tests.Support;
+
+/// <summary>
+/// One virtual X screen for the whole test run (a collection fixture): started on a free display number, waited
+/// for until it answers, killed at the end. Large enough for a 2400 x 1080 window. When Xvfb is not installed it
+/// starts nothing; the tests that need it are skipped by <see cref="WindowFactAttribute"/>.
+/// </summary>
+public sealed class XvfbServer : IDisposable
+{
+    /// <summary>The virtual screen's size: room for the widest window the tests open.</summary>
+    public const string ScreenGeometry = "2560x1440x24";
+
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly Process? server;
+    private readonly string? display;
+    private readonly string? failure;
+
+    /// <summary>Starts the server on the first display number that is free and comes up.</summary>
+    public XvfbServer()
+    {
+        string? xvfb = ExternalTools.Find(ExternalTools.Xvfb);
+        if (xvfb is null)
+        {
+            failure = ExternalTools.MissingReason(ExternalTools.Xvfb);
+            return;
+        }
+        var attempts = new StringBuilder();
+        foreach (int number in DisplayNumbers.Candidates().Where(DisplayNumbers.IsFree))
+        {
+            var started = TryStart(xvfb, number, attempts);
+            if (started is null)
+                continue;
+            server = started;
+            display = $":{number}";
+            return;
+        }
+        failure = $"Xvfb did not come up on any free display:{Environment.NewLine}{attempts}";
+    }
+
+    /// <summary>The display name to put in a child's DISPLAY, e.g. ":141".</summary>
+    /// <exception cref="InvalidOperationException">The server could not be started (the reason is in the message).</exception>
+    public string Display => display ?? throw new InvalidOperationException(failure);
+
+    private static Process? TryStart(string xvfb, int number, StringBuilder attempts)
+    {
+        var info = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string arg in new[] { $":{number}", "-screen", "0", ScreenGeometry, "-nolisten", "tcp", "-noreset" })
+            info.ArgumentList.Add(arg);
+        var errors = new StringBuilder();
+        var process = new Process { StartInfo = info };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < StartTimeout)
+        {
+            if (process.HasExited)
+                break; // e.g. another server took the number between the check and the start
+            if (Answers(number))
+                return process;
+            Thread.Sleep(50);
+        }
+        Stop(process);
+        lock (errors)
+            attempts.AppendLine($"  :{number}: {(process.HasExited ? $"exited {process.ExitCode}" : "no answer")}; {errors.ToString().Trim()}");
+        process.Dispose();
+        return null;
+    }
+
+    private static bool Answers(int number)
+    {
+        if (!File.Exists(DisplayNumbers.SocketPath(number)))
+            return false;
+        string? dpyinfo = ExternalTools.Find(ExternalTools.XDpyInfo);
+        if (dpyinfo is null)
+            return true; // the socket exists once the server listens
+        var probe = new ProcessStartInfo(dpyinfo)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        probe.ArgumentList.Add("-display");
+        probe.ArgumentList.Add($":{number}");
+        using var p = Process.Start(probe)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(5000))
+        {
+            p.Kill();
+            return false;
+        }
+        return p.ExitCode == 0;
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+    }
+
+    /// <summary>Kills the server.</summary>
+    public void Dispose()
+    {
+        if (server is null)
+            return;
+        Stop(server);
+        server.Dispose();
+    }
+}
