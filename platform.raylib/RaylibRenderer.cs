@@ -1,4 +1,6 @@
+using System.Numerics;
 using Platform.Logging;
+using Platform.Raylib.Rendering;
 using Platform.Rendering;
 using Raylib_cs;
 
@@ -6,92 +8,147 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Replays an engine draw list with rlgl: camera clears through a scissored buffer clear, clip pushes and pops as
-/// scissor rectangles, quad runs as textured quads with their four corners as given (a tilted or rotated rectangle
-/// needs nothing special). The engine's frame is y-up from the bottom-left; Raylib's screen is y-down from the top-left,
-/// so every y is flipped here and nowhere else.
+/// scissor rectangles, quad runs as textured quads with their four corners as given (a rotated or mirrored rectangle
+/// needs nothing special, a perspective one is cut into a grid). The engine's frame is y-up from the bottom-left, as
+/// OpenGL's own, so clears and clips go to OpenGL unflipped; only Raylib's 2D projection is y-down, and each vertex's
+/// y is flipped for it here and nowhere else.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     private readonly RaylibTextures textures;
+    private ScissorBox? clip;
+    private Vector2 pixelScale = Vector2.One;
 
     public RaylibRenderer(Logger log) => textures = new RaylibTextures(log);
 
-    public void Draw(DrawList list, int screenWidth, int screenHeight)
+    /// <summary>The GPU copies of the textures drawn so far.</summary>
+    public RaylibTextures Textures => textures;
+
+    /// <summary>
+    /// Draws <paramref name="list"/> into the back buffer. Sizes are the window's in screen pixels and its
+    /// framebuffer's in device pixels (they differ on a high-density display; scissors work in device pixels).
+    /// </summary>
+    public void Draw(DrawList list, int screenWidth, int screenHeight, int framebufferWidth, int framebufferHeight)
     {
+        pixelScale = new Vector2(
+            screenWidth > 0 ? (float)framebufferWidth / screenWidth : 1f,
+            screenHeight > 0 ? (float)framebufferHeight / screenHeight : 1f);
+        textures.FreeReleased();
         Rlgl.DisableBackfaceCulling(); // mirrored quads (negative scale) face away and must still show
+        Rlgl.DisableDepthTest();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        clip = null;
         var quads = list.Quads;
         foreach (ref readonly var command in list.Commands)
         {
             switch (command.Kind)
             {
                 case DrawCommandKind.Clear:
-                    Clear(command, screenHeight, list.HasClip);
+                    Clear(command);
                     break;
                 case DrawCommandKind.PushClip:
-                    SetScissor(command.Rect);
+                    SetClip(ScissorBox.From(command.Rect, pixelScale));
                     break;
                 case DrawCommandKind.PopClip:
-                    if (command.HasClip)
-                        SetScissor(command.Rect);
-                    else
-                        EndScissor();
+                    SetClip(command.HasClip ? ScissorBox.From(command.Rect, pixelScale) : null);
                     break;
                 case DrawCommandKind.Quads:
                     DrawQuads(quads.Slice(command.FirstQuad, command.QuadCount), command.Texture, screenHeight);
                     break;
             }
         }
-        EndScissor();
+        SetClip(null);
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Clear(in DrawCommand command, int screenHeight, bool _)
+    private void Clear(in DrawCommand command)
     {
-        // A clear replaces the pixels of its rectangle; a scissored buffer clear does exactly that.
+        // A clear replaces the pixels of its rectangle (inside the clip in force); a scissored buffer clear does
+        // exactly that. The clip is put back afterwards for the quads that follow.
+        var box = ScissorBox.From(command.Rect, pixelScale);
+        if (clip is { } outer)
+            box = box.Intersect(outer);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        var r = command.Rect;
-        Rlgl.Scissor((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
         var c = command.Color;
         Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
         Rlgl.ClearScreenBuffers();
-        Rlgl.DisableScissorTest();
+        Apply(clip);
     }
 
-    private static void SetScissor(Core.Rect r)
+    private void SetClip(ScissorBox? box)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        // rlgl's scissor is in OpenGL's own frame, bottom-left origin, like the engine's rectangles.
-        Rlgl.Scissor((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        Rlgl.DrawRenderBatchActive(); // the quads so far were meant for the old clip
+        clip = box;
+        Apply(box);
     }
 
-    private static void EndScissor()
+    private static void Apply(ScissorBox? box)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+        if (box is { } b)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(b.X, b.Y, b.Width, b.Height);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private void DrawQuads(ReadOnlySpan<DrawQuad> run, Texture? texture, int screenHeight)
     {
-        uint id = texture is null ? Rlgl.GetTextureIdDefault() : textures.Upload(texture);
+        uint id;
+        if (texture is null)
+            id = Rlgl.GetTextureIdDefault(); // a plain fill samples rlgl's 1x1 white texture
+        else if (!textures.TryGet(texture, out id))
+            return; // disposed, or the GPU refused it (logged): nothing to sample
         float h = screenHeight;
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var q in run)
         {
-            Rlgl.CheckRenderBatchLimit(4);
             var c = q.Color;
             Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-            // Counter-clockwise on screen, as rlgl's own quads: bottom-left, bottom-right, top-right, top-left.
-            Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, h - q.P0.Y);
-            Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, h - q.P3.Y);
-            Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, h - q.P2.Y);
-            Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, h - q.P1.Y);
+            if (QuadMapping.IsParallelogram(q) || !QuadMapping.TryCreate(q, out var mapping))
+            {
+                // rlgl batches beyond its buffer by itself, whole quads at a time, so a run has no size limit here.
+                Vertex(q.P0, q.Uv0, h);
+                Vertex(q.P3, q.Uv3, h);
+                Vertex(q.P2, q.Uv2, h);
+                Vertex(q.P1, q.Uv1, h);
+            }
+            else
+            {
+                DrawPerspective(q, mapping, h);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void DrawPerspective(in DrawQuad q, in QuadMapping mapping, float h)
+    {
+        const float step = 1f / QuadMapping.Cells;
+        for (int j = 0; j < QuadMapping.Cells; j++)
+        {
+            float v0 = j * step, v1 = (j + 1) * step;
+            for (int i = 0; i < QuadMapping.Cells; i++)
+            {
+                float u0 = i * step, u1 = (i + 1) * step;
+                Vertex(mapping.Map(u0, v0), QuadMapping.Uv(q, u0, v0), h);
+                Vertex(mapping.Map(u1, v0), QuadMapping.Uv(q, u1, v0), h);
+                Vertex(mapping.Map(u1, v1), QuadMapping.Uv(q, u1, v1), h);
+                Vertex(mapping.Map(u0, v1), QuadMapping.Uv(q, u0, v1), h);
+            }
+        }
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv, float screenHeight)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -5,22 +5,52 @@ using Raylib_cs;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The GPU copies of engine textures: uploaded on first use, updated (only the changed area) when the texture's
-/// pixels change, freed when the engine texture is disposed or the window closes.
+/// The GPU copies of engine textures: uploaded on first use, updated (only the changed rows) when the texture's
+/// pixels change, freed when the engine texture is disposed, when it was dropped without being disposed, or when the
+/// window closes.
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
+    // Dropped-but-undisposed textures are looked for this often (in frames); a dictionary walk, so not every frame.
+    private const int SweepInterval = 120;
+
     private readonly Dictionary<int, Uploaded> byId = [];
-    private readonly List<int> freed = [];
+    private readonly List<int> released = [];
+    private readonly List<int> collected = [];
+    private readonly HashSet<int> refused = [];
+    private readonly Action<Texture> onDisposed;
     private readonly Logger log;
+    private int framesToSweep = SweepInterval;
 
-    public RaylibTextures(Logger log) => this.log = log;
+    public RaylibTextures(Logger log)
+    {
+        this.log = log;
+        onDisposed = OnDisposed;
+    }
 
+    /// <summary>GPU textures held now.</summary>
     public int Count => byId.Count;
 
-    public uint Upload(Texture texture)
+    /// <summary>Uploads made since the window opened (first uploads, not updates).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Updates of already uploaded textures since the window opened.</summary>
+    public int Updates { get; private set; }
+
+    /// <summary>Rows sent by those updates.</summary>
+    public long RowsUpdated { get; private set; }
+
+    /// <summary>
+    /// The GPU texture for <paramref name="texture"/>, uploaded or brought up to date first; false for a disposed
+    /// texture (its quads are not drawn) or one the GPU refused.
+    /// </summary>
+    public bool TryGet(Texture texture, out uint id)
     {
-        FreeDisposed();
+        if (texture.IsDisposed)
+        {
+            id = 0;
+            return false;
+        }
         if (byId.TryGetValue(texture.Id, out var known))
         {
             if (known.Version != texture.Version)
@@ -28,9 +58,20 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 Update(known.Gpu, texture);
                 byId[texture.Id] = known with { Version = texture.Version };
             }
-            return known.Gpu.Id;
+            id = known.Gpu.Id;
+            return true;
         }
+        return TryUpload(texture, out id);
+    }
+
+    private bool TryUpload(Texture texture, out uint id)
+    {
+        id = 0;
+        if (refused.Contains(texture.Id))
+            return false;
         Texture2D gpu;
+        int version = texture.Version;
+        texture.TryTakeChangedArea(out _, out _, out _, out _); // the whole picture goes up now
         fixed (byte* pixels = texture.Pixels)
         {
             var image = new Image
@@ -43,57 +84,87 @@ internal sealed unsafe class RaylibTextures : IDisposable
             };
             gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
+        if (gpu.Id == 0)
+        {
+            refused.Add(texture.Id);
+            log.Warning($"[Window] The GPU refused {texture}; quads with it are not drawn.");
+            return false;
+        }
         Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        texture.TryTakeChangedArea(out _, out _, out _, out _);
-        byId[texture.Id] = new Uploaded(gpu, texture.Version);
-        texture.Disposed += OnDisposed;
-        return gpu.Id;
+        // Bilinear sampling at an edge would otherwise blend in the opposite edge (a glyph's neighbour, a sprite's
+        // far side).
+        Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        byId[texture.Id] = new Uploaded(gpu, version, new WeakReference<Texture>(texture));
+        Uploads++;
+        // Subscribe first, then look again: a dispose on another thread in between is caught either way.
+        texture.Disposed += onDisposed;
+        if (texture.IsDisposed)
+            OnDisposed(texture);
+        id = gpu.Id;
+        return true;
     }
 
-    private static void Update(Texture2D gpu, Texture texture)
+    private void Update(Texture2D gpu, Texture texture)
     {
-        if (!texture.TryTakeChangedArea(out int x, out int y, out int w, out int h))
+        if (!texture.TryTakeChangedArea(out _, out int y, out _, out int h))
             return;
-        // Send the changed rows whole: one contiguous block from the CPU buffer, no staging copy.
+        // Whole rows: one contiguous block straight from the CPU buffer, no staging copy.
         fixed (byte* pixels = texture.Pixels)
         {
             var rows = new Rectangle(0, y, texture.Width, h);
-            Raylib_cs.Raylib.UpdateTextureRec(gpu, rows, pixels + y * texture.Width * 4);
+            Raylib_cs.Raylib.UpdateTextureRec(gpu, rows, pixels + (long)y * texture.Width * 4);
         }
-        _ = x;
-        _ = w;
+        Updates++;
+        RowsUpdated += h;
     }
 
     private void OnDisposed(Texture texture)
     {
-        // Disposal can happen off the main thread; the GPU copy is freed on the next upload or at close.
-        lock (freed)
-            freed.Add(texture.Id);
+        // Disposal can happen on any thread; the GPU copy is freed on the window's thread at the next frame.
+        lock (released)
+            released.Add(texture.Id);
     }
 
-    private void FreeDisposed()
+    /// <summary>Frees the GPU copies of textures disposed (or dropped) since the last call; the window's thread only.</summary>
+    public void FreeReleased()
     {
-        lock (freed)
+        lock (released)
         {
-            if (freed.Count == 0)
-                return;
-            foreach (int id in freed)
-            {
-                if (byId.Remove(id, out var gone))
-                    Raylib_cs.Raylib.UnloadTexture(gone.Gpu);
-            }
-            freed.Clear();
+            foreach (int id in released)
+                Free(id);
+            released.Clear();
         }
+        if (--framesToSweep > 0)
+            return;
+        framesToSweep = SweepInterval;
+        foreach (var (id, uploaded) in byId)
+        {
+            if (!uploaded.Owner.TryGetTarget(out _))
+                collected.Add(id);
+        }
+        foreach (int id in collected)
+            Free(id);
+        collected.Clear();
+    }
+
+    private void Free(int id)
+    {
+        refused.Remove(id);
+        if (!byId.Remove(id, out var gone))
+            return;
+        Raylib_cs.Raylib.UnloadTexture(gone.Gpu);
+        if (gone.Owner.TryGetTarget(out var texture))
+            texture.Disposed -= onDisposed;
     }
 
     public void Dispose()
     {
-        foreach (var uploaded in byId.Values)
-            Raylib_cs.Raylib.UnloadTexture(uploaded.Gpu);
-        if (byId.Count > 0)
-            log.Info($"[Window] Freed {byId.Count} textures.");
-        byId.Clear();
+        int count = byId.Count;
+        foreach (int id in byId.Keys.ToArray())
+            Free(id);
+        if (count > 0)
+            log.Info($"[Window] Freed {count} textures.");
     }
 
-    private readonly record struct Uploaded(Texture2D Gpu, int Version);
+    private readonly record struct Uploaded(Texture2D Gpu, int Version, WeakReference<Texture> Owner);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
@@ -5,6 +6,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Raylib.Audio;
 using Platform.Raylib.Input;
+using Platform.Raylib.Window;
 using Platform.Rendering;
 using Raylib_cs;
 
@@ -12,14 +14,23 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The native window: opened once per process (Raylib keeps one window), it reports its size to the scene's screen,
-/// turns its close button into the application's quit, draws each frame's draw list and paces frames to the screen's
-/// target frame rate. Dispose closes it.
+/// turns its close button into the application's quit, follows the screen's fullscreen flag (F11 flips it), draws
+/// each frame's draw list, paces frames to the screen's target frame rate or vertical sync, and writes a screenshot
+/// on F12. Dispose closes it.
 /// </summary>
+/// <remarks>
+/// A frame is presented here rather than by Raylib's EndDrawing: that call also takes its own screenshot into the
+/// working folder on F12 (and starts a GIF recording on Ctrl+F12) and paces by its own clock.
+/// </remarks>
 public sealed class RaylibWindow : IFrameBackend, IDisposable
 {
+    private static int openWindows;
+
     private readonly Logger log;
     private readonly RaylibRenderer renderer;
-    private int appliedFrameRate = int.MinValue;
+    private readonly FramePacer pacer = new();
+    private readonly FullscreenSwitch fullscreen;
+    private bool vsync;
     private bool disposed;
     private string? pendingScreenshot;
 
@@ -28,6 +39,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         this.log = log;
         Settings = settings;
         renderer = new RaylibRenderer(log);
+        fullscreen = new FullscreenSwitch(settings.Fullscreen);
         Input = new RaylibInputSource();
         Clipboard = new RaylibClipboard();
         Audio = RaylibAudio.Open(log);
@@ -57,30 +69,73 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     /// <summary>Whether the last screenshot asked for was written.</summary>
     public bool LastScreenshotWritten { get; private set; }
 
+    /// <summary>The file the last screenshot was written to (or tried), null before the first.</summary>
+    public string? LastScreenshotPath { get; private set; }
+
+    /// <summary>Whether the window covers its display now (borderless, at the display's size).</summary>
+    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>GPU textures held now (uploaded engine textures and glyph pages).</summary>
+    internal int TextureCount => renderer.Textures.Count;
+
+    /// <summary>The GPU copies of the engine's textures, for checks.</summary>
+    internal RaylibTextures Textures => renderer.Textures;
+
     /// <summary>Writes the next presented frame to a PNG file at <paramref name="path"/>.</summary>
-    public void RequestScreenshot(string path) => pendingScreenshot = path;
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        pendingScreenshot = path;
+    }
 
     /// <summary>Opens the window.</summary>
-    /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
+    /// <exception cref="InvalidOperationException">
+    /// No window could be opened (no display, no OpenGL), or this process has one open already.
+    /// </exception>
     public static RaylibWindow Open(WindowSettings settings, Logger log)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
-        RaylibLog.Install(log);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened: no display or no OpenGL (is DISPLAY set?).");
-        Raylib_cs.Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game, not to Raylib
-        return new RaylibWindow(settings, log);
+        if (Interlocked.Exchange(ref openWindows, 1) != 0)
+            throw new InvalidOperationException("A window is open already; Raylib keeps one window per process.");
+        bool initialised = false;
+        try
+        {
+            RaylibLog.Install(log);
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+            if (!Raylib_cs.Raylib.IsWindowReady())
+                throw new InvalidOperationException("The window could not be opened: no display or no OpenGL (is DISPLAY set?).");
+            initialised = true;
+            Raylib_cs.Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game, not to Raylib
+            var window = new RaylibWindow(settings, log);
+            window.fullscreen.ApplyAtOpen();
+            Raylib_cs.Raylib.PollInputEvents(); // the first frame sees the size the window really got
+            return window;
+        }
+        catch
+        {
+            // Nothing stays half-open: a window that came up is closed again, and the process may try once more.
+            if (initialised)
+                Raylib_cs.Raylib.CloseWindow();
+            Volatile.Write(ref openWindows, 0);
+            throw;
+        }
     }
 
     /// <inheritdoc />
     public void BeginFrame(Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (Raylib_cs.Raylib.WindowShouldClose())
-            scene.Application.Quit();
+            scene.Application.Quit(); // a second close after the first does nothing more
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+            scene.Screen.Fullscreen = !scene.Screen.Fullscreen;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+            pendingScreenshot ??= Screenshot.NextPath(Settings.ScreenshotFolder, DateTimeOffset.Now);
+        fullscreen.Sync(scene.Screen);
         int width = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
         int height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
         scene.Screen.SetSize(width, height);
@@ -90,23 +145,40 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     /// <inheritdoc />
     public void Present(Scene scene, DrawList drawList)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(drawList);
+        ObjectDisposedException.ThrowIf(disposed, this);
         Raylib_cs.Raylib.BeginDrawing();
-        renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height);
+        renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height,
+            Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (pendingScreenshot is { } path)
         {
+            // Read back before the swap: the back buffer holds exactly this frame, whole.
             pendingScreenshot = null;
+            LastScreenshotPath = path;
             LastScreenshotWritten = Screenshot.Write(path, log);
         }
-        Raylib_cs.Raylib.EndDrawing();
+        var wait = pacer.WaitBeforePresent(Stopwatch.GetTimestamp());
+        if (wait > TimeSpan.Zero)
+            Raylib_cs.Raylib.WaitTime(wait.TotalSeconds);
+        Raylib_cs.Raylib.SwapScreenBuffer();
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
     private void ApplyPacing(Scene scene)
     {
-        int rate = scene.Screen.TargetFrameRate;
-        if (rate == appliedFrameRate)
-            return;
-        appliedFrameRate = rate;
-        Raylib_cs.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+        // Vertical sync waits for the display; pacing on top of it would only add jitter. The swap interval is one
+        // blank for any count above zero (more is not offered by the window layer).
+        bool wantVsync = scene.Screen.VSyncCount > 0;
+        if (wantVsync != vsync)
+        {
+            vsync = wantVsync;
+            if (wantVsync)
+                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        pacer.SetRate(wantVsync ? 0 : scene.Screen.TargetFrameRate);
     }
 
     /// <inheritdoc />
@@ -118,6 +190,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         renderer.Dispose();
         (Audio as IDisposable)?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
+        Volatile.Write(ref openWindows, 0);
         log.Info("[Window] Closed.");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Logging;
 
 namespace Platform.Raylib;
@@ -5,13 +6,25 @@ namespace Platform.Raylib;
 /// <summary>Writes what the window shows to a PNG file: the back buffer of the frame being presented.</summary>
 internal static class Screenshot
 {
-    /// <summary>Reads the finished frame's pixels and writes them to <paramref name="path"/>; false (and logged) when that fails.</summary>
+    /// <summary>
+    /// Reads the finished frame's pixels and writes them to <paramref name="path"/>; false (and logged) when that
+    /// fails. Raylib's read-back turns the rows the right way up and makes every pixel opaque.
+    /// </summary>
     public static bool Write(string path, Logger log)
     {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"[Window] Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {
@@ -29,5 +42,21 @@ internal static class Screenshot
         }
         log.Info($"[Window] Screenshot written to {full}.");
         return true;
+    }
+
+    /// <summary>
+    /// Where the screenshot key writes: <paramref name="folder"/> when set, otherwise a "Roulette" folder in the
+    /// user's pictures folder (XDG_PICTURES_DIR on Linux), or "screenshots" in the working folder when there is none.
+    /// The name carries the local time to the millisecond, so shots never overwrite each other.
+    /// </summary>
+    public static string NextPath(string? folder, DateTimeOffset now)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            folder = string.IsNullOrEmpty(pictures) ? "screenshots" : Path.Combine(pictures, "Roulette");
+        }
+        string name = "screenshot-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        return Path.Combine(folder, name);
     }
 }

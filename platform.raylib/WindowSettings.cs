@@ -20,4 +20,10 @@ public sealed class WindowSettings
 
     /// <summary>The smallest height the window can be resized to.</summary>
     public int MinHeight { get; init; } = 360;
+
+    /// <summary>
+    /// Where the screenshot key (F12) writes its PNG files; null for a "Roulette" folder in the user's pictures
+    /// folder.
+    /// </summary>
+    public string? ScreenshotFolder { get; init; }
 }

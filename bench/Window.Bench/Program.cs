@@ -1,0 +1,25 @@
+using System.Diagnostics;
+using System.Globalization;
+using Window.Bench;
+
+// Frame time of the window backend: 600 image quads and about 3,000 glyphs at 1920 x 1080, pacing off. Without a
+// DISPLAY it starts its own Xvfb and runs the measurement in a child process that sees it (the native window layer
+// reads the environment the process started with).
+var options = BenchOptions.Parse(args);
+if (options.Child || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !options.OwnDisplay)
+    return WindowRun.Measure(options);
+
+using var display = VirtualDisplay.Start(options.Width, options.Height);
+Console.WriteLine($"Started Xvfb on {display.Name} ({options.Width}x{options.Height}x24).");
+var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+    info.ArgumentList.Add(typeof(BenchOptions).Assembly.Location);
+foreach (var a in args)
+    info.ArgumentList.Add(a);
+info.ArgumentList.Add("--child");
+info.ArgumentList.Add("--launched-at");
+info.Environment["DISPLAY"] = display.Name;
+info.ArgumentList.Add(DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+using var child = Process.Start(info)!;
+child.WaitForExit();
+return child.ExitCode;

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Window.Bench;
+
+/// <summary>
+/// An Xvfb screen of its own for a run without a desktop: the first free display number of :101..:109, removed again
+/// (by its process id) when disposed.
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process process;
+
+    private VirtualDisplay(Process process, string name)
+    {
+        this.process = process;
+        Name = name;
+    }
+
+    /// <summary>The DISPLAY value, such as ":101".</summary>
+    public string Name { get; }
+
+    public static VirtualDisplay Start(int width, int height)
+    {
+        for (int n = 101; n <= 109; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                continue;
+            var info = new ProcessStartInfo("Xvfb")
+            {
+                ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            Process process;
+            try
+            {
+                process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb), and DISPLAY is not set.", e);
+            }
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var until = Stopwatch.StartNew();
+            while (until.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                    return new VirtualDisplay(process, $":{n}");
+                if (process.HasExited)
+                    break;
+                Thread.Sleep(20);
+            }
+            if (!process.HasExited)
+                process.Kill();
+            process.Dispose();
+        }
+        throw new InvalidOperationException("No Xvfb display could be started on :101..:109.");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+        process.Dispose();
+    }
+}
