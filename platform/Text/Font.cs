@@ -14,24 +14,29 @@ public sealed class Font : IDisposable
     private const int MaxPixelsPerEm = 256;
 
     private readonly Lock gate = new();
-    private readonly List<FontFace> faces = [];
+    private readonly List<GlyphSource> faces = [];
     // index into faces per style (Normal, Bold, Italic, BoldAndItalic); -1 when the family has no such face
     private readonly int[] styled = [-1, -1, -1, -1];
     private readonly List<int> fallbacks = [];
+    // the system's further faces, read on first need: the face index once loaded, NotLoaded, or Unusable
+    private readonly List<(FallbackFace Face, int Loaded)> systemFallbacks = [];
     private readonly Dictionary<(int Codepoint, FontStyle Style), GlyphRef> resolved = [];
     private readonly Dictionary<(int Face, int Glyph, int Pixels), AtlasGlyph> rasterised = [];
     private readonly GlyphAtlas atlas;
     private readonly float ascent, descent, lineGap;
+    private const int NotLoaded = -1, Unusable = -2;
 
-    private Font(string name, byte[]? regular, byte[]? bold, byte[]? italic, byte[]? boldItalic)
+    private Font(string name, GlyphSource?[] family)
     {
         Name = name;
         atlas = new GlyphAtlas(name);
-        styled[(int)FontStyle.Normal] = AddFace(regular, name);
-        styled[(int)FontStyle.Bold] = AddFace(bold, name + " Bold");
-        styled[(int)FontStyle.Italic] = AddFace(italic, name + " Italic");
-        styled[(int)FontStyle.BoldAndItalic] = AddFace(boldItalic, name + " Bold Italic");
-        FontFace? metricFace = faces.Count > 0 ? faces[styled[0] >= 0 ? styled[0] : 0] : null;
+        for (int style = 0; style < family.Length; style++)
+            if (family[style] is { } face)
+            {
+                faces.Add(face);
+                styled[style] = faces.Count - 1;
+            }
+        GlyphSource? metricFace = faces.Count > 0 ? faces[styled[0] >= 0 ? styled[0] : 0] : null;
         ascent = metricFace?.Ascent ?? 0.8f;
         descent = metricFace?.Descent ?? -0.2f;
         lineGap = metricFace?.LineGap ?? 0f;
@@ -42,7 +47,7 @@ public sealed class Font : IDisposable
     public static Font Load(byte[] regular, byte[]? bold = null, byte[]? italic = null, byte[]? boldItalic = null, string name = "Font")
     {
         ArgumentNullException.ThrowIfNull(regular);
-        return new Font(name, regular, bold, italic, boldItalic);
+        return FromFaces(name, [(regular, 0, name), (bold, 0, name + " Bold"), (italic, 0, name + " Italic"), (boldItalic, 0, name + " Bold Italic")]);
     }
 
     /// <summary>Loads a family from font files (see <see cref="FontLocator"/>).</summary>
@@ -50,14 +55,32 @@ public sealed class Font : IDisposable
     {
         ArgumentNullException.ThrowIfNull(files);
         static byte[]? Read(string? path) => path is null ? null : File.ReadAllBytes(path);
-        var font = new Font(files.FamilyName, Read(files.Regular), Read(files.Bold), Read(files.Italic), Read(files.BoldItalic));
+        var font = FromFaces(files.FamilyName,
+        [
+            (Read(files.Regular), files.RegularIndex, files.FamilyName),
+            (Read(files.Bold), files.BoldIndex, files.FamilyName + " Bold"),
+            (Read(files.Italic), files.ItalicIndex, files.FamilyName + " Italic"),
+            (Read(files.BoldItalic), files.BoldItalicIndex, files.FamilyName + " Bold Italic"),
+        ]);
         foreach (var path in files.Fallbacks)
             font.AddFallback(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        foreach (var face in files.SystemFallbacks)
+            font.systemFallbacks.Add((face, NotLoaded));
         return font;
     }
 
+    /// <summary>
+    /// A font drawn from a bitmap font's pictures: its em is the base size, and at other sizes the pictures are
+    /// scaled. Bold and italic are derived (bold from the same pictures, italic by slanting).
+    /// </summary>
+    public static Font FromBitmap(BitmapFontData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return new Font(data.Name, [new BitmapFace(data), null, null, null]);
+    }
+
     /// <summary>A font without faces: every character is the missing-glyph box. Used when the system has no font.</summary>
-    public static Font CreateEmpty(string name = "No font") => new(name, null, null, null, null);
+    public static Font CreateEmpty(string name = "No font") => new(name, [null, null, null, null]);
 
     /// <summary>The family's name.</summary>
     public string Name { get; }
@@ -74,16 +97,28 @@ public sealed class Font : IDisposable
         get { lock (gate) return [.. atlas.Pages]; }
     }
 
-    /// <summary>Adds a face searched for code points that the family lacks (symbols, pictographs).</summary>
-    public void AddFallback(byte[] ttf, string name)
+    /// <summary>
+    /// Adds a face searched for code points that the family lacks (symbols, pictographs). A colour font (bitmap or
+    /// layered glyphs, as most emoji fonts are) is left out, since its glyphs would come out blank: false then.
+    /// </summary>
+    /// <exception cref="InvalidDataException">Bytes that are not a font.</exception>
+    public bool AddFallback(byte[] ttf, string name)
     {
+        ArgumentNullException.ThrowIfNull(ttf);
+        if (!FontTables.IsOutlineFace(ttf))
+        {
+            if (FontTables.FaceOffset(ttf, 0) < 0)
+                throw new InvalidDataException($"'{name}' is not a TrueType/OpenType font.");
+            return false;
+        }
+        var face = new FontFace(ttf, name);
         lock (gate)
         {
-            int index = AddFace(ttf, name);
-            if (index >= 0)
-                fallbacks.Add(index);
+            faces.Add(face);
+            fallbacks.Add(faces.Count - 1);
             resolved.Clear();
         }
+        return true;
     }
 
     /// <summary>Height of the tallest ascender above the baseline at <paramref name="size"/>.</summary>
@@ -174,12 +209,22 @@ public sealed class Font : IDisposable
     /// <inheritdoc />
     public override string ToString() => $"Font {Name}";
 
-    private int AddFace(byte[]? ttf, string name)
+    private static Font FromFaces(string name, (byte[]? Bytes, int Index, string Name)[] family)
     {
-        if (ttf is null)
-            return -1;
-        faces.Add(new FontFace(ttf, name));
-        return faces.Count - 1;
+        var created = new GlyphSource?[family.Length];
+        try
+        {
+            for (int i = 0; i < family.Length; i++)
+                if (family[i].Bytes is { } bytes)
+                    created[i] = new FontFace(bytes, family[i].Name, family[i].Index);
+        }
+        catch
+        {
+            foreach (var face in created)
+                face?.Dispose();
+            throw;
+        }
+        return new Font(name, created);
     }
 
     private GlyphRef ResolveUncached(int codepoint, FontStyle style)
@@ -209,7 +254,36 @@ public sealed class Font : IDisposable
         for (int other = 0; other < faces.Count; other++)
             if (TryFace(other, codepoint, false, out hit))
                 return hit;
+        for (int i = 0; i < systemFallbacks.Count; i++)
+            if (systemFallbacks[i].Face.Coverage.Contains(codepoint) && TryFace(LoadSystemFallback(i), codepoint, (style & FontStyle.Italic) != 0, out hit))
+                return hit;
+        // A format character (a variation selector after a pictograph, a joiner) shows nothing when no face has it.
+        if (Characters.IsDefaultIgnorable(codepoint))
+            return new GlyphRef(-1, 0, 0f, false);
         return new GlyphRef(-1, 0, MissingAdvance, false);
+    }
+
+    private int LoadSystemFallback(int i)
+    {
+        var (face, loaded) = systemFallbacks[i];
+        if (loaded != NotLoaded)
+            return loaded;
+        loaded = Unusable;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(face.Path);
+            if (FontTables.IsOutlineFace(bytes, face.Index))
+            {
+                faces.Add(new FontFace(bytes, Path.GetFileNameWithoutExtension(face.Path), face.Index));
+                loaded = faces.Count - 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // a face fontconfig listed but that is gone or unreadable now: the next one covering the character serves
+        }
+        systemFallbacks[i] = (face, loaded);
+        return loaded;
     }
 
     private bool TryFace(int face, int codepoint, bool fakeItalic, out GlyphRef glyph)

@@ -3,28 +3,26 @@ using StbTrueTypeSharp;
 namespace Platform.Text;
 
 /// <summary>
-/// One TrueType face read by StbTrueTypeSharp. Not thread-safe on its own: <see cref="Font"/> serialises access.
-/// Metrics are kept in em fractions so that every size is an exact multiple, whatever the raster size.
+/// One TrueType/OpenType face read by StbTrueTypeSharp. Metrics are kept in em fractions so that every size is an
+/// exact multiple, whatever the raster size.
 /// </summary>
-internal sealed unsafe class FontFace : IDisposable
+internal sealed unsafe class FontFace : GlyphSource
 {
     private readonly StbTrueType.stbtt_fontinfo info;
     private readonly float emScale;
     private readonly Dictionary<int, int> glyphIndexByCodepoint = [];
 
-    public FontFace(byte[] ttf, string name)
+    /// <param name="ttf">The file's bytes.</param>
+    /// <param name="name">Name for logs.</param>
+    /// <param name="index">Which face of a collection (.ttc); 0 for a single-face file.</param>
+    public FontFace(byte[] ttf, string name, int index = 0)
+        : base(name)
     {
         ArgumentNullException.ThrowIfNull(ttf);
-        Name = name;
         StbTrueType.stbtt_fontinfo? created = null;
-        if (ttf.Length >= 12)
-        {
-            int offset;
-            fixed (byte* data = ttf)
-                offset = StbTrueType.stbtt_GetFontOffsetForIndex(data, 0); // a collection (.ttc) holds several faces
-            if (offset >= 0)
-                created = StbTrueType.CreateFont(ttf, offset);
-        }
+        int offset = FontTables.FaceOffset(ttf, index);
+        if (offset >= 0)
+            created = StbTrueType.CreateFont(ttf, offset);
         info = created ?? throw new InvalidDataException($"'{name}' is not a TrueType/OpenType font.");
         emScale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
         int ascent, descent, lineGap;
@@ -34,19 +32,13 @@ internal sealed unsafe class FontFace : IDisposable
         LineGap = lineGap * emScale;
     }
 
-    public string Name { get; }
+    public override float Ascent { get; }
 
-    /// <summary>Height above the baseline, in ems.</summary>
-    public float Ascent { get; }
+    public override float Descent { get; }
 
-    /// <summary>Depth below the baseline in ems (negative).</summary>
-    public float Descent { get; }
+    public override float LineGap { get; }
 
-    /// <summary>Extra space between lines, in ems.</summary>
-    public float LineGap { get; }
-
-    /// <summary>The face's glyph for a code point; 0 when the face has none.</summary>
-    public int GlyphIndex(int codepoint)
+    public override int GlyphIndex(int codepoint)
     {
         if (!glyphIndexByCodepoint.TryGetValue(codepoint, out int index))
         {
@@ -56,22 +48,16 @@ internal sealed unsafe class FontFace : IDisposable
         return index;
     }
 
-    /// <summary>Pen advance of a glyph, in ems.</summary>
-    public float Advance(int glyph)
+    public override float Advance(int glyph)
     {
         int advance, bearing;
         StbTrueType.stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
         return advance * emScale;
     }
 
-    /// <summary>Kerning adjustment between two glyphs of this face, in ems.</summary>
-    public float Kerning(int left, int right) => StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right) * emScale;
+    public override float Kerning(int left, int right) => StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right) * emScale;
 
-    /// <summary>
-    /// Rasterises a glyph at <paramref name="pixelsPerEm"/>. The box is in pixels relative to the pen on the
-    /// baseline with y down (stb's convention); an empty glyph gives a zero box and no coverage.
-    /// </summary>
-    public byte[] Rasterise(int glyph, float pixelsPerEm, out int x0, out int y0, out int width, out int height)
+    public override byte[] Rasterise(int glyph, float pixelsPerEm, out int x0, out int y0, out int width, out int height)
     {
         float scale = emScale * pixelsPerEm;
         int ix0, iy0, ix1, iy1;
@@ -91,5 +77,5 @@ internal sealed unsafe class FontFace : IDisposable
         return coverage;
     }
 
-    public void Dispose() => info.Dispose();
+    public override void Dispose() => info.Dispose();
 }

@@ -1,12 +1,11 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Platform.Logging;
 
 namespace Platform.Text;
 
 /// <summary>
 /// Finds the system's sans-serif faces: asks fontconfig (<c>fc-match</c>) for the regular, bold, italic and bold
-/// italic faces, and falls back to well-known paths when fontconfig is absent or answers nothing usable.
+/// italic faces and for its fallback chain (the faces that cover what the family lacks), and falls back to
+/// well-known paths when fontconfig is absent or answers nothing usable.
 /// </summary>
 public static class FontLocator
 {
@@ -21,11 +20,20 @@ public static class FontLocator
         Family("FreeSans", "/usr/share/fonts/truetype/freefont/", "FreeSans.ttf", "FreeSansBold.ttf", "FreeSansOblique.ttf", "FreeSansBoldOblique.ttf"),
     ];
 
-    private static readonly string[] SymbolFallbacks =
+    /// <summary>
+    /// Outline faces with wide symbol and pictograph coverage (arrows, dingbats, emoji drawn in one colour), searched
+    /// before fontconfig's own chain, which may prefer a colour emoji font that cannot be drawn here.
+    /// </summary>
+    public static IReadOnlyList<string> SymbolFaces { get; } =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf",
         "/usr/share/fonts/truetype/noto/NotoSansSymbols2-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSansSymbols-Regular.ttf",
+        "/usr/share/fonts/TTF/Symbola.ttf",
+        "/usr/share/fonts/gdouros-symbola/Symbola.ttf",
+        "/usr/share/fonts/google-noto/NotoSansSymbols2-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSansSymbols2-Regular.ttf",
     ];
 
     /// <summary>
@@ -34,13 +42,30 @@ public static class FontLocator
     /// </summary>
     public static FontFiles? Locate(Logger? log = null)
     {
-        var found = FromFontconfig() ?? FromKnownPaths(KnownFamilies);
+        var found = Locate(Fontconfig.System, KnownFamilies, SymbolFaces);
+        if (found is null)
+            log?.Warning("[UI] No system font found (fc-match and the usual font folders gave none).");
+        return found;
+    }
+
+    internal static FontFiles? Locate(Fontconfig fontconfig, IEnumerable<FontFiles> knownFamilies, IEnumerable<string> symbolFaces)
+    {
+        bool fromFontconfig = true;
+        var found = FromFontconfig(fontconfig);
         if (found is null)
         {
-            log?.Warning("[UI] No system font found (fc-match and the usual font folders gave none); text is drawn as boxes.");
-            return null;
+            fromFontconfig = false;
+            found = FromKnownPaths(knownFamilies);
         }
-        return found with { Fallbacks = [.. SymbolFallbacks.Where(p => File.Exists(p) && !IsFaceOf(found, p))] };
+        if (found is null)
+            return null;
+        string[] symbols = [.. symbolFaces.Where(p => File.Exists(p) && !IsFaceOf(found, p)).Distinct()];
+        var chain = fromFontconfig ? fontconfig.FallbackChain("sans-serif") : [];
+        return found with
+        {
+            Fallbacks = symbols,
+            SystemFallbacks = [.. chain.Where(f => !IsFaceOf(found, f) && !(f.Index == 0 && symbols.Contains(f.Path)))],
+        };
     }
 
     /// <summary>The first family of <paramref name="families"/> whose regular face exists; missing styled faces become null.</summary>
@@ -60,60 +85,31 @@ public static class FontLocator
         return null;
     }
 
-    private static FontFiles? FromFontconfig()
+    private static FontFiles? FromFontconfig(Fontconfig fontconfig)
     {
-        string? regular = Match("sans-serif:style=Regular");
+        var regular = fontconfig.Match("sans-serif:style=Regular");
         if (regular is null)
             return null;
-        // fc-match always answers with its closest face; a styled request that comes back as the regular file
-        // means the family has no such face, and the style is then derived from the regular one.
-        string? Styled(string pattern)
+        // fc-match always answers with its closest face: a styled request that comes back as the regular face, as
+        // another family, or as a face fontconfig would embolden or shear means the family has no such face, and
+        // the style is then derived here from the nearest real one.
+        FontMatch? Styled(string pattern)
         {
-            string? file = Match(pattern);
-            return file is null || file == regular ? null : file;
+            var match = fontconfig.Match(pattern);
+            return match is null || match.Synthetic || (match.File == regular.File && match.Index == regular.Index)
+                || !string.Equals(match.Family, regular.Family, StringComparison.OrdinalIgnoreCase) ? null : match;
         }
-        string? family = Run("-f", "%{family[0]}", "sans-serif");
-        return new FontFiles(string.IsNullOrWhiteSpace(family) ? Path.GetFileNameWithoutExtension(regular) : family.Trim(),
-            regular, Styled("sans-serif:bold"), Styled("sans-serif:italic"), Styled("sans-serif:bold:italic"));
-    }
-
-    private static string? Match(string pattern)
-    {
-        string? file = Run("-f", "%{file}", pattern)?.Trim();
-        if (string.IsNullOrEmpty(file) || !File.Exists(file))
-            return null;
-        string extension = Path.GetExtension(file).ToLowerInvariant();
-        return extension is ".ttf" or ".otf" or ".ttc" ? file : null; // stb reads TrueType/OpenType only
-    }
-
-    private static string? Run(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("fc-match")
+        var bold = Styled("sans-serif:bold");
+        var italic = Styled("sans-serif:italic");
+        var boldItalic = Styled("sans-serif:bold:italic");
+        string family = string.IsNullOrWhiteSpace(regular.Family) ? Path.GetFileNameWithoutExtension(regular.File) : regular.Family;
+        return new FontFiles(family, regular.File, bold?.File, italic?.File, boldItalic?.File)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            CreateNoWindow = true,
+            RegularIndex = regular.Index,
+            BoldIndex = bold?.Index ?? 0,
+            ItalicIndex = italic?.Index ?? 0,
+            BoldItalicIndex = boldItalic?.Index ?? 0,
         };
-        foreach (var argument in arguments)
-            start.ArgumentList.Add(argument);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is null)
-                return null;
-            string output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-            return process.ExitCode == 0 ? output : null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
-        {
-            return null; // no fontconfig on this system
-        }
     }
 
     private static FontFiles Family(string name, string folder, string regular, string bold, string italic, string boldItalic)
@@ -123,4 +119,10 @@ public static class FontLocator
 
     private static bool IsFaceOf(FontFiles family, string path)
         => path == family.Regular || path == family.Bold || path == family.Italic || path == family.BoldItalic;
+
+    private static bool IsFaceOf(FontFiles family, FallbackFace face)
+        => (face.Path == family.Regular && face.Index == family.RegularIndex)
+            || (face.Path == family.Bold && face.Index == family.BoldIndex)
+            || (face.Path == family.Italic && face.Index == family.ItalicIndex)
+            || (face.Path == family.BoldItalic && face.Index == family.BoldItalicIndex);
 }
