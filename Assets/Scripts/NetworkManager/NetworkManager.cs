@@ -131,9 +131,16 @@ public sealed partial class NetworkManager : Behaviour
         }
     }
 
-    /// <summary>Fits every canvas and camera to the screen; runs at creation.</summary>
+    /// <summary>
+    /// Fits every canvas and camera to the screen: restores the landscape-only rotation policy, gives the main
+    /// cameras their letterboxing, and has every canvas drawn through the main camera and scaled from the 1920 x 1080
+    /// design. Runs at creation and after every scene load, so objects loaded later are fitted too.
+    /// </summary>
     public void EnsureGlobalCanvasScaling()
     {
-        // The canvases and cameras fit themselves once screen fitting lands in the scene; nothing to adjust yet.
+        MobileOrientationManager.RestoreLandscapePolicy(Scene);
+        var main = AttachLetterboxToMainCameras();
+        PrepareCanvases(main);
+        log.Info("[UI] Configured global CanvasScaler settings and attached LetterboxCamera to Main Camera.");
     }
 }
