@@ -1,0 +1,135 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Window.Tests.Support;
+
+namespace Window.Tests.Rendering;
+
+/// <summary>Quads as the window draws them: which way up, their colours, their corners, and long runs.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuadDrawingTests(WindowHost host)
+{
+    private static readonly Rgba Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255), Blue = new(0, 0, 255, 255);
+    private static readonly Rgba Yellow = new(255, 255, 0, 255), Black = new(0, 0, 0, 255);
+
+    [WindowFact]
+    public async Task A_quad_low_in_the_engine_frame_is_low_on_screen_with_the_texture_top_row_at_its_top()
+    {
+        // Top half of the texture red, bottom half blue: both the frame's y and the texture's rows are checked.
+        var texture = new Texture(8, 8, "top red");
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                texture.SetPixel(x, y, (byte)(y < 4 ? 255 : 0), 0, (byte)(y < 4 ? 0 : 255), 255);
+        var shot = await Draw(l => Frames.Rect(l, new Rect(20, 20, 100, 100), Color.White, texture));
+        Assert.Equal(Red, shot.AtEngine(70, 110));
+        Assert.Equal(Blue, shot.AtEngine(70, 30));
+        Assert.Equal(Black, shot.AtEngine(70, 200)); // nothing mirrored into the top of the window
+        Assert.Equal(WindowHost.Width, shot.Width);
+        Assert.Equal(WindowHost.Height, shot.Height);
+        Assert.True(shot.IsOpaque(), "A screenshot has every pixel opaque.");
+    }
+
+    public static TheoryData<string, float, float, float, float, bool, Rgba> Colours => new()
+    {
+        // name, tint r g b a, over blue?, expected
+        { "a plain fill keeps its bytes (no sRGB conversion)", 0.2f, 0.4f, 0.6f, 1f, false, new Rgba(51, 102, 153, 255) },
+        { "a tint multiplies a white texture", 0f, 1f, 0f, 1f, false, Green },
+        { "half alpha blends over what is below", 1f, 0f, 0f, 0.5f, true, new Rgba(128, 0, 127, 255) },
+        { "zero alpha leaves what is below", 1f, 0f, 0f, 0f, true, Blue },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Colours))]
+    public async Task Colours_are_drawn_as_given(string name, float r, float g, float b, float a, bool overBlue, Rgba expected)
+    {
+        var white = name.Contains("texture", StringComparison.Ordinal) ? Frames.Solid(4, 4, 255, 255, 255) : null;
+        var shot = await Draw(l =>
+        {
+            if (overBlue)
+                Frames.Rect(l, new Rect(0, 0, 320, 240), Color.Blue);
+            Frames.Rect(l, new Rect(100, 60, 120, 120), new Color(r, g, b, a), white);
+        });
+        Assert.True(shot.AtEngine(160, 120).IsNear(expected, 2), $"{name}: expected {expected}, got {shot.AtEngine(160, 120)}.");
+    }
+
+    [WindowFact]
+    public async Task A_rotated_quad_covers_its_diamond_and_not_the_corners_of_its_bounds()
+    {
+        var centre = new Vector2(160, 120);
+        Vector2 At(float degrees) => centre + 80 * new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
+        var shot = await Draw(l => l.Quad(At(180), At(90), At(0), At(270), default, default, default, default, Color.Green, null));
+        Assert.Equal(Green, shot.AtEngine(160, 120));
+        Assert.Equal(Green, shot.AtEngine(230, 120));
+        Assert.Equal(Green, shot.AtEngine(160, 190));
+        Assert.Equal(Black, shot.AtEngine(225, 185)); // inside the bounding square, outside the diamond
+        Assert.Equal(Black, shot.AtEngine(95, 55));
+    }
+
+    [WindowFact]
+    public async Task A_mirrored_quad_is_drawn_with_its_texture_mirrored()
+    {
+        // Left half red, right half blue; the quad's corners run right to left, as a negative x scale makes them.
+        var texture = new Texture(8, 8, "left red");
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                texture.SetPixel(x, y, (byte)(x < 4 ? 255 : 0), 0, (byte)(x < 4 ? 0 : 255), 255);
+        var shot = await Draw(l => l.Quad(
+            new(220, 60), new(220, 180), new(100, 180), new(100, 60),
+            new(0, 1), new(0, 0), new(1, 0), new(1, 1), Color.White, texture));
+        Assert.Equal(Blue, shot.AtEngine(110, 120));
+        Assert.Equal(Red, shot.AtEngine(210, 120));
+    }
+
+    [WindowFact]
+    public async Task A_tilted_quad_maps_its_texture_in_perspective()
+    {
+        // A rectangle leaning back: wide at the bottom, narrow at the top. In perspective the texture's centre lies
+        // where the diagonals cross (x 160, y 152.6), not half-way up; drawn as two flat triangles it would not.
+        var texture = new Texture(64, 64, "quadrants");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                var (r, g, b) = (x < 32, y < 32) switch
+                {
+                    (true, true) => (255, 0, 0),     // top left red
+                    (false, true) => (0, 255, 0),    // top right green
+                    (true, false) => (0, 0, 255),    // bottom left blue
+                    (false, false) => (255, 255, 0), // bottom right yellow
+                };
+                texture.SetPixel(x, y, (byte)r, (byte)g, (byte)b, 255);
+            }
+        var shot = await Draw(l => l.Quad(
+            new(20, 20), new(110, 200), new(210, 200), new(300, 20),
+            new(0, 1), new(0, 0), new(1, 0), new(1, 1), Color.White, texture));
+        Assert.Equal(Red, shot.AtEngine(150, 162));
+        Assert.Equal(Green, shot.AtEngine(170, 162));
+        Assert.Equal(Blue, shot.AtEngine(150, 143));
+        Assert.Equal(Yellow, shot.AtEngine(170, 143));
+    }
+
+    [WindowFact]
+    public async Task A_run_longer_than_the_batch_buffer_is_drawn_to_its_last_quad()
+    {
+        // 2 x 2 cells over the whole window: 19,200 quads of one texture, more than rlgl's buffer of 8,192.
+        const int cell = 2;
+        var shot = await Draw(l =>
+        {
+            for (int y = 0; y < WindowHost.Height; y += cell)
+                for (int x = 0; x < WindowHost.Width; x += cell)
+                    Frames.Rect(l, new Rect(x, y, cell, cell), (x / cell + y / cell) % 2 == 0 ? Color.Green : Color.Blue);
+        });
+        foreach (var (x, y) in new[] { (0, 0), (161, 1), (100, 120), (318, 238), (319, 239), (317, 239) })
+        {
+            var expected = (x / cell + y / cell) % 2 == 0 ? Green : Blue;
+            Assert.True(shot.AtEngine(x, y) == expected, $"cell at ({x}, {y}): expected {expected}, got {shot.AtEngine(x, y)}.");
+        }
+    }
+
+    private Task<PngImage> Draw(Action<DrawList> build) => host.Run(window =>
+    {
+        using var scene = Frames.NewScene(window);
+        var list = new DrawList();
+        build(list);
+        return Frames.Capture(window, scene, list);
+    });
+}

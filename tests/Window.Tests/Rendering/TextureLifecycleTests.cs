@@ -1,0 +1,105 @@
+using System.Runtime.CompilerServices;
+using Platform.Core;
+using Platform.Raylib;
+using Platform.Rendering;
+using Window.Tests.Support;
+
+namespace Window.Tests.Rendering;
+
+/// <summary>The GPU copies of engine textures: changed rows sent again, disposed and dropped textures freed.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TextureLifecycleTests(WindowHost host)
+{
+    private static readonly Rect At = new(100, 100, 64, 64); // one screen pixel per texel
+
+    [WindowFact]
+    public async Task Changed_rows_show_in_the_next_frame_and_only_they_are_sent()
+    {
+        var (before, after, updates, rows) = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            var texture = Frames.Solid(64, 64, 255, 0, 0);
+            var list = new DrawList();
+            Frames.Rect(list, At, Color.White, texture);
+            var first = Frames.Capture(window, scene, list);
+            int updatesBefore = window.Textures.Updates;
+            long rowsBefore = window.Textures.RowsUpdated;
+            // Rows 10..19 from the top turn green.
+            for (int y = 10; y < 20; y++)
+                for (int x = 0; x < 64; x++)
+                {
+                    int i = (y * 64 + x) * 4;
+                    texture.Pixels[i] = 0;
+                    texture.Pixels[i + 1] = 255;
+                }
+            texture.MarkChanged(0, 10, 64, 10);
+            var second = Frames.Capture(window, scene, list);
+            texture.Dispose();
+            return (first, second, window.Textures.Updates - updatesBefore, window.Textures.RowsUpdated - rowsBefore);
+        });
+        // Texture row 15 from the top is screen row 164 - 15 - 1 = 148 from the bottom.
+        Assert.Equal(new Rgba(255, 0, 0, 255), before.AtEngine(130, 148));
+        Assert.Equal(new Rgba(0, 255, 0, 255), after.AtEngine(130, 148));
+        Assert.Equal(new Rgba(255, 0, 0, 255), after.AtEngine(130, 120));
+        Assert.Equal(1, updates);
+        Assert.Equal(10, rows);
+    }
+
+    [WindowFact]
+    public async Task A_texture_disposed_on_another_thread_is_freed_and_no_longer_drawn()
+    {
+        var texture = Frames.Solid(16, 16, 0, 0, 255);
+        var list = new DrawList();
+        Frames.Rect(list, At, Color.White, texture);
+        int held = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            Frames.Capture(window, scene, list);
+            return window.Textures.Count;
+        });
+        await Task.Run(texture.Dispose);
+        var (count, shot) = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            var frame = Frames.Capture(window, scene, list); // the list still names the disposed texture
+            return (window.Textures.Count, frame);
+        });
+        Assert.Equal(held - 1, count);
+        Assert.Equal(new Rgba(0, 0, 0, 255), shot.AtEngine(130, 130));
+    }
+
+    [WindowFact]
+    public async Task A_texture_dropped_without_dispose_is_freed_within_a_few_seconds_of_frames()
+    {
+        int held = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            DrawOnce(window, scene);
+            return window.Textures.Count;
+        });
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int after = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            var empty = new DrawList();
+            for (int i = 0; i < 150; i++) // more than the sweep interval
+            {
+                window.BeginFrame(scene);
+                window.Present(scene, empty);
+            }
+            return window.Textures.Count;
+        });
+        Assert.Equal(held - 1, after);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawOnce(RaylibWindow window, Scene scene)
+    {
+        var list = new DrawList();
+        Frames.Rect(list, At, Color.White, Frames.Solid(16, 16, 0, 255, 0));
+        window.BeginFrame(scene);
+        window.Present(scene, list);
+    }
+}
