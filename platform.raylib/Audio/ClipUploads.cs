@@ -1,0 +1,57 @@
+using Platform.Audio;
+using Platform.Logging;
+using Raylib_cs;
+
+namespace Platform.Raylib.Audio;
+
+/// <summary>
+/// Each clip's samples uploaded to the device once, as a Raylib sound that one-shot voices alias. A clip the device
+/// refused is remembered too, so it is reported once and then plays silent rather than being tried every time.
+/// </summary>
+internal sealed unsafe class ClipUploads(Logger log) : IDisposable
+{
+    private readonly Dictionary<int, Sound?> sounds = [];
+
+    /// <summary>How many clips are held on the device.</summary>
+    public int Count => sounds.Values.Count(s => s is not null);
+
+    /// <summary>The clip's sound, uploading it on first use; null when the device refused it.</summary>
+    public Sound? Get(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip.Id, out var known))
+            return known;
+        var sound = Upload(clip);
+        if (sound is null)
+            log.Warning($"[Audio] The clip \"{clip.Name}\" ({clip}) could not be loaded on the audio device; it plays silent.");
+        sounds[clip.Id] = sound;
+        return sound;
+    }
+
+    /// <summary>Frees every uploaded sound; only once no voice aliases them any more.</summary>
+    public void Dispose()
+    {
+        foreach (var sound in sounds.Values)
+        {
+            if (sound is { } s)
+                Raylib_cs.Raylib.UnloadSound(s);
+        }
+        sounds.Clear();
+    }
+
+    private static Sound? Upload(AudioClip clip)
+    {
+        // 32-bit float as the clip holds it: the device mixes in float, so nothing is lost on the way. Raylib copies
+        // (and resamples) the data, so the clip's array only needs to stay put for the call.
+        using var pin = clip.Samples.Pin();
+        var wave = new Wave
+        {
+            SampleCount = (uint)clip.SampleCount, // Raylib counts frames here, not samples
+            SampleRate = (uint)clip.Frequency,
+            SampleSize = 32,
+            Channels = (uint)clip.Channels,
+            Data = pin.Pointer,
+        };
+        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        return Raylib_cs.Raylib.IsSoundValid(sound) ? sound : null;
+    }
+}
