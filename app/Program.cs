@@ -1,38 +1,23 @@
-using System.Numerics;
-using Platform.Core;
-using Platform.Hosting;
 using Platform.Logging;
-using Platform.Raylib;
-using Platform.UI;
+using RouletteApp.Hosting;
+using RouletteApp.Settings;
 
-// Placeholder entry: proves window, scene and frame loop meet. Replaced by the configured program.
+// Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
-bool headless = args.Contains("--headless");
-int? frames = args.Contains("--frames") ? int.Parse(args[Array.IndexOf(args, "--frames") + 1]) : null;
-using var window = headless ? null : RaylibWindow.Open(new WindowSettings { Width = 1280, Height = 720 }, log);
-using var scene = new Scene(window?.SceneOptions(log) ?? new SceneOptions { Log = log });
-scene.Screen.TargetFrameRate = 30;
-var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-var cam = camGo.AddComponent<Platform.Display.Camera>();
-cam.ClearColor = new Color(0.05f, 0.3f, 0.1f, 1f);
-var canvasGo = new GameObject("Canvas");
-var canvas = canvasGo.AddComponent<Canvas>();
-canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-canvas.WorldCamera = cam;
-var scaler = canvasGo.AddComponent<CanvasScaler>();
-var box = new GameObject("Box");
-box.Transform.SetParent(canvasGo.Transform, false);
-var img = box.AddComponent<Image>();
-img.Color = new Color(0.9f, 0.1f, 0.1f, 1f);
-img.RectTransform.SizeDelta = new Vector2(400, 300);
-var label = new GameObject("Label");
-label.Transform.SetParent(canvasGo.Transform, false);
-var text = label.AddComponent<Text>();
-text.Text = "Hello • window";
-text.FontSize = 64;
-text.RectTransform.SizeDelta = new Vector2(900, 120);
-text.RectTransform.AnchoredPosition = new Vector2(0, 300);
-IFrameBackend backend = window is null ? new HeadlessBackend() : window;
-string? shot = args.Contains("--screenshot") ? args[Array.IndexOf(args, "--screenshot") + 1] : null;
-int code = new FrameLoop(scene, backend, new FrameLoopOptions { MaxFrames = frames, AfterFrame = n => { if (shot != null && n == frames - 1) window?.RequestScreenshot(shot); } }).Run();
-return code;
+AppOptions options;
+try
+{
+    options = OptionsReader.Read(AppConfiguration.Build(args, AppContext.BaseDirectory, AppConfiguration.UserFolder()));
+}
+catch (SettingsException e)
+{
+    Console.Error.WriteLine($"roulette: {e.Message}");
+    return 2;
+}
+
+using var logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
+if (logFile is not null) log.AddSink(logFile);
+
+return options.Run.Headless is { } frames
+    ? HeadlessRun.Run(options, frames, log)
+    : WindowedRun.Run(options, log);

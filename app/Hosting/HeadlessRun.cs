@@ -1,0 +1,26 @@
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Logging;
+using RouletteApp.Demo;
+using RouletteApp.Settings;
+
+namespace RouletteApp.Hosting;
+
+/// <summary>The frame loop with no window: the same scene and steps, a fixed frame time, a given number of frames.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(AppOptions options, int frames, Logger log)
+    {
+        using var scene = new Scene(new SceneOptions { Log = log });
+        FrameSettings.Apply(scene.Screen);
+        var demo = DemoScene.Build(scene);
+        var report = new DemoReport(demo, scene, options.Run.Measure);
+        var loop = new FrameLoop(scene, new HeadlessBackend(), new FrameLoopOptions
+        {
+            MaxFrames = frames,
+            FixedFrameTime = FrameSettings.FixedFrameTime,
+            AfterFrame = report.AfterFrame,
+        });
+        return loop.Run();
+    }
+}

@@ -1,0 +1,72 @@
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Raylib;
+using RouletteApp.Demo;
+using RouletteApp.Settings;
+
+namespace RouletteApp.Hosting;
+
+/// <summary>The frame loop in the native window, until it is closed or the frame count is reached.</summary>
+internal static class WindowedRun
+{
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoWindow = 1;
+
+    /// <summary>Exit code when the screenshot asked for was not written.</summary>
+    public const int ScreenshotFailed = 2;
+
+    public static int Run(AppOptions options, Logger log)
+    {
+        var window = Open(options.Window, log);
+        if (window is null) return NoWindow;
+        using (window)
+        {
+            using var scene = new Scene(window.SceneOptions(log));
+            FrameSettings.Apply(scene.Screen);
+            var demo = DemoScene.Build(scene);
+            var report = new DemoReport(demo, scene, options.Run.Measure);
+            int? frames = options.Run.WindowedFrames;
+            string? screenshot = options.Run.Screenshot;
+            // The shot is taken while the frame asked for is presented: ask one frame ahead.
+            if (screenshot is not null && frames == 1) window.RequestScreenshot(screenshot);
+            var loop = new FrameLoop(scene, window, new FrameLoopOptions
+            {
+                MaxFrames = frames,
+                AfterFrame = n =>
+                {
+                    report.AfterFrame(n);
+                    if (screenshot is not null && n == frames - 1) window.RequestScreenshot(screenshot);
+                },
+            });
+            int code = loop.Run();
+            if (screenshot is null) return code;
+            if (window.LastScreenshotWritten && loop.Frames == frames) return code;
+            log.Error($"[Window] The screenshot {screenshot} was not written.");
+            return ScreenshotFailed;
+        }
+    }
+
+    private static RaylibWindow? Open(WindowOptions options, Logger log)
+    {
+        var settings = new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            MinWidth = WindowOptions.MinWidth,
+            MinHeight = WindowOptions.MinHeight,
+        };
+        try
+        {
+            return RaylibWindow.Open(settings, log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            Console.Error.WriteLine($"roulette: no window could be opened: {e.Message}");
+            Console.Error.WriteLine("roulette: a window needs a desktop session with OpenGL (DISPLAY or WAYLAND_DISPLAY set); "
+                + "on a machine without one, run under Xvfb (xvfb-run) or use --headless N.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace RouletteApp.Settings;
+
+/// <summary>Reads and checks the program's options from the configuration, with messages that name the switch.</summary>
+internal static class OptionsReader
+{
+    /// <exception cref="SettingsException">A value has the wrong form or is out of range, or two settings conflict.</exception>
+    public static AppOptions Read(IConfiguration config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var window = new WindowOptions(
+            Int(config, "Window:Width", "--width") ?? 1280,
+            Int(config, "Window:Height", "--height") ?? 720,
+            Bool(config, "Window:Fullscreen", "--fullscreen") ?? false);
+        if (window.Width < WindowOptions.MinWidth || window.Height < WindowOptions.MinHeight)
+            throw new SettingsException($"The window size {window.Width}x{window.Height} is below the smallest the game is laid out for, {WindowOptions.MinWidth}x{WindowOptions.MinHeight} (--width, --height).");
+
+        var run = new RunOptions(
+            Int(config, "Run:Frames", "--frames"),
+            Text(config, "Run:Screenshot"),
+            Int(config, "Run:Headless", "--headless"),
+            Bool(config, "Run:Measure", "--measure") ?? false);
+        if (run.Frames is < 1)
+            throw new SettingsException($"--frames (Run:Frames) must be at least 1, got {run.Frames}.");
+        if (run.Headless is < 1)
+            throw new SettingsException($"--headless (Run:Headless) is a number of frames, at least 1; got {run.Headless}.");
+        if (run.Headless is not null && run.Screenshot is not null)
+            throw new SettingsException("--screenshot needs the window: it cannot be combined with --headless.");
+        if (run.Headless is not null && run.Frames is not null)
+            throw new SettingsException("--headless already gives the number of frames; leave out --frames.");
+
+        return new AppOptions(window, run, Text(config, "Log:File"));
+    }
+
+    private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;
+
+    private static int? Int(IConfiguration config, string key, string option)
+    {
+        if (Text(config, key) is not { } value) return null;
+        if (int.TryParse(value.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number)) return number;
+        throw new SettingsException($"{option} ({key}) must be a whole number, got '{value}'.");
+    }
+
+    private static bool? Bool(IConfiguration config, string key, string option)
+    {
+        if (Text(config, key) is not { } value) return null;
+        if (bool.TryParse(value.Trim(), out bool flag)) return flag;
+        throw new SettingsException($"{option} ({key}) must be true or false, got '{value}'.");
+    }
+}
