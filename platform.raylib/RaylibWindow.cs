@@ -107,6 +107,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             if (!Raylib_cs.Raylib.IsWindowReady())
                 throw new InvalidOperationException("The window could not be opened: no display or no OpenGL (is DISPLAY set?).");
             initialised = true;
+            Fonts.RaylibDefaultFont.InstallAsLastResort(log);
             Raylib_cs.Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game, not to Raylib
             var window = new RaylibWindow(settings, log);
@@ -131,10 +132,6 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (Raylib_cs.Raylib.WindowShouldClose())
             scene.Application.Quit(); // a second close after the first does nothing more
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
-            scene.Screen.Fullscreen = !scene.Screen.Fullscreen;
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
-            pendingScreenshot ??= Screenshot.NextPath(Settings.ScreenshotFolder, DateTimeOffset.Now);
         fullscreen.Sync(scene.Screen);
         int width = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
         int height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
@@ -148,6 +145,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(drawList);
         ObjectDisposedException.ThrowIf(disposed, this);
+        TakeWindowKeys(scene);
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height,
             Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -163,6 +161,18 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             Raylib_cs.Raylib.WaitTime(wait.TotalSeconds);
         Raylib_cs.Raylib.SwapScreenBuffer();
         Raylib_cs.Raylib.PollInputEvents();
+    }
+
+    private void TakeWindowKeys(Scene scene)
+    {
+        // The frame's own input (its key queue keeps a tap shorter than a frame) or, for a scene fed from elsewhere,
+        // the window's key state; both describe the same event pump, so one press counts once.
+        bool fullscreenKey = scene.Input.GetKeyDown(Key.F11) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11);
+        bool screenshotKey = scene.Input.GetKeyDown(Key.F12) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (fullscreenKey)
+            scene.Screen.Fullscreen = !scene.Screen.Fullscreen; // the window follows at the next frame's start
+        if (screenshotKey)
+            pendingScreenshot ??= Screenshot.NextPath(Settings.ScreenshotFolder, DateTimeOffset.Now);
     }
 
     private void ApplyPacing(Scene scene)

@@ -10,53 +10,27 @@ public static class FontCache
 {
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, Font> ByRegularPath = [];
-    private static Font? defaultFont;
-    private static Font? lastResort;
-    private static bool defaultIsStandIn;
+    private static readonly DefaultFontChoice Default = new(() => FontLocator.Locate(), (files, log) =>
+    {
+        lock (Gate)
+            return LoadUnlocked(files, log);
+    });
 
     /// <summary>
     /// The built-in default UI font: the system's sans-serif family; when the system has none, the last-resort font
     /// (see <see cref="InstallLastResort"/>) or else a box-drawing font. Either stand-in is warned once, to the
     /// first caller's log.
     /// </summary>
-    public static Font GetDefault(Logger? log = null)
-    {
-        var known = Volatile.Read(ref defaultFont);
-        if (known is not null)
-            return known;
-        lock (Gate)
-        {
-            if (defaultFont is null)
-            {
-                var files = FontLocator.Locate();
-                if (files is not null)
-                    Volatile.Write(ref defaultFont, LoadUnlocked(files, log));
-                else
-                {
-                    defaultIsStandIn = true;
-                    log?.Warning(lastResort is null
-                        ? "[UI] No system font found (fc-match and the usual font folders gave none); text is drawn as boxes."
-                        : $"[UI] No system font found (fc-match and the usual font folders gave none); text uses the built-in font '{lastResort.Name}'.");
-                    Volatile.Write(ref defaultFont, lastResort ?? Font.CreateEmpty());
-                }
-            }
-            return defaultFont!;
-        }
-    }
+    public static Font GetDefault(Logger? log = null) => Default.Get(log);
 
     /// <summary>
-    /// Sets the font used when the system has no font file at all (a window backend's built-in font), in place of
-    /// boxes. It replaces a box-drawing default chosen before; a system font, once found, stays.
+    /// Sets the font used when the system has no font file at all (a window backend's built-in font) in place of
+    /// boxes. It also replaces a box-drawing default chosen before; a system font, once found, stays.
     /// </summary>
     public static void InstallLastResort(Font font)
     {
         ArgumentNullException.ThrowIfNull(font);
-        lock (Gate)
-        {
-            lastResort = font;
-            if (defaultIsStandIn)
-                Volatile.Write(ref defaultFont, font);
-        }
+        Default.InstallLastResort(font);
     }
 
     /// <summary>The font for <paramref name="files"/>, loaded on first request.</summary>

@@ -1,0 +1,76 @@
+using Platform.Text;
+using Raylib_cs;
+
+namespace Platform.Raylib.Fonts;
+
+/// <summary>
+/// Turns a Raylib font (an atlas texture plus per-character rectangles, offsets and advances) into the engine's
+/// bitmap font description, so the engine draws and measures it like any other font without knowing Raylib.
+/// </summary>
+internal static unsafe class RaylibFontConverter
+{
+    /// <summary>
+    /// Reads <paramref name="font"/>'s atlas back from the GPU (a window must be open) and its glyph table.
+    /// </summary>
+    /// <param name="font">The Raylib font.</param>
+    /// <param name="name">Name for logs.</param>
+    /// <param name="spacing">Pixels Raylib adds after each character at the base size.</param>
+    /// <param name="lineSpacing">Pixels Raylib adds between lines at the base size.</param>
+    public static BitmapFontData ToBitmapFont(Raylib_cs.Font font, string name, int spacing, int lineSpacing)
+    {
+        if (font.Texture.Id == 0 || font.GlyphCount <= 0 || font.Recs == null || font.Glyphs == null)
+            throw new InvalidOperationException($"The Raylib font '{name}' has no atlas or no glyphs.");
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+        byte[] rgba;
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+                throw new InvalidOperationException($"The atlas of the Raylib font '{name}' could not be read back.");
+            Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        var glyphs = new BitmapGlyph[font.GlyphCount];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            Rectangle rec = font.Recs[i];
+            GlyphInfo info = font.Glyphs[i];
+            int width = (int)rec.Width;
+            // a zero advance means "as wide as the picture", as Raylib draws it
+            float advance = (info.AdvanceX != 0 ? info.AdvanceX : width) + spacing;
+            glyphs[i] = new BitmapGlyph(info.Value, (int)rec.X, (int)rec.Y, width, (int)rec.Height, info.OffsetX, info.OffsetY, advance);
+        }
+        byte[] coverage = BitmapFontData.CoverageFromRgba(rgba);
+        int baseline = FindBaseline(glyphs, coverage, image.Width, font.BaseSize);
+        return new BitmapFontData(name, image.Width, image.Height, coverage, font.BaseSize, baseline, glyphs)
+        {
+            LineHeight = font.BaseSize + lineSpacing,
+        };
+    }
+
+    // Raylib places pictures from the top of the line and keeps no baseline: it is where flat-bottomed capitals end.
+    private static int FindBaseline(BitmapGlyph[] glyphs, byte[] coverage, int atlasWidth, int baseSize)
+    {
+        int bottom = -1;
+        foreach (char letter in "HIEL")
+        {
+            int index = Array.FindIndex(glyphs, g => g.Codepoint == letter);
+            if (index < 0)
+                continue;
+            var g = glyphs[index];
+            for (int row = g.Height - 1; row >= 0 && bottom < 0; row--)
+                for (int col = 0; col < g.Width; col++)
+                    if (coverage[(g.Y + row) * atlasWidth + g.X + col] > 127)
+                    {
+                        bottom = g.OffsetY + row + 1;
+                        break;
+                    }
+            if (bottom >= 0)
+                break;
+        }
+        return bottom > 0 ? bottom : (int)MathF.Round(baseSize * 0.8f);
+    }
+}
