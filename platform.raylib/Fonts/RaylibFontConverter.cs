@@ -18,34 +18,43 @@ internal static unsafe class RaylibFontConverter
     /// <param name="lineSpacing">Pixels Raylib adds between lines at the base size.</param>
     public static BitmapFontData ToBitmapFont(Raylib_cs.Font font, string name, int spacing, int lineSpacing)
     {
-        if (font.Texture.Id == 0 || font.GlyphCount <= 0 || font.Recs == null || font.Glyphs == null)
-            throw new InvalidOperationException($"The Raylib font '{name}' has no atlas or no glyphs.");
+        if (font.Texture.Id == 0)
+            throw new InvalidOperationException($"The Raylib font '{name}' has no atlas.");
         var image = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
-        byte[] rgba;
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0)
                 throw new InvalidOperationException($"The atlas of the Raylib font '{name}' could not be read back.");
             Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            return ToBitmapFont(font, rgba, image.Width, image.Height, name, spacing, lineSpacing);
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The conversion proper, from the atlas's RGBA pixels (ink in alpha) and the font's glyph table.</summary>
+    public static BitmapFontData ToBitmapFont(Raylib_cs.Font font, ReadOnlySpan<byte> rgba, int width, int height, string name, int spacing, int lineSpacing)
+    {
+        if (font.GlyphCount <= 0 || font.Recs == null || font.Glyphs == null)
+            throw new InvalidOperationException($"The Raylib font '{name}' has no glyphs.");
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"A {width}x{height} atlas has {width * height * 4} RGBA bytes, not {rgba.Length}.", nameof(rgba));
         var glyphs = new BitmapGlyph[font.GlyphCount];
         for (int i = 0; i < glyphs.Length; i++)
         {
             Rectangle rec = font.Recs[i];
             GlyphInfo info = font.Glyphs[i];
-            int width = (int)rec.Width;
+            int glyphWidth = (int)rec.Width;
             // a zero advance means "as wide as the picture", as Raylib draws it
-            float advance = (info.AdvanceX != 0 ? info.AdvanceX : width) + spacing;
-            glyphs[i] = new BitmapGlyph(info.Value, (int)rec.X, (int)rec.Y, width, (int)rec.Height, info.OffsetX, info.OffsetY, advance);
+            float advance = (info.AdvanceX != 0 ? info.AdvanceX : glyphWidth) + spacing;
+            glyphs[i] = new BitmapGlyph(info.Value, (int)rec.X, (int)rec.Y, glyphWidth, (int)rec.Height, info.OffsetX, info.OffsetY, advance);
         }
         byte[] coverage = BitmapFontData.CoverageFromRgba(rgba);
-        int baseline = FindBaseline(glyphs, coverage, image.Width, font.BaseSize);
-        return new BitmapFontData(name, image.Width, image.Height, coverage, font.BaseSize, baseline, glyphs)
+        int baseline = FindBaseline(glyphs, coverage, width, font.BaseSize);
+        return new BitmapFontData(name, width, height, coverage, font.BaseSize, baseline, glyphs)
         {
             LineHeight = font.BaseSize + lineSpacing,
         };
