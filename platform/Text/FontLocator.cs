@@ -50,17 +50,11 @@ public static class FontLocator
 
     internal static FontFiles? Locate(Fontconfig fontconfig, IEnumerable<FontFiles> knownFamilies, IEnumerable<string> symbolFaces)
     {
-        bool fromFontconfig = true;
-        var found = FromFontconfig(fontconfig);
-        if (found is null)
-        {
-            fromFontconfig = false;
-            found = FromKnownPaths(knownFamilies);
-        }
+        var (found, chain) = FromFontconfig(fontconfig);
+        found ??= FromKnownPaths(knownFamilies);
         if (found is null)
             return null;
         string[] symbols = [.. symbolFaces.Where(p => File.Exists(p) && !IsFaceOf(found, p)).Distinct()];
-        var chain = fromFontconfig ? fontconfig.FallbackChain("sans-serif") : [];
         return found with
         {
             Fallbacks = symbols,
@@ -85,31 +79,31 @@ public static class FontLocator
         return null;
     }
 
-    private static FontFiles? FromFontconfig(Fontconfig fontconfig)
+    private static (FontFiles? Family, IReadOnlyList<FallbackFace> Chain) FromFontconfig(Fontconfig fontconfig)
     {
-        var regular = fontconfig.Match("sans-serif:style=Regular");
+        var (matches, chain) = fontconfig.Survey(
+            ["sans-serif:style=Regular", "sans-serif:bold", "sans-serif:italic", "sans-serif:bold:italic"], "sans-serif");
+        var regular = matches[0];
         if (regular is null)
-            return null;
+            return (null, []);
         // fc-match always answers with its closest face: a styled request that comes back as the regular face, as
         // another family, or as a face fontconfig would embolden or shear means the family has no such face, and
         // the style is then derived here from the nearest real one.
-        FontMatch? Styled(string pattern)
-        {
-            var match = fontconfig.Match(pattern);
-            return match is null || match.Synthetic || (match.File == regular.File && match.Index == regular.Index)
+        FontMatch? Styled(FontMatch? match)
+            => match is null || match.Synthetic || (match.File == regular.File && match.Index == regular.Index)
                 || !string.Equals(match.Family, regular.Family, StringComparison.OrdinalIgnoreCase) ? null : match;
-        }
-        var bold = Styled("sans-serif:bold");
-        var italic = Styled("sans-serif:italic");
-        var boldItalic = Styled("sans-serif:bold:italic");
+        var bold = Styled(matches[1]);
+        var italic = Styled(matches[2]);
+        var boldItalic = Styled(matches[3]);
         string family = string.IsNullOrWhiteSpace(regular.Family) ? Path.GetFileNameWithoutExtension(regular.File) : regular.Family;
-        return new FontFiles(family, regular.File, bold?.File, italic?.File, boldItalic?.File)
+        var files = new FontFiles(family, regular.File, bold?.File, italic?.File, boldItalic?.File)
         {
             RegularIndex = regular.Index,
             BoldIndex = bold?.Index ?? 0,
             ItalicIndex = italic?.Index ?? 0,
             BoldItalicIndex = boldItalic?.Index ?? 0,
         };
+        return (files, chain);
     }
 
     private static FontFiles Family(string name, string folder, string regular, string bold, string italic, string boldItalic)

@@ -15,10 +15,35 @@ internal sealed class Fontconfig(IReadOnlyDictionary<string, string>? environmen
     /// <summary>fontconfig as the desktop has it set up.</summary>
     public static Fontconfig System { get; } = new();
 
+    private static readonly string[] MatchFormat = ["-f", "%{file}\t%{index}\t%{family[0]}\t%{embolden}\t%{matrix}\n"];
+    private static readonly string[] ChainFormat = ["-s", "-f", "%{file}\t%{index}\t%{color}\t%{fontformat}\t%{charset}\n"];
+
     /// <summary>The face fontconfig picks for <paramref name="pattern"/>, or null when it answers nothing readable.</summary>
-    public FontMatch? Match(string pattern)
+    public FontMatch? Match(string pattern) => ParseMatch(RunAll([[.. MatchFormat, pattern]])[0]);
+
+    /// <summary>
+    /// fontconfig's fallback chain for <paramref name="pattern"/>: faces in order of preference, each adding
+    /// characters the ones before lack, without colour fonts and formats the rasteriser does not read.
+    /// </summary>
+    public IReadOnlyList<FallbackFace> FallbackChain(string pattern) => ParseChain(RunAll([[.. ChainFormat, pattern]])[0]);
+
+    /// <summary>
+    /// <see cref="Match"/> for each of <paramref name="patterns"/> and <see cref="FallbackChain"/> for
+    /// <paramref name="chainPattern"/>, asked side by side: the processes run at once, so the whole survey costs
+    /// about one process start instead of one per question.
+    /// </summary>
+    public (FontMatch?[] Matches, IReadOnlyList<FallbackFace> Chain) Survey(IReadOnlyList<string> patterns, string chainPattern)
     {
-        string? line = Run("-f", "%{file}\t%{index}\t%{family[0]}\t%{embolden}\t%{matrix}\n", pattern);
+        var questions = new List<string[]>(patterns.Count + 1);
+        foreach (var pattern in patterns)
+            questions.Add([.. MatchFormat, pattern]);
+        questions.Add([.. ChainFormat, chainPattern]);
+        string?[] answers = RunAll(questions);
+        return ([.. answers.Take(patterns.Count).Select(ParseMatch)], ParseChain(answers[^1]));
+    }
+
+    private static FontMatch? ParseMatch(string? line)
+    {
         if (line is null)
             return null;
         string[] fields = line.TrimEnd('\n', '\r').Split('\t');
@@ -29,16 +54,11 @@ internal sealed class Fontconfig(IReadOnlyDictionary<string, string>? environmen
         return new FontMatch(fields[0], ParseIndex(fields[1]), fields[2].Trim(), synthetic);
     }
 
-    /// <summary>
-    /// fontconfig's fallback chain for <paramref name="pattern"/>: faces in order of preference, each adding
-    /// characters the ones before lack, without colour fonts and formats the rasteriser does not read.
-    /// </summary>
-    public IReadOnlyList<FallbackFace> FallbackChain(string pattern)
+    private static List<FallbackFace> ParseChain(string? output)
     {
-        string? output = Run("-s", "-f", "%{file}\t%{index}\t%{color}\t%{fontformat}\t%{charset}\n", pattern);
-        if (output is null)
-            return [];
         var chain = new List<FallbackFace>();
+        if (output is null)
+            return chain;
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] fields = line.TrimEnd('\r').Split('\t');
@@ -63,8 +83,30 @@ internal sealed class Fontconfig(IReadOnlyDictionary<string, string>? environmen
 
     private static int ParseIndex(string text) => int.TryParse(text.Trim(), out int index) && index >= 0 ? index : 0;
 
-    private string? Run(params string[] arguments)
+    // Starts every question's fc-match first and then collects the answers; null for a question that failed.
+    private string?[] RunAll(IReadOnlyList<string[]> questions)
     {
+        var running = new (Process? Process, System.Text.StringBuilder Output)[questions.Count];
+        try
+        {
+            for (int i = 0; i < questions.Count; i++)
+                running[i] = (Start(questions[i], out var output), output);
+            var answers = new string?[questions.Count];
+            var deadline = Stopwatch.StartNew();
+            for (int i = 0; i < running.Length; i++)
+                answers[i] = Collect(running[i].Process, running[i].Output, deadline);
+            return answers;
+        }
+        finally
+        {
+            foreach (var (process, _) in running)
+                process?.Dispose();
+        }
+    }
+
+    private Process? Start(string[] arguments, out System.Text.StringBuilder output)
+    {
+        var captured = output = new System.Text.StringBuilder();
         var start = new ProcessStartInfo("fc-match")
         {
             RedirectStandardOutput = true,
@@ -79,16 +121,30 @@ internal sealed class Fontconfig(IReadOnlyDictionary<string, string>? environmen
                 start.Environment[name] = value;
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
             if (process is null)
                 return null;
             // Both streams are read by events, so a hung fc-match is cut off by the timeout instead of blocking a read.
-            var output = new System.Text.StringBuilder();
-            process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.Append(e.Data).Append('\n'); };
+            process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (captured) captured.Append(e.Data).Append('\n'); };
             process.ErrorDataReceived += static (_, _) => { };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            if (!process.WaitForExit(TimeoutMilliseconds))
+            return process;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            return null; // no fontconfig on this system
+        }
+    }
+
+    private static string? Collect(Process? process, System.Text.StringBuilder output, Stopwatch deadline)
+    {
+        if (process is null)
+            return null;
+        try
+        {
+            int left = Math.Max(0, TimeoutMilliseconds - (int)deadline.ElapsedMilliseconds);
+            if (!process.WaitForExit(left))
             {
                 process.Kill();
                 return null;
@@ -98,9 +154,9 @@ internal sealed class Fontconfig(IReadOnlyDictionary<string, string>? environmen
                 return null;
             lock (output) return output.ToString();
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            return null; // no fontconfig on this system
+            return null;
         }
     }
 }
