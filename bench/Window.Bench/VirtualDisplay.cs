@@ -64,15 +64,21 @@ internal sealed class VirtualDisplay : IDisposable
     {
         try
         {
+            // A terminate signal lets Xvfb remove its lock file and socket; killed outright it leaves them behind and
+            // the display number looks taken to every later run.
             if (!process.HasExited)
             {
-                process.Kill();
-                process.WaitForExit(5000);
+                using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                    term?.WaitForExit(5000);
+                if (!process.WaitForExit(5000))
+                    process.Kill();
             }
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
-            // already gone
+            // already gone, or no kill command: stop it the hard way
+            if (!process.HasExited)
+                process.Kill();
         }
         process.Dispose();
     }
