@@ -15,7 +15,17 @@ catch (SettingsException e)
     return 2;
 }
 
-using var logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
+FileLogSink? logFile;
+try
+{
+    logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"roulette: the log file cannot be written: {e.Message}");
+    return 2;
+}
+using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
 return options.Run.Headless is { } frames

@@ -57,16 +57,26 @@ internal static class WindowedRun
             MinWidth = WindowOptions.MinWidth,
             MinHeight = WindowOptions.MinHeight,
         };
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            TellNoWindow(problem);
+            return null;
+        }
         try
         {
             return RaylibWindow.Open(settings, log);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException)
         {
-            Console.Error.WriteLine($"roulette: no window could be opened: {e.Message}");
-            Console.Error.WriteLine("roulette: a window needs a desktop session with OpenGL (DISPLAY or WAYLAND_DISPLAY set); "
-                + "on a machine without one, run under Xvfb (xvfb-run) or use --headless N.");
+            TellNoWindow(e.Message);
             return null;
         }
+    }
+
+    private static void TellNoWindow(string why)
+    {
+        Console.Error.WriteLine($"roulette: no window could be opened: {why}.");
+        Console.Error.WriteLine("roulette: a window needs a desktop session with OpenGL (DISPLAY or WAYLAND_DISPLAY set); "
+            + "without one, run it under Xvfb (xvfb-run -s \"-screen 0 1920x1080x24\" ...) or use --headless N.");
     }
 }
