@@ -55,7 +55,13 @@ public sealed class AppProcess : IDisposable
     /// Starts the program with <paramref name="args"/>. <paramref name="display"/> becomes the child's DISPLAY;
     /// null leaves it without one. The child never sees a Wayland session, so it always talks to the given X server.
     /// </summary>
-    public static AppProcess Start(string? display, params string[] args)
+    public static AppProcess Start(string? display, params string[] args) => Start(display, [], args);
+
+    /// <summary>
+    /// Starts the program with <paramref name="args"/> and extra environment variables (e.g. a locale, to see
+    /// that what it prints does not depend on one).
+    /// </summary>
+    public static AppProcess Start(string? display, IEnumerable<KeyValuePair<string, string>> environment, params string[] args)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -75,6 +81,8 @@ public sealed class AppProcess : IDisposable
         info.Environment.Remove("DISPLAY");
         if (display is not null)
             info.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+            info.Environment[name] = value;
 
         var process = new Process { StartInfo = info };
         var app = new AppProcess(process, $"DISPLAY={display ?? "(none)"} Roulette {string.Join(' ', args)}");

@@ -17,6 +17,7 @@ public sealed class XvfbServer : IDisposable
 
     private readonly Process? server;
     private readonly string? display;
+    private readonly int number;
     private readonly string? failure;
 
     /// <summary>Starts the server on the first display number that is free and comes up.</summary>
@@ -29,13 +30,14 @@ public sealed class XvfbServer : IDisposable
             return;
         }
         var attempts = new StringBuilder();
-        foreach (int number in DisplayNumbers.Candidates().Where(DisplayNumbers.IsFree))
+        foreach (int candidate in DisplayNumbers.Candidates().Where(DisplayNumbers.IsFree))
         {
-            var started = TryStart(xvfb, number, attempts);
+            var started = TryStart(xvfb, candidate, attempts);
             if (started is null)
                 continue;
             server = started;
-            display = $":{number}";
+            number = candidate;
+            display = $":{candidate}";
             return;
         }
         failure = $"Xvfb did not come up on any free display:{Environment.NewLine}{attempts}";
@@ -72,7 +74,7 @@ public sealed class XvfbServer : IDisposable
                 return process;
             Thread.Sleep(50);
         }
-        Stop(process);
+        Stop(process, number);
         lock (errors)
             attempts.AppendLine($"  :{number}: {(process.HasExited ? $"exited {process.ExitCode}" : "no answer")}; {errors.ToString().Trim()}");
         process.Dispose();
@@ -105,19 +107,45 @@ public sealed class XvfbServer : IDisposable
         return p.ExitCode == 0;
     }
 
-    private static void Stop(Process process)
+    // Asked to end (SIGTERM), Xvfb removes its lock file and socket; killed outright it leaves them behind and
+    // the display number looks taken to every later run. So: ask first, kill only if it does not go, and then
+    // remove what it left.
+    private static void Stop(Process process, int number)
     {
         try
         {
             if (!process.HasExited)
             {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit(5000);
+                if (!OperatingSystem.IsWindows())
+                    _ = Posix.Kill(process.Id, Posix.SigTerm);
+                if (!process.WaitForExit(5000))
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
         {
             // already gone
+        }
+        RemoveLeftovers(number, process.Id);
+    }
+
+    private static void RemoveLeftovers(int number, int pid)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        try
+        {
+            if (File.Exists(lockFile) && int.TryParse(File.ReadAllText(lockFile).Trim(), out int owner) && owner == pid)
+            {
+                File.Delete(DisplayNumbers.SocketPath(number));
+                File.Delete(lockFile);
+            }
+        }
+        catch (IOException)
+        {
+            // another run's now; leave it
         }
     }
 
@@ -126,7 +154,7 @@ public sealed class XvfbServer : IDisposable
     {
         if (server is null)
             return;
-        Stop(server);
+        Stop(server, number);
         server.Dispose();
     }
 }

@@ -1,0 +1,78 @@
+using System.Globalization;
+using Window.Tests.Support;
+
+namespace Window.Tests;
+
+/// <summary>
+/// Real pointer clicks and key presses (xdotool through the X server) on the demo's button and input field, at the
+/// places the demo reports for them: the window's input reaches the engine's controls in the right place, once.
+/// </summary>
+[Collection(XvfbCollection.Name)]
+public class PointerAndKeyTests(XvfbServer xvfb)
+{
+    private const string Title = "Roulette";
+
+    public static TheoryData<int, int, int, int> Windows => new()
+    {
+        { 1280, 720, 0, 0 },     // 16:9, scaled down from the reference
+        { 2400, 1080, 0, 0 },    // bars left and right: the pointer is offset into the picture
+        { 1280, 720, 1024, 768 }, // resized while running: bars above and below, targets move
+    };
+
+    [WindowTheory(AlsoNeeds = [ExternalTools.XDoTool])]
+    [MemberData(nameof(Windows))]
+    public async Task AClickOnTheButtonReachesItsListenersOnce(int width, int height, int resizeWidth, int resizeHeight)
+    {
+        using var app = StartDemo(width, height);
+        var (xdo, window) = await WaitForWindowAsync(app);
+        var button = await DemoLog.WaitForTargetAsync(app, "Button", Waits.Reaction);
+        if (resizeWidth > 0)
+        {
+            int mark = app.Lines.Count;
+            await xdo.ResizeAsync(window, resizeWidth, resizeHeight);
+            button = await DemoLog.WaitForTargetAsync(app, "Button", Waits.Reaction, mark);
+        }
+
+        await xdo.ClickAtAsync(window, button.X, button.Y);
+        await app.WaitForLineAsync(DemoLog.ButtonClicked(1), Waits.Reaction);
+        await Task.Delay(Waits.Settle);
+
+        string[] clicks = app.Lines.Where(DemoLog.IsButtonClick).ToArray();
+        Assert.True(clicks.SequenceEqual([DemoLog.ButtonClicked(1)]), $"one click, counted once{Environment.NewLine}{app.Describe()}");
+    }
+
+    [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
+    public async Task TypedKeysReachTheFocusedInputFieldOneCharacterAtATime()
+    {
+        const string typed = "Roulette 42";
+        using var app = StartDemo(1280, 720);
+        var (xdo, window) = await WaitForWindowAsync(app);
+        var field = await DemoLog.WaitForTargetAsync(app, "InputField", Waits.Reaction);
+
+        await xdo.FocusAsync(window);
+        await xdo.ClickAtAsync(window, field.X, field.Y);
+        await xdo.TypeAsync(typed);
+        await app.WaitForLineAsync(DemoLog.EntryText(typed), Waits.Reaction);
+
+        // Each key adds its one character at the end: a dropped, doubled or reordered key shows here.
+        var expected = Enumerable.Range(1, typed.Length).Select(n => DemoLog.EntryText(typed[..n])).ToArray();
+        Assert.True(expected.SequenceEqual(app.Lines.Where(DemoLog.IsEntryText)), app.Describe());
+
+        int mark = app.Lines.Count;
+        await xdo.KeyAsync("BackSpace");
+        await app.WaitForLineAsync(DemoLog.EntryText(typed[..^1]), Waits.Reaction, mark);
+    }
+
+    private AppProcess StartDemo(int width, int height) =>
+        // the run ends by itself after a few minutes should a kill be missed
+        AppProcess.Start(xvfb.Display, "--width", Invariant(width), "--height", Invariant(height), "--frames", "9000");
+
+    private async Task<(XDoTool Xdo, long Window)> WaitForWindowAsync(AppProcess app)
+    {
+        await app.WaitForLineAsync(DemoLog.Ready, Waits.Startup);
+        var xdo = new XDoTool(xvfb.Display);
+        return (xdo, await xdo.FindWindowAsync(Title, app.Id));
+    }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
