@@ -11,6 +11,7 @@ namespace Platform.Raylib.Window;
 internal sealed class FramePacer
 {
     private long deadline;
+    private bool scheduled;
     private long period;
     private int rate;
 
@@ -24,7 +25,7 @@ internal sealed class FramePacer
             return;
         rate = framesPerSecond;
         period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
-        deadline = 0;
+        scheduled = false;
     }
 
     /// <summary>
@@ -36,9 +37,10 @@ internal sealed class FramePacer
         if (period <= 0)
             return TimeSpan.Zero;
         long next = deadline + period;
-        if (deadline == 0 || now - next > period)
+        if (!scheduled || now - next > period)
         {
             // First frame, or too far behind to catch up: the schedule starts again from here.
+            scheduled = true;
             deadline = now;
             return TimeSpan.Zero;
         }
