@@ -60,6 +60,26 @@ internal static unsafe class RaylibFontConverter
         };
     }
 
+    /// <summary>
+    /// Adds each (missing, nearest) pair's missing character as a copy of the nearest one, where the font lacks the
+    /// first and has the second.
+    /// </summary>
+    public static BitmapFontData WithLookAlikes(BitmapFontData data, IEnumerable<(int Missing, int Nearest)> pairs)
+    {
+        var glyphs = data.Glyphs.ToList();
+        var have = glyphs.Select(g => g.Codepoint).ToHashSet();
+        foreach (var (missing, nearest) in pairs)
+        {
+            int index = glyphs.FindIndex(g => g.Codepoint == nearest);
+            if (index >= 0 && have.Add(missing))
+                glyphs.Add(glyphs[index] with { Codepoint = missing });
+        }
+        return new BitmapFontData(data.Name, data.Width, data.Height, data.Coverage, data.BaseSize, data.Baseline, glyphs)
+        {
+            LineHeight = data.LineHeight,
+        };
+    }
+
     // Raylib places pictures from the top of the line and keeps no baseline: it is where flat-bottomed capitals end.
     private static int FindBaseline(BitmapGlyph[] glyphs, byte[] coverage, int atlasWidth, int baseSize)
     {

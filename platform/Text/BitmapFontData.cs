@@ -70,6 +70,40 @@ public sealed class BitmapFontData
     /// <summary>The characters.</summary>
     public IReadOnlyList<BitmapGlyph> Glyphs { get; }
 
+    /// <summary>
+    /// The same font one pixel heavier: every stroke is widened by one pixel to the right (where that does not close a one-pixel gap), and the
+    /// pen moves one pixel further after it. Pixel fonts have no bold cut, and this is how they are made bold.
+    /// </summary>
+    public BitmapFontData Emboldened()
+    {
+        // repacked in one row, each picture a pixel wider, with a blank column between neighbours
+        int width = Math.Max(1, Glyphs.Sum(g => g.Width > 0 ? g.Width + 2 : 0));
+        int height = Math.Max(1, Glyphs.Max(g => (int?)g.Height) ?? 1);
+        var coverage = new byte[width * height];
+        var glyphs = new BitmapGlyph[Glyphs.Count];
+        int x = 0;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = Glyphs[i];
+            if (g.Width == 0 || g.Height == 0)
+            {
+                glyphs[i] = g with { X = 0, Y = 0, Width = 0, Height = 0 };
+                continue;
+            }
+            for (int row = 0; row < g.Height; row++)
+            {
+                int line = (g.Y + row) * Width + g.X;
+                byte At(int col) => col >= 0 && col < g.Width ? Coverage[line + col] : (byte)0;
+                // a one-pixel gap between two strokes (the counters of m, w, #) stays open, or they would run together
+                for (int col = 0; col <= g.Width; col++)
+                    coverage[row * width + x + col] = Math.Max(At(col), At(col + 1) > 127 ? (byte)0 : At(col - 1));
+            }
+            glyphs[i] = g with { X = x, Y = 0, Width = g.Width + 1, Advance = g.Advance + 1 };
+            x += g.Width + 2;
+        }
+        return new BitmapFontData(Name + " Bold", width, height, coverage, BaseSize, Baseline, glyphs) { LineHeight = LineHeight };
+    }
+
     /// <summary>The alpha channel of an RGBA image (4 bytes per pixel), for atlases kept as colour pictures.</summary>
     public static byte[] CoverageFromRgba(ReadOnlySpan<byte> rgba)
     {

@@ -71,12 +71,13 @@ public sealed class Font : IDisposable
 
     /// <summary>
     /// A font drawn from a bitmap font's pictures: its em is the base size, and at other sizes the pictures are
-    /// scaled. Bold and italic are derived (bold from the same pictures, italic by slanting).
+    /// scaled. Its bold face is the pictures one pixel heavier (<see cref="BitmapFontData.Emboldened"/>); italics
+    /// are slanted when drawn.
     /// </summary>
     public static Font FromBitmap(BitmapFontData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new Font(data.Name, [new BitmapFace(data), null, null, null]);
+        return new Font(data.Name, [new BitmapFace(data), new BitmapFace(data.Emboldened()), null, null]);
     }
 
     /// <summary>A font without faces: every character is the missing-glyph box. Used when the system has no font.</summary>

@@ -80,12 +80,21 @@ public class BitmapFontTests
     }
 
     [Fact]
-    public void StylesTheBitmapLacksAreDerivedAndItalicIsSlanted()
+    public void BoldIsOnePixelHeavierAndItalicIsSlanted()
     {
-        var italic = Pixel.Resolve('a', FontStyle.BoldAndItalic);
-        Assert.Equal(Pixel.Resolve('a', FontStyle.Normal).Glyph, italic.Glyph);
-        Assert.True(italic.SyntheticItalic);
-        Assert.False(Pixel.HasFace(FontStyle.Bold));
+        var bold = Pixel.GetAtlasGlyph(Pixel.Resolve('b', FontStyle.Bold), PixelFont.BaseSize);
+        Assert.Equal(["#####", "##.##", "#####"], PixelFont.Picture(bold));
+        Assert.Equal(Pixel.MeasureLine("ab ", 10) + 2, Pixel.MeasureLine("ab ", 10, FontStyle.Bold), 3); // blanks stay
+        Assert.True(Pixel.HasFace(FontStyle.Bold));
+
+        using var narrow = Font.FromBitmap(PixelFont.Build(('m', 6, 0, 0, ["#.#.#", "#.#.#"])));
+        var m = narrow.GetAtlasGlyph(narrow.Resolve('m', FontStyle.Bold), PixelFont.BaseSize);
+        Assert.Equal(["#.#.##", "#.#.##"], PixelFont.Picture(m)); // gaps one pixel wide stay open
+
+        var boldItalic = Pixel.Resolve('a', FontStyle.BoldAndItalic);
+        Assert.Equal(Pixel.Resolve('a', FontStyle.Bold), boldItalic with { SyntheticItalic = false });
+        Assert.True(boldItalic.SyntheticItalic);
+        Assert.False(Pixel.Resolve('a', FontStyle.Bold).SyntheticItalic);
     }
 
     public static TheoryData<string, Func<BitmapFontData>> BadData => new()

@@ -91,6 +91,22 @@ public sealed unsafe class RaylibFontConverterTests
             Assert.Throws<ArgumentException>(() => RaylibFontConverter.ToBitmapFont(font, rgba.AsSpan(4), AtlasWidth, AtlasHeight, "short", 1, 2));
     }
 
+    [Fact]
+    public void ALookAlikeStandsInOnlyForACharacterTheFontLacks()
+    {
+        var (font, rgba, memory) = HandMade(
+            ('H', new Rectangle(0, 0, 3, 10), 0, 0, 0, H),
+            ('g', new Rectangle(4, 0, 3, 10), 0, 0, 0, G));
+        using (memory)
+        {
+            var data = RaylibFontConverter.ToBitmapFont(font, rgba, AtlasWidth, AtlasHeight, "pair", 1, 2);
+            var more = RaylibFontConverter.WithLookAlikes(data, [(0x2022, 'g'), ('H', 'g'), (0x2212, '-')]);
+            Assert.Equal(['H', 'g', 0x2022], more.Glyphs.Select(g => g.Codepoint).ToArray()); // 'H' kept its own; '-' absent
+            Assert.Equal(more.Glyphs[1] with { Codepoint = 0x2022 }, more.Glyphs[2]);
+            Assert.Equal((data.Baseline, data.LineHeight), (more.Baseline, more.LineHeight));
+        }
+    }
+
     private sealed class NativeBlocks(Rectangle* recs, GlyphInfo* infos) : IDisposable
     {
         public void Dispose()
