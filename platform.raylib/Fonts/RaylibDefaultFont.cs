@@ -37,8 +37,9 @@ internal static class RaylibDefaultFont
     }
 
     /// <summary>
-    /// Hands the built-in font to <see cref="FontCache"/> as its last resort. Called once the window is open (the
-    /// font exists only then); a failure costs only the stand-in, so it is logged and the window opens anyway.
+    /// Hands the built-in font to <see cref="FontCache"/> as its last resort, then starts loading the default font
+    /// in the background while the window finishes opening. Called once the window is open (the built-in font exists
+    /// only then); a failure costs only the stand-in, so it is logged and the window opens anyway.
     /// </summary>
     public static void InstallAsLastResort(Logger log)
     {
@@ -50,5 +51,6 @@ internal static class RaylibDefaultFont
         {
             log.Warning($"[UI] The built-in font could not be prepared ({e.Message}); without a system font text is drawn as boxes.");
         }
+        FontCache.PreloadDefault(log);
     }
 }

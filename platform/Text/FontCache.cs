@@ -24,6 +24,14 @@ public static class FontCache
     public static Font GetDefault(Logger? log = null) => Default.Get(log);
 
     /// <summary>
+    /// Starts finding and loading the default font on a pool thread and returns at once, so that the fontconfig
+    /// questions (child processes) overlap with other start-up work instead of holding up the first frame that lays
+    /// out text. <see cref="GetDefault"/> then returns the result, waiting for it if it is still being loaded.
+    /// </summary>
+    public static void PreloadDefault(Logger? log = null)
+        => ThreadPool.UnsafeQueueUserWorkItem(static log => Default.Get(log), log, preferLocal: false);
+
+    /// <summary>
     /// Sets the font used when the system has no font file at all (a window backend's built-in font) in place of
     /// boxes. It also replaces a box-drawing default chosen before; a system font, once found, stays.
     /// </summary>
