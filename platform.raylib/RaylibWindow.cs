@@ -146,9 +146,11 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ArgumentNullException.ThrowIfNull(drawList);
         ObjectDisposedException.ThrowIf(disposed, this);
         TakeWindowKeys(scene);
+        long started = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height,
             Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        long drawn = Stopwatch.GetTimestamp();
         if (pendingScreenshot is { } path)
         {
             // Read back before the swap: the back buffer holds exactly this frame, whole.
@@ -159,9 +161,16 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         var wait = pacer.WaitBeforePresent(Stopwatch.GetTimestamp());
         if (wait > TimeSpan.Zero)
             Raylib_cs.Raylib.WaitTime(wait.TotalSeconds);
+        long waited = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.SwapScreenBuffer();
+        long swapped = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.PollInputEvents();
+        LastPresent = new PresentTimes(
+            Stopwatch.GetElapsedTime(started, drawn), Stopwatch.GetElapsedTime(waited, swapped), Stopwatch.GetElapsedTime(swapped));
     }
+
+    /// <summary>Where the last <see cref="Present"/> spent its time (pacing waits left out), for the benchmark.</summary>
+    internal PresentTimes LastPresent { get; private set; }
 
     private void TakeWindowKeys(Scene scene)
     {

@@ -2,11 +2,12 @@ using System.Globalization;
 
 namespace Window.Bench;
 
-/// <summary>The command line: --frames N --warmup N --width W --height H --screenshot FILE --own-display.</summary>
+/// <summary>The command line: --frames N --warmup N --paced N --width W --height H --screenshot FILE --own-display.</summary>
 internal sealed record BenchOptions
 {
     public int Frames { get; init; } = 300;
     public int Warmup { get; init; } = 60;
+    public int PacedFrames { get; init; } = 90;
     public int Width { get; init; } = 1920;
     public int Height { get; init; } = 1080;
     public string? Screenshot { get; init; }
@@ -25,6 +26,7 @@ internal sealed record BenchOptions
             {
                 "--frames" => o with { Frames = Number() },
                 "--warmup" => o with { Warmup = Number() },
+                "--paced" => o with { PacedFrames = Number() },
                 "--width" => o with { Width = Number() },
                 "--height" => o with { Height = Number() },
                 "--screenshot" => o with { Screenshot = Next() },

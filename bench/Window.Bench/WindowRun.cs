@@ -37,6 +37,8 @@ internal static class WindowRun
 
         var whole = new List<double>(options.Frames);
         var present = new List<double>(options.Frames);
+        var draw = new List<double>(options.Frames);
+        var swap = new List<double>(options.Frames);
         int quads = 0;
         for (int frame = 1; frame <= options.Warmup + options.Frames; frame++)
         {
@@ -53,10 +55,31 @@ internal static class WindowRun
                 continue;
             whole.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
             present.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            draw.Add(window.LastPresent.Draw.TotalMilliseconds);
+            swap.Add(window.LastPresent.Swap.TotalMilliseconds);
             quads = drawList.QuadCount;
         }
 
+        // Paced as the game runs it: 30 frames a second, vsync off. The interval between presents should be 33.3 ms.
+        scene.Screen.TargetFrameRate = 30;
+        var intervals = new List<double>(options.PacedFrames);
+        long last = Stopwatch.GetTimestamp();
+        for (int frame = 0; frame < options.PacedFrames; frame++)
+        {
+            bench.Advance(frame);
+            window.BeginFrame(scene);
+            scene.Step(FrameTime);
+            window.Present(scene, drawList);
+            long now = Stopwatch.GetTimestamp();
+            if (frame > 0)
+                intervals.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+
         var (wholeMedian, wholeP95) = Percentiles.Of(whole);
+        var (pacedMedian, pacedP95) = Percentiles.Of(intervals);
+        var (drawMedian, drawP95) = Percentiles.Of(draw);
+        var (swapMedian, swapP95) = Percentiles.Of(swap);
         var (presentMedian, presentP95) = Percentiles.Of(present);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
@@ -67,6 +90,11 @@ internal static class WindowRun
         Console.WriteLine("|--------------------------------------|----------:|-------:|");
         Console.WriteLine(string.Create(inv, $"| frame (begin + step + present)       | {wholeMedian,9:F2} | {wholeP95,6:F2} |"));
         Console.WriteLine(string.Create(inv, $"| present alone (draw list to screen)  | {presentMedian,9:F2} | {presentP95,6:F2} |"));
+        Console.WriteLine(string.Create(inv, $"|   of which draw list replay (rlgl)   | {drawMedian,9:F2} | {drawP95,6:F2} |"));
+        Console.WriteLine(string.Create(inv, $"|   of which buffer swap               | {swapMedian,9:F2} | {swapP95,6:F2} |"));
+        Console.WriteLine(string.Create(inv, $"| interval at target 30 fps ({intervals.Count} frames) | {pacedMedian,9:F2} | {pacedP95,6:F2} |"));
+        if (intervals.Count > 0)
+            Console.WriteLine(string.Create(inv, $"Paced rate: {1000.0 / intervals.Average():F2} frames a second on average"));
         Console.WriteLine();
         Console.WriteLine("First presented frame, ms from the process start (Process.StartTime):");
         Console.WriteLine(string.Create(inv, $"  Main entered       {mainAt,8:F0}"));
