@@ -62,6 +62,7 @@ internal sealed class DemoScene
         var canvas = canvasObject.AddComponent<Canvas>();
         LetterboxCamera.DrawThrough(canvas, camera);
         LetterboxCamera.ApplyScaling(canvasObject.AddComponent<CanvasScaler>());
+        canvasObject.AddComponent<GraphicHitTester>(); // presses reach the controls only through a hit tester
         var root = canvasObject.Transform;
 
         DemoTexts.Build(root);
