@@ -41,8 +41,20 @@ public class PointerAndKeyTests(XvfbServer xvfb)
         Assert.True(clicks.SequenceEqual([DemoLog.ButtonClicked(1)]), $"one click, counted once{Environment.NewLine}{app.Describe()}");
     }
 
-    [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
-    public async Task TypedKeysReachTheFocusedInputFieldOneCharacterAtATime()
+    public static TheoryData<string[], string> EditingKeys => new()
+    {
+        // keys pressed after typing "Roulette 42" (X keysym names), and the text they leave
+        { [], "Roulette 42" },
+        { ["BackSpace"], "Roulette 4" },
+        { ["Left", "Left", "BackSpace"], "Roulette42" },
+        { ["Home", "Delete"], "oulette 42" },
+        { ["Home", "Right", "shift+End", "BackSpace"], "R" },
+        { ["ctrl+a", "BackSpace"], "" },
+    };
+
+    [WindowTheory(AlsoNeeds = [ExternalTools.XDoTool])]
+    [MemberData(nameof(EditingKeys))]
+    public async Task TypedKeysReachTheFocusedInputField(string[] keys, string expected)
     {
         const string typed = "Roulette 42";
         using var app = StartDemo(1280, 720);
@@ -54,13 +66,18 @@ public class PointerAndKeyTests(XvfbServer xvfb)
         await xdo.TypeAsync(typed);
         await app.WaitForLineAsync(DemoLog.EntryText(typed), Waits.Reaction);
 
-        // Each key adds its one character at the end: a dropped, doubled or reordered key shows here.
-        var expected = Enumerable.Range(1, typed.Length).Select(n => DemoLog.EntryText(typed[..n])).ToArray();
-        Assert.True(expected.SequenceEqual(app.Lines.Where(DemoLog.IsEntryText)), app.Describe());
+        // Keys landing in one frame arrive together, so a line may add more than one character; but each line
+        // only adds to the end of the last: a dropped, doubled or reordered key shows here.
+        string[] texts = app.Lines.Where(DemoLog.IsEntryText).Select(DemoLog.EntryTextOf).ToArray();
+        bool growing = texts.Zip(texts.Skip(1)).All(p => p.Second.Length > p.First.Length)
+            && texts.All(t => typed.StartsWith(t, StringComparison.Ordinal));
+        Assert.True(growing && texts[^1] == typed, $"typed \"{typed}\"{Environment.NewLine}{app.Describe()}");
 
+        if (keys.Length == 0)
+            return;
         int mark = app.Lines.Count;
-        await xdo.KeyAsync("BackSpace");
-        await app.WaitForLineAsync(DemoLog.EntryText(typed[..^1]), Waits.Reaction, mark);
+        await xdo.KeyAsync(keys);
+        await app.WaitForLineAsync(DemoLog.EntryText(expected), Waits.Reaction, mark);
     }
 
     private AppProcess StartDemo(int width, int height) =>

@@ -19,21 +19,23 @@ public class ScreenFittingTests(XvfbServer xvfb)
     // Points well inside a patch (fractions of its size), clear of edges that scaling may blur.
     private static readonly Vector2[] Inside = [new(0.5f, 0.5f), new(0.2f, 0.2f), new(0.8f, 0.2f), new(0.2f, 0.8f), new(0.8f, 0.8f)];
 
-    public static TheoryData<int, int> WindowShapes => new()
+    public static TheoryData<int, int, bool> WindowShapes => new()
     {
-        { 1920, 1080 }, // the reference shape: no bars
-        { 2400, 1080 }, // wider: bars left and right, picture x 240..2160
-        { 1024, 768 },  // narrower: bars above and below, picture y 96..672
+        { 1920, 1080, false }, // the reference shape: no bars
+        { 2400, 1080, false }, // wider: bars left and right, picture x 240..2160
+        { 1024, 768, false },  // narrower: bars above and below, picture y 96..672
+        { XvfbServer.ScreenWidth, XvfbServer.ScreenHeight, true }, // fullscreen: the whole monitor, whatever size was asked
     };
 
     [WindowTheory]
     [MemberData(nameof(WindowShapes))]
-    public async Task ThePictureIsScaledIntoTheCentred16By9RectangleWithBlackBars(int width, int height)
+    public async Task ThePictureIsScaledIntoTheCentred16By9RectangleWithBlackBars(int width, int height, bool fullscreen)
     {
         using var files = new TestFiles();
         string shot = files.PathOf("frame.png");
-        using var app = AppProcess.Start(xvfb.Display,
-            "--width", Invariant(width), "--height", Invariant(height), "--screenshot", shot);
+        using var app = fullscreen
+            ? AppProcess.Start(xvfb.Display, "--width", "1280", "--height", "720", "--fullscreen", "true", "--screenshot", shot)
+            : AppProcess.Start(xvfb.Display, "--width", Invariant(width), "--height", Invariant(height), "--screenshot", shot);
 
         int code = await app.WaitForExitAsync(Waits.Startup);
 

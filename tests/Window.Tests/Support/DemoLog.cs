@@ -16,13 +16,18 @@ public static partial class DemoLog
     public static string ButtonClicked(int n) => $"[Demo] Button clicked {n.ToString(CultureInfo.InvariantCulture)}";
 
     /// <summary>The line for the input field's text becoming <paramref name="text"/>.</summary>
-    public static string EntryText(string text) => $"[Demo] Entry text: {text}";
+    public static string EntryText(string text) => EntryPrefix + text;
 
     /// <summary>Whether <paramref name="line"/> reports a button click (any count).</summary>
     public static bool IsButtonClick(string line) => line.StartsWith("[Demo] Button clicked ", StringComparison.Ordinal);
 
+    private const string EntryPrefix = "[Demo] Entry text: ";
+
     /// <summary>Whether <paramref name="line"/> reports the input field's text.</summary>
-    public static bool IsEntryText(string line) => line.StartsWith("[Demo] Entry text: ", StringComparison.Ordinal);
+    public static bool IsEntryText(string line) => line.StartsWith(EntryPrefix, StringComparison.Ordinal);
+
+    /// <summary>The text an entry line reports.</summary>
+    public static string EntryTextOf(string line) => line[EntryPrefix.Length..];
 
     /// <summary>Whether <paramref name="line"/> is one element's measure.</summary>
     public static bool IsMeasure(string line) => line.StartsWith("[Demo] Measure ", StringComparison.Ordinal);

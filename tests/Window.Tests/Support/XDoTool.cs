@@ -46,10 +46,10 @@ public sealed class XDoTool(string display)
     }
 
     /// <summary>Types <paramref name="text"/> into the focused window, one key press per character.</summary>
-    public Task TypeAsync(string text) => RunAsync("type", "--delay", "40", "--", text);
+    public Task TypeAsync(string text) => RunAsync("type", "--delay", "60", "--", text);
 
     /// <summary>Presses and releases named keys (X keysym names such as BackSpace, Escape, Return).</summary>
-    public Task KeyAsync(params string[] keys) => RunAsync(["key", "--delay", "40", "--", .. keys]);
+    public Task KeyAsync(params string[] keys) => RunAsync(["key", "--delay", "60", "--", .. keys]);
 
     /// <summary>Resizes the window to <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public Task ResizeAsync(long window, int width, int height) =>

@@ -10,8 +10,13 @@ namespace Window.Tests.Support;
 /// </summary>
 public sealed class XvfbServer : IDisposable
 {
-    /// <summary>The virtual screen's size: room for the widest window the tests open.</summary>
-    public const string ScreenGeometry = "2560x1440x24";
+    /// <summary>The virtual screen's width: room for the widest window the tests open (and a fullscreen window's width).</summary>
+    public const int ScreenWidth = 2560;
+
+    /// <summary>The virtual screen's height.</summary>
+    public const int ScreenHeight = 1440;
+
+    private static readonly string ScreenGeometry = $"{ScreenWidth}x{ScreenHeight}x24";
 
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
 
