@@ -63,7 +63,16 @@ public sealed class Font : IDisposable
             (Read(files.BoldItalic), files.BoldItalicIndex, files.FamilyName + " Bold Italic"),
         ]);
         foreach (var path in files.Fallbacks)
-            font.AddFallback(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        {
+            try
+            {
+                font.AddFallback(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                // an unreadable symbol face costs only its symbols, not the family
+            }
+        }
         foreach (var face in files.SystemFallbacks)
             font.systemFallbacks.Add((face, NotLoaded));
         return font;
@@ -86,7 +95,10 @@ public sealed class Font : IDisposable
     /// <summary>The family's name.</summary>
     public string Name { get; }
 
-    /// <summary>True when the family has a face of its own for <paramref name="style"/> (not derived).</summary>
+    /// <summary>
+    /// True when the family has a face for <paramref name="style"/> (for a bitmap font's bold: its emboldened
+    /// pictures); false when the style is derived from another face as it is drawn.
+    /// </summary>
     public bool HasFace(FontStyle style)
     {
         lock (gate) return styled[(int)style] >= 0;
