@@ -31,6 +31,7 @@ internal static class WindowRun
         // First frame: everything lazy happens here (font faces, glyph atlas, first uploads, JIT of the draw path).
         window.BeginFrame(scene);
         scene.Step(TimeSpan.Zero);
+        double steppedAt = Since(processStart);
         window.Present(scene, drawList);
         double firstAt = Since(processStart);
         double? sinceLaunch = options.LaunchedAtUtc is { } launched ? (DateTime.UtcNow - launched).TotalMilliseconds : null;
@@ -100,7 +101,8 @@ internal static class WindowRun
         Console.WriteLine(string.Create(inv, $"  Main entered       {mainAt,8:F0}"));
         Console.WriteLine(string.Create(inv, $"  window open        {openAt,8:F0}"));
         Console.WriteLine(string.Create(inv, $"  scene built        {builtAt,8:F0}"));
-        Console.WriteLine(string.Create(inv, $"  first frame shown  {firstAt,8:F0}"));
+        Console.WriteLine(string.Create(inv, $"  first step done    {steppedAt,8:F0}   (layout, fonts, glyph rasterising)"));
+        Console.WriteLine(string.Create(inv, $"  first frame shown  {firstAt,8:F0}   (uploads, first draw, swap)"));
         if (sinceLaunch is { } l)
             Console.WriteLine(string.Create(inv, $"  (from the launcher's Process.Start: {l:F0})"));
         Console.WriteLine(string.Create(inv, $"Textures on the GPU: {window.TextureCount}; whole run {clock.Elapsed.TotalSeconds:F1} s"));
