@@ -121,15 +121,16 @@ internal sealed class AudioHost : IDisposable
     /// <summary>
     /// Updates like a frame loop (every few milliseconds) until each voice has stopped playing or
     /// <paramref name="timeout"/> passes; returns the seconds, from the call, at which each was first seen ended
-    /// (null for one still playing at the timeout).
+    /// (null for one still playing at the timeout). Without <paramref name="update"/> it only asks, so an ended
+    /// voice stays with the output until the next update.
     /// </summary>
-    public double?[] WaitForEnds(TimeSpan timeout, params long[] voices)
+    public double?[] WaitForEnds(TimeSpan timeout, long[] voices, bool update = true)
     {
         var ends = new double?[voices.Length];
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout && ends.Any(e => e is null))
         {
-            bool[] playing = Poll(voices);
+            bool[] playing = update ? Poll(voices) : Playing(voices);
             double now = clock.Elapsed.TotalSeconds;
             for (int i = 0; i < voices.Length; i++)
             {
@@ -141,6 +142,9 @@ internal sealed class AudioHost : IDisposable
         return ends;
     }
 
+    /// <summary>Waits like <see cref="WaitForEnds(TimeSpan, long[], bool)"/> with updates.</summary>
+    public double?[] WaitForEnds(TimeSpan timeout, params long[] voices) => WaitForEnds(timeout, voices, update: true);
+
     /// <summary>Updates like a frame loop for <paramref name="duration"/>.</summary>
     public void RunFrames(TimeSpan duration)
     {
@@ -150,6 +154,20 @@ internal sealed class AudioHost : IDisposable
             Send("update");
             Thread.Sleep(10);
         }
+    }
+
+    /// <summary>
+    /// Listens to the device's mix for <paramref name="duration"/> while updating like a frame loop; returns the
+    /// loudest sample, the peak of the quietest block the device took (0 when some block was silent), and how many
+    /// blocks it took.
+    /// </summary>
+    public (float Peak, float QuietestBlock, int Blocks) Listen(TimeSpan duration)
+    {
+        Send("meter");
+        RunFrames(duration);
+        string[] parts = Send("meter").Split(' ');
+        return (float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture),
+            int.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 
     /// <summary>What the child printed on standard error, for failure messages.</summary>

@@ -46,6 +46,7 @@ internal sealed class AudioHostCommands
         }
         finally
         {
+            MixMeter.Detach();
             (host.output as IDisposable)?.Dispose();
         }
         return 0;
@@ -66,6 +67,7 @@ internal sealed class AudioHostCommands
         "counts" => Counts(),
         "queued" => (Device.FramesQueued(Id(w[1])) ?? -1).ToString(CultureInfo.InvariantCulture),
         "warnings" => string.Join('\t', logged.Messages(LogLevel.Warning)),
+        "meter" => Meter(),
         _ => throw new ArgumentException($"unknown command \"{w[0]}\""),
     };
 
@@ -84,6 +86,7 @@ internal sealed class AudioHostCommands
 
     private string Close()
     {
+        MixMeter.Detach();
         (output as IDisposable)?.Dispose();
         return "closed";
     }
@@ -97,6 +100,14 @@ internal sealed class AudioHostCommands
             data[i] = samples[i / channels];
         clips[name] = new AudioClip(name, data, channels, frequency);
         return "ok";
+    }
+
+    // The first reading only starts the meter: readings cover the time from the previous one.
+    private string Meter()
+    {
+        _ = Device;
+        MixMeter.Attach();
+        return MixMeter.Read();
     }
 
     // One round trip for the parent's wait loops: the frame's update, then whether each voice still plays.

@@ -1,0 +1,231 @@
+namespace Window.Tests.Audio;
+
+/// <summary>
+/// Voices on the real device output (miniaudio's silent device, which plays in real time): how long they sound,
+/// how loud, how they overlap, loop, hold and end, and that ended ones are freed. Timings allow for the device's
+/// period (tens of milliseconds) and a busy machine.
+/// </summary>
+public sealed class AudioVoiceTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(8);
+
+    [AudioDeviceFact]
+    public void A_voice_plays_until_stopped_or_ended_and_is_freed_either_way()
+    {
+        using var host = OpenDevice();
+        host.Clip("long", 5);
+        host.Clip("short", 0.25);
+
+        long stopped = host.Start("long");
+        long ended = host.Start("short");
+        Assert.Equal([true, true], host.Playing(stopped, ended));
+        Assert.Equal((2, 2), host.Counts());
+
+        host.Send($"stop {stopped}");
+        Assert.Equal([false], host.Playing(stopped));
+        Assert.Equal(1, host.Counts().Voices); // freed at once, not at the next update
+        host.Send($"stop {stopped}"); // a second stop is ignored
+
+        double? end = host.WaitForEnds(Patience, ended)[0];
+        Assert.InRange(end.GetValueOrDefault(99), 0.1, 0.25 + 0.5);
+        host.Send("update"); // it may have ended just after the last update
+        Assert.Equal((0, 2), host.Counts()); // the ended voice went with the update; the clips stay uploaded
+        Assert.Equal(0f, host.Listen(TimeSpan.FromMilliseconds(150)).Peak);
+    }
+
+    [AudioDeviceTheory]
+    [InlineData(1f, 1, 44100, 0.8)]
+    [InlineData(2f, 1, 44100, 0.4)]
+    [InlineData(0.5f, 1, 44100, 1.6)]
+    [InlineData(-2f, 1, 44100, 0.4)] // the device cannot play backwards: forwards at the same speed
+    [InlineData(1f, 2, 44100, 0.8)] // stereo: the length is counted in frames, not samples
+    [InlineData(1f, 1, 22050, 0.8)] // another sample rate is converted to the device's, not played at its speed
+    [InlineData(2f, 2, 48000, 0.4)]
+    public void A_voice_lasts_the_clip_length_over_its_speed(float pitch, int channels, int frequency, double expected)
+    {
+        using var host = OpenDevice();
+        host.Clip("tone", 0.8, channels, frequency);
+
+        long voice = host.Start("tone", pitch: pitch);
+        double? end = host.WaitForEnds(Patience, voice)[0];
+
+        Assert.NotNull(end);
+        Assert.InRange(end.Value, expected * 0.8 - 0.03, expected * 1.2 + 0.15);
+    }
+
+    [AudioDeviceFact]
+    public void One_shots_of_one_clip_overlap_each_at_its_own_speed()
+    {
+        using var host = OpenDevice();
+        host.Clip("chime", 0.8);
+
+        long first = host.Start("chime");
+        Thread.Sleep(150);
+        long fast = host.Start("chime", pitch: 2f);
+        Thread.Sleep(150);
+        long third = host.Start("chime");
+
+        Assert.Equal([true, true, true], host.Playing(first, fast, third));
+        Assert.Equal(1, host.Counts().Clips); // one upload, three voices
+        double?[] ends = host.WaitForEnds(Patience, first, fast, third);
+        // started 0, 0.15 and 0.3 s before the wait; the fast one lasts half as long
+        Assert.InRange(ends[0].GetValueOrDefault(99), 0.8 - 0.3 - 0.15, 0.8 - 0.3 + 0.2);
+        Assert.InRange(ends[1].GetValueOrDefault(99), 0.4 - 0.15 - 0.1, 0.4 - 0.15 + 0.2);
+        Assert.InRange(ends[2].GetValueOrDefault(99), 0.8 - 0.15, 0.8 + 0.2);
+        Assert.True(ends[1] < ends[0] && ends[0] < ends[2], $"ends {string.Join(", ", ends)}");
+        host.Send("update");
+        Assert.Equal(0, host.Counts().Voices);
+    }
+
+    [AudioDeviceTheory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1.5f, 1f)] // above full level is full level
+    [InlineData(float.NaN, 0f)] // a level that is not a number silences rather than blasts
+    public void A_voice_is_heard_at_its_level_and_follows_a_change(float startVolume, float expectedRatio)
+    {
+        using var host = OpenDevice();
+        host.Clip("tone", 3);
+
+        long voice = host.Start("tone", volume: startVolume);
+        Thread.Sleep(100);
+        float atStart = host.Listen(TimeSpan.FromMilliseconds(250)).Peak;
+        host.Send($"volume {voice} 1");
+        Thread.Sleep(100);
+        float atFull = host.Listen(TimeSpan.FromMilliseconds(250)).Peak;
+
+        Assert.InRange(atFull, 0.05f, 1f); // the tone's peak of 0.25 after the mixer's pan law
+        Assert.InRange(atStart / atFull, expectedRatio - 0.03f, expectedRatio + 0.03f);
+    }
+
+    [AudioDeviceFact]
+    public void A_voice_at_speed_zero_is_held_silent_and_goes_on_when_sped_up()
+    {
+        using var host = OpenDevice();
+        host.Clip("tone", 0.4);
+
+        long voice = host.Start("tone", pitch: 0f);
+        var whileHeld = host.Listen(TimeSpan.FromSeconds(1)); // over twice the clip's length
+
+        Assert.Equal([true], host.Poll(voice));
+        Assert.Equal(0f, whileHeld.Peak);
+        host.Send($"pitch {voice} 2");
+        double? end = host.WaitForEnds(Patience, voice)[0];
+        Assert.InRange(end.GetValueOrDefault(99), 0.1, 0.2 + 0.3);
+    }
+
+    [AudioDeviceFact]
+    public void A_voice_sped_up_while_playing_ends_sooner()
+    {
+        using var host = OpenDevice();
+        host.Clip("tone", 1.2);
+
+        long voice = host.Start("tone");
+        Thread.Sleep(200);
+        host.Send($"pitch {voice} 3"); // the remaining second now takes a third of a second
+        double? end = host.WaitForEnds(Patience, voice)[0];
+
+        Assert.InRange(end.GetValueOrDefault(99), 0.2, 0.33 + 0.3);
+    }
+
+    [AudioDeviceFact]
+    public void A_looping_voice_sounds_on_past_its_end_without_a_gap_until_stopped()
+    {
+        using var host = OpenDevice();
+        host.Clip("hum", 0.1);
+
+        long voice = host.Start("hum", loop: true);
+        var heard = host.Listen(TimeSpan.FromSeconds(1.2));
+
+        Assert.Equal([true], host.Poll(voice));
+        Assert.True(heard.Blocks >= 10, $"only {heard.Blocks} device blocks in 1.2 s");
+        Assert.True(heard.QuietestBlock > 0.02f, $"a device block was (nearly) silent: peak {heard.QuietestBlock}");
+        long queued = long.Parse(host.Send($"queued {voice}"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(queued > 10 * 4410, $"only {queued} frames queued: the loop was not fed past its end");
+
+        host.Send($"stop {voice}");
+        Assert.Equal([false], host.Poll(voice));
+        Assert.Equal(0, host.Counts().Voices);
+        Assert.Equal(0f, host.Listen(TimeSpan.FromMilliseconds(150)).Peak);
+    }
+
+    /// <summary>How a test gets hold of a voice id that names nothing playing.</summary>
+    public enum StaleVoice
+    {
+        None,
+        NeverIssued,
+        Stopped,
+        Ended,
+        EndedBeforeAnUpdate,
+        OfEmptyClip,
+    }
+
+    [AudioDeviceTheory]
+    [InlineData(StaleVoice.None)]
+    [InlineData(StaleVoice.NeverIssued)]
+    [InlineData(StaleVoice.Stopped)]
+    [InlineData(StaleVoice.Ended)]
+    [InlineData(StaleVoice.EndedBeforeAnUpdate)] // the device let it go; the output has not noticed yet
+    [InlineData(StaleVoice.OfEmptyClip)]
+    public void Calls_on_a_voice_that_is_not_playing_are_ignored_and_do_not_revive_it(StaleVoice kind)
+    {
+        using var host = OpenDevice();
+        host.Clip("tone", 0.15);
+        host.Clip("empty", 0);
+        long voice = kind switch
+        {
+            StaleVoice.None => 0,
+            StaleVoice.NeverIssued => 9999,
+            StaleVoice.OfEmptyClip => host.Start("empty"),
+            _ => host.Start("tone"),
+        };
+        if (kind == StaleVoice.Stopped)
+            host.Send($"stop {voice}");
+        if (kind == StaleVoice.Ended)
+            Assert.NotNull(host.WaitForEnds(Patience, voice)[0]);
+        if (kind == StaleVoice.EndedBeforeAnUpdate)
+            Assert.NotNull(host.WaitForEnds(Patience, [voice], update: false)[0]);
+
+        // a speed of zero last: holding must not make a voice that ended count as playing again
+        foreach (string call in new[] { "volume {0} 0.5", "pitch {0} 2", "pitch {0} 0" })
+            Assert.Equal("ok", host.Send(string.Format(System.Globalization.CultureInfo.InvariantCulture, call, voice)));
+        Assert.Equal([false], host.Playing(voice));
+
+        Assert.Equal("ok", host.Send($"stop {voice}"));
+        Assert.Equal([false], host.Poll(voice));
+        Assert.Equal(0, host.Counts().Voices);
+        Assert.Equal(0f, host.Listen(TimeSpan.FromMilliseconds(150)).Peak);
+    }
+
+    [AudioDeviceFact]
+    public void Many_short_voices_are_all_freed_once_they_ended()
+    {
+        using var host = OpenDevice();
+        host.Clip("tick", 0.05);
+
+        long[] voices = Enumerable.Range(0, 40).Select(_ => host.Start("tick")).ToArray();
+        Assert.Equal(40, host.Counts().Voices);
+        double?[] ends = host.WaitForEnds(Patience, voices);
+
+        Assert.All(ends, e => Assert.NotNull(e));
+        host.Send("update");
+        Assert.Equal((0, 1), host.Counts());
+    }
+
+    private static AudioHost OpenDevice()
+    {
+        var host = AudioHost.Start(AudioEnvironments.SilentDevice());
+        try
+        {
+            var (output, backend, _) = host.Open();
+            Assert.Equal(("RaylibAudioOutput", "Null"), (output, backend));
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+}
