@@ -6,7 +6,7 @@ namespace RouletteApp.Demo;
 
 /// <summary>
 /// The demo's pictures, drawn in code: white shapes with soft edges (tinted by the images that show them) and one
-/// coloured chip, so the window shows textures, alpha edges and tinting side by side.
+/// coloured tile, so the window shows textures, alpha edges and tinting side by side.
 /// </summary>
 internal static class DemoArt
 {
@@ -27,17 +27,17 @@ internal static class DemoArt
         return new Sprite(plain.Texture, new Rect(0, 0, width, height), new Vector4(radius), "Rounded");
     }
 
-    /// <summary>A ruby chip with six cream edge marks and a cream inlay, like a gaming chip seen from above.</summary>
-    public static Sprite Chip(int size = 128) => Paint("Chip", size, size, (x, y) =>
+    /// <summary>
+    /// A square tile: a gold frame around dark felt with a cream diamond, so a turned and tilted tile shows its
+    /// perspective plainly in its straight edges.
+    /// </summary>
+    public static Sprite Tile(int size = 128) => Paint("Tile", size, size, (x, y) =>
     {
-        float r = Distance(x, y, size), outer = size * 0.5f;
-        byte alpha = Coverage(r, outer);
-        float angle = MathF.Atan2(y + 0.5f - size * 0.5f, x + 0.5f - size * 0.5f);
-        bool edgeMark = r > outer * 0.78f && (int)MathF.Floor((angle + MathF.PI) / (MathF.PI / 6)) % 2 == 0;
-        bool inlay = r < outer * 0.55f && r > outer * 0.47f;
-        bool centre = r < outer * 0.40f;
-        var (cr, cg, cb) = edgeMark || inlay ? (243, 234, 208) : centre ? (200, 44, 56) : (150, 20, 32);
-        return ((byte)cr, (byte)cg, (byte)cb, alpha);
+        float border = size * 0.07f;
+        bool frame = x < border || y < border || x >= size - border || y >= size - border;
+        float diamond = MathF.Abs(x + 0.5f - size * 0.5f) + MathF.Abs(y + 0.5f - size * 0.5f);
+        var (r, g, b) = frame ? (212, 168, 64) : diamond < size * 0.30f ? (243, 234, 208) : diamond < size * 0.36f ? (176, 28, 40) : (8, 48, 28);
+        return ((byte)r, (byte)g, (byte)b, 255);
     });
 
     private static float Distance(int x, int y, int size)

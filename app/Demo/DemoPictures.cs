@@ -5,7 +5,7 @@ using Platform.UI;
 
 namespace RouletteApp.Demo;
 
-/// <summary>Images with an outline and with a shadow, a radial fill and a chip turning in 3D.</summary>
+/// <summary>Images with an outline and with a shadow, a radial fill and a tile turning in 3D.</summary>
 internal static class DemoPictures
 {
     public static void Build(Transform root, DemoMotion motion)
@@ -39,16 +39,20 @@ internal static class DemoPictures
         var hub = DemoUi.Image("FillHub", track.Transform, new Rect(45, 45, 90, 90), DemoPalette.Panel);
         hub.Sprite = disc;
 
-        var chip = DemoUi.Image("TiltedChip", root, new Rect(1095, 370, 200, 200), Color.White);
-        chip.Sprite = DemoArt.Chip();
+        var tile = DemoUi.Image("TiltedTile", root, new Rect(1105, 380, 180, 180), Color.White);
+        tile.Sprite = DemoArt.Tile();
 
         DemoUi.Label<Text>(DemoUi.Box("FillCaption", root, new Rect(845, 320, 240, 40)), "Radial fill", 24, DemoPalette.CreamMuted,
             FontStyle.Normal, TextAnchor.MiddleCenter);
-        DemoUi.Label<Text>(DemoUi.Box("ChipCaption", root, new Rect(1075, 320, 240, 40)), "Tilted quad", 24, DemoPalette.CreamMuted,
+        DemoUi.Label<Text>(DemoUi.Box("TileCaption", root, new Rect(1075, 320, 240, 40)), "Tilted quad", 24, DemoPalette.CreamMuted,
             FontStyle.Normal, TextAnchor.MiddleCenter);
 
         motion.Fill = fill;
-        motion.Tilted = chip.RectTransform;
+        DemoUi.Label<RichText>(DemoUi.Box("KeysHint", root, new Rect(820, 190, 520, 44)),
+            "<color=#D4A840><b>F11</b></color> fullscreen  \u2022  <color=#D4A840><b>F12</b></color> screenshot", 26,
+            DemoPalette.CreamMuted, FontStyle.Normal, TextAnchor.MiddleCenter);
+
+        motion.Tilted = tile.RectTransform;
     }
 
     private static void Caption(string name, Transform card, string text, Color color) =>
