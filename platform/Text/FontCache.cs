@@ -29,7 +29,18 @@ public static class FontCache
     /// out text. <see cref="GetDefault"/> then returns the result, waiting for it if it is still being loaded.
     /// </summary>
     public static void PreloadDefault(Logger? log = null)
-        => ThreadPool.UnsafeQueueUserWorkItem(static log => Default.Get(log), log, preferLocal: false);
+        => ThreadPool.UnsafeQueueUserWorkItem(static log =>
+        {
+            try
+            {
+                Default.Get(log);
+            }
+#pragma warning disable CA1031 // a pool thread must not end the process; the main thread's own call meets the failure again
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+        }, log, preferLocal: false);
 
     /// <summary>
     /// Sets the font used when the system has no font file at all (a window backend's built-in font) in place of
