@@ -23,7 +23,7 @@ public static class RaylibAudio
         IReadOnlyList<(TraceLogLevel Level, string Text)> report;
         try
         {
-            report = DeviceOpenReport.Capture(Raylib_cs.Raylib.InitAudioDevice);
+            report = DeviceOpenReport.Capture(() => AlsaMessages.Quiet(Raylib_cs.Raylib.InitAudioDevice));
         }
         finally
         {

@@ -177,6 +177,18 @@ internal sealed class AudioHost : IDisposable
             return $"{Environment.NewLine}--- audio host stderr ---{Environment.NewLine}{errors}";
     }
 
+    /// <summary>Asks the host to end, waits until it has and its output is read, and returns its standard error.</summary>
+    public string Finish()
+    {
+        process.StandardInput.WriteLine("exit");
+        process.StandardInput.Flush();
+        if (!process.WaitForExit(10_000))
+            Assert.Fail("The audio host did not end when asked." + Describe());
+        process.WaitForExit(); // after a timed wait this one also waits for the redirected output to be read
+        lock (errors)
+            return errors.ToString();
+    }
+
     /// <summary>Asks the host to close and end; kills it when it does not.</summary>
     public void Dispose()
     {
