@@ -3,11 +3,15 @@ using Platform.Input;
 namespace Platform.Raylib.Input;
 
 /// <summary>The desktop's clipboard through the window (X11 selections or Wayland's data device).</summary>
-public sealed class RaylibClipboard : IClipboard
+public sealed unsafe class RaylibClipboard : IClipboard
 {
     /// <inheritdoc />
-    public string GetText() => Raylib_cs.Raylib.GetClipboardText_() ?? string.Empty;
+    public string GetText() => NativeText.FromUtf8(Raylib_cs.Raylib.GetClipboardText());
 
     /// <inheritdoc />
-    public void SetText(string? text) => Raylib_cs.Raylib.SetClipboardText(text ?? string.Empty);
+    public void SetText(string? text)
+    {
+        fixed (byte* utf8 = NativeText.ToUtf8(text))
+            Raylib_cs.Raylib.SetClipboardText((sbyte*)utf8);
+    }
 }

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Platform.Input;
+using Raylib_cs;
+using MouseButton = Platform.Input.MouseButton;
+
+namespace Platform.Raylib.Input;
+
+/// <summary>
+/// What the window layer reports after its latest event pump, in its own terms (top-left origin, Raylib key codes).
+/// The real one asks Raylib; tests script one, since the operating system's devices are outside this program.
+/// </summary>
+internal interface IInputDevice
+{
+    /// <summary>Takes the operating system's pending events; the per-pump items below then describe them.</summary>
+    void PumpEvents();
+
+    /// <summary>Whether the window has the keyboard focus.</summary>
+    bool IsFocused { get; }
+
+    /// <summary>Whether the pointer is over the window.</summary>
+    bool IsCursorInside { get; }
+
+    /// <summary>The window's height in the pointer's units (screen coordinates).</summary>
+    int ScreenHeight { get; }
+
+    /// <summary>Pointer position, origin top-left, Y down.</summary>
+    Vector2 MousePosition { get; }
+
+    /// <summary>Whether the button is down after the latest pump.</summary>
+    bool IsButtonDown(MouseButton button);
+
+    /// <summary>Whether the button went down in the latest pump (and is still down: the window layer keeps no queue).</summary>
+    bool IsButtonPressed(MouseButton button);
+
+    /// <summary>Wheel movement in the latest pump (Y positive away from the user).</summary>
+    Vector2 WheelMove { get; }
+
+    /// <summary>Whether the key is down after the latest pump.</summary>
+    bool IsKeyDown(KeyboardKey key);
+
+    /// <summary>Whether the system repeated the held key in the latest pump.</summary>
+    bool IsKeyRepeated(KeyboardKey key);
+
+    /// <summary>The next key that went down in the latest pump, in order; 0 when there are no more.</summary>
+    int NextKeyPressed();
+
+    /// <summary>The next character (a Unicode code point) typed in the latest pump; 0 when there are no more.</summary>
+    int NextCharacter();
+
+    /// <summary>
+    /// True when the touch points are only the mouse seen as a finger (the window layer's emulation), not a touch
+    /// screen.
+    /// </summary>
+    bool TouchFollowsMouse { get; }
+
+    /// <summary>Fingers down after the latest pump.</summary>
+    int TouchCount { get; }
+
+    /// <summary>The id of the finger at <paramref name="index"/>.</summary>
+    int TouchId(int index);
+
+    /// <summary>Where the finger at <paramref name="index"/> is, origin top-left, Y down.</summary>
+    Vector2 TouchPosition(int index);
+}

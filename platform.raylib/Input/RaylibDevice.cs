@@ -1,0 +1,51 @@
+using System.Numerics;
+using Raylib_cs;
+using MouseButton = Platform.Input.MouseButton;
+using RaylibButton = Raylib_cs.MouseButton;
+
+namespace Platform.Raylib.Input;
+
+/// <summary>The window's real devices as Raylib reports them; every member is one Raylib call.</summary>
+internal sealed class RaylibDevice : IInputDevice
+{
+    public void PumpEvents() => Raylib_cs.Raylib.PollInputEvents();
+
+    public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
+
+    public bool IsCursorInside => Raylib_cs.Raylib.IsCursorOnScreen();
+
+    public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
+
+    public Vector2 MousePosition => Raylib_cs.Raylib.GetMousePosition();
+
+    public bool IsButtonDown(MouseButton button) => Raylib_cs.Raylib.IsMouseButtonDown(ToRaylib(button));
+
+    public bool IsButtonPressed(MouseButton button) => Raylib_cs.Raylib.IsMouseButtonPressed(ToRaylib(button));
+
+    public Vector2 WheelMove => Raylib_cs.Raylib.GetMouseWheelMoveV();
+
+    public bool IsKeyDown(KeyboardKey key) => Raylib_cs.Raylib.IsKeyDown(key);
+
+    public bool IsKeyRepeated(KeyboardKey key) => Raylib_cs.Raylib.IsKeyPressedRepeat(key);
+
+    public int NextKeyPressed() => Raylib_cs.Raylib.GetKeyPressed();
+
+    public int NextCharacter() => Raylib_cs.Raylib.GetCharPressed();
+
+    // The desktop window layer (GLFW) has no touch input at all: Raylib's touch point 0 there is the mouse, and its
+    // count follows the left button. Reporting it as a finger would make every click a tap as well.
+    public bool TouchFollowsMouse => true;
+
+    public int TouchCount => Raylib_cs.Raylib.GetTouchPointCount();
+
+    public int TouchId(int index) => Raylib_cs.Raylib.GetTouchPointId(index);
+
+    public Vector2 TouchPosition(int index) => Raylib_cs.Raylib.GetTouchPosition(index);
+
+    private static RaylibButton ToRaylib(MouseButton button) => button switch
+    {
+        MouseButton.Right => RaylibButton.Right,
+        MouseButton.Middle => RaylibButton.Middle,
+        _ => RaylibButton.Left,
+    };
+}
