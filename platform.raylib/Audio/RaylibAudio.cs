@@ -25,6 +25,11 @@ public static class RaylibAudio
         {
             report = DeviceOpenReport.Capture(() => AlsaMessages.Quiet(Raylib_cs.Raylib.InitAudioDevice));
         }
+        catch
+        {
+            RaylibAudioOutput.ReleaseDevice(); // a later open may try again
+            throw;
+        }
         finally
         {
             RaylibLog.Install(log);
