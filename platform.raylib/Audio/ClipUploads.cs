@@ -22,7 +22,7 @@ internal sealed unsafe class ClipUploads(Logger log) : IDisposable
             return known;
         var sound = Upload(clip);
         if (sound is null)
-            log.Warning($"[Audio] The clip \"{clip.Name}\" ({clip}) could not be loaded on the audio device; it plays silent.");
+            log.Warning($"[Audio] The clip {clip} could not be loaded on the audio device; it plays silent.");
         sounds[clip.Id] = sound;
         return sound;
     }

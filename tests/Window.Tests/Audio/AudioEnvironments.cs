@@ -27,7 +27,7 @@ internal static class AudioEnvironments
     /// </summary>
     public static IReadOnlyDictionary<string, string> NoDevice()
     {
-        string config = Path.Combine(Path.GetTempPath(), $"audio-tests-{Environment.ProcessId}-no-card.conf");
+        string config = Path.Combine(Folder(), "no-card.conf");
         File.WriteAllText(config, """
             pcm.!default { type hw card 97 }
             pcm.!dmix { type hw card 97 }
@@ -52,9 +52,17 @@ internal static class AudioEnvironments
         return null;
     }
 
+    // One fixed place, not one per run: the files never change, and runs side by side write the same bytes.
+    private static string Folder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roulette-audio-tests");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     private static string MakeUnloadableLibraries()
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"audio-tests-{Environment.ProcessId}-no-sound-libraries");
+        string folder = Path.Combine(Folder(), "no-sound-libraries");
         Directory.CreateDirectory(folder);
         foreach (string name in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "libpulse.so", "libjack.so.0", "libjack.so" })
             File.WriteAllBytes(Path.Combine(folder, name), []);
