@@ -30,6 +30,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     private readonly RaylibRenderer renderer;
     private readonly FramePacer pacer = new();
     private readonly FullscreenSwitch fullscreen;
+    private readonly RaylibInputSource input;
     private bool vsync;
     private bool disposed;
     private string? pendingScreenshot;
@@ -40,7 +41,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         Settings = settings;
         renderer = new RaylibRenderer(log);
         fullscreen = new FullscreenSwitch(settings.Fullscreen);
-        Input = new RaylibInputSource();
+        Input = input = new RaylibInputSource();
         Clipboard = new RaylibClipboard();
         Audio = RaylibAudio.Open(log);
     }
@@ -101,6 +102,8 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         bool initialised = false;
         try
         {
+            if (DisplayProbe.WhyNoWindow() is { } why)
+                throw new InvalidOperationException($"The window could not be opened: {why}.");
             RaylibLog.Install(log);
             Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -160,11 +163,11 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         }
         var wait = pacer.WaitBeforePresent(Stopwatch.GetTimestamp());
         if (wait > TimeSpan.Zero)
-            Raylib_cs.Raylib.WaitTime(wait.TotalSeconds);
+            input.WaitPumping(wait); // events taken meanwhile, so a click quicker than a frame is not lost
         long waited = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.SwapScreenBuffer();
         long swapped = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.PollInputEvents();
+        input.PumpEvents();
         LastPresent = new PresentTimes(
             Stopwatch.GetElapsedTime(started, drawn), Stopwatch.GetElapsedTime(waited, swapped), Stopwatch.GetElapsedTime(swapped));
     }

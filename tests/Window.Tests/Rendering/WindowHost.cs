@@ -52,6 +52,36 @@ public sealed class WindowHost : IDisposable
         return done.Task;
     }
 
+    /// <summary>
+    /// Closes the shared window, runs <paramref name="action"/> on the window's thread (it may open and close windows
+    /// of its own, with <see cref="Settings"/> as a start), then opens the shared window again.
+    /// </summary>
+    public Task<T> RunWithoutWindow<T>(Func<T> action) => Run(_ =>
+    {
+        window!.Dispose();
+        window = null;
+        try
+        {
+            return action();
+        }
+        finally
+        {
+            NativeEnvironment.Set("DISPLAY", xvfb!.Name);
+            window = RaylibWindow.Open(Settings, new Logger(Log));
+        }
+    });
+
+    /// <summary>The shared window's settings.</summary>
+    public WindowSettings Settings => new()
+    {
+        Width = Width,
+        Height = Height,
+        MinWidth = 160,
+        MinHeight = 120,
+        Title = "Render tests",
+        ScreenshotFolder = ScreenshotFolder,
+    };
+
     private void EnsureStarted()
     {
         lock (gate)
@@ -76,15 +106,7 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            window = RaylibWindow.Open(new WindowSettings
-            {
-                Width = Width,
-                Height = Height,
-                MinWidth = 160,
-                MinHeight = 120,
-                Title = "Render tests",
-                ScreenshotFolder = ScreenshotFolder,
-            }, new Logger(Log));
+            window = RaylibWindow.Open(Settings, new Logger(Log));
             opened.Set();
         }
         catch (Exception e)
@@ -95,7 +117,7 @@ public sealed class WindowHost : IDisposable
         }
         foreach (var item in work.GetConsumingEnumerable())
             item();
-        window.Dispose();
+        window?.Dispose();
     }
 
     /// <inheritdoc />
