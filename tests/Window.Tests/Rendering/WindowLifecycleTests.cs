@@ -57,14 +57,64 @@ public sealed class WindowLifecycleTests(WindowHost host)
         Assert.Equal((false, WindowHost.Width, WindowHost.Height), left);
     }
 
-    private static void Pump(RaylibWindow window, Scene scene, DrawList list, Func<bool> done)
+    [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
+    public async Task The_close_button_quits_the_application_once_and_a_second_press_does_no_harm()
+    {
+        var (quitAfterFirst, quittings, exitCode, quitAfterSecond) = await host.RunWithoutWindow(() =>
+        {
+            var settings = host.Settings;
+            const string title = "Render tests close";
+            using var window = RaylibWindow.Open(new WindowSettings
+            {
+                Width = settings.Width,
+                Height = settings.Height,
+                MinWidth = settings.MinWidth,
+                MinHeight = settings.MinHeight,
+                Title = title,
+            }, new Logger());
+            using var scene = new Scene(new SceneOptions { MakeCurrent = false });
+            int quitting = 0;
+            scene.Application.Quitting += _ => quitting++;
+            var empty = new DrawList();
+            Pump(window, scene, empty, () => false, frames: 2);
+            long id = FindWindow(host.Display!, title);
+            CloseRequest.Send(host.Display!, id);
+            Pump(window, scene, empty, () => scene.Application.QuitRequested);
+            bool first = scene.Application.QuitRequested;
+            CloseRequest.Send(host.Display!, id);
+            Pump(window, scene, empty, () => false, frames: 5);
+            return (first, quitting, scene.Application.ExitCode, scene.Application.QuitRequested);
+        });
+        Assert.True(quitAfterFirst, "The close button did not reach Application.Quit.");
+        Assert.Equal(1, quittings);
+        Assert.Equal(0, exitCode);
+        Assert.True(quitAfterSecond);
+    }
+
+    private static long FindWindow(string display, string title)
+    {
+        var info = new ProcessStartInfo(ExternalTools.Find(ExternalTools.XDoTool)!)
+        {
+            ArgumentList = { "search", "--sync", "--name", $"^{title}$" },
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info)!;
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(15_000), "xdotool did not find the window in time.");
+        return long.Parse(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Pump(RaylibWindow window, Scene scene, DrawList list, Func<bool> done, int frames = int.MaxValue)
     {
         var waited = Stopwatch.StartNew();
-        do
+        for (int i = 0; i < frames; i++)
         {
             window.BeginFrame(scene);
             window.Present(scene, list);
+            if (done() || waited.Elapsed > TimeSpan.FromSeconds(5))
+                return;
         }
-        while (!done() && waited.Elapsed < TimeSpan.FromSeconds(5));
     }
 }
