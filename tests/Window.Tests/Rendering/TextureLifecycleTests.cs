@@ -15,15 +15,17 @@ public sealed class TextureLifecycleTests(WindowHost host)
     [WindowFact]
     public async Task Changed_rows_show_in_the_next_frame_and_only_they_are_sent()
     {
-        var (before, after, updates, rows) = await host.Run(window =>
+        var (before, after, uploads, updates, rows) = await host.Run(window =>
         {
             using var scene = Frames.NewScene(window);
             var texture = Frames.Solid(64, 64, 255, 0, 0);
             var list = new DrawList();
             Frames.Rect(list, At, Color.White, texture);
+            int uploadsBefore = window.Textures.Uploads;
             var first = Frames.Capture(window, scene, list);
             int updatesBefore = window.Textures.Updates;
             long rowsBefore = window.Textures.RowsUpdated;
+            Frames.Capture(window, scene, list); // unchanged: nothing is sent again
             // Rows 10..19 from the top turn green.
             for (int y = 10; y < 20; y++)
                 for (int x = 0; x < 64; x++)
@@ -35,12 +37,13 @@ public sealed class TextureLifecycleTests(WindowHost host)
             texture.MarkChanged(0, 10, 64, 10);
             var second = Frames.Capture(window, scene, list);
             texture.Dispose();
-            return (first, second, window.Textures.Updates - updatesBefore, window.Textures.RowsUpdated - rowsBefore);
+            return (first, second, window.Textures.Uploads - uploadsBefore, window.Textures.Updates - updatesBefore, window.Textures.RowsUpdated - rowsBefore);
         });
         // Texture row 15 from the top is screen row 164 - 15 - 1 = 148 from the bottom.
         Assert.Equal(new Rgba(255, 0, 0, 255), before.AtEngine(130, 148));
         Assert.Equal(new Rgba(0, 255, 0, 255), after.AtEngine(130, 148));
         Assert.Equal(new Rgba(255, 0, 0, 255), after.AtEngine(130, 120));
+        Assert.Equal(1, uploads);
         Assert.Equal(1, updates);
         Assert.Equal(10, rows);
     }
