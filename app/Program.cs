@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Text;
 using RouletteApp.Hosting;
 using RouletteApp.Settings;
 
@@ -14,6 +15,9 @@ catch (SettingsException e)
     Console.Error.WriteLine($"roulette: {e.Message}");
     return 2;
 }
+
+// Finding and loading the font takes a while (fontconfig runs as child processes): let it overlap opening the window.
+FontCache.PreloadDefault(log);
 
 FileLogSink? logFile;
 try
