@@ -29,7 +29,10 @@ internal interface IInputDevice
     /// <summary>Whether the button is down after the latest pump.</summary>
     bool IsButtonDown(MouseButton button);
 
-    /// <summary>Whether the button went down in the latest pump (and is still down: the window layer keeps no queue).</summary>
+    /// <summary>
+    /// Whether the button went down in the latest pump. Read once per pump. Where only the buttons' state is known,
+    /// a press that also ended within the pump is not seen.
+    /// </summary>
     bool IsButtonPressed(MouseButton button);
 
     /// <summary>Wheel movement in the latest pump (Y positive away from the user).</summary>

@@ -5,9 +5,18 @@ using RaylibButton = Raylib_cs.MouseButton;
 
 namespace Platform.Raylib.Input;
 
-/// <summary>The window's real devices as Raylib reports them; every member is one Raylib call.</summary>
+/// <summary>
+/// The window's real devices as Raylib reports them, every member one Raylib call; button presses come from the
+/// window layer's own events where they can be had (<see cref="MouseButtonEvents"/>), as Raylib's state loses a
+/// press that ends within the same pump.
+/// </summary>
 internal sealed class RaylibDevice : IInputDevice
 {
+    private readonly bool buttonEvents = MouseButtonEvents.TryInstall();
+
+    /// <summary>Whether presses come from the button events (true) or from Raylib's button state.</summary>
+    public bool SeesEveryPress => buttonEvents;
+
     public void PumpEvents() => Raylib_cs.Raylib.PollInputEvents();
 
     public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
@@ -20,7 +29,9 @@ internal sealed class RaylibDevice : IInputDevice
 
     public bool IsButtonDown(MouseButton button) => Raylib_cs.Raylib.IsMouseButtonDown(ToRaylib(button));
 
-    public bool IsButtonPressed(MouseButton button) => Raylib_cs.Raylib.IsMouseButtonPressed(ToRaylib(button));
+    public bool IsButtonPressed(MouseButton button) => buttonEvents
+        ? MouseButtonEvents.TakePress((int)ToRaylib(button)) // Raylib's button numbers are the window layer's
+        : Raylib_cs.Raylib.IsMouseButtonPressed(ToRaylib(button));
 
     public Vector2 WheelMove => Raylib_cs.Raylib.GetMouseWheelMoveV();
 
