@@ -24,6 +24,7 @@ internal static class DemoList
         frame.Type = ImageType.Sliced;
         var scroll = frame.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
+        scroll.ScrollSensitivity = RowHeight; // one wheel notch moves the list by about a row
 
         var viewport = DemoUi.Fill("Viewport", frame.Transform, 12);
         viewport.GameObject.AddComponent<RectMask>();
