@@ -20,8 +20,13 @@ internal static class CommandLine
             string name = equals < 0 ? arg : arg[..equals];
             if (!IsKnown(name))
                 throw new SettingsException($"Unknown option '{name}'. Known options: {string.Join(", ", AppConfiguration.SwitchMappings.Keys)}.");
-            if (equals >= 0) continue;
-            if (i + 1 >= args.Length)
+            // An empty value would read as "not set" and quietly fall back to the default.
+            if (equals >= 0)
+            {
+                if (equals == arg.Length - 1) throw new SettingsException($"Option '{name}' needs a value.");
+                continue;
+            }
+            if (i + 1 >= args.Length || args[i + 1].Length == 0)
                 throw new SettingsException($"Option '{name}' needs a value.");
             i++; // the value, whatever it looks like (a negative number starts with a dash too)
         }
