@@ -25,6 +25,6 @@ internal static class DemoTexts
             "<b>Bold</b>, <i>italic</i> and <color=#D4A840>gold</color> in one line", 30, DemoPalette.Cream);
         DemoUi.Label<RichText>(DemoUi.Box("RichSizes", p, new Rect(30, 98, 560, 64)),
             "Sizes: <size=20>small</size> <size=32>medium</size> <b><size=44>large</size></b>", 26, DemoPalette.Cream);
-        DemoUi.Label<Text>(DemoUi.Box("Digits", p, new Rect(30, 30, 560, 44)), "0123456789 \u2022 36 PTS", 26, DemoPalette.CreamMuted);
+        DemoUi.Label<Text>(DemoUi.Box("Digits", p, new Rect(30, 30, 560, 44)), "0123456789 \u2022 36 PTS \u2022 \u2660 \u2665 \u2666 \u2663", 26, DemoPalette.CreamMuted);
     }
 }
