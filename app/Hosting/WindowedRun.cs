@@ -57,11 +57,6 @@ internal static class WindowedRun
             MinWidth = WindowOptions.MinWidth,
             MinHeight = WindowOptions.MinHeight,
         };
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            TellNoWindow(problem);
-            return null;
-        }
         try
         {
             return RaylibWindow.Open(settings, log);
@@ -75,7 +70,7 @@ internal static class WindowedRun
 
     private static void TellNoWindow(string why)
     {
-        Console.Error.WriteLine($"roulette: no window could be opened: {why.TrimEnd('.')}.");
+        Console.Error.WriteLine($"roulette: {why}");
         Console.Error.WriteLine("roulette: a window needs a desktop session with OpenGL (DISPLAY or WAYLAND_DISPLAY set); "
             + "without one, run it under Xvfb (xvfb-run -s \"-screen 0 1920x1080x24\" ...) or use --headless N.");
     }
