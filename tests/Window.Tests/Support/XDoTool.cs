@@ -32,8 +32,12 @@ public sealed class XDoTool(string display)
     public Task FocusAsync(long window) => RunAsync("windowfocus", "--sync", Invariant(window));
 
     /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) in window pixels, origin top-left.</summary>
+    /// <remarks>
+    /// No --sync: it waits for the pointer to move, and forever when it is there already (a window of the same
+    /// size as the last test's sits in the same place). The X server handles the motion before a later click anyway.
+    /// </remarks>
     public Task MoveAsync(long window, int x, int y) =>
-        RunAsync("mousemove", "--window", Invariant(window), "--sync", Invariant(x), Invariant(y));
+        RunAsync("mousemove", "--window", Invariant(window), Invariant(x), Invariant(y));
 
     /// <summary>Presses and releases a mouse button where the pointer is (1 left, 2 middle, 3 right).</summary>
     public Task ClickAsync(int button = 1) => RunAsync("click", Invariant(button));
