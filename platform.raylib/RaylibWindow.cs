@@ -133,7 +133,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (Raylib_cs.Raylib.WindowShouldClose())
+        if (input.TakeCloseRequest())
             scene.Application.Quit(); // a second close after the first does nothing more
         fullscreen.Sync(scene.Screen);
         int width = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());

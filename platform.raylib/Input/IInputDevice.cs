@@ -14,6 +14,12 @@ internal interface IInputDevice
     /// <summary>Takes the operating system's pending events; the per-pump items below then describe them.</summary>
     void PumpEvents();
 
+    /// <summary>
+    /// Whether the window's close button was pressed in the latest pump. The window layer answers this for the
+    /// latest pump only, so a request in an earlier pump is gone once the next one has run.
+    /// </summary>
+    bool CloseRequested { get; }
+
     /// <summary>Whether the window has the keyboard focus.</summary>
     bool IsFocused { get; }
 

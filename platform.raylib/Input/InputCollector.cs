@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Platform.Input;
-using Raylib_cs;
 using MouseButton = Platform.Input.MouseButton;
 
 namespace Platform.Raylib.Input;
@@ -39,9 +38,6 @@ internal sealed class InputCollector(IInputDevice device)
             TypedCharacters.Append(text, codePoint);
         wheel += device.WheelMove;
     }
-
-    /// <summary>Whether <paramref name="key"/> went down in a pump collected since the last <see cref="Fill"/>.</summary>
-    public bool WasPressed(KeyboardKey key) => keyPresses.Contains((int)key);
 
     /// <summary>
     /// Writes the collected events and the device's held state now into <paramref name="frame"/> (window pixels,

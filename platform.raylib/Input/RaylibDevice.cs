@@ -19,6 +19,8 @@ internal sealed class RaylibDevice : IInputDevice
 
     public void PumpEvents() => Raylib_cs.Raylib.PollInputEvents();
 
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
     public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
 
     public bool IsCursorInside => Raylib_cs.Raylib.IsCursorOnScreen();

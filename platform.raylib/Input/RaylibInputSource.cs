@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Platform.Input;
-using Raylib_cs;
 
 namespace Platform.Raylib.Input;
 
@@ -9,21 +8,23 @@ namespace Platform.Raylib.Input;
 /// bottom-left origin.
 /// </summary>
 /// <remarks>
-/// The window layer keeps no queue of mouse buttons: a click whose press and release arrive in the same event pump
-/// is lost (a quick click lasts about as long as a frame). The window therefore pumps events through
-/// <see cref="PumpEvents"/>, also while it waits for the next frame's time (<see cref="WaitPumping"/>), and this
-/// source keeps each pump's presses until the scene polls. If nothing ever pumps through it, each poll reads what
-/// the window's own single pump left.
+/// Raylib describes only the latest event pump: its presses, typed characters, wheel and close request are gone at
+/// the next one. The window pumps events through <see cref="PumpEvents"/>, also while it waits for the next
+/// frame's time (<see cref="WaitPumping"/>), and this source keeps what every pump brought until the scene polls.
+/// Mouse presses come from the window layer's button events where they can be had, so a click whose press and
+/// release arrive together still counts; elsewhere the frequent pumps part all but the quickest clicks. If nothing
+/// pumps through this source, each poll reads what the window's own single pump left.
 /// </remarks>
 public sealed class RaylibInputSource : IInputSource
 {
-    // Short enough that a quick click (about 10 ms between press and release) falls across two pumps.
+    // Short enough that a quick click (about 10 ms from press to release) spans two pumps even without button events.
     private static readonly TimeSpan PumpInterval = TimeSpan.FromMilliseconds(2);
     private static readonly TimeSpan OneMillisecond = TimeSpan.FromMilliseconds(1);
 
     private readonly IInputDevice device;
     private readonly InputCollector collector;
     private bool pumpedHere;
+    private bool closeRequested;
 
     /// <summary>Reads the window's devices through Raylib.</summary>
     public RaylibInputSource()
@@ -42,7 +43,19 @@ public sealed class RaylibInputSource : IInputSource
     {
         pumpedHere = true;
         device.PumpEvents();
+        closeRequested |= device.CloseRequested;
         collector.Collect();
+    }
+
+    /// <summary>
+    /// Whether the window's close button was pressed since this was last asked (each press answers once), in any
+    /// pump made here or, when nothing pumps here, in the window's own.
+    /// </summary>
+    internal bool TakeCloseRequest()
+    {
+        bool requested = closeRequested || (!pumpedHere && device.CloseRequested);
+        closeRequested = false;
+        return requested;
     }
 
     /// <summary>
@@ -64,13 +77,6 @@ public sealed class RaylibInputSource : IInputSource
     }
 
     private static TimeSpan Left(long end) => Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), end);
-
-    /// <summary>
-    /// Whether <paramref name="key"/> went down in a pump made through <see cref="PumpEvents"/> since the scene's last
-    /// poll: the window's own keys (fullscreen, screenshot) read here, as Raylib's pressed flag only covers the
-    /// latest pump.
-    /// </summary>
-    internal bool WasKeyPressed(KeyboardKey key) => collector.WasPressed(key);
 
     /// <inheritdoc />
     public void Poll(InputFrame frame)

@@ -82,19 +82,4 @@ public class KeyboardTests
         state = rig.Frame();
         Assert.True(state.GetKeyDown(Key.W));
     }
-
-    [Fact]
-    public void WindowKeysPressedInAnEarlierPumpAreStillSeenUntilThePoll()
-    {
-        var rig = new InputRig();
-        rig.Device.Then(d => d.KeyDown(KeyboardKey.F11)).Then(d => d.KeyUp(KeyboardKey.F11));
-        rig.Source.PumpEvents();
-        rig.Source.PumpEvents();
-
-        Assert.True(rig.Source.WasKeyPressed(KeyboardKey.F11));
-        Assert.False(rig.Source.WasKeyPressed(KeyboardKey.F12));
-
-        Assert.True(rig.Frame(pumps: 0).GetKeyDown(Key.F11));
-        Assert.False(rig.Source.WasKeyPressed(KeyboardKey.F11));
-    }
 }

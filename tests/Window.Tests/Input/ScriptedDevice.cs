@@ -25,6 +25,8 @@ internal sealed class ScriptedDevice : IInputDevice
     /// <summary>Pumps taken so far.</summary>
     public int Pumps { get; private set; }
 
+    public bool CloseRequested { get; private set; }
+
     public bool IsFocused { get; set; } = true;
 
     public bool IsCursorInside { get; set; } = true;
@@ -55,6 +57,7 @@ internal sealed class ScriptedDevice : IInputDevice
         keyQueue.Clear();
         characters.Clear();
         WheelMove = Vector2.Zero;
+        CloseRequested = false;
         if (steps.TryDequeue(out var events))
             events(this);
         foreach (var button in buttonsDown)
@@ -63,6 +66,8 @@ internal sealed class ScriptedDevice : IInputDevice
                 buttonsPressed.Add(button);
         }
     }
+
+    public void Close() => CloseRequested = true;
 
     public void Press(MouseButton button) => buttonsDown.Add(button);
 
