@@ -9,8 +9,8 @@ namespace Platform.Raylib.Input;
 /// </summary>
 internal static class KeyMap
 {
-    /// <summary>Every engine key with the Raylib key it is read from.</summary>
-    public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> Pairs { get; } =
+    /// <summary>Every engine key with the Raylib key it is read from (an array: walked on every pump without garbage).</summary>
+    public static (Key Key, KeyboardKey Raylib)[] Pairs { get; } =
     [
         (Key.A, KeyboardKey.A), (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.D, KeyboardKey.D),
         (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H),

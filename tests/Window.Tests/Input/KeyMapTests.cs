@@ -13,7 +13,7 @@ public class KeyMapTests
         var engineKeys = Enum.GetValues<Key>().Where(Keys.IsValid).Distinct().Order().ToList();
 
         Assert.Equal(engineKeys, KeyMap.Pairs.Select(p => p.Key).Order());
-        Assert.Equal(KeyMap.Pairs.Count, KeyMap.Pairs.Select(p => p.Raylib).Distinct().Count());
+        Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.Raylib).Distinct().Count());
         Assert.DoesNotContain(KeyMap.Pairs, p => p.Raylib == KeyboardKey.Null);
     }
 
