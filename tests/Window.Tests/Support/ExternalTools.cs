@@ -34,7 +34,7 @@ public static class ExternalTools
         var missing = tools.Where(t => Find(t) is null).ToArray();
         if (missing.Length == 0)
             return null;
-        return $"needs {string.Join(" and ", missing)} on PATH (not installed here; .ci/run installs it)";
+        return $"needs {string.Join(" and ", missing)} on PATH, not installed here (.ci/run installs what the windowed tests need)";
     }
 
     private static bool IsExecutable(string file)
