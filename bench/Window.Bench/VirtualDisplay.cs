@@ -27,7 +27,8 @@ internal sealed class VirtualDisplay : IDisposable
                 continue;
             var info = new ProcessStartInfo("Xvfb")
             {
-                ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
+                // -terminate: the screen ends with its last client, so a crashed run leaves nothing behind.
+                ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-terminate" },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,

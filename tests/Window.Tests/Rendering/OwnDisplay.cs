@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Window.Tests.Support;
 
 namespace Window.Tests.Rendering;
@@ -7,14 +8,23 @@ namespace Window.Tests.Rendering;
 /// A virtual X screen for the in-process window of the rendering tests, on the first free display of :101..:109
 /// (apart from the app tests' screen, whose size differs); stopped by its own process id when disposed.
 /// </summary>
-internal sealed class OwnDisplay : IDisposable
+/// <remarks>
+/// Xvfb runs with -terminate, so it ends by itself when its last client goes. This class holds a connection of its
+/// own for as long as it lives: the window may close and open again in between, and if the test process dies
+/// without disposing anything its connection closes with it and the screen goes too instead of lingering.
+/// </remarks>
+internal sealed unsafe class OwnDisplay : IDisposable
 {
     private readonly Process process;
+    private readonly nint x11;
+    private readonly nint keeper;
 
-    private OwnDisplay(Process process, string name)
+    private OwnDisplay(Process process, string name, nint x11, nint keeper)
     {
         this.process = process;
         Name = name;
+        this.x11 = x11;
+        this.keeper = keeper;
     }
 
     /// <summary>The DISPLAY value, such as ":101".</summary>
@@ -30,7 +40,7 @@ internal sealed class OwnDisplay : IDisposable
                 continue;
             var info = new ProcessStartInfo(exe)
             {
-                ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
+                ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-terminate" },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
@@ -41,8 +51,8 @@ internal sealed class OwnDisplay : IDisposable
             var waited = Stopwatch.StartNew();
             while (waited.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
             {
-                if (File.Exists(DisplayNumbers.SocketPath(n)))
-                    return new OwnDisplay(process, $":{n}");
+                if (File.Exists(DisplayNumbers.SocketPath(n)) && TryConnect($":{n}", out nint lib, out nint connection))
+                    return new OwnDisplay(process, $":{n}", lib, connection);
                 Thread.Sleep(20);
             }
             if (!process.HasExited)
@@ -52,8 +62,27 @@ internal sealed class OwnDisplay : IDisposable
         throw new InvalidOperationException("No Xvfb display could be started on :101..:109.");
     }
 
+    private static bool TryConnect(string display, out nint lib, out nint connection)
+    {
+        connection = 0;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out lib))
+            throw new InvalidOperationException("libX11.so.6 is not installed.");
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+        byte[] name = System.Text.Encoding.ASCII.GetBytes(display + "\0");
+        fixed (byte* p = name)
+            connection = open(p);
+        if (connection != 0)
+            return true;
+        NativeLibrary.Free(lib);
+        lib = 0;
+        return false;
+    }
+
     public void Dispose()
     {
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        close(keeper); // the last client gone, Xvfb ends by itself; the signal below is for a slow one
+        NativeLibrary.Free(x11);
         try
         {
             // A terminate signal lets Xvfb remove its lock file and socket; killed outright it leaves them behind and
