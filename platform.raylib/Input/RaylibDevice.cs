@@ -45,8 +45,8 @@ internal sealed class RaylibDevice : IInputDevice
 
     public int NextCharacter() => Raylib_cs.Raylib.GetCharPressed();
 
-    // The desktop window layer (GLFW) has no touch input at all: Raylib's touch point 0 there is the mouse, and its
-    // count follows the left button. Reporting it as a finger would make every click a tap as well.
+    // The desktop window layer (GLFW) has no touch input at all: Raylib's touch point 0 there is only the mouse
+    // position under another name. Reporting it as a finger would make every click a tap as well.
     public bool TouchFollowsMouse => true;
 
     public int TouchCount => Raylib_cs.Raylib.GetTouchPointCount();
