@@ -102,7 +102,8 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         bool initialised = false;
         try
         {
-            if (DisplayProbe.WhyNoWindow() is { } why)
+            using var probe = DisplayProbe.Ask(); // held open until the window has its own connection
+            if (probe.WhyNoWindow is { } why)
                 throw new InvalidOperationException($"The window could not be opened: {why}.");
             RaylibLog.Install(log);
             Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
