@@ -41,7 +41,10 @@ internal interface IInputDevice
     /// </summary>
     bool IsButtonPressed(MouseButton button);
 
-    /// <summary>Wheel movement in the latest pump (Y positive away from the user).</summary>
+    /// <summary>
+    /// Wheel movement in the latest pump, as the window layer counts it: Y positive away from the user, X positive
+    /// to the left (X11's and Windows' tilt to the left gives a positive step). Read once per pump.
+    /// </summary>
     Vector2 WheelMove { get; }
 
     /// <summary>Whether the key is down after the latest pump.</summary>

@@ -36,7 +36,8 @@ internal sealed class InputCollector(IInputDevice device)
         }
         for (int codePoint = device.NextCharacter(); codePoint != 0; codePoint = device.NextCharacter())
             TypedCharacters.Append(text, codePoint);
-        wheel += device.WheelMove;
+        var move = device.WheelMove;
+        wheel += new Vector2(-move.X, move.Y); // the engine counts X to the right, the window layer to the left
     }
 
     /// <summary>

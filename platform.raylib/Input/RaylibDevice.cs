@@ -6,16 +6,16 @@ using RaylibButton = Raylib_cs.MouseButton;
 namespace Platform.Raylib.Input;
 
 /// <summary>
-/// The window's real devices as Raylib reports them, every member one Raylib call; button presses come from the
-/// window layer's own events where they can be had (<see cref="MouseButtonEvents"/>), as Raylib's state loses a
-/// press that ends within the same pump.
+/// The window's real devices as Raylib reports them, every member one Raylib call; button presses and the wheel
+/// come from the window layer's own events where they can be had (<see cref="PointerEvents"/>), as Raylib's state
+/// loses a press that ends within the same pump and all but the last wheel step of a pump.
 /// </summary>
 internal sealed class RaylibDevice : IInputDevice
 {
-    private readonly bool buttonEvents = MouseButtonEvents.TryInstall();
+    private readonly bool pointerEvents = PointerEvents.TryInstall();
 
-    /// <summary>Whether presses come from the button events (true) or from Raylib's button state.</summary>
-    public bool SeesEveryPress => buttonEvents;
+    /// <summary>Whether presses and the wheel come from the window layer's events (true) or from Raylib's state.</summary>
+    public bool SeesEveryPointerEvent => pointerEvents;
 
     public void PumpEvents() => Raylib_cs.Raylib.PollInputEvents();
 
@@ -31,11 +31,11 @@ internal sealed class RaylibDevice : IInputDevice
 
     public bool IsButtonDown(MouseButton button) => Raylib_cs.Raylib.IsMouseButtonDown(ToRaylib(button));
 
-    public bool IsButtonPressed(MouseButton button) => buttonEvents
-        ? MouseButtonEvents.TakePress((int)ToRaylib(button)) // Raylib's button numbers are the window layer's
+    public bool IsButtonPressed(MouseButton button) => pointerEvents
+        ? PointerEvents.TakePress((int)ToRaylib(button)) // Raylib's button numbers are the window layer's
         : Raylib_cs.Raylib.IsMouseButtonPressed(ToRaylib(button));
 
-    public Vector2 WheelMove => Raylib_cs.Raylib.GetMouseWheelMoveV();
+    public Vector2 WheelMove => pointerEvents ? PointerEvents.TakeWheel() : Raylib_cs.Raylib.GetMouseWheelMoveV();
 
     public bool IsKeyDown(KeyboardKey key) => Raylib_cs.Raylib.IsKeyDown(key);
 

@@ -9,7 +9,8 @@ namespace Window.Tests.Input;
 /// </summary>
 public class ElfSymbolsTests
 {
-    private static readonly string[] HookFunctions = ["glfwSetMouseButtonCallback", "MouseButtonCallback", "GetWindowHandle"];
+    private static readonly string[] HookFunctions =
+        ["glfwSetMouseButtonCallback", "MouseButtonCallback", "glfwSetScrollCallback", "MouseScrollCallback", "GetWindowHandle"];
 
     internal static string ShippedLibrary =>
         Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
@@ -20,7 +21,7 @@ public class ElfSymbolsTests
         var found = ElfSymbols.FindFunctions(File.ReadAllBytes(ShippedLibrary), HookFunctions);
 
         Assert.Equal(HookFunctions.Order(), found.Keys.Order());
-        Assert.Equal(3, found.Values.Distinct().Count());
+        Assert.Equal(HookFunctions.Length, found.Values.Distinct().Count());
 
         // Two exported functions: their distance in the loaded code is their distance in the symbol table, so an
         // internal function's address computed from one export lands on that function.

@@ -56,11 +56,24 @@ public class PointerTests
         var rig = new InputRig();
         rig.Device
             .Then(d => d.Scroll(new Vector2(0, 1)))
-            .Then(d => d.Scroll(new Vector2(0.5f, 2)))
+            .Then(d => d.Scroll(new Vector2(0, 2)))
             .Then(_ => { });
 
-        Assert.Equal(new Vector2(0.5f, 3), rig.Frame(pumps: 3).MouseScrollDelta);
+        Assert.Equal(new Vector2(0, 3), rig.Frame(pumps: 3).MouseScrollDelta);
         Assert.Equal(Vector2.Zero, rig.Frame().MouseScrollDelta);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f)] // wheel turned away from the user
+    [InlineData(0f, -2f, 0f, -2f)] // towards
+    [InlineData(1f, 0f, -1f, 0f)] // tilted left: the window layer counts that as positive
+    [InlineData(-1.5f, 0.5f, 1.5f, 0.5f)] // tilted right while turning
+    public void WheelDirectionsAreTheEngines(float layerX, float layerY, float engineX, float engineY)
+    {
+        var rig = new InputRig();
+        rig.Device.Then(d => d.Scroll(new Vector2(layerX, layerY)));
+
+        Assert.Equal(new Vector2(engineX, engineY), rig.Frame().MouseScrollDelta);
     }
 
     [Fact]

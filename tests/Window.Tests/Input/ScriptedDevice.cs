@@ -89,6 +89,7 @@ internal sealed class ScriptedDevice : IInputDevice
             characters.Enqueue(codePoint);
     }
 
+    /// <summary>Turns the wheel, in the window layer's terms (X positive to the left).</summary>
     public void Scroll(Vector2 delta) => WheelMove += delta;
 
     public void Touch(int id, Vector2 position)

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Platform.Raylib.Input;
+
+/// <summary>
+/// The window layer's own mouse button and wheel events, each one, as they arrive during an event pump. Raylib keeps
+/// only the state after a pump: a press and release that arrive together (a touchpad tap, a synthetic click, a
+/// quick click in a slow frame) leave no trace there, and of several wheel steps only the last counts. GLFW calls
+/// its callbacks for every event; these hooks sit in front of Raylib's callbacks, note the presses and add up the
+/// wheel, and pass every event on unchanged.
+/// </summary>
+/// <remarks>
+/// GLFW is built into the Raylib library and not exported from it, so the functions that set the callbacks are
+/// found in the library's symbol table (Linux). A hook is kept only when the callback it displaced is exactly
+/// Raylib's own; where that cannot be done the window works as before, reading Raylib's state.
+/// </remarks>
+internal static unsafe class PointerEvents
+{
+    private const int Press = 1; // GLFW_PRESS
+    private const int TrackedButtons = 8; // GLFW_MOUSE_BUTTON_LAST + 1
+
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButtonCallback;
+    private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibScrollCallback;
+    private static readonly bool[] Pressed = new bool[TrackedButtons];
+    private static double wheelX;
+    private static double wheelY;
+
+    /// <summary>Whether both hooks are in place for the current window.</summary>
+    public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Whether a press of GLFW button <paramref name="button"/> arrived since this was last asked: each press is
+    /// handed out once, whoever pumps the events and however often.
+    /// </summary>
+    public static bool TakePress(int button)
+    {
+        if ((uint)button >= TrackedButtons || !Pressed[button])
+            return false;
+        Pressed[button] = false;
+        return true;
+    }
+
+    /// <summary>
+    /// The wheel movement of every event since this was last asked, in the window layer's terms (X positive to the
+    /// left, Y positive away from the user).
+    /// </summary>
+    public static System.Numerics.Vector2 TakeWheel()
+    {
+        var wheel = new System.Numerics.Vector2((float)wheelX, (float)wheelY);
+        wheelX = 0;
+        wheelY = 0;
+        return wheel;
+    }
+
+    /// <summary>Places the hooks on the open window; false (and nothing changed) where that is not possible.</summary>
+    public static bool TryInstall()
+    {
+        Installed = false;
+        try
+        {
+            Installed = OperatingSystem.IsLinux() && Install();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
+            or EntryPointNotFoundException or BadImageFormatException or FormatException or OverflowException)
+        {
+            Installed = false;
+        }
+        return Installed;
+    }
+
+    private static bool Install()
+    {
+        nint window = (nint)Raylib_cs.Raylib.GetWindowHandle();
+        if (window == 0 || !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint library)
+            || !NativeLibrary.TryGetExport(library, nameof(Raylib_cs.Raylib.GetWindowHandle), out nint anchor)
+            || LibraryPath(anchor) is not { } path)
+            return false;
+        const string SetButton = "glfwSetMouseButtonCallback", RaylibButton = "MouseButtonCallback";
+        const string SetScroll = "glfwSetScrollCallback", RaylibScroll = "MouseScrollCallback", Anchor = "GetWindowHandle";
+        var at = ElfSymbols.FindFunctions(File.ReadAllBytes(path), [SetButton, RaylibButton, SetScroll, RaylibScroll, Anchor]);
+        if (at.Count != 5)
+            return false;
+        nint loadedAt = anchor - (nint)at[Anchor];
+        var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>,
+            delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadedAt + (nint)at[SetButton]);
+        var setScroll = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>,
+            delegate* unmanaged[Cdecl]<nint, double, double, void>>)(loadedAt + (nint)at[SetScroll]);
+
+        var button = setButton(window, &OnButton);
+        if ((nint)button != loadedAt + (nint)at[RaylibButton])
+        {
+            setButton(window, button); // not the callback expected there: put it back untouched
+            return false;
+        }
+        var scroll = setScroll(window, &OnScroll);
+        if ((nint)scroll != loadedAt + (nint)at[RaylibScroll])
+        {
+            setScroll(window, scroll);
+            setButton(window, button);
+            return false;
+        }
+        raylibButtonCallback = button;
+        raylibScrollCallback = scroll;
+        Array.Clear(Pressed);
+        TakeWheel();
+        return true;
+    }
+
+    // The file the code at `address` was loaded from, from the process's own memory map.
+    private static string? LibraryPath(nint address)
+    {
+        ulong target = (ulong)address;
+        foreach (string line in File.ReadLines("/proc/self/maps"))
+        {
+            int dash = line.IndexOf('-', StringComparison.Ordinal);
+            int space = line.IndexOf(' ', StringComparison.Ordinal);
+            int slash = line.IndexOf('/', StringComparison.Ordinal);
+            if (dash <= 0 || space <= dash || slash < 0)
+                continue;
+            ulong start = ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            ulong end = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            if (target >= start && target < end)
+                return line[slash..];
+        }
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (action == Press && (uint)button < TrackedButtons)
+            Pressed[button] = true;
+        var next = raylibButtonCallback;
+        if (next != null)
+            next(window, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnScroll(nint window, double x, double y)
+    {
+        wheelX += x;
+        wheelY += y;
+        var next = raylibScrollCallback;
+        if (next != null)
+            next(window, x, y);
+    }
+}
