@@ -53,6 +53,21 @@ public sealed class QuadDrawingTests(WindowHost host)
     }
 
     [WindowFact]
+    public async Task Textures_are_sampled_bilinearly_inside_and_clamped_at_their_edges()
+    {
+        // Two texels, black and white, stretched over 200 pixels: a ramp in the middle (nearest sampling would jump),
+        // and pure black and white at the ends (a repeating texture would blend in the far texel there).
+        var texture = new Texture(2, 1, "black white");
+        texture.SetPixel(0, 0, 0, 0, 0, 255);
+        texture.SetPixel(1, 0, 255, 255, 255, 255);
+        var shot = await Draw(l => Frames.Rect(l, new Rect(60, 60, 200, 100), Color.White, texture));
+        Assert.InRange(shot.AtEngine(160, 110).R, 110, 145);
+        Assert.True(shot.AtEngine(140, 110).R < shot.AtEngine(180, 110).R, "No ramp across the middle.");
+        Assert.InRange(shot.AtEngine(60, 110).R, 0, 3);
+        Assert.InRange(shot.AtEngine(259, 110).R, 252, 255);
+    }
+
+    [WindowFact]
     public async Task A_rotated_quad_covers_its_diamond_and_not_the_corners_of_its_bounds()
     {
         var centre = new Vector2(160, 120);
