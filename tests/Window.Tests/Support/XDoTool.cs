@@ -52,8 +52,12 @@ public sealed class XDoTool(string display)
     /// <summary>Types <paramref name="text"/> into the focused window, one key press per character.</summary>
     public Task TypeAsync(string text) => RunAsync("type", "--delay", "60", "--", text);
 
-    /// <summary>Presses and releases named keys (X keysym names such as BackSpace, Escape, Return).</summary>
-    public Task KeyAsync(params string[] keys) => RunAsync(["key", "--delay", "60", "--", .. keys]);
+    /// <summary>Presses and releases named keys (X keysym names such as BackSpace, Escape, Return, ctrl+a).</summary>
+    /// <remarks>
+    /// At a person's pace: a chord's modifier is held for a few frames, since the game reads held keys once a
+    /// frame (a chord pressed and let go between two frames has no held Control in either).
+    /// </remarks>
+    public Task KeyAsync(params string[] keys) => RunAsync(["key", "--delay", "150", "--", .. keys]);
 
     /// <summary>Resizes the window to <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public Task ResizeAsync(long window, int width, int height) =>
