@@ -78,6 +78,28 @@ public sealed class WindowStateTests(WindowHost host)
         Assert.Empty(stray);
     }
 
+    [WindowTheory]
+    [InlineData("/proc/no-such-folder/shot.png")] // a folder that cannot be made
+    [InlineData("/dev/null/shot.png")]            // a file in the way of the folder
+    public async Task A_screenshot_that_cannot_be_written_is_reported_so_and_the_frame_goes_on(string path)
+    {
+        var (written, errors, framesAfter) = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            int before = host.Log.Count(LogLevel.Error);
+            window.BeginFrame(scene);
+            window.RequestScreenshot(path);
+            window.Present(scene, new DrawList());
+            bool ok = window.LastScreenshotWritten;
+            int frames = PumpFrames(window, scene, 2);
+            return (ok, host.Log.Count(LogLevel.Error) - before, frames);
+        });
+        Assert.False(written);
+        Assert.Equal(1, errors);
+        Assert.Equal(2, framesAfter);
+        Assert.False(File.Exists(path));
+    }
+
     [WindowFact]
     public async Task A_second_window_is_refused_and_the_first_keeps_drawing()
     {
