@@ -23,7 +23,7 @@ public sealed class WindowSettings
 
     /// <summary>
     /// Where the screenshot key (F12) writes its PNG files; null for a "Roulette" folder in the user's pictures
-    /// folder.
+    /// folder (XDG_PICTURES_DIR), or a "screenshots" folder in the working folder when the user has none.
     /// </summary>
     public string? ScreenshotFolder { get; init; }
 }
