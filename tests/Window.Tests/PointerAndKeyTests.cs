@@ -33,6 +33,11 @@ public class PointerAndKeyTests(XvfbServer xvfb)
             button = await DemoLog.WaitForTargetAsync(app, "Button", Waits.Reaction, mark);
         }
 
+        // First a click on bare felt, at a place worked out here and not reported by the demo: it counts for
+        // nothing, which the button's own click then shows by being the first.
+        var felt = new Letterbox(resizeWidth > 0 ? resizeWidth : width, resizeWidth > 0 ? resizeHeight : height)
+            .ToImagePixel(RouletteApp.Demo.DemoScene.BackgroundProbe);
+        await xdo.ClickAtAsync(window, felt.X, felt.Y);
         await xdo.ClickAtAsync(window, button.X, button.Y);
         await app.WaitForLineAsync(DemoLog.ButtonClicked(1), Waits.Reaction);
         await Task.Delay(Waits.Settle);
@@ -50,6 +55,8 @@ public class PointerAndKeyTests(XvfbServer xvfb)
         { ["Home", "Delete"], "oulette 42" },
         { ["Home", "Right", "shift+End", "BackSpace"], "R" },
         { ["ctrl+a", "BackSpace"], "" },
+        { ["ctrl+a", "ctrl+c", "End", "ctrl+v"], "Roulette 42Roulette 42" },   // through the window's clipboard
+        { ["ctrl+a", "ctrl+x", "ctrl+v", "ctrl+v"], "Roulette 42Roulette 42" },
     };
 
     [WindowTheory(AlsoNeeds = [ExternalTools.XDoTool])]
