@@ -24,6 +24,7 @@ public class ScreenFittingTests(XvfbServer xvfb)
         { 1920, 1080, false }, // the reference shape: no bars
         { 2400, 1080, false }, // wider: bars left and right, picture x 240..2160
         { 1024, 768, false },  // narrower: bars above and below, picture y 96..672
+        { 720, 1000, false },  // upright: the picture stays landscape, 720 x 405 across the middle
         { XvfbServer.ScreenWidth, XvfbServer.ScreenHeight, true }, // fullscreen: the whole monitor, whatever size was asked
     };
 
