@@ -8,30 +8,35 @@ namespace Window.Tests;
 /// </summary>
 public class StartFailureTests
 {
-    public static TheoryData<string, string> BadSettings => new()
+    public static TheoryData<string[], string[]> BadSettings => new()
     {
-        { "--width", "abc" },
-        { "--height", "12x" },
-        { "--width", "1280.5" },
-        { "--fullscreen", "maybe" },
-        { "--frames", "many" },
-        { "--headless", "none" },
-        { "--measure", "sometimes" },
+        // the command line, and what the message must name
+        { ["--width", "abc"], ["width", "abc"] },
+        { ["--height", "12x"], ["height", "12x"] },
+        { ["--width", "1280.5"], ["width", "1280.5"] },
+        { ["--width", "0"], ["width"] },
+        { ["--fullscreen", "maybe"], ["fullscreen", "maybe"] },
+        { ["--frames", "many"], ["frames", "many"] },
+        { ["--frames", "0"], ["frames"] },
+        { ["--headless", "none"], ["headless", "none"] },
+        { ["--measure", "sometimes"], ["measure", "sometimes"] },
+        { ["--widht", "1024"], ["widht"] },  // a misspelt switch is not silently dropped
+        { ["--width"], ["width"] },          // a switch without its value
     };
 
     [Theory]
     [MemberData(nameof(BadSettings))]
-    public async Task AnUnreadableSettingEndsWithCode2AndSaysWhich(string name, string value)
+    public async Task AnUnreadableSettingEndsWithCode2AndSaysWhich(string[] args, string[] named)
     {
         // no display at all: a program that went on to open a window would end with another code
-        using var app = AppProcess.Start(null, name, value);
+        using var app = AppProcess.Start(null, args);
 
         int code = await app.WaitForExitAsync(Waits.Startup);
 
         Assert.True(code == 2, app.Describe());
-        string setting = name.TrimStart('-');
-        Assert.True(app.StandardError.Contains(setting, StringComparison.OrdinalIgnoreCase) && app.StandardError.Contains(value, StringComparison.Ordinal),
-            $"the message should name the setting {setting} and the value {value}{Environment.NewLine}{app.Describe()}");
+        foreach (string word in named)
+            Assert.True(app.StandardError.Contains(word, StringComparison.OrdinalIgnoreCase),
+                $"the message should name \"{word}\"{Environment.NewLine}{app.Describe()}");
     }
 
     public static TheoryData<string?> UnreachableDisplays => new()
