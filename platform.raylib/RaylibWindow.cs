@@ -185,7 +185,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         if (fullscreenKey)
             scene.Screen.Fullscreen = !scene.Screen.Fullscreen; // the window follows at the next frame's start
         if (screenshotKey)
-            pendingScreenshot ??= Screenshot.NextPath(Settings.ScreenshotFolder, DateTimeOffset.Now);
+            pendingScreenshot ??= Screenshot.NextPath(Settings.ScreenshotFolder, Settings.Title, DateTimeOffset.Now);
     }
 
     private void ApplyPacing(Scene scene)

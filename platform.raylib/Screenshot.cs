@@ -45,18 +45,26 @@ internal static class Screenshot
     }
 
     /// <summary>
-    /// Where the screenshot key writes: <paramref name="folder"/> when set, otherwise a "Roulette" folder in the
-    /// user's pictures folder (XDG_PICTURES_DIR on Linux), or "screenshots" in the working folder when there is none.
+    /// Where the screenshot key writes: <paramref name="folder"/> when set, otherwise a folder named <paramref name="title"/> in
+    /// the user's pictures folder (XDG_PICTURES_DIR on Linux), or "screenshots" in the working folder when there is none.
     /// The name carries the local time to the millisecond, so shots never overwrite each other.
     /// </summary>
-    public static string NextPath(string? folder, DateTimeOffset now)
+    public static string NextPath(string? folder, string title, DateTimeOffset now)
     {
         if (string.IsNullOrEmpty(folder))
         {
             string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-            folder = string.IsNullOrEmpty(pictures) ? "screenshots" : Path.Combine(pictures, "Roulette");
+            folder = string.IsNullOrEmpty(pictures) ? "screenshots" : Path.Combine(pictures, SafeFolderName(title));
         }
         string name = "screenshot-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         return Path.Combine(folder, name);
+    }
+
+    // The title becomes one folder name: path separators and other characters a file name cannot hold are left out.
+    private static string SafeFolderName(string title)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        string name = new([.. title.Where(c => !invalid.Contains(c))]);
+        return name.Trim('.', ' ').Length == 0 ? "Screenshots" : name.Trim();
     }
 }

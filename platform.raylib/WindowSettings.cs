@@ -10,7 +10,7 @@ public sealed class WindowSettings
     public int Height { get; init; } = 720;
 
     /// <summary>The window's title.</summary>
-    public string Title { get; init; } = "Roulette";
+    public string Title { get; init; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
 
     /// <summary>Open covering the whole display (F11 switches at run time).</summary>
     public bool Fullscreen { get; init; }
@@ -22,7 +22,7 @@ public sealed class WindowSettings
     public int MinHeight { get; init; } = 360;
 
     /// <summary>
-    /// Where the screenshot key (F12) writes its PNG files; null for a "Roulette" folder in the user's pictures
+    /// Where the screenshot key (F12) writes its PNG files; null for a folder named after the title in the user's pictures
     /// folder (XDG_PICTURES_DIR), or a "screenshots" folder in the working folder when the user has none.
     /// </summary>
     public string? ScreenshotFolder { get; init; }

@@ -51,6 +51,7 @@ internal static class WindowedRun
     {
         var settings = new WindowSettings
         {
+            Title = "Roulette",
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

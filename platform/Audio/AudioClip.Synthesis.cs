@@ -25,7 +25,7 @@ public sealed partial class AudioClip
         return new AudioClip(name, data, 1, frequency);
     }
 
-    /// <summary>A bell-like tone: a sine with two overtones that dies away, such as a coin or chip chime.</summary>
+    /// <summary>A bell-like tone: a sine with two overtones that dies away, such as a coin chime.</summary>
     /// <param name="name">The clip's label.</param>
     /// <param name="hertz">The pitch of the fundamental.</param>
     /// <param name="seconds">The length; the sound has faded to about 1/1000 at the end.</param>
