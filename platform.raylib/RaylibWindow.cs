@@ -100,6 +100,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         if (Interlocked.Exchange(ref openWindows, 1) != 0)
             throw new InvalidOperationException("A window is open already; Raylib keeps one window per process.");
         bool initialised = false;
+        RaylibWindow? window = null;
         try
         {
             using var probe = DisplayProbe.Ask(); // held open until the window has its own connection
@@ -114,14 +115,20 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             Fonts.RaylibDefaultFont.InstallAsLastResort(log);
             Raylib_cs.Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game, not to Raylib
-            var window = new RaylibWindow(settings, log);
+            window = new RaylibWindow(settings, log);
             window.fullscreen.ApplyAtOpen();
             Raylib_cs.Raylib.PollInputEvents(); // the first frame sees the size the window really got
             return window;
         }
         catch
         {
-            // Nothing stays half-open: a window that came up is closed again, and the process may try once more.
+            // Nothing stays half-open: a window that came up is closed again (with its audio device, the process's
+            // only one), and the process may try once more.
+            if (window is not null)
+            {
+                window.renderer.Dispose();
+                (window.Audio as IDisposable)?.Dispose();
+            }
             if (initialised)
                 Raylib_cs.Raylib.CloseWindow();
             Volatile.Write(ref openWindows, 0);
