@@ -42,6 +42,8 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         renderer = new RaylibRenderer(log);
         fullscreen = new FullscreenSwitch(settings.Fullscreen);
         Input = input = new RaylibInputSource();
+        if (!PointerEvents.Installed)
+            log.Warning("[Window] The window layer's mouse events could not be followed; a click quicker than a frame may be missed.");
         Clipboard = new RaylibClipboard();
         Audio = RaylibAudio.Open(log);
     }
