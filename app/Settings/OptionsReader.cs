@@ -16,6 +16,8 @@ internal static class OptionsReader
             Bool(config, "Window:Fullscreen", "--fullscreen") ?? false);
         if (window.Width < WindowOptions.MinWidth || window.Height < WindowOptions.MinHeight)
             throw new SettingsException($"The window size {window.Width}x{window.Height} is below the smallest the game is laid out for, {WindowOptions.MinWidth}x{WindowOptions.MinHeight} (--width, --height).");
+        if (window.Width > WindowOptions.MaxSide || window.Height > WindowOptions.MaxSide)
+            throw new SettingsException($"The window size {window.Width}x{window.Height} is larger than a window can be drawn, at most {WindowOptions.MaxSide} pixels a side (--width, --height).");
 
         var run = new RunOptions(
             Int(config, "Run:Frames", "--frames"),

@@ -54,6 +54,8 @@ public sealed class AppSettingsTests : IDisposable
         { ["--width", "abc"], "--width" },
         { ["--width", "500"], "640x360" },
         { ["--height", "200"], "640x360" },
+        { ["--width", "40000"], "16384" },
+        { ["--height", "100000"], "16384" },
         { ["--fullscreen", "yes"], "true or false" },
         { ["--frames", "0"], "--frames" },
         { ["--frames", "-3"], "--frames" },
