@@ -16,13 +16,15 @@ namespace Window.Tests.Rendering;
 internal sealed unsafe class OwnDisplay : IDisposable
 {
     private readonly Process process;
+    private readonly int number;
     private readonly nint x11;
     private readonly nint keeper;
 
-    private OwnDisplay(Process process, string name, nint x11, nint keeper)
+    private OwnDisplay(Process process, int number, nint x11, nint keeper)
     {
         this.process = process;
-        Name = name;
+        this.number = number;
+        Name = $":{number}";
         this.x11 = x11;
         this.keeper = keeper;
     }
@@ -52,7 +54,7 @@ internal sealed unsafe class OwnDisplay : IDisposable
             while (waited.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
             {
                 if (File.Exists(DisplayNumbers.SocketPath(n)) && TryConnect($":{n}", out nint lib, out nint connection))
-                    return new OwnDisplay(process, $":{n}", lib, connection);
+                    return new OwnDisplay(process, n, lib, connection);
                 Thread.Sleep(20);
             }
             if (!process.HasExited)
@@ -81,26 +83,9 @@ internal sealed unsafe class OwnDisplay : IDisposable
     public void Dispose()
     {
         var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-        close(keeper); // the last client gone, Xvfb ends by itself; the signal below is for a slow one
+        close(keeper); // the last client gone, Xvfb ends by itself; the stop below is for a slow one
         NativeLibrary.Free(x11);
-        try
-        {
-            // A terminate signal lets Xvfb remove its lock file and socket; killed outright it leaves them behind and
-            // the display number looks taken to every later run.
-            if (!process.HasExited)
-            {
-                using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                    term?.WaitForExit(5000);
-                if (!process.WaitForExit(5000))
-                    process.Kill();
-            }
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            // already gone, or no kill command: stop it the hard way
-            if (!process.HasExited)
-                process.Kill();
-        }
+        XvfbServer.Stop(process, number); // asked to end first, so its lock file and socket go with it
         process.Dispose();
     }
 }

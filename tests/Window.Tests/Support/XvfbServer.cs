@@ -115,7 +115,7 @@ public sealed class XvfbServer : IDisposable
     // Asked to end (SIGTERM), Xvfb removes its lock file and socket; killed outright it leaves them behind and
     // the display number looks taken to every later run. So: ask first, kill only if it does not go, and then
     // remove what it left.
-    private static void Stop(Process process, int number)
+    internal static void Stop(Process process, int number)
     {
         try
         {
