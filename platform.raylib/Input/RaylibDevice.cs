@@ -14,9 +14,6 @@ internal sealed class RaylibDevice : IInputDevice
 {
     private readonly bool pointerEvents = PointerEvents.TryInstall();
 
-    /// <summary>Whether presses and the wheel come from the window layer's events (true) or from Raylib's state.</summary>
-    public bool SeesEveryPointerEvent => pointerEvents;
-
     public void PumpEvents() => Raylib_cs.Raylib.PollInputEvents();
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
