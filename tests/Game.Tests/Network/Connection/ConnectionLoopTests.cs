@@ -101,6 +101,26 @@ public class ConnectionLoopTests
     }
 
     [Fact]
+    public async Task AStoppedRunHasItsSourceCancelledAndDisposedEvenWhenStoppedBeforeItsLoopRan()
+    {
+        var url = $"ws://127.0.0.1:{LoopbackHttpServer.FreePort()}/socket.io/?EIO=4&transport=websocket";
+        using var net = NetworkScene.Create(s => s.WsUrl = url);
+        // Stopped at once, most of these runs are disposed before their task starts; some are stopped later.
+        for (int i = 0; i < 20; i++)
+        {
+            net.Manager.ConnectWebSocket("blue", 7);
+            var source = net.Manager.wsTokenSource!;
+            var loop = net.Manager.SocketLoop;
+            await net.Disconnect();
+            await loop.WaitAsync(TimeSpan.FromSeconds(10));
+
+            Assert.True(source.IsCancellationRequested);
+            Assert.Throws<ObjectDisposedException>(() => source.Token);
+        }
+        Assert.Empty(net.Errors);
+    }
+
+    [Fact]
     public async Task Disconnecting_with_nothing_running_does_nothing()
     {
         using var net = NetworkScene.Create();
