@@ -28,8 +28,8 @@ public sealed partial class NetworkManager : Behaviour
 
     // Not the scene's MainThreadQueue: that one carries await continuations, so it runs only what was queued before
     // its drain began and goes on past a failing callback. Socket events need the opposite on both counts: an event
-    // queued during the drain is dispatched in the same frame, and a failing handler ends the frame's drain so that
-    // the events after it keep their order behind it in the next frame.
+    // queued during the drain is dispatched in the same frame, and a failing handler ends the frame's drain, leaving
+    // the events behind it for the next frame.
     private readonly ConcurrentQueue<Action?> mainThreadQueue = new();
     private NetworkSettings settings = new();
     private Logger log = new();

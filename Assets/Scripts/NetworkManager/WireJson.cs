@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Roulette.Game;
@@ -37,7 +38,7 @@ public static class WireJson
     }
 
     /// <summary>Like <see cref="Read{T}"/>, but returns false instead of throwing.</summary>
-    public static bool TryRead<T>(string? json, out T? record) where T : class
+    public static bool TryRead<T>(string? json, [NotNullWhen(true)] out T? record) where T : class
     {
         try
         {
