@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 using Platform.Display;
 using Platform.Logging;
 using Platform.UI;

@@ -1,5 +1,4 @@
 using Game.Tests.Network.Support;
-using Platform.Storage;
 using Roulette.Game;
 
 namespace Game.Tests.Network.Session;
