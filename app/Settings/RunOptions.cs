@@ -1,4 +1,4 @@
-namespace RouletteApp.Settings;
+namespace Roulette.App.Settings;
 
 /// <summary>How long and how the program runs.</summary>
 /// <param name="Frames">Windowed: end after this many frames; null runs until the window is closed.</param>

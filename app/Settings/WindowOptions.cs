@@ -1,4 +1,4 @@
-namespace RouletteApp.Settings;
+namespace Roulette.App.Settings;
 
 /// <summary>How the window opens.</summary>
 /// <param name="Width">Width of the drawing area in pixels (at least the window's minimum).</param>

@@ -36,7 +36,7 @@ public class PointerAndKeyTests(XvfbServer xvfb)
         // First a click on bare felt, at a place worked out here and not reported by the demo: it counts for
         // nothing, which the button's own click then shows by being the first.
         var felt = new Letterbox(resizeWidth > 0 ? resizeWidth : width, resizeWidth > 0 ? resizeHeight : height)
-            .ToImagePixel(RouletteApp.Demo.DemoScene.BackgroundProbe);
+            .ToImagePixel(Roulette.App.Demo.DemoScene.BackgroundProbe);
         await xdo.ClickAtAsync(window, felt.X, felt.Y);
         await xdo.ClickAtAsync(window, button.X, button.Y);
         await app.WaitForLineAsync(DemoLog.ButtonClicked(1), Waits.Reaction);
