@@ -3,6 +3,7 @@ using Platform.Logging;
 using Platform.Raylib.Rendering;
 using Platform.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
@@ -36,7 +37,7 @@ internal sealed class RaylibRenderer : IDisposable
         textures.FreeReleased();
         Rlgl.DisableBackfaceCulling(); // mirrored quads (negative scale) face away and must still show
         Rlgl.DisableDepthTest();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        RL.ClearBackground(Raylib_cs.Color.Black);
         clip = null;
         var quads = list.Quads;
         foreach (ref readonly var command in list.Commands)

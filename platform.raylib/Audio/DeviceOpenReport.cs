@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Audio;
 
@@ -24,7 +25,7 @@ internal static unsafe class DeviceOpenReport
             messages = captured;
         try
         {
-            Raylib_cs.Raylib.SetTraceLogCallback(&OnMessage);
+            RL.SetTraceLogCallback(&OnMessage);
             open();
         }
         finally

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
 
 namespace Window.Tests.Audio;
 
@@ -25,7 +26,7 @@ internal static unsafe class MixMeter
     {
         if (attached)
             return;
-        Raylib_cs.Raylib.AttachAudioMixedProcessor(&OnMix);
+        RL.AttachAudioMixedProcessor(&OnMix);
         attached = true;
     }
 
@@ -34,7 +35,7 @@ internal static unsafe class MixMeter
     {
         if (!attached)
             return;
-        Raylib_cs.Raylib.DetachAudioMixedProcessor(&OnMix);
+        RL.DetachAudioMixedProcessor(&OnMix);
         attached = false;
     }
 
