@@ -126,16 +126,16 @@ public sealed class QuadDrawingTests(WindowHost host)
     public async Task A_run_longer_than_the_batch_buffer_is_drawn_to_its_last_quad()
     {
         // 2 x 2 cells over the whole window: 19,200 quads of one texture, more than rlgl's buffer of 8,192.
-        const int cell = 2;
+        const int Cell = 2;
         var shot = await Draw(l =>
         {
-            for (int y = 0; y < WindowHost.Height; y += cell)
-                for (int x = 0; x < WindowHost.Width; x += cell)
-                    Frames.Rect(l, new Rect(x, y, cell, cell), (x / cell + y / cell) % 2 == 0 ? Color.Green : Color.Blue);
+            for (int y = 0; y < WindowHost.Height; y += Cell)
+                for (int x = 0; x < WindowHost.Width; x += Cell)
+                    Frames.Rect(l, new Rect(x, y, Cell, Cell), (x / Cell + y / Cell) % 2 == 0 ? Color.Green : Color.Blue);
         });
         foreach (var (x, y) in new[] { (0, 0), (161, 1), (100, 120), (318, 238), (319, 239), (317, 239) })
         {
-            var expected = (x / cell + y / cell) % 2 == 0 ? Green : Blue;
+            var expected = (x / Cell + y / Cell) % 2 == 0 ? Green : Blue;
             Assert.True(shot.AtEngine(x, y) == expected, $"cell at ({x}, {y}): expected {expected}, got {shot.AtEngine(x, y)}.");
         }
     }

@@ -63,21 +63,21 @@ public sealed class WindowLifecycleTests(WindowHost host)
         var (quitAfterFirst, quittings, exitCode, quitAfterSecond) = await host.RunWithoutWindow(() =>
         {
             var settings = host.Settings;
-            const string title = "Render tests close";
+            const string WindowTitle = "Render tests close";
             using var window = RaylibWindow.Open(new WindowSettings
             {
                 Width = settings.Width,
                 Height = settings.Height,
                 MinWidth = settings.MinWidth,
                 MinHeight = settings.MinHeight,
-                Title = title,
+                Title = WindowTitle,
             }, new Logger());
             using var scene = new Scene(new SceneOptions { MakeCurrent = false });
             int quitting = 0;
             scene.Application.Quitting += _ => quitting++;
             var empty = new DrawList();
             Pump(window, scene, empty, () => false, frames: 2);
-            long id = FindWindow(host.Display!, title);
+            long id = FindWindow(host.Display!, WindowTitle);
             CloseRequest.Send(host.Display!, id);
             Pump(window, scene, empty, () => scene.Application.QuitRequested);
             bool first = scene.Application.QuitRequested;

@@ -92,19 +92,19 @@ public class PacketTests
     [Fact]
     public async Task The_token_travels_only_in_the_connect_packet_never_in_the_url_headers_or_log()
     {
-        const string token = "secret-token-42";
+        const string Token = "secret-token-42";
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
-        net.Manager.SetToken(token);
+        net.Manager.SetToken(Token);
         net.Manager.ConnectWebSocket("blue", 7);
         using var peer = await server.AcceptAsync();
         await peer.SendAsync("0");
-        Assert.Equal($$"""40{"token":"{{token}}"}""", (await peer.ReceiveAsync()).Text);
+        Assert.Equal($$"""40{"token":"{{Token}}"}""", (await peer.ReceiveAsync()).Text);
 
         Assert.StartsWith("GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\n", peer.RequestHead, StringComparison.Ordinal);
-        Assert.DoesNotContain(token, peer.RequestHead, StringComparison.Ordinal);
+        Assert.DoesNotContain(Token, peer.RequestHead, StringComparison.Ordinal);
         Assert.DoesNotContain("Authorization", peer.RequestHead, StringComparison.OrdinalIgnoreCase);
-        Assert.DoesNotContain(net.Log.Entries, e => e.Message.Contains(token, StringComparison.Ordinal));
+        Assert.DoesNotContain(net.Log.Entries, e => e.Message.Contains(Token, StringComparison.Ordinal));
         await net.Disconnect();
     }
 
