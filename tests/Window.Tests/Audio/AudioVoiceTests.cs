@@ -10,7 +10,7 @@ public sealed class AudioVoiceTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(8);
 
     [AudioDeviceFact]
-    public void A_voice_plays_until_stopped_or_ended_and_is_freed_either_way()
+    public void AVoicePlaysUntilStoppedOrEndedAndIsFreedEitherWay()
     {
         using var host = OpenDevice();
         host.Clip("long", 5);
@@ -41,7 +41,7 @@ public sealed class AudioVoiceTests
     [InlineData(1f, 2, 44100, 0.8)] // stereo: the length is counted in frames, not samples
     [InlineData(1f, 1, 22050, 0.8)] // another sample rate is converted to the device's, not played at its speed
     [InlineData(2f, 2, 48000, 0.4)]
-    public void A_voice_lasts_the_clip_length_over_its_speed(float pitch, int channels, int frequency, double expected)
+    public void AVoiceLastsTheClipLengthOverItsSpeed(float pitch, int channels, int frequency, double expected)
     {
         using var host = OpenDevice();
         host.Clip("tone", 0.8, channels, frequency);
@@ -54,7 +54,7 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void One_shots_of_one_clip_overlap_each_at_its_own_speed()
+    public void OneShotsOfOneClipOverlapEachAtItsOwnSpeed()
     {
         using var host = OpenDevice();
         host.Clip("chime", 0.8);
@@ -83,7 +83,7 @@ public sealed class AudioVoiceTests
     [InlineData(0f, 0f)]
     [InlineData(1.5f, 1f)] // above full level is full level
     [InlineData(float.NaN, 0f)] // a level that is not a number silences rather than blasts
-    public void A_voice_is_heard_at_its_level_and_follows_a_change(float startVolume, float expectedRatio)
+    public void AVoiceIsHeardAtItsLevelAndFollowsAChange(float startVolume, float expectedRatio)
     {
         using var host = OpenDevice();
         host.Clip("tone", 3);
@@ -100,7 +100,7 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void A_voice_at_speed_zero_is_held_silent_and_goes_on_when_sped_up()
+    public void AVoiceAtSpeedZeroIsHeldSilentAndGoesOnWhenSpedUp()
     {
         using var host = OpenDevice();
         host.Clip("tone", 0.4);
@@ -116,7 +116,7 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void A_voice_sped_up_while_playing_ends_sooner()
+    public void AVoiceSpedUpWhilePlayingEndsSooner()
     {
         using var host = OpenDevice();
         host.Clip("tone", 1.2);
@@ -130,7 +130,7 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void A_looping_voice_sounds_on_past_its_end_without_a_gap_until_stopped()
+    public void ALoopingVoiceSoundsOnPastItsEndWithoutAGapUntilStopped()
     {
         using var host = OpenDevice();
         host.Clip("hum", 0.1);
@@ -168,7 +168,7 @@ public sealed class AudioVoiceTests
     [InlineData(StaleVoice.Ended)]
     [InlineData(StaleVoice.EndedBeforeAnUpdate)] // the device let it go; the output has not noticed yet
     [InlineData(StaleVoice.OfEmptyClip)]
-    public void Calls_on_a_voice_that_is_not_playing_are_ignored_and_do_not_revive_it(StaleVoice kind)
+    public void CallsOnAVoiceThatIsNotPlayingAreIgnoredAndDoNotReviveIt(StaleVoice kind)
     {
         using var host = OpenDevice();
         host.Clip("tone", 0.15);
@@ -199,7 +199,7 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void Many_short_voices_are_all_freed_once_they_ended()
+    public void ManyShortVoicesAreAllFreedOnceTheyEnded()
     {
         using var host = OpenDevice();
         host.Clip("tick", 0.05);

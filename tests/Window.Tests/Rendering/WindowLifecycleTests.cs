@@ -12,7 +12,7 @@ namespace Window.Tests.Rendering;
 public sealed class WindowLifecycleTests(WindowHost host)
 {
     [WindowFact]
-    public async Task An_open_without_a_display_fails_clearly_and_the_next_open_works()
+    public async Task AnOpenWithoutADisplayFailsClearlyAndTheNextOpenWorks()
     {
         var (failure, reopened) = await host.RunWithoutWindow(() =>
         {
@@ -31,7 +31,7 @@ public sealed class WindowLifecycleTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_window_opened_fullscreen_tells_the_screen_and_leaves_to_its_own_size()
+    public async Task AWindowOpenedFullscreenTellsTheScreenAndLeavesToItsOwnSize()
     {
         var (atOpen, left) = await host.RunWithoutWindow(() =>
         {
@@ -58,7 +58,7 @@ public sealed class WindowLifecycleTests(WindowHost host)
     }
 
     [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
-    public async Task The_close_button_quits_the_application_once_and_a_second_press_does_no_harm()
+    public async Task TheCloseButtonQuitsTheApplicationOnceAndASecondPressDoesNoHarm()
     {
         var (quitAfterFirst, quittings, exitCode, quitAfterSecond) = await host.RunWithoutWindow(() =>
         {

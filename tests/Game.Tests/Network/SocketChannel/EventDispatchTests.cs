@@ -30,7 +30,7 @@ public class EventDispatchTests
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void Each_event_reaches_its_list_with_its_arguments_in_the_next_frame(string array, string? expected)
+    public void EachEventReachesItsListWithItsArgumentsInTheNextFrame(string array, string? expected)
     {
         using var net = NetworkScene.Create();
         var recorder = new EventRecorder(net.Manager);
@@ -47,7 +47,7 @@ public class EventDispatchTests
     [InlineData(",{}]")]
     [InlineData("[\",{}]")]
     [InlineData(",")]
-    public void A_comma_too_early_to_cut_is_logged_and_dropped(string array)
+    public void ACommaTooEarlyToCutIsLoggedAndDropped(string array)
     {
         using var net = NetworkScene.Create();
         var recorder = new EventRecorder(net.Manager);
@@ -60,7 +60,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void Unreadable_data_loses_that_event_only_and_later_ones_arrive_next_frame()
+    public void UnreadableDataLosesThatEventOnlyAndLaterOnesArriveNextFrame()
     {
         using var net = NetworkScene.Create();
         var recorder = new EventRecorder(net.Manager);
@@ -78,7 +78,7 @@ public class EventDispatchTests
     [Theory]
     [InlineData("""["TimerUpdated",{"state":"betting_open","remainingSeconds":3,"totalDuration":30}]""", false)]
     [InlineData("""["WinningNumber",{"winningNumber":"x"}]""", true)]
-    public void Without_subscribers_the_data_is_still_read(string array, bool fails)
+    public void WithoutSubscribersTheDataIsStillRead(string array, bool fails)
     {
         using var net = NetworkScene.Create();
         net.Manager.ParseEvent(array);
@@ -87,7 +87,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void A_throwing_callback_stops_the_rest_of_its_list_and_the_frame_drain()
+    public void AThrowingCallbackStopsTheRestOfItsListAndTheFrameDrain()
     {
         using var net = NetworkScene.Create();
         var calls = new List<string>();
@@ -107,7 +107,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void Callbacks_run_in_order_added_and_unsubscribing_removes_one_entry()
+    public void CallbacksRunInOrderAddedAndUnsubscribingRemovesOneEntry()
     {
         using var net = NetworkScene.Create();
         var calls = new List<string>();
@@ -131,7 +131,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void Work_queued_while_draining_runs_in_the_same_frame()
+    public void WorkQueuedWhileDrainingRunsInTheSameFrame()
     {
         using var net = NetworkScene.Create();
         var calls = new List<string>();
