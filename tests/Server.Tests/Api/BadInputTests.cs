@@ -300,7 +300,7 @@ public sealed class HistoryBadInputTests
 public sealed class TokenBadInputTests
 {
     /// <summary>How the request presents (or fails to present) a session.</summary>
-    public enum TokenKind { Absent, Garbage, UnknownButWellFormed, OtherScheme, Expired, Revoked }
+    public enum TokenKind { Absent, Garbage, UnknownButWellFormed, OtherScheme, Expired, Revoked, PlusSigns, Slashes, PaddingSigns, Exclamations, SpaceInside }
 
     [Theory]
     [InlineData(TokenKind.Absent)]
@@ -309,6 +309,11 @@ public sealed class TokenBadInputTests
     [InlineData(TokenKind.OtherScheme)]
     [InlineData(TokenKind.Expired)]
     [InlineData(TokenKind.Revoked)]
+    [InlineData(TokenKind.PlusSigns)]
+    [InlineData(TokenKind.Slashes)]
+    [InlineData(TokenKind.PaddingSigns)]
+    [InlineData(TokenKind.Exclamations)]
+    [InlineData(TokenKind.SpaceInside)]
     public async Task Every_player_endpoint_refuses_a_request_without_a_live_token(TokenKind kind)
     {
         await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:01:00" });
@@ -320,6 +325,12 @@ public sealed class TokenBadInputTests
             TokenKind.Garbage => "Bearer not-a-token",
             TokenKind.UnknownButWellFormed => "Bearer " + Convert.ToBase64String(new byte[32]).TrimEnd('=').Replace('+', '-').Replace('/', '_'),
             TokenKind.OtherScheme => "Basic " + token,
+            // The right length for a token, but not base64url.
+            TokenKind.PlusSigns => "Bearer " + new string('+', 43),
+            TokenKind.Slashes => "Bearer " + new string('/', 43),
+            TokenKind.PaddingSigns => "Bearer " + new string('=', 43),
+            TokenKind.Exclamations => "Bearer " + new string('!', 43),
+            TokenKind.SpaceInside => "Bearer " + token[..20] + " " + token[21..],
             _ => "Bearer " + token,
         };
         if (kind == TokenKind.Expired)
