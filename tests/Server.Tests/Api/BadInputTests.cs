@@ -269,6 +269,9 @@ public sealed class HistoryBadInputTests
         "limit=%2B5",
         "limit=99999999999",
         "limit=1&limit=2",
+        "limit=5%00",
+        "limit=%005",
+        "limit=5%00%00",
         "limit=20&gameSlug=red",
         "limit=20&gameSlug=BLUE",
         "limit=20&gameSlug=blue'%20OR%20'1'%3D'1",
@@ -295,6 +298,68 @@ public sealed class HistoryBadInputTests
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM bets"));
     }
 
+}
+
+public sealed class RequestShapeBadInputTests
+{
+    public static TheoryData<string, string?> NotJson => new()
+    {
+        { "game/submit-bets", "text/plain" },
+        { "game/submit-bets", null },
+        { "game/submit-bets", "application/x-www-form-urlencoded" },
+        { "game/join", "text/plain" },
+        { "change-password", "text/plain" },
+        { "login", "text/plain" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotJson))]
+    public async Task ABodyNotDeclaredAsJsonIsRefusedWith415AndChangesNothing(string path, string? contentType)
+    {
+        await using var server = await ApiServer.StartAsync();
+        var id = await server.CreateUserAsync("alice");
+        var token = await server.LoginAsync("alice");
+        var hash = await BadInput.PasswordHashAsync(server);
+        var before = await server.MoneyAsync(id);
+        var body = path switch
+        {
+            "game/submit-bets" => ApiServer.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"),
+            "game/join" => """{"gameSlug":"blue"}""",
+            "change-password" => """{"oldPassword":"open-sesame","newPassword":"new-secret"}""",
+            _ => ApiServer.Login("alice", ApiServer.Passcode),
+        };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) };
+        if (contentType is not null) request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+        request.Headers.Authorization = new("Bearer", token);
+
+        await BadInput.AssertJsonErrorAsync(await server.Http.SendAsync(request), 415, path);
+
+        Assert.Equal(before, await server.MoneyAsync(id));
+        Assert.Equal(hash, await BadInput.PasswordHashAsync(server));
+        Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+
+    [Theory]
+    [InlineData("GET", "login", 405)]
+    [InlineData("PUT", "game/submit-bets", 405)]
+    [InlineData("GET", "game/join", 405)]
+    [InlineData("DELETE", "profile", 405)]
+    [InlineData("POST", "history", 405)]
+    [InlineData("GET", "LOGIN", 405)]
+    [InlineData("GET", "no-such-thing", 404)]
+    [InlineData("POST", "game", 404)]
+    public async Task AWrongMethodOnAKnownPathIs405AndAnUnknownPathIs404(string method, string path, int status)
+    {
+        await using var server = await ApiServer.StartAsync();
+        await server.CreateUserAsync("alice");
+        var token = await server.LoginAsync("alice");
+
+        var response = await server.SendAsync(new HttpMethod(method), path, null, token);
+        var allow = response.Content.Headers.Allow.Concat(response.Headers.TryGetValues("Allow", out var v) ? v : []).ToList();
+
+        await BadInput.AssertJsonErrorAsync(response, status, $"{method} {path}");
+        if (status == 405) Assert.NotEmpty(allow);
+    }
 }
 
 public sealed class TokenBadInputTests
