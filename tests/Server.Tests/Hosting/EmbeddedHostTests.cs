@@ -7,7 +7,7 @@ namespace Server.Tests.Hosting;
 public sealed class EmbeddedHostTests
 {
     [Fact]
-    public async Task Embedded_server_listens_on_loopback_and_serves_both_interfaces()
+    public async Task EmbeddedServerListensOnLoopbackAndServesBothInterfaces()
     {
         await using var server = await ServerFixture.StartAsync();
         Assert.StartsWith("http://127.0.0.1:", server.Host.RestBaseUrl, StringComparison.Ordinal);
@@ -25,7 +25,7 @@ public sealed class EmbeddedHostTests
     }
 
     [Fact]
-    public async Task Two_embedded_servers_get_their_own_ports_with_every_room_open_once_started()
+    public async Task TwoEmbeddedServersGetTheirOwnPortsWithEveryRoomOpenOnceStarted()
     {
         // Many rooms: their first rounds are written one after another, which takes longer than the listener's start.
         var rooms = Enumerable.Range(1, 40).Select(i => "room-" + i).ToArray();
