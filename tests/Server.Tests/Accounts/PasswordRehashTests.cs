@@ -45,10 +45,10 @@ public sealed class PasswordRehashTests
     [InlineData(0)]
     [InlineData(100_000)]
     [InlineData(209_999)]
-    public void ASettingBelowTheFloorIsRefusedRatherThanHashingWeaker(int iterations)
+    public async Task ASettingBelowTheFloorIsRefusedRatherThanHashingWeaker(int iterations)
     {
-        var options = Options.Create(new Roulette.Server.Accounts.AccountOptions { PasswordIterations = iterations });
-        Assert.Throws<OptionsValidationException>(() => new Roulette.Server.Accounts.AccountService(
-            null!, TimeProvider.System, options, Microsoft.Extensions.Logging.Abstractions.NullLogger<Roulette.Server.Accounts.AccountService>.Instance));
+        var error = await Assert.ThrowsAsync<OptionsValidationException>(() =>
+            ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:PasswordIterations"] = $"{iterations}" }));
+        Assert.Contains("Accounts:PasswordIterations", error.Message, StringComparison.Ordinal);
     }
 }

@@ -57,4 +57,29 @@ public sealed class EmbeddedHostTests
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync("127.0.0.1", twoPort));
     }
+
+    [Theory]
+    [InlineData("Rounds:BettingSeconds", "0")]
+    [InlineData("Rounds:ResultSeconds", "-1")]
+    [InlineData("Rounds:PauseSeconds", "-1")]
+    [InlineData("Rounds:HistoryLength", "-1")]
+    [InlineData("Rounds:Rooms:0", "Blue Room")]
+    [InlineData("Accounts:PasswordIterations", "209999")]
+    [InlineData("Accounts:TokenLifetime", "00:00:00")]
+    [InlineData("Accounts:StartingBalance", "-5")]
+    [InlineData("Api:MaxBodyBytes", "0")]
+    [InlineData("Api:MaxHistoryLimit", "0")]
+    [InlineData("Api:RecentRounds", "-1")]
+    [InlineData("Realtime:PingInterval", "00:00:00")]
+    [InlineData("Realtime:PingTimeout", "-00:00:01")]
+    [InlineData("Realtime:RequestHeadTimeout", "00:00:00")]
+    [InlineData("Realtime:MaxPayload", "0")]
+    [InlineData("Realtime:SendQueueLimit", "0")]
+    public async Task ABadSettingStopsTheStartWithAMessageNamingIt(string key, string value)
+    {
+        var error = await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => ServerFixture.StartAsync(s => s.With(key, value)));
+
+        var name = key.Split(':')[0] + ":" + key.Split(':')[1];
+        Assert.Contains(name, error.Message, StringComparison.Ordinal);
+    }
 }
