@@ -1,7 +1,7 @@
 namespace Roulette.Server.Accounts;
 
 /// <summary>The outcome of a passcode change by the player.</summary>
-public enum PasswordChangeStatus
+internal enum PasswordChangeStatus
 {
     /// <summary>The new passcode is stored and the other sessions are ended.</summary>
     Changed,
@@ -17,10 +17,10 @@ public enum PasswordChangeStatus
 }
 
 /// <summary>A successful login: the bearer token (shown once, stored only as a hash) and its owner.</summary>
-public sealed record LoginResult(string Token, long UserId, string DisplayName);
+internal sealed record LoginResult(string Token, long UserId, string DisplayName);
 
 /// <summary>How a login attempt ended.</summary>
-public enum LoginStatus
+internal enum LoginStatus
 {
     /// <summary>The session is open.</summary>
     LoggedIn,
@@ -33,7 +33,7 @@ public enum LoginStatus
 }
 
 /// <summary>A login attempt's status, with the session when it opened one.</summary>
-public sealed record LoginOutcome(LoginStatus Status, LoginResult? Session)
+internal sealed record LoginOutcome(LoginStatus Status, LoginResult? Session)
 {
     /// <summary>True when <see cref="Session"/> is set.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Session))]
@@ -41,7 +41,7 @@ public sealed record LoginOutcome(LoginStatus Status, LoginResult? Session)
 }
 
 /// <summary>Accounts, passcodes and bearer tokens; used by the REST API and by the socket channel.</summary>
-public interface IAccountService
+internal interface IAccountService
 {
     /// <summary>
     /// A login by user name or e-mail, counted against the account's attempt limit when the server keeps one.
@@ -69,4 +69,4 @@ public interface IAccountService
 }
 
 /// <summary>An account request an operator made that the rules refuse; the message says why.</summary>
-public sealed class AccountException(string message) : Exception(message);
+internal sealed class AccountException(string message) : Exception(message);

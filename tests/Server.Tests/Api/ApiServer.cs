@@ -15,7 +15,7 @@ namespace Server.Tests.Api;
 /// The real game server on 127.0.0.1 with its own SQLite file in a temp folder, a fake clock that only moves
 /// when the test moves it (so a round stays in its betting window), and every log line captured.
 /// </summary>
-public sealed class ApiServer : IAsyncDisposable
+internal sealed class ApiServer : IAsyncDisposable
 {
     public const string Passcode = "open-sesame";
     public static readonly DateTimeOffset Start = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
@@ -224,4 +224,4 @@ public sealed class ApiServer : IAsyncDisposable
 }
 
 /// <summary>A wallet with its ledger, and the row counts a refusal must not move.</summary>
-public sealed record MoneyState(long Balance, long LedgerSum, long LedgerEntries, long Bets);
+internal sealed record MoneyState(long Balance, long LedgerSum, long LedgerEntries, long Bets);
