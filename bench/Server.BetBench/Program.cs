@@ -59,7 +59,7 @@ var players = await Task.WhenAll(Enumerable.Range(1, options.Players).Select(i =
     return (Id: id, login.Token);
 })));
 
-RoundSnapshot current;
+RoundSnapshot? current;
 while (!rounds.TryGetCurrent("blue", out current) || !current.BettingOpen) await Task.Delay(10);
 
 // Phase 1: the whole path a client takes: HTTP, bearer check, validation, one store transaction, reply.

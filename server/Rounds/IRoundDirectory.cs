@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using Roulette.Server.Realtime;
+
 namespace Roulette.Server.Rounds;
 
 /// <summary>What a room's round engine is doing right now.</summary>
@@ -8,7 +11,7 @@ namespace Roulette.Server.Rounds;
 /// <param name="State">"betting_open", "betting_closed" or "result_generation".</param>
 /// <param name="SecondsLeft">Whole seconds left in the current phase.</param>
 /// <param name="TotalDuration">Length of the current phase in seconds.</param>
-public sealed record RoundSnapshot(
+internal sealed record RoundSnapshot(
     string Slug,
     long RoundId,
     string RoundNumber,
@@ -18,14 +21,11 @@ public sealed record RoundSnapshot(
     int TotalDuration);
 
 /// <summary>The current round of each table room.</summary>
-public interface IRoundDirectory
+internal interface IRoundDirectory : IRoomCatalog
 {
     /// <summary>The rooms this server runs ("blue", "green").</summary>
     IReadOnlyCollection<string> Slugs { get; }
 
-    /// <summary>True for a room this server runs; exact, case-sensitive match.</summary>
-    bool IsKnownRoom(string? slug);
-
     /// <summary>False when the room is unknown or has no round yet.</summary>
-    bool TryGetCurrent(string slug, out RoundSnapshot snapshot);
+    bool TryGetCurrent(string slug, [NotNullWhen(true)] out RoundSnapshot? snapshot);
 }

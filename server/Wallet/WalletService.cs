@@ -4,7 +4,7 @@ using Roulette.Server.Storage;
 namespace Roulette.Server.Wallet;
 
 /// <summary>Totals of a ledger check: every wallet against the sum of its entries.</summary>
-public sealed record LedgerReport(IReadOnlyList<WalletAudit> Wallets)
+internal sealed record LedgerReport(IReadOnlyList<WalletAudit> Wallets)
 {
     /// <summary>All balances together.</summary>
     public long TotalBalance => Wallets.Sum(w => w.Balance);
@@ -17,7 +17,7 @@ public sealed record LedgerReport(IReadOnlyList<WalletAudit> Wallets)
 }
 
 /// <summary>Balances and operator corrections; every change is a ledger entry.</summary>
-public sealed class WalletService(IGameStore store, TimeProvider clock, ILogger<WalletService> logger)
+internal sealed class WalletService(IGameStore store, TimeProvider clock, ILogger<WalletService> logger)
 {
     /// <summary>The player's balance, or null when the user is unknown.</summary>
     public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) => store.GetBalanceAsync(userId, ct);
