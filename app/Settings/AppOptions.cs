@@ -1,7 +1,9 @@
+using Roulette.Sounds.Mixing;
+
 namespace RouletteApp.Settings;
 
 /// <summary>Everything the program was told through its settings, checked.</summary>
-internal sealed record AppOptions(WindowOptions Window, RunOptions Run, string? LogFile);
+internal sealed record AppOptions(WindowOptions Window, RunOptions Run, string? LogFile, SoundSettings Sound);
 
 /// <summary>How the window opens.</summary>
 /// <param name="Width">Width of the drawing area in pixels (at least the window's minimum).</param>
