@@ -47,9 +47,9 @@ speak() { # speak FILE-STEM "TEXT"
     # Trim the silence espeak leaves at both ends (reverse, trim, reverse for the tail), fade 5 ms at the cuts
     # so they do not click, set the peak, and keep 30 ms of air at each end.
     # (Two passes: the fade needs the trimmed length, which sox knows only once the trim is written.)
-    sox "$work/$stem.raw.wav" -c 1 -r "$rate_hz" "$work/$stem.trim.wav" \
+    sox -R "$work/$stem.raw.wav" -c 1 -r "$rate_hz" "$work/$stem.trim.wav" \
         silence 1 0.01 0.5% reverse silence 1 0.01 0.5% reverse
-    sox "$work/$stem.trim.wav" "$work/$stem.wav" fade t 0.005 -0 0.005 gain -n "$peak_db" pad 0.03 0.03
+    sox -R "$work/$stem.trim.wav" "$work/$stem.wav" fade t 0.005 -0 0.005 gain -n "$peak_db" pad 0.03 0.03
     serial=$((serial + 1))
     oggenc -Q -q "$quality" --serial "$serial" --discard-comments -o "$out/$stem.ogg" "$work/$stem.wav"
 }
