@@ -55,6 +55,9 @@ public sealed class SoundMixer : IAudioOutput
         }
     }
 
+    /// <summary>How many voices it keeps a level for; the ended ones are dropped at each update.</summary>
+    internal int TrackedVoices => levels.Count;
+
     private float Gain => muted ? 0f : volume;
 
     /// <inheritdoc />
