@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Logging;
+using Roulette.Game;
 using Roulette.Sounds.Synthesis;
 using Roulette.Sounds.Voices;
 
@@ -48,6 +49,20 @@ public sealed class TableSounds
 
     /// <summary>The numbers 0 to 36, indexed by number, for <c>numberClips</c>; an entry is null when its file failed.</summary>
     public IReadOnlyList<AudioClip?> NumberClips { get; }
+
+    /// <summary>Gives the table controller every clip; a prompt that could not be read stays empty there too.</summary>
+    public void AssignTo(RouletteController table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        table.coinChimeClip = CoinChimeClip;
+        table.wheelSpinAudioClip = WheelSpinAudioClip;
+        table.welcomeClip = WelcomeClip;
+        table.placeChipsClip = PlaceChipsClip;
+        table.noMoreBetsClip = NoMoreBetsClip;
+        table.redWinsClip = RedWinsClip;
+        table.blackWinsClip = BlackWinsClip;
+        table.numberClips = [.. NumberClips];
+    }
 
     /// <summary>The clips with the prompts built into the game.</summary>
     /// <param name="log">Gets one warning per prompt that could not be read.</param>
