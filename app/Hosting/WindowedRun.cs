@@ -3,7 +3,6 @@ using Platform.Hosting;
 using Platform.Logging;
 using Platform.Raylib;
 using RouletteApp.Demo;
-using Roulette.Sounds.Mixing;
 using RouletteApp.Settings;
 
 namespace RouletteApp.Hosting;

@@ -1,5 +1,3 @@
-using Roulette.Sounds.Mixing;
-
 namespace RouletteApp.Settings;
 
 /// <summary>Everything the program was told through its settings, checked.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Roulette.Sounds.Mixing;
 
 namespace RouletteApp.Settings;
 
