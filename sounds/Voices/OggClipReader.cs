@@ -12,7 +12,7 @@ internal static class OggClipReader
     /// <param name="file">The file's name, for the error messages.</param>
     /// <param name="clipName">The clip's label.</param>
     /// <param name="stream">The file's bytes.</param>
-    /// <exception cref="SoundFileException">The stream is not Ogg Vorbis, is cut short in its headers, or holds no sound.</exception>
+    /// <exception cref="SoundFileException">The stream is not Ogg Vorbis, or is cut short before any sound.</exception>
     public static AudioClip Read(string file, string clipName, Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
@@ -36,7 +36,7 @@ internal static class OggClipReader
                 samples.AddRange(chunk.AsSpan(0, read));
             }
             if (samples.Count < channels)
-                throw new SoundFileException(file, "holds no sound.");
+                throw new SoundFileException(file, "holds no complete sound: it is empty or cut short.");
             // A stream cut short can end inside a frame; the partial frame is dropped.
             samples.RemoveRange(samples.Count - samples.Count % channels, samples.Count % channels);
             return new AudioClip(clipName, [.. samples], channels, frequency);

@@ -28,6 +28,7 @@ public sealed class BrokenVoiceFileTests : IDisposable
         { "garbage", "not a readable Ogg Vorbis file" },
         { "headers cut short", "not a readable Ogg Vorbis file" },
         { "wave renamed", "not a readable Ogg Vorbis file" },
+        { "cut in half", "cut short" },
     };
 
     [Theory]
@@ -84,6 +85,9 @@ public sealed class BrokenVoiceFileTests : IDisposable
             case "headers cut short":
                 // The first Ogg page and part of the second: the Vorbis setup header never arrives.
                 File.WriteAllBytes(path, good[..200]);
+                break;
+            case "cut in half":
+                File.WriteAllBytes(path, good[..(good.Length / 2)]);
                 break;
             case "wave renamed":
                 File.WriteAllBytes(path, [.. "RIFF"u8, .. BitConverter.GetBytes(36), .. "WAVEfmt "u8, .. new byte[100]]);
