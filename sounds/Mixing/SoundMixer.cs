@@ -28,9 +28,6 @@ public sealed class SoundMixer : IAudioOutput
         muted = settings.Mute;
     }
 
-    /// <summary>The output the voices really play on.</summary>
-    public IAudioOutput Output => output;
-
     /// <summary>The master level, 0 to 1 (clamped; a value that is not a number is ignored).</summary>
     public float Volume
     {
