@@ -23,7 +23,8 @@ internal static class OptionsReader
             Int(config, "Run:Frames", "--frames"),
             Text(config, "Run:Screenshot"),
             Int(config, "Run:Headless", "--headless"),
-            Bool(config, "Run:Measure", "--measure") ?? false);
+            Bool(config, "Run:Measure", "--measure") ?? false,
+            Bool(config, "Run:Demo", "--demo") ?? false);
         if (run.Frames is < 1)
             throw new SettingsException($"--frames (Run:Frames) must be at least 1, got {run.Frames}.");
         if (run.Headless is < 1)
@@ -43,7 +44,7 @@ internal static class OptionsReader
             throw new SettingsException(e.Message);
         }
 
-        return new AppOptions(window, run, Text(config, "Log:File"), sound);
+        return new AppOptions(window, run, Text(config, "Log:File"), sound, ServerOptions.Read(config));
     }
 
     private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;
