@@ -29,6 +29,7 @@ public sealed class RoundFlowTests : IAsyncLifetime
         { "next|chip 5|chip 6|tick betting_open 9|tick betting_open 8|settle|tick betting_open 7|closed|settle", "NO MORE BETS", "0s", false, 1, "BETTING CLOSED", 1, 20 },
         { "tick betting_open 5", "NO MORE BETS", "5s", false, 0, "NO MORE BETS", 1, 0 },
         { "next|chip 5|confirm|settle|closed", "NO MORE BETS", "0s", false, 1, "BETTING CLOSED", 0, 10 },
+        { "next|chip 5|confirm|settle|tick betting_open 8", "NO MORE BETS", "8s", false, 1, "NO MORE BETS", 1, 10 },
         { "next|chip 5|confirm|settle|tick betting_open 12", "PLACE YOUR BETS", "12s", true, 1, "", 0, 10 },
         { "next|chip 5|closed|settle", "BETS PLACED", "0s", false, 1, "BETTING CLOSED", 0, 10 },
         { "next|chip 5|tick betting_open 8|settle|next", "PLACE YOUR BETS", "25s", true, 1, "NO MORE BETS", 1, 0 },
