@@ -101,6 +101,7 @@ public sealed class TableScene : IDisposable
         var layout = billboard.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlHeight = true;
         layout.Spacing = 0;
+        layout.ChildForceExpandHeight = false;
         Table.billboardContainer = billboard.Transform;
 
         if (withWheels)
