@@ -28,7 +28,7 @@ public sealed class TableScene : IDisposable
     private readonly WSRun run = new("wss://unused.example/socket.io/", "blue", 7, "tok", Task.CompletedTask);
     private readonly Dictionary<string, BetZone> zones = [];
 
-    public TableScene(string? apiBaseUrl = null, bool withWheels = true, bool wireButtons = true)
+    public TableScene(string? apiBaseUrl = null, bool withWheels = true, bool wireButtons = true, Action<NetworkSettings>? configure = null)
     {
         Folder = Directory.CreateTempSubdirectory("roulette-table-").FullName;
         Credentials = new EncryptedFileCredentialStore(Path.Combine(Folder, "secrets"));
@@ -43,6 +43,7 @@ public sealed class TableScene : IDisposable
         });
         var settings = new NetworkSettings { Store = Store };
         if (apiBaseUrl is not null) settings.ApiBaseUrl = apiBaseUrl;
+        configure?.Invoke(settings);
         NetworkManager.Configure(Scene, settings);
         Manager = new GameObject("NetworkManager", typeof(NetworkManager)).GetComponent<NetworkManager>()!;
 
