@@ -1,3 +1,4 @@
+using Platform.UI;
 using System.Globalization;
 using static Roulette.Game.NetworkManager;
 
