@@ -33,6 +33,14 @@ public sealed partial class RouletteController
     {
         ReadDeveloperSettings();
         BindScene();
+        RelayBackKeyWhileHidden();
+    }
+
+    private void RelayBackKeyWhileHidden()
+    {
+        if (NetworkManager.Instance is not { } network) return;
+        var relay = network.GetComponent<TableBackKeyRelay>() ?? network.GameObject.AddComponent<TableBackKeyRelay>();
+        relay.table = this;
     }
 
     private void BindScene()

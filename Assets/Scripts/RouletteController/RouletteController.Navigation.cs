@@ -5,8 +5,11 @@ namespace Roulette.Game;
 // The back key, the rules panel, the wheel display, and leaving the table for the lobby after a confirmation.
 public sealed partial class RouletteController
 {
-    /// <summary>Game time in seconds of the last single back press on the lobby; 0 at launch.</summary>
-    public float lastBackPressTime;
+    /// <summary>
+    /// Game time in seconds of the last single back press on the lobby. It starts as "never": from 0, one press in
+    /// the first two seconds of a run would count as the second of a pair and quit.
+    /// </summary>
+    public float lastBackPressTime = float.NegativeInfinity;
 
     /// <summary>Where the large wheel may be when the table has no reference to it, tried in order (active only).</summary>
     internal static readonly string[] WheelDisplayPaths =
@@ -14,13 +17,14 @@ public sealed partial class RouletteController
 
     /// <summary>
     /// The back key: it closes the frontmost open layer (developer panel, change-passcode overlay, leave dialog,
-    /// history panel, rules panel); on the lobby a second press within <see cref="doubleBackInterval"/> quits. On the bare table and on
-    /// the login panel it only logs.
+    /// history panel, rules panel); on the lobby a second press within <see cref="doubleBackInterval"/> quits. On
+    /// the bare table and on the login panel it only logs. The table's own layers count only while they are shown:
+    /// with the table hidden (on the lobby) a panel left open under it is not what the player sees.
     /// </summary>
     public void HandleAndroidBackPress()
     {
         Scene.Log.Info("[System] Android Back / Escape key pressed.");
-        if (developerPanelObj is { } tools && tools && tools.ActiveSelf)
+        if (developerPanelObj is { } tools && tools && tools.ActiveInHierarchy)
         {
             tools.SetActive(false);
             return;
@@ -32,17 +36,17 @@ public sealed partial class RouletteController
             return;
         }
         // The leave dialog and the history panel lie over the table; back closes them as their own close would.
-        if (leaveConfirmationOverlayObj is { } leave && leave && leave.ActiveSelf)
+        if (leaveConfirmationOverlayObj is { } leave && leave && leave.ActiveInHierarchy)
         {
             leave.SetActive(false);
             return;
         }
-        if (gameHistoryPanelObj is { } history && history && history.ActiveSelf)
+        if (gameHistoryPanelObj is { } history && history && history.ActiveInHierarchy)
         {
             ToggleGameHistory(false);
             return;
         }
-        if (gameRulesPanelObj is { } rules && rules && rules.ActiveSelf)
+        if (gameRulesPanelObj is { } rules && rules && rules.ActiveInHierarchy)
         {
             ToggleGameRules(false);
             return;

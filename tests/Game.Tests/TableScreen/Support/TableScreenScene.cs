@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
 using Platform.Core;
 using Platform.Display;
+using Platform.Input;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.UI;
@@ -25,7 +26,7 @@ public sealed class TableScreenScene : IDisposable
         Folder = Directory.CreateTempSubdirectory("roulette-screen-").FullName;
         Credentials = new EncryptedFileCredentialStore(Path.Combine(Folder, "secrets"));
         Store = NetworkSettings.OpenStore(Credentials, Folder);
-        Scene = new Scene(new SceneOptions { Log = new Logger(Log), TimeProvider = Clock });
+        Scene = new Scene(new SceneOptions { Log = new Logger(Log), TimeProvider = Clock, InputSource = Input });
         var settings = new NetworkSettings { Store = Store };
         network?.Invoke(settings);
         NetworkManager.Configure(Scene, settings);
@@ -33,7 +34,7 @@ public sealed class TableScreenScene : IDisposable
 
         Manager = new GameObject("NetworkManager", typeof(NetworkManager)).GetComponent<NetworkManager>()!;
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
+        Camera = camera.AddComponent<Camera>();
         if (withEventSystem) new GameObject("EventSystem").AddComponent<EventSystem>();
 
         Canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicHitTester));
@@ -54,6 +55,10 @@ public sealed class TableScreenScene : IDisposable
 
     public Scene Scene { get; }
     public NetworkManager Manager { get; }
+    public Camera Camera { get; }
+
+    /// <summary>The scene's input: frames of keys and presses the test scripts.</summary>
+    public ScriptedInputSource Input { get; } = new();
     public GameObject Canvas { get; }
     public GameObject Ui { get; }
     public GameObject Table { get; }
@@ -132,6 +137,21 @@ public sealed class TableScreenScene : IDisposable
     {
         Scene.MainThread.Post(action);
         Step();
+    }
+
+    /// <summary>Clicks the middle of <paramref name="target"/> as the camera shows it, and runs the two frames.</summary>
+    public void Click(GameObject target)
+    {
+        Input.ClickObject(target, Camera);
+        StepFrames(2);
+    }
+
+    /// <summary>Presses and releases <paramref name="key"/>, one frame of <paramref name="frame"/> each.</summary>
+    public void PressKey(Key key, TimeSpan? frame = null)
+    {
+        Input.PressKey(key);
+        Step(frame ?? FrameTime);
+        Step(frame ?? FrameTime);
     }
 
     public IReadOnlyList<string> Infos => Log.Messages(LogLevel.Info);
