@@ -50,8 +50,12 @@ public sealed class TableScene : IDisposable
         Canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicHitTester));
         EventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
+        // Built hidden, as a scene holds it before the table is shown: the references set here win over the
+        // binding's lookups, and the real start-up runs in the first frame after the table is shown.
         var tableObject = Child("Table", Canvas, 0, 0, 1920, 1080);
+        tableObject.SetActive(false);
         Table = tableObject.AddComponent<RouletteController>();
+        Table.isSessionActive = true;
         Table.coinChimeClip = Clip("chime");
         Table.placeChipsClip = Clip("place-chips");
         Table.noMoreBetsClip = Clip("no-more-bets");
@@ -76,12 +80,6 @@ public sealed class TableScene : IDisposable
         Table.clearBetButton = MakeButton("Button_ClearBet", tableObject, 1200, 40, "CLEAR");
         Table.removeBetButton = MakeButton("Button_RemoveBet", tableObject, 1400, 40, "REMOVE BET");
         Table.removeBetButton.GameObject.AddComponent<RemoveBetButtonListener>().controller = Table;
-        if (wireButtons)
-        {
-            Table.confirmBetButton.OnClick.AddListener(Table.SubmitBetsToBackend);
-            Table.clearBetButton.OnClick.AddListener(Table.ClearLocalBets);
-            Table.removeBetButton.OnClick.AddListener(Table.ToggleRemoveBetMode);
-        }
 
         var big = Child("BigWinningDisplay", tableObject, 1500, 600, 200, 200);
         Table.bigWinningDisplayObj = big;
@@ -96,6 +94,8 @@ public sealed class TableScene : IDisposable
 
         Overlay = Child("HUD_BettingClosedOverlay", tableObject, 0, 0, 1920, 1080);
         OverlayTitle = Label("TitleText", Overlay, 800, 500);
+        OverlayTitle.RaycastTarget = false;
+        Overlay.SetActive(false);
         Table.bettingClosedOverlayObj = Overlay;
 
         var billboard = Child("HistoryBillboard", tableObject, 1800, 200, 100, 700);
@@ -117,9 +117,11 @@ public sealed class TableScene : IDisposable
 
         BuildLayout(tableObject);
         Table.emblemSprite = new Sprite(new Texture(4, 4), name: "emblem");
-        Table.RegisterNumberZones();
-        Table.SubscribeToRoundEvents(Manager);
+        tableObject.SetActive(true);
         Step();
+        if (!Table.IsStartupFinished) throw new InvalidOperationException("The table's start-up did not finish in its first frame.");
+        // The start-up wires the bet buttons; a scene without a wired remove-bet click leaves only its listener.
+        if (!wireButtons) Table.removeBetButton.OnClick.RemoveAllListeners();
     }
 
     public string Folder { get; }
