@@ -33,7 +33,7 @@ public sealed partial class RouletteController
             Scene.Log.Warning("Insufficient points balance!");
             return;
         }
-        currentBalance -= chip;
+        TakeStake(chip);
         UpdateBalanceDisplay(currentBalance);
         PlayCoinChime();
 
@@ -62,7 +62,7 @@ public sealed partial class RouletteController
         int total = localBets.GetValueOrDefault(key) - value;
         localBets[key] = total;
 
-        currentBalance += value;
+        ReturnStake(value);
         UpdateBalanceDisplay(currentBalance);
         PlayCoinChime();
 
@@ -86,7 +86,7 @@ public sealed partial class RouletteController
     {
         if (!isBettingOpen || hasConfirmedBets) return;
 
-        currentBalance += TotalBet();
+        ReturnStake(TotalBet());
         UpdateBalanceDisplay(currentBalance);
         PlayCoinChime();
 
