@@ -1,10 +1,12 @@
 using Platform.Logging;
 using Platform.Text;
 using RouletteApp.Hosting;
+using RouletteApp.ScreensPreview;
 using RouletteApp.Settings;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
+var screensPreview = ScreensPreviewRun.TryTake(ref args);
 AppOptions options;
 try
 {
@@ -32,6 +34,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
+if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
 return options.Run.Headless is { } frames
     ? HeadlessRun.Run(options, frames, log)
     : WindowedRun.Run(options, log);
