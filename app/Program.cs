@@ -3,12 +3,14 @@ using Platform.Text;
 using Roulette.App.Demo;
 using Roulette.App.Game;
 using Roulette.App.Hosting;
+using Roulette.App.ScreensPreview;
 using Roulette.App.Settings;
 using Roulette.App.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
 bool tablePreview = TablePreviewRun.TryTake(ref args);
+var screensPreview = ScreensPreviewRun.TryTake(ref args);
 AppOptions options;
 try
 {
@@ -37,6 +39,7 @@ using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
 if (tablePreview) return TablePreviewRun.Run(options, log);
+if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
 if (options.Run.Demo) return Run(new DemoContent(options.Run.Measure));
 
 // The game: its data folder is taken before the window opens, so a second copy says so and ends at once.
