@@ -1,0 +1,63 @@
+using SkiaSharp;
+
+namespace Roulette.Scene.Art;
+
+/// <summary>The colours that make a room's table its own.</summary>
+internal sealed record RoomSkin(string Name, SKColor FeltCenter, SKColor FeltEdge, SKColor Rail, SKColor RailLight);
+
+/// <summary>
+/// The whole table top behind everything: the room's felt with its weave and a vignette, a padded rail round the
+/// edge, and soft shadows where the wheel and the layout sit.
+/// </summary>
+internal static class BackgroundArt
+{
+    public static readonly RoomSkin Blue = new("blue", new SKColor(0x1E, 0x5A, 0xB0), new SKColor(0x06, 0x18, 0x42), new SKColor(0x14, 0x12, 0x1A), new SKColor(0x3A, 0x36, 0x48));
+
+    public static readonly RoomSkin Green = new("green", new SKColor(0x1C, 0x8A, 0x4C), new SKColor(0x04, 0x30, 0x18), new SKColor(0x3B, 0x1C, 0x0C), new SKColor(0x7A, 0x42, 0x20));
+
+    /// <param name="wheelCenter">Design point where the big wheel stands, darkened under it.</param>
+    /// <param name="layout">Design area of the betting layout, lit a little.</param>
+    public static void Paint(SKCanvas canvas, float scale, RoomSkin skin, SKPoint wheelCenter, SKRect layout)
+    {
+        canvas.Save();
+        canvas.Scale(scale);
+        const float w = 1920f, h = 1080f;
+        using (var felt = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.5f, h * 0.58f), w * 0.72f, [skin.FeltCenter, skin.FeltEdge], [0f, 1f], SKShaderTileMode.Clamp) })
+            canvas.DrawRect(0, 0, w, h, felt);
+
+        // The weave of the cloth: fine noise, lighter and darker, barely there.
+        using (var weave = new SKPaint { Shader = SKShader.CreatePerlinNoiseFractalNoise(0.9f / scale, 0.9f / scale, 3, 7f), BlendMode = SKBlendMode.Overlay, Color = SKColors.White.WithAlpha(0x30) })
+            canvas.DrawRect(0, 0, w, h, weave);
+        using (var pool = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(layout.MidX, layout.MidY), layout.Width * 0.62f,
+                   [new SKColor(255, 255, 255, 0x1C), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp) })
+            canvas.DrawRect(0, 0, w, h, pool);
+        // The wheel's shadow on the cloth, as wide as the wheel and flattened like the wheel's own plane.
+        canvas.Save();
+        canvas.Translate(wheelCenter.X, wheelCenter.Y + 30f);
+        canvas.Scale(1f, 0.66f);
+        using (var shade = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(0, 0), 430f,
+                   [new SKColor(0, 0, 0, 0x78), new SKColor(0, 0, 0, 0x50), new SKColor(0, 0, 0, 0)], [0f, 0.62f, 1f], SKShaderTileMode.Clamp) })
+            canvas.DrawCircle(0, 0, 430f, shade);
+        canvas.Restore();
+
+        // A printed gold line round the playing area, a hand's width in from the rail.
+        using (var line = ArtCanvas.Stroke(ArtPalette.Gold.WithAlpha(0x70), 2f))
+            canvas.DrawRoundRect(new SKRect(46, 46, w - 46, h - 46), 30, 30, line);
+
+        // The padded rail: a leather bolster with a highlight along its crest.
+        const float rail = 26f;
+        using var frame = new SKPath { FillType = SKPathFillType.EvenOdd };
+        frame.AddRect(new SKRect(0, 0, w, h));
+        frame.AddRoundRect(new SKRect(rail, rail, w - rail, h - rail), 22, 22);
+        using (var leather = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
+                   [skin.RailLight, skin.Rail, skin.Rail, skin.RailLight], [0f, 0.08f, 0.92f, 1f], SKShaderTileMode.Clamp) })
+            canvas.DrawPath(frame, leather);
+        using (var crest = ArtCanvas.Stroke(skin.RailLight.WithAlpha(0xB0), 2f))
+            canvas.DrawRoundRect(new SKRect(rail * 0.45f, rail * 0.45f, w - rail * 0.45f, h - rail * 0.45f), 26, 26, crest);
+        using (var lip = ArtCanvas.Stroke(ArtPalette.Gold, 2.5f))
+            canvas.DrawRoundRect(new SKRect(rail, rail, w - rail, h - rail), 22, 22, lip);
+        using (var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14f, Color = new SKColor(0, 0, 0, 0x60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) })
+            canvas.DrawRoundRect(new SKRect(rail + 7, rail + 7, w - rail - 7, h - rail - 7), 22, 22, inner);
+        canvas.Restore();
+    }
+}
