@@ -63,8 +63,6 @@ public sealed class WheelAlignmentTests(PaintedArt painted) : IClassFixture<Pain
         Assert.True(WheelFace.Order[pocket] == number, $"On the {wheel} the ball rests over {WheelFace.Order[pocket]}, not {number}.");
 
         // The picture itself has the number's pocket there: its colour under the ball is the number's colour.
-        var (r, g, b, _) = wheelTexture.GetPixel((int)pixel.X, (int)pixel.Y);
-        string painted = r > 1.6f * g && r > 60 ? "red" : g > 1.3f * r && g > 45 ? "green" : Math.Max(r, Math.Max(g, b)) < 70 ? "black" : $"({r}, {g}, {b})";
-        Assert.Equal(RouletteController.GetNumberColor(number), painted);
+        Assert.Equal(RouletteController.GetNumberColor(number), PocketColour.Of(wheelTexture.GetPixel((int)pixel.X, (int)pixel.Y)));
     }
 }
