@@ -5,7 +5,6 @@ using Platform.Storage;
 using Roulette.App.EmbeddedServer;
 using Roulette.App.Settings;
 using Roulette.Game;
-using Roulette.Scene.Art;
 
 namespace Roulette.App.Game;
 
@@ -87,7 +86,7 @@ internal sealed class GameRuntime : IAsyncDisposable
                 Log = log,
             });
             // The pictures are painted while the server starts.
-            var art = Task.Run(() => TableArt.Paint(GameScene.ArtScale(scene.Screen.Height)));
+            var art = GameArt.PaintAsync(scene.Screen.Height);
             store = NetworkSettings.OpenStore(credentials, AppConfiguration.UserFolder(), log);
             var network = options.Server.IsEmbedded
                 ? await StartEmbeddedAsync(credentials, store)

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Logging;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scene.Screens;
 using Roulette.Scene.Table;
 using Roulette.Sounds;
 
@@ -9,36 +9,52 @@ namespace Roulette.App.Game;
 
 /// <summary>
 /// The game's one scene: the stage (camera, event system, the one canvas), then <see cref="NetworkManager"/>, then
-/// the screens under the canvas; the table decides at its start which screen comes first.
+/// the three screens side by side under "Canvas/UI": the table, the lobby, the login panel. The table decides at
+/// its start which of them comes first.
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    private GameScene(TableArt art, TableStage stage, NetworkManager network, TableScene table)
+    public const string ScreensRootName = "UI";
+
+    private GameScene(GameArt art, TableStage stage, NetworkManager network, TableScene table, LobbyScreen lobby, LoginScreen login)
     {
         Art = art;
         Stage = stage;
         Network = network;
         Table = table;
+        Lobby = lobby;
+        Login = login;
     }
 
-    public TableArt Art { get; }
+    public GameArt Art { get; }
     public TableStage Stage { get; }
     public NetworkManager Network { get; }
     public TableScene Table { get; }
+    public LobbyScreen Lobby { get; }
+    public LoginScreen Login { get; }
 
-    /// <summary>Builds the game into <paramref name="scene"/> with the pictures already painted.</summary>
-    public static GameScene Build(Platform.Core.Scene scene, TableArt art, Logger log)
+    /// <summary>Builds the game into <paramref name="scene"/> (current) with the pictures already painted.</summary>
+    public static GameScene Build(Platform.Core.Scene scene, GameArt art, Logger log)
     {
+        ArgumentNullException.ThrowIfNull(art);
         var stage = TableStage.Build(scene);
         var network = new GameObject("NetworkManager", typeof(NetworkManager)).GetComponent<NetworkManager>()!;
-        var table = TableSceneBuilder.Build(stage.Canvas.Transform, art);
-        var game = new GameScene(art, stage, network, table);
+
+        var screens = new GameObject(ScreensRootName, typeof(RectTransform));
+        screens.Transform.SetParent(stage.Canvas.Transform, false);
+        screens.RectTransform!.Stretch();
+        // Built hidden, so that the table's first-screen choice is what shows one of them.
+        var lobby = LobbyScreen.Build(screens.Transform, art.Lobby);
+        lobby.Panel.SetActive(false);
+        var login = LoginScreen.Build(screens.Transform, art.Login);
+        login.Panel.SetActive(false);
+        var table = TableSceneBuilder.Build(screens.Transform, art.Table);
+        table.Table.Transform.SetSiblingIndex(0);
+
+        var game = new GameScene(art, stage, network, table, lobby, login);
         _ = game.LoadSoundsAsync(log);
         return game;
     }
-
-    /// <summary>The pixels the art is painted with per design unit, for a window <paramref name="height"/> pixels high.</summary>
-    public static float ArtScale(int height) => MathF.Max(1.5f, height / 1080f * 1.15f);
 
     // The clips are decoded off the main thread; the table plays silently until they arrive.
     private async Task LoadSoundsAsync(Logger log)
