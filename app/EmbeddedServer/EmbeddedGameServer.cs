@@ -12,6 +12,8 @@ internal sealed class EmbeddedGameServer : IAsyncDisposable
 {
     public const string DatabaseFileName = "roulette.db";
 
+    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(3);
+
     private readonly string databasePath;
     private readonly IReadOnlyDictionary<string, string?> settings;
     private readonly PlatformLogger log;
@@ -72,6 +74,10 @@ internal sealed class EmbeddedGameServer : IAsyncDisposable
             if (host is null) return;
             var stopping = host;
             host = null;
+            // The rounds stop first (an open one refunded); then connections get a short grace before they are cut,
+            // since a connection that was opened and never used would otherwise hold the stop for its whole timeout.
+            using (var grace = new CancellationTokenSource(StopGrace))
+                await stopping.StopAsync(grace.Token);
             await stopping.DisposeAsync();
             log.Info("[System] The game server in this process has stopped.");
         }

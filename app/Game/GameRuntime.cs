@@ -27,6 +27,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     private readonly string? dataFolder;
     private Task? launch;
     private StoredSettings? store;
+    private GameLauncher? launcher;
 
     private GameRuntime(AppOptions options, Logger log, string? dataFolder, DataFolderLock? dataLock)
     {
@@ -68,7 +69,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     public void AddTo(Platform.Core.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var launcher = new GameObject("GameLaunch").AddComponent<GameLauncher>();
+        launcher = new GameObject("GameLaunch").AddComponent<GameLauncher>();
         launcher.Runtime = this;
     }
 
@@ -96,6 +97,7 @@ internal sealed class GameRuntime : IAsyncDisposable
             NetworkManager.Configure(scene, network);
             Platform.Core.Scene.Current = scene;
             Game = GameScene.Build(scene, await art, log);
+            launcher?.GameObject.AddComponent<ScreenWatch>().Watch(Game);
             Ready?.Invoke(Game);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
