@@ -97,7 +97,11 @@ internal sealed class GameRuntime : IAsyncDisposable
             NetworkManager.Configure(scene, network);
             Platform.Core.Scene.Current = scene;
             Game = GameScene.Build(scene, await art, log);
-            launcher?.GameObject.AddComponent<ScreenWatch>().Watch(Game);
+            if (launcher)
+            {
+                launcher!.GameObject.AddComponent<ScreenWatch>().Watch(Game);
+                launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
+            }
             Ready?.Invoke(Game);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
