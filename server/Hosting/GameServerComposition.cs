@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -63,7 +64,17 @@ internal static class GameServerComposition
         services.AddHostedService(sp => sp.GetRequiredService<PingScheduler>());
         // On every endpoint Kestrel listens on, socket upgrades are taken before the HTTP pipeline.
         services.AddOptions<KestrelServerOptions>().Configure(kestrel => kestrel.ConfigureEndpointDefaults(UseSocketUpgrades));
+        services.AddOptions<SocketTransportOptions>().Configure<IOptions<RealtimeOptions>>(
+            (transport, realtime) => transport.MaxReadBufferSize = TransportReadLimit(realtime.Value));
     }
+
+    /// <summary>
+    /// How far the transport reads ahead of the server on one connection. The default of 1 MB lets a client that
+    /// sends a huge message fill its connection's pipe with pooled blocks while the server refuses it, and the
+    /// pool keeps those blocks after the connection is gone. A socket message is at most MaxPayload, a REST
+    /// body at most a few kilobytes: a little more than either is read ahead, the rest waits in the kernel.
+    /// </summary>
+    private static long TransportReadLimit(RealtimeOptions realtime) => Math.Max(64 * 1024, 2L * realtime.MaxPayload);
 
     private static void UseSocketUpgrades(ListenOptions listen) =>
         listen.Use(next =>

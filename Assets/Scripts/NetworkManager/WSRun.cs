@@ -63,7 +63,13 @@ internal sealed class WSRun
     /// <summary>Cancels the run's token and disposes its source; called once, by the close of the run.</summary>
     public async Task CancelAsync()
     {
-        await Cancellation.CancelAsync().ConfigureAwait(false);
-        Cancellation.Dispose();
+        try
+        {
+            await Cancellation.CancelAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            Cancellation.Dispose();
+        }
     }
 }

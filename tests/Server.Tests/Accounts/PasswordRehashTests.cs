@@ -1,10 +1,10 @@
-using Server.Tests.Support;
 using System.Buffers.Binary;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Storage;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Accounts;
 

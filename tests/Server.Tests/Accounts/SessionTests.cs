@@ -1,6 +1,6 @@
-using Server.Tests.Support;
 using System.Net;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Accounts;
 

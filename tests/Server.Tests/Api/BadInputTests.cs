@@ -1,6 +1,6 @@
-using Server.Tests.Support;
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 

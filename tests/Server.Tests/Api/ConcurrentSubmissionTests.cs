@@ -1,6 +1,6 @@
-using Server.Tests.Support;
 using System.Net;
 using System.Text.Json;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 

@@ -1,5 +1,5 @@
-using Server.Tests.Support;
 using System.Text.Json;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 

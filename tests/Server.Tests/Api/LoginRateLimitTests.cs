@@ -1,8 +1,8 @@
-using Server.Tests.Support;
-using System.Net;
 using System.Net.Sockets;
-using System.Text;
+using System.Net;
 using System.Text.Json;
+using System.Text;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 

@@ -1,6 +1,6 @@
-using Server.Tests.Support;
 using System.Net;
 using System.Text.RegularExpressions;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 

@@ -1,7 +1,7 @@
-using Server.Tests.Support;
 using System.Net;
 using System.Text.Json;
 using Roulette.Server.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 

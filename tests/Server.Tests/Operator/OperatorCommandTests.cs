@@ -1,8 +1,8 @@
-using Server.Tests.Support;
 using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Operator;
 
@@ -26,6 +26,33 @@ public sealed class OperatorCommandTests
         Assert.Equal(250, json.RootElement.GetProperty("user").GetProperty("wallet").GetProperty("balance").GetInt64());
         Assert.Equal("starting balance", await server.TextAsync("SELECT reason FROM ledger WHERE kind = 'adjustment'"));
         Assert.DoesNotContain("carol-secret", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task WithoutADatabaseSettingTheFileGoesToTheUsersDataFolderNotWhereTheServerIsRun()
+    {
+        var home = Directory.CreateTempSubdirectory("roulette-home-").FullName;
+        var workingFolder = Directory.CreateTempSubdirectory("roulette-cwd-").FullName;
+        try
+        {
+            var (exitCode, output) = await Server.Support.ServerProcess.RunAsync(["verify-ledger"], new Dictionary<string, string>(), start =>
+            {
+                start.WorkingDirectory = workingFolder;
+                start.Environment["HOME"] = home;
+                start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+                start.Environment.Remove("Storage__DatabasePath");
+            });
+
+            Assert.True(exitCode == 0, output);
+            Assert.True(File.Exists(Path.Combine(home, "data", "roulette", "roulette.db")), output);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(workingFolder));
+            Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "data")));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+            Directory.Delete(workingFolder, recursive: true);
+        }
     }
 
     public static TheoryData<string, string?, int, string> Refusals => new()

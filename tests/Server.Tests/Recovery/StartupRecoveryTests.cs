@@ -1,9 +1,9 @@
-using Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Storage;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Recovery;
 

@@ -3,7 +3,8 @@ namespace Window.Tests.Audio;
 /// <summary>
 /// Voices on the real device output (miniaudio's silent device, which plays in real time): how long they sound,
 /// how loud, how they overlap, loop, hold and end, and that ended ones are freed. Timings allow for the device's
-/// period (tens of milliseconds) and a busy machine.
+/// period (tens of milliseconds) and a busy machine: waits poll for what they need with a deadline, and where
+/// time has to pass between two calls the check uses the time that really passed, not the time asked for.
 /// </summary>
 public sealed class AudioVoiceTests
 {
@@ -59,20 +60,25 @@ public sealed class AudioVoiceTests
         using var host = OpenDevice();
         host.Clip("chime", 0.8);
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         long first = host.Start("chime");
-        Thread.Sleep(150);
+        host.RunFrames(TimeSpan.FromMilliseconds(150));
+        double fastStarted = clock.Elapsed.TotalSeconds;
         long fast = host.Start("chime", pitch: 2f);
-        Thread.Sleep(150);
+        host.RunFrames(TimeSpan.FromMilliseconds(150));
+        double thirdStarted = clock.Elapsed.TotalSeconds;
         long third = host.Start("chime");
 
         Assert.Equal([true, true, true], host.Playing(first, fast, third));
         Assert.Equal(1, host.Counts().Clips); // one upload, three voices
+        double waited = clock.Elapsed.TotalSeconds;
         double?[] ends = host.WaitForEnds(Patience, first, fast, third);
-        // started 0, 0.15 and 0.3 s before the wait; the fast one lasts half as long
-        Assert.InRange(ends[0].GetValueOrDefault(99), 0.8 - 0.3 - 0.15, 0.8 - 0.3 + 0.2);
-        Assert.InRange(ends[1].GetValueOrDefault(99), 0.4 - 0.15 - 0.1, 0.4 - 0.15 + 0.2);
-        Assert.InRange(ends[2].GetValueOrDefault(99), 0.8 - 0.15, 0.8 + 0.2);
-        Assert.True(ends[1] < ends[0] && ends[0] < ends[2], $"ends {string.Join(", ", ends)}");
+        // how long each sounded, from its own start; the fast one lasts half as long
+        double[] lasted = [waited + ends[0].GetValueOrDefault(99), waited - fastStarted + ends[1].GetValueOrDefault(99),
+            waited - thirdStarted + ends[2].GetValueOrDefault(99)];
+        Assert.InRange(lasted[0], 0.8 - 0.15, 0.8 + 0.2);
+        Assert.InRange(lasted[1], 0.4 - 0.1, 0.4 + 0.2);
+        Assert.InRange(lasted[2], 0.8 - 0.15, 0.8 + 0.2);
         host.Send("update");
         Assert.Equal(0, host.Counts().Voices);
     }
@@ -89,10 +95,10 @@ public sealed class AudioVoiceTests
         host.Clip("tone", 3);
 
         long voice = host.Start("tone", volume: startVolume);
-        Thread.Sleep(100);
+        host.WaitForMix(2, Patience); // every block from here on has the voice in it
         float atStart = host.Listen(TimeSpan.FromMilliseconds(250)).Peak;
         host.Send($"volume {voice} 1");
-        Thread.Sleep(100);
+        host.WaitForMix(2, Patience); // and now at its new level
         float atFull = host.Listen(TimeSpan.FromMilliseconds(250)).Peak;
 
         Assert.InRange(atFull, 0.05f, 1f); // the tone's peak of 0.25 after the mixer's pan law
@@ -121,12 +127,16 @@ public sealed class AudioVoiceTests
         using var host = OpenDevice();
         host.Clip("tone", 1.2);
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         long voice = host.Start("tone");
-        Thread.Sleep(200);
-        host.Send($"pitch {voice} 3"); // the remaining second now takes a third of a second
+        host.RunFrames(TimeSpan.FromMilliseconds(200));
+        double played = clock.Elapsed.TotalSeconds; // at most: the device started it a little after the clock
+        host.Send($"pitch {voice} 3"); // what is left of the clip now takes a third of the time
         double? end = host.WaitForEnds(Patience, voice)[0];
 
-        Assert.InRange(end.GetValueOrDefault(99), 0.2, 0.33 + 0.3);
+        double left = (1.2 - played) / 3;
+        Assert.True(left > 0.1, $"the machine stalled for {played:0.00} s before the speed-up, too long for the check");
+        Assert.InRange(end.GetValueOrDefault(99), left * 0.8 - 0.03, left * 1.2 + 0.15);
     }
 
     [AudioDeviceFact]

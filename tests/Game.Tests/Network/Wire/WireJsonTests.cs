@@ -72,4 +72,30 @@ public class WireJsonTests
         Assert.StartsWith("Cannot read TimerData", e.Message, StringComparison.Ordinal);
         Assert.False(WireJson.TryRead<TimerData>(json, out _));
     }
+
+    // A JavaScript server that cuts a string inside an emoji sends half of its surrogate pair as an escape.
+    [Theory]
+    [InlineData("""\ud83d truncated""", "\uFFFD truncated")]
+    [InlineData("""cut at the end \uD83D""", "cut at the end \uFFFD")]
+    [InlineData("""\ude00 low half alone""", "\uFFFD low half alone")]
+    [InlineData("""\ude00\ud83d halves swapped""", "\uFFFD\uFFFD halves swapped")]
+    [InlineData("""\ud83d\ud83d\ude00 one too many""", "\uFFFD\U0001F600 one too many")]
+    [InlineData("""\ud83d\n then a newline""", "\uFFFD\n then a newline")]
+    [InlineData("""\uD83D\uDE00 a whole pair""", "\U0001F600 a whole pair")]
+    [InlineData("""\\ud83d is only text""", "\\ud83d is only text")]
+    [InlineData("""\\\ud83d after a backslash""", "\\\uFFFD after a backslash")]
+    public void HalfASurrogatePairInATextReadsAsAReplacementCharacter(string text, string expected)
+    {
+        var d = WireJson.Read<BetRejectedData>("{\"error\":\"" + text + "\",\"next\":\"\\ud83d\"}");
+        Assert.Equal(expected, d.error);
+    }
+
+    // Not theory data: a lone surrogate does not survive the trip to the test runner's report.
+    [Fact]
+    public void AnUnescapedHalfOfAPairReadsAsAReplacementCharacterToo()
+    {
+        Assert.Equal("plain \uFFFD half", WireJson.Read<BetRejectedData>("{\"error\":\"plain \uD83D half\"}").error);
+        Assert.Equal("low \uFFFD", WireJson.Read<BetRejectedData>("{\"error\":\"low \uDE00\"}").error);
+        Assert.Equal("pair \U0001F600", WireJson.Read<BetRejectedData>("{\"error\":\"pair \U0001F600\"}").error);
+    }
 }
