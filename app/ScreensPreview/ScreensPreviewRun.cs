@@ -9,10 +9,10 @@ using Platform.UI.Events;
 using Roulette.Game;
 using Roulette.Scene.Art;
 using Roulette.Scene.Screens;
-using RouletteApp.Hosting;
-using RouletteApp.Settings;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
 
-namespace RouletteApp.ScreensPreview;
+namespace Roulette.App.ScreensPreview;
 
 /// <summary>
 /// A developer's look at the login and lobby screens (<c>--preview login|lobby|passcode|logout</c>): the screens in
@@ -50,7 +50,7 @@ internal static class ScreensPreviewRun
         {
             using (window)
             {
-                using var scene = new Scene(window.SceneOptions(log));
+                using var scene = new Platform.Core.Scene(window.SceneOptions(log));
                 FrameSettings.Apply(scene.Screen);
                 float ppu = MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f);
                 using var loginArt = LoginArt.Paint(ppu);
