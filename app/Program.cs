@@ -3,9 +3,11 @@ using Platform.Text;
 using Roulette.App.Hosting;
 using Roulette.App.ScreensPreview;
 using Roulette.App.Settings;
+using Roulette.App.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
+bool tablePreview = TablePreviewRun.TryTake(ref args);
 var screensPreview = ScreensPreviewRun.TryTake(ref args);
 AppOptions options;
 try
@@ -34,6 +36,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
+if (tablePreview) return TablePreviewRun.Run(options, log);
 if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
 return options.Run.Headless is { } frames
     ? HeadlessRun.Run(options, frames, log)

@@ -63,6 +63,33 @@ internal static class ChipArt
         }
     }
 
+    /// <summary>
+    /// The chip under a cell's total: small on the table, so plain and bold: a gold body with four edge marks and a
+    /// wide ivory middle on which the black amount reads.
+    /// </summary>
+    public static void PaintCoin(SKCanvas canvas, float size)
+    {
+        var c = new SKPoint(size / 2f, size / 2f);
+        float r = size / 2f * 0.9f;
+        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0xA0), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.03f) })
+            canvas.DrawCircle(c.X + size * 0.02f, c.Y + size * 0.04f, r, shadow);
+        using (var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(c.X - r * 0.3f, c.Y - r * 0.35f), r * 1.6f,
+                   [ArtPalette.GoldLight, ArtPalette.Gold, ArtPalette.GoldDark], [0f, 0.5f, 1f], SKShaderTileMode.Clamp) })
+            canvas.DrawCircle(c, r, body);
+        using var mark = ArtCanvas.Fill(new SKColor(0x7A, 0x0C, 0x14));
+        for (int k = 0; k < 4; k++)
+        {
+            canvas.Save();
+            canvas.RotateDegrees(45f + k * 90f, c.X, c.Y);
+            canvas.DrawRoundRect(new SKRect(c.X - r * 0.16f, c.Y - r * 0.97f, c.X + r * 0.16f, c.Y - r * 0.8f), r * 0.04f, r * 0.04f, mark);
+            canvas.Restore();
+        }
+        using (var inlay = ArtCanvas.Fill(new SKColor(0xFF, 0xFB, 0xEE))) canvas.DrawCircle(c, r * 0.74f, inlay);
+        using var edge = ArtCanvas.Stroke(ArtPalette.GoldDark, r * 0.06f);
+        canvas.DrawCircle(c, r * 0.74f, edge);
+        canvas.DrawCircle(c, r * 0.97f, edge);
+    }
+
     /// <summary>The ring drawn round the selected chip of the tray: a glowing gold halo.</summary>
     public static void PaintSelectionRing(SKCanvas canvas, float size)
     {

@@ -92,4 +92,28 @@ internal static class HudArt
             canvas.DrawRect(0, height - 14, width, 13, glow);
         canvas.Restore();
     }
+
+    /// <summary>Only the gold edge of a panel, laid over a panel whose fill the table tints.</summary>
+    public static void PaintFrame(SKCanvas canvas, float scale, float width, float height, float corner)
+    {
+        canvas.Save();
+        canvas.Scale(scale);
+        var rect = new SKRect(3f, 3f, width - 3f, height - 3f);
+        using (var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5f, Color = ArtPalette.Gold.WithAlpha(0x50),
+                   MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) })
+            canvas.DrawRoundRect(rect, corner, corner, glow);
+        using (var line = ArtCanvas.Stroke(ArtPalette.Gold, 2.5f)) canvas.DrawRoundRect(rect, corner, corner, line);
+        using (var inner = ArtCanvas.Stroke(ArtPalette.GoldLight.WithAlpha(0x60), 1f)) canvas.DrawRoundRect(SKRect.Inflate(rect, -5f, -5f), corner - 5f, corner - 5f, inner);
+        canvas.Restore();
+    }
+
+    /// <summary>A plain white rounded panel for the table to tint.</summary>
+    public static void PaintPlate(SKCanvas canvas, float scale, float width, float height, float corner)
+    {
+        canvas.Save();
+        canvas.Scale(scale);
+        using var fill = ArtCanvas.Fill(SKColors.White);
+        canvas.DrawRoundRect(new SKRect(3f, 3f, width - 3f, height - 3f), corner, corner, fill);
+        canvas.Restore();
+    }
 }

@@ -44,7 +44,9 @@ internal sealed class TableArt : IDisposable
     public required Sprite TimerPie { get; init; }
     public required Sprite TopBar { get; init; }
     public required Sprite ValuePanel { get; init; }
-    public required Sprite WinningPanel { get; init; }
+    public required Sprite WinningPlate { get; init; }
+    public required Sprite WinningFrame { get; init; }
+    public required Sprite RulesPanel { get; init; }
     public required Sprite NeighborPanel { get; init; }
     public required Sprite BillboardPanel { get; init; }
     public required Sprite WalletPanel { get; init; }
@@ -52,6 +54,9 @@ internal sealed class TableArt : IDisposable
     public required Sprite ClearButton { get; init; }
     public required Sprite RemoveButton { get; init; }
     public required Sprite SmallButton { get; init; }
+
+    /// <summary>Every texture painted, for tools that need to tell the pictures from the font atlases.</summary>
+    public IReadOnlyList<Texture> Textures => textures;
 
     /// <summary>Paints every picture; 1.5 pixels per unit keeps them sharp up to 2560 x 1440 and beyond.</summary>
     public static TableArt Paint(float pixelsPerUnit = 1.5f)
@@ -86,8 +91,7 @@ internal sealed class TableArt : IDisposable
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
-            // The chip under a cell's total: gold with a wide ivory middle, so the black amount reads on it.
-            Coin = Square("Coin", TableGeometry.CoinSpriteUnits * 2f, (c, px) => ChipArt.PaintChip(c, px, new SKColor(0xD4, 0xA0, 0x2A), null, fonts)),
+            Coin = Square("Coin", TableGeometry.CoinSpriteUnits * 2f, (c, px) => ChipArt.PaintCoin(c, px)),
             SmallWheel = Square("SmallWheel", TableGeometry.SmallWheel.Width, (c, px) => WheelArt.PaintSmallWheel(c, px, SmallWheelFace, fonts)),
             SmallBall = Square("SmallBall", 20, (c, px) => WheelArt.PaintBall(c, px)),
             BigDisc = Make("BigWheelDisc", bigUnits, bigUnits, c => WheelArt.PaintDisc(c, new SKPoint(Px(bigUnits) / 2f, Px(bigUnits) / 2f), Px(bigUnits) / 2f, BigWheelFace, fonts)),
@@ -98,7 +102,9 @@ internal sealed class TableArt : IDisposable
             TimerPie = Square("TimerPie", TableGeometry.TimerClock.Width * 0.8f, (c, px) => HudArt.PaintTimerPie(c, px)),
             TopBar = Make("TopBar", TableGeometry.TopBar.Width, TableGeometry.TopBar.Height, c => HudArt.PaintTopBar(c, s, TableGeometry.TopBar.Width, TableGeometry.TopBar.Height)),
             ValuePanel = Panel("ValuePanel", TableGeometry.PointBalance, 16),
-            WinningPanel = Panel("WinningPanel", TableGeometry.BigWinning, 22),
+            WinningPlate = Make("WinningPlate", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintPlate(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
+            WinningFrame = Make("WinningFrame", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintFrame(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
+            RulesPanel = Panel("RulesPanel", TableGeometry.RulesPanel, 24),
             NeighborPanel = Panel("NeighborPanel", TableGeometry.Neighbors, 14),
             BillboardPanel = Panel("BillboardPanel", TableGeometry.BillboardFrame, 16),
             WalletPanel = Panel("WalletPanel", TableGeometry.BottomBar, 16),

@@ -17,11 +17,11 @@ internal static class TableGeometry
     public static readonly Rect RulesButton = new(1730, 16, 150, 52);
 
     /// <summary>The big wheel's centre and its scale (canvas units per picture unit).</summary>
-    public static readonly System.Numerics.Vector2 BigWheelCenter = new(440, 330);
-    public const float BigWheelScale = 1.55f;
+    public static readonly System.Numerics.Vector2 BigWheelCenter = new(452, 322);
+    public const float BigWheelScale = 1.5f;
 
     /// <summary>How far the big wheel's plane leans back, in degrees.</summary>
-    public const float BigWheelTilt = 52f;
+    public const float BigWheelTilt = 40f;
 
     public static readonly Rect BigWinning = new(860, 112, 250, 220);
     public static readonly Rect Neighbors = new(835, 344, 300, 64);
@@ -32,9 +32,9 @@ internal static class TableGeometry
 
     public static readonly Rect BettingGrid = new(366, 566, Art.BettingLayout.Width, Art.BettingLayout.Height);
 
-    public static readonly Rect PointBalance = new(40, 590, 300, 100);
-    public static readonly Rect TotalBet = new(40, 702, 300, 100);
-    public static readonly Rect LastWin = new(40, 814, 300, 100);
+    public static readonly Rect PointBalance = new(36, 590, 312, 100);
+    public static readonly Rect TotalBet = new(36, 702, 312, 100);
+    public static readonly Rect LastWin = new(36, 814, 312, 100);
 
     public static readonly Rect ConfirmButton = new(1600, 600, 280, 76);
     public static readonly Rect ClearButton = new(1600, 700, 280, 76);
@@ -43,6 +43,8 @@ internal static class TableGeometry
     public static readonly Rect BottomBar = new(40, 968, 470, 84);
     public static readonly Rect ChipTray = new(560, 962, 800, 100);
     public const float TrayChip = 88f;
+
+    public static readonly Rect RulesPanel = new(510, 190, 900, 700);
 
     /// <summary>Size of the chip picture a placed bet shows (the stack's own chip is 32 units).</summary>
     public const float CoinSpriteUnits = 32f;
