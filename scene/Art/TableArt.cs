@@ -55,6 +55,9 @@ internal sealed class TableArt : IDisposable
     public required Sprite RemoveButton { get; init; }
     public required Sprite SmallButton { get; init; }
 
+    /// <summary>Every texture painted, for tools that need to tell the pictures from the font atlases.</summary>
+    public IReadOnlyList<Texture> Textures => textures;
+
     /// <summary>Paints every picture; 1.5 pixels per unit keeps them sharp up to 2560 x 1440 and beyond.</summary>
     public static TableArt Paint(float pixelsPerUnit = 1.5f)
     {

@@ -182,6 +182,8 @@ public sealed partial class RouletteController
     private void BindHistoryPanel()
     {
         gameHistoryPanelObj ??= FirstChild("HUD_HistoryPanelOverlay", "HistoryPanelOverlay", "GameHistoryPanel")?.GameObject;
+        // Without a panel the history button would open nothing: the table builds its own, as it does its overlays.
+        gameHistoryPanelObj ??= CreateRuntimeHistoryPanel();
         FindHistoryList();
     }
 

@@ -24,6 +24,8 @@ public sealed partial class RouletteController
             WireButton(padlock, OpenChangePasscode, "[UI] Successfully bound Padlock icon button [🔒] to HomePanelManager.ToggleChangePassword(true).");
         }
 
+        WireSceneButtons();
+
         loginPanelObj ??= FindPanel("LoginPanel");
         homePanelObj ??= FindPanel("HomePanel");
         if (homePanelObj is { } home && home)
@@ -136,5 +138,23 @@ public sealed partial class RouletteController
         EnsureLoginListener(submit);
         submit.Interactable = true;
         Scene.Log.Info("[UI] Successfully configured fail-proof manual login submit button.");
+    }
+
+    /// <summary>
+    /// The scene's leave and rules buttons, when the scene gave them no action of its own, and a press on the rules
+    /// panel's dimmed layer closes it (the panel has no close control of its own).
+    /// </summary>
+    private void WireSceneButtons()
+    {
+        if (ChildComponent<Button>("Button_LeaveTable") is { OnClick.ListenerCount: 0 } leave)
+            WireButton(leave, LeaveTable, "[UI] Bound the leave button to LeaveTable.");
+        if (ChildComponent<Button>("Button_GameRules") is { OnClick.ListenerCount: 0 } rules)
+            WireButton(rules, ToggleGameRules, "[UI] Bound the rules button to ToggleGameRules.");
+        if (gameRulesPanelObj is { } panel && panel && panel.GetComponent<Button>() is null && panel.GetComponent<Graphic>() is not null)
+        {
+            var close = panel.AddComponent<Button>();
+            close.Transition = SelectableTransition.None;
+            close.OnClick.AddListener(() => ToggleGameRules(false));
+        }
     }
 }

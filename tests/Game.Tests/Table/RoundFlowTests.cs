@@ -107,6 +107,8 @@ public sealed class RoundFlowTests : IAsyncLifetime
         Assert.Equal(0.4f, t.Table.timerPieImage!.Color.A);
         Assert.False(t.Table.confirmBetButton!.Interactable);
         Assert.Equal(0.4f, t.Table.clearBetButton!.GetComponent<Platform.UI.Image>()!.Color.A);
+        Assert.Equal(0.4f, t.Table.removeBetButton!.GetComponent<Platform.UI.Image>()!.Color.A);
+        Assert.Equal("REMOVE BET", t.Table.removeBetButton.GetComponentInChildren<Platform.UI.Text>()!.Text);
 
         t.NextRound(2);
         Assert.Equal(Color.White, t.Table.timerText.Color);

@@ -46,7 +46,9 @@ public sealed class BindingTests
            "bigWinningDisplayObj=BigWinningDisplay", "bigWinningBackground=BigWinningDisplay", "bigWinningText=BigWinningDisplay/Text", "chipParent=ChipParent"] },
         { "an empty table: only the built elements",
           [],
-          ["balanceText=(empty)", "wheelTransform=(empty)", "gameHistoryPanelObj=(empty)", "bettingClosedBannerRect=HUD_BettingClosedOverlay/TitleText"] },
+          ["balanceText=(empty)", "wheelTransform=(empty)", "bettingClosedBannerRect=HUD_BettingClosedOverlay/TitleText",
+           "gameHistoryPanelObj=HUD_HistoryPanelOverlay", "historyListContainer=HUD_HistoryPanelOverlay/Box/ScrollRect/Viewport/Content",
+           "historyRowPrefab=HUD_HistoryPanelOverlay/Box/ScrollRect/Viewport/Content/RowTemplate"] },
     };
 
     [Theory]

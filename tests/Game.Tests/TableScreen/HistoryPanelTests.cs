@@ -91,4 +91,30 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
 
         Assert.Equal(played.Rounds.Count, panel.Rows().Count);
     }
+
+    [Fact]
+    public async Task ATableWithoutAHistoryPanelBuildsOneThatListsTheBetsAndClosesFromItsButton()
+    {
+        using var scene = TableScreenScene.For(played.Server);
+        scene.ShowTable();
+        await PlayedRounds.LogIn(scene);
+        await scene.StepUntil(() => scene.Controller.IsStartupFinished, "the start-up");
+        var panel = scene.Controller.gameHistoryPanelObj!;
+        Assert.False(panel.ActiveSelf);
+
+        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
+        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
+        scene.StepFrames(2);
+
+        var content = scene.Controller.historyListContainer!;
+        var rows = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).GameObject).Where(g => g.ActiveSelf).ToList();
+        Assert.Equal(played.Rounds.AsEnumerable().Reverse().Select(r => r.Play), rows.Select(r => HistoryPanelParts.Cell(r, "Col_Play").Text));
+        Assert.Equal("Player Name : Ann", scene.Controller.historyPlayerNameText!.Text);
+        // The rows stack downwards from the top of the list, 36 high and 10 apart.
+        var tops = rows.Select(r => r.RectTransform!.LocalPosition.Y + r.RectTransform.Rect.YMax).ToList();
+        Assert.Equal(-46f, tops[1] - tops[0], 0.5f);
+
+        scene.Click(panel.Transform.Find("Box/Button_CloseHistory")!.GameObject);
+        Assert.False(panel.ActiveSelf);
+    }
 }
