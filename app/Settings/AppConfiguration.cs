@@ -26,6 +26,7 @@ internal static class AppConfiguration
         ["--headless"] = "Run:Headless",
         ["--measure"] = "Run:Measure",
         ["--log-file"] = "Log:File",
+        ["--action"] = "Developer:Action",
     };
 
     /// <summary>Every key the program reads; a command-line key outside this list is a mistake worth reporting.</summary>
