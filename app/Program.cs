@@ -1,12 +1,14 @@
 using Platform.Logging;
 using Platform.Text;
 using RouletteApp.Hosting;
+using RouletteApp.ScreensPreview;
 using RouletteApp.Settings;
 using RouletteApp.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
 bool tablePreview = TablePreviewRun.TryTake(ref args);
+var screensPreview = ScreensPreviewRun.TryTake(ref args);
 AppOptions options;
 try
 {
@@ -35,6 +37,7 @@ using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
 if (tablePreview) return TablePreviewRun.Run(options, log);
+if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
 return options.Run.Headless is { } frames
     ? HeadlessRun.Run(options, frames, log)
     : WindowedRun.Run(options, log);

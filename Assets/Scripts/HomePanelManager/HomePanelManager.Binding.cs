@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 using Platform.UI.Controls;
@@ -49,7 +50,7 @@ public sealed partial class HomePanelManager
             if (bar is not null && !ReferenceEquals(lockTransform.Parent, bar))
             {
                 log.Info("[HomePanelManager] Bringing Lock button to BottomBar hierarchy layer...");
-                lockTransform.SetParent(bar, worldPositionStays: true);
+                MoveKeepingScreenRect(lockTransform, bar);
             }
             lockTransform.SetAsLastSibling();
             SetupButtonRaycasts(changePasswordButton.GameObject);
@@ -71,6 +72,28 @@ public sealed partial class HomePanelManager
         if (btnObj.GetComponent<Canvas>() is { } nested) DestroyImmediate(nested);
         if (btnObj.GetComponent<Image>() is { } image) image.RaycastTarget = true;
         foreach (var text in btnObj.GetComponentsInChildren<TextElement>(includeInactive: true)) text.RaycastTarget = false;
+    }
+
+    // A rectangle keeps its pivot under a new parent but its anchors are fractions of the new parent: the offsets
+    // are worked out again so that its corners stay where they were on screen.
+    private static void MoveKeepingScreenRect(Transform moved, Transform parent)
+    {
+        if (moved is not RectTransform rt || parent is not RectTransform bar)
+        {
+            moved.SetParent(parent, worldPositionStays: true);
+            return;
+        }
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        rt.SetParent(parent, worldPositionStays: true);
+        if (!Matrix4x4.Invert(bar.LocalToWorld, out var toBar)) return;
+        var min = Vector3.Transform(corners[0], toBar);
+        var max = Vector3.Transform(corners[2], toBar);
+        var area = bar.Rect;
+        var anchorMin = area.Min + area.Size * rt.AnchorMin;
+        var anchorMax = area.Min + area.Size * rt.AnchorMax;
+        rt.OffsetMin = new Vector2(min.X, min.Y) - anchorMin;
+        rt.OffsetMax = new Vector2(max.X, max.Y) - anchorMax;
     }
 
     private static void FillTextSlot<T>(T text, ref T? name, ref T? id, ref T? wallet) where T : TextElement

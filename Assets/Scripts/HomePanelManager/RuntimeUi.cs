@@ -34,7 +34,12 @@ internal static class RuntimeUi
         }
     }
 
-    public static Image Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, Sprite? sprite = null)
+    /// <summary>
+    /// A coloured rectangle, or the sprite nine-sliced: tinted with the colour when <paramref name="tintSprite"/>
+    /// (a neutral button face), else shown in its own colours at the colour's opacity (a painted panel or well).
+    /// </summary>
+    public static Image Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, Sprite? sprite = null,
+        bool tintSprite = false)
     {
         var image = Element(name, parent, anchorMin, anchorMax).GameObject.AddComponent<Image>();
         image.Color = color;
@@ -42,6 +47,7 @@ internal static class RuntimeUi
         {
             image.Sprite = sprite;
             image.Type = ImageType.Sliced;
+            if (!tintSprite) image.Color = new Color(1f, 1f, 1f, color.A);
         }
         return image;
     }
@@ -70,7 +76,7 @@ internal static class RuntimeUi
     public static Button TextButton(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color,
         string caption, float size, Sprite? sprite = null)
     {
-        var face = Panel(name, parent, anchorMin, anchorMax, color, sprite);
+        var face = Panel(name, parent, anchorMin, anchorMax, color, sprite, tintSprite: true);
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         Label("Text", face.Transform, Vector2.Zero, Vector2.One, caption, size, FontStyle.Bold, Color.White);

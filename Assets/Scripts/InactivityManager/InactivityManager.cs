@@ -59,7 +59,8 @@ public sealed class InactivityManager : Behaviour
     protected override void Update()
     {
         var network = NetworkManager.Instance;
-        if (network is null || string.IsNullOrEmpty(network.GetToken()))
+        // Same answer as GetToken, without pulling the stored token into memory before anything needs it.
+        if (network is null || (string.IsNullOrEmpty(network.jwtToken) && !network.HasSavedSession()))
         {
             inactivityTimer = 0f;
             isLoggingOut = false;

@@ -42,6 +42,9 @@ public sealed class LoginScene : IDisposable
         TableObject = Ui.Stretch("RoulettePanel", ui).GameObject;
         Table = TableObject.AddComponent<RouletteController>();
         Table.stateText = Ui.Label("StateText", TableObject.Transform, new Vector2(0, 0.9f), new Vector2(1, 1));
+        Table.balanceText = Ui.Label("BalanceText", TableObject.Transform, new Vector2(0, 0.8f), new Vector2(0.5f, 0.9f));
+        Table.timerText = Ui.Label("TimerText", TableObject.Transform, new Vector2(0.5f, 0.8f), new Vector2(1, 0.9f));
+        Table.timerPieImage = Ui.Box("TimerPie", TableObject.Transform, new Vector2(0.9f, 0.7f), new Vector2(1, 0.8f)).GameObject.AddComponent<Image>();
 
         if (withLobby)
         {
