@@ -21,9 +21,15 @@ internal sealed class TableArt : IDisposable
 
     /// <summary>
     /// Where the big wheel's pockets are: the disc turns the other way round its axis and rests 29.2 + 4.8 degrees on
-    /// from zero, so zero is drawn that far back from the top.
+    /// from zero, so zero is drawn that far back from the top. The ball rides 5 units above the disc, and seen from
+    /// the player's seat (the camera looks at the wheel from below and to the right) it shows a little
+    /// anticlockwise of the point beneath it; the pockets are drawn that much further round, so that the ball is seen
+    /// in the middle of its pocket.
     /// </summary>
-    public static WheelFace BigWheelFace { get; } = new(-(29.2f + 4.8f));
+    public static WheelFace BigWheelFace { get; } = new(-(29.2f + 4.8f) - BigBallParallax);
+
+    /// <summary>Degrees round the wheel by which the raised ball appears off the point beneath it.</summary>
+    public const float BigBallParallax = 2.22f;
 
     /// <summary>Picture units of the big wheel's disc: the ball's resting radius of 107 lies in the middle of its pockets.</summary>
     public const float BigDiscRadius = 107f / WheelFace.PocketRadius;
