@@ -83,6 +83,7 @@ internal sealed class TableArt : IDisposable
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
+        var logo = new SKPoint(TableGeometry.BigWinning.X + TableGeometry.BigWinning.Width / 2f, TableGeometry.BigWinning.Y + 128f);
         var grid = TableGeometry.BettingGrid;
         var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
         int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
@@ -92,8 +93,8 @@ internal sealed class TableArt : IDisposable
 
         var art = new TableArt(pixelsPerUnit)
         {
-            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea)),
-            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea)),
+            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts)),
+            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts)),
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
