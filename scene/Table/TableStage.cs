@@ -30,6 +30,9 @@ internal sealed class TableStage
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = new Color(0.02f, 0.03f, 0.05f, 1f);
+        // Every screen paints its whole picture (the table its background), and the letterbox camera behind has
+        // already cleared the screen black: a second full clear would only cost a frame's worth of pixels.
+        camera.ClearFlags = CameraClearFlags.Nothing;
         cameraObject.AddComponent<LetterboxCamera>();
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
