@@ -99,11 +99,16 @@ public sealed partial class RouletteController
         }
     }
 
+    /// <summary>The restore started last; tests wait on it.</summary>
+    internal Task? LastRestore { get; private set; }
+
     /// <summary>
     /// Checks the saved token with the server and hands over to the lobby when it is accepted. Never fails outward.
     /// A token the server refuses ends the session; a server that cannot be reached leaves it for the next try.
     /// </summary>
-    public async Task AttemptAutoLoginFromSavedSession()
+    public Task AttemptAutoLoginFromSavedSession() => LastRestore = RestoreSavedSessionAsync();
+
+    private async Task RestoreSavedSessionAsync()
     {
         Scene.Log.Info("[Auth] Saved session found in the stored settings; validating the token...");
         isSessionActive = true;
@@ -134,22 +139,21 @@ public sealed partial class RouletteController
         catch (Exception e)
         {
             Scene.Log.Warning("[Auth] Saved session expired or invalid: " + e.Message);
+            string status;
             if (LoginFailureText.TokenRefused(e) || network is null)
             {
                 network?.ClearSession();
-                UpdateStatusText(SessionExpiredText);
+                status = SessionExpiredText;
             }
             else
             {
                 // Down or broken, not a refusal: the saved session stays and the next launch tries again.
-                UpdateStatusText(LoginFailureText.For(e));
+                status = LoginFailureText.For(e);
             }
+            UpdateStatusText(status);
             isSessionActive = false;
-            if (loginPanelObj)
-            {
-                loginPanelObj!.SetActive(true);
-                loginPanelObj.Transform.SetAsLastSibling();
-            }
+            // The panel covers the table's status line, so the panel says it too.
+            if (loginPanelObj) LoginPanelManager.ShowWithStatus(loginPanelObj!, status);
         }
     }
 

@@ -143,9 +143,13 @@ public sealed class InactivityWatchdogTests : IAsyncLifetime
         {
             next.Steps(3);
             Assert.Equal(restoreTried, next.Network.HasSavedSession());
-            // The panel's check either is under way (its request at the server) or found no session at all.
+            // A restore is under way (its request at the server), or no session was left to restore.
             if (restoreTried) await Game.Tests.Network.Support.NetworkScene.Until(() => server.Paths.Contains("/api/profile"), "the restore request");
-            else Assert.True(next.LoginPanel.RestoreCheck is { IsCompleted: true });
+            else
+            {
+                await next.RestoreSettled();
+                Assert.DoesNotContain("/api/profile", server.Paths);
+            }
             Assert.Equal(restoreTried, next.Network.HasSavedSession());
             Assert.Equal(!restoreTried, next.Log.Contains(LogLevel.Warning, "Next-day / offline relaunch detected. Elapsed since last active: 601s (>600s limit)"));
         }

@@ -22,10 +22,9 @@ public sealed class SessionRestoreTests : IAsyncLifetime
         try
         {
             next.Step();
-            await next.StepUntilDone(next.LoginPanel.RestoreCheck, "the restore check");
+            await next.RestoreSettled();
             await next.StepUntilDone(next.Home?.LastRefresh, "the lobby's refresh");
 
-            Assert.Equal("Session Restored!", next.Status.Text);
             Assert.False(next.LoginPanelObject.ActiveSelf);
             Assert.True(next.Lobby!.ActiveInHierarchy);
             Assert.False(next.TableObject.ActiveSelf);
@@ -47,10 +46,11 @@ public sealed class SessionRestoreTests : IAsyncLifetime
         try
         {
             next.Step();
-            await next.StepUntilDone(next.LoginPanel.RestoreCheck, "the restore check");
+            await next.RestoreSettled();
 
             AssertAtUsableLoginPanel(next);
-            Assert.Equal("", next.Status.Text);
+            Assert.Equal(RouletteController.SessionExpiredText, next.Status.Text);
+            Assert.Equal("SESSION EXPIRED. PLEASE LOG IN.", next.Table.stateText!.Text);
         }
         finally
         {
@@ -89,7 +89,7 @@ public sealed class SessionRestoreTests : IAsyncLifetime
         try
         {
             next.Step();
-            await next.StepUntilDone(next.LoginPanel.RestoreCheck, "the restore check");
+            await next.RestoreSettled();
             AssertAtUsableLoginPanel(next);
 
             next.EnterAndSubmit(LiveServer.User, LiveServer.Passcode);
@@ -115,7 +115,7 @@ public sealed class SessionRestoreTests : IAsyncLifetime
         try
         {
             next.Steps(3);
-            await next.StepUntilDone(next.LoginPanel.RestoreCheck, "the restore check");
+            await next.RestoreSettled();
             AssertAtUsableLoginPanel(next);
             Assert.DoesNotContain(next.AllLogLines, line => line.Contains("Saved session detected", StringComparison.Ordinal));
         }
@@ -133,7 +133,7 @@ public sealed class SessionRestoreTests : IAsyncLifetime
         try
         {
             next.Step();
-            await next.StepUntilDone(next.LoginPanel.RestoreCheck, "the restore check");
+            await next.RestoreSettled();
             Assert.Equal(LoginFailureText.Unreachable, next.Status.Text);
             Assert.True(next.SubmitButton.Interactable);
             Assert.True(next.Network.HasSavedSession());
@@ -146,30 +146,26 @@ public sealed class SessionRestoreTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task TheTablesOwnRestoreAlsoLandsInTheLobbyAndARefusedOneSaysSoOnTheStatusLine()
+    public async Task WithoutATableThePanelsOwnCheckSkipsThePanelForAnAcceptedTokenAndClearsARefusedOne()
     {
         var first = await LoggedIn();
-        using (var next = first.Relaunch(server.Endpoints.ApiBaseUrl, server.Endpoints.WsUrl))
+        using (var next = first.Relaunch(server.Endpoints.ApiBaseUrl, withTable: false))
         {
-            next.LoginPanelObject.SetActive(false); // the table's start-up hides the panel before its own check
             next.Step();
-            var restore = next.Table.AttemptAutoLoginFromSavedSession();
-            await next.StepUntilDone(restore, "the table's restore");
-            Assert.True(next.Lobby!.ActiveInHierarchy);
-            Assert.False(next.TableObject.ActiveSelf);
-            Assert.True(next.Table.isSessionActive);
+            await next.RestoreSettled();
+            Assert.Equal("Session Restored!", next.Status.Text);
+            Assert.False(next.LoginPanelObject.ActiveSelf);
+            Assert.True(next.Network.HasSavedSession());
         }
 
         server.Clock.Advance(TimeSpan.FromDays(8));
-        using var last = first.Relaunch(server.Endpoints.ApiBaseUrl);
+        using var last = first.Relaunch(server.Endpoints.ApiBaseUrl, withTable: false);
         try
         {
-            last.LoginPanelObject.SetActive(false);
             last.Step();
-            var restore = last.Table.AttemptAutoLoginFromSavedSession();
-            await last.StepUntilDone(restore, "the table's restore");
-            Assert.Equal("SESSION EXPIRED. PLEASE LOG IN.", last.Table.stateText!.Text);
-            AssertAtUsableLoginPanel(last, checkButton: false);
+            await last.RestoreSettled();
+            Assert.Equal("", last.Status.Text);
+            AssertAtUsableLoginPanel(last);
         }
         finally
         {

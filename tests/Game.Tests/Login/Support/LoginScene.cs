@@ -21,7 +21,7 @@ public sealed class LoginScene : IDisposable
 {
     public static readonly TimeSpan FrameTime = TimeSpan.FromMilliseconds(33);
 
-    private LoginScene(string folder, Action<NetworkSettings> configure, bool withLobby, DateTimeOffset? now)
+    private LoginScene(string folder, Action<NetworkSettings> configure, bool withLobby, DateTimeOffset? now, bool withTable = true)
     {
         Folder = folder;
         if (now is { } start) Clock.SetUtcNow(start);
@@ -40,11 +40,19 @@ public sealed class LoginScene : IDisposable
         var ui = Ui.Stretch("UI", canvas.Transform);
 
         TableObject = Ui.Stretch("RoulettePanel", ui).GameObject;
-        Table = TableObject.AddComponent<RouletteController>();
-        Table.stateText = Ui.Label("StateText", TableObject.Transform, new Vector2(0, 0.9f), new Vector2(1, 1));
-        Table.balanceText = Ui.Label("BalanceText", TableObject.Transform, new Vector2(0, 0.8f), new Vector2(0.5f, 0.9f));
-        Table.timerText = Ui.Label("TimerText", TableObject.Transform, new Vector2(0.5f, 0.8f), new Vector2(1, 0.9f));
-        Table.timerPieImage = Ui.Box("TimerPie", TableObject.Transform, new Vector2(0.9f, 0.7f), new Vector2(1, 0.8f)).GameObject.AddComponent<Image>();
+        if (!withTable) TableObject.SetActive(false);
+        Table = withTable ? TableObject.AddComponent<RouletteController>() : null!;
+        var stateText = Ui.Label("StateText", TableObject.Transform, new Vector2(0, 0.9f), new Vector2(1, 1));
+        var balanceText = Ui.Label("BalanceText", TableObject.Transform, new Vector2(0, 0.8f), new Vector2(0.5f, 0.9f));
+        var timerText = Ui.Label("TimerText", TableObject.Transform, new Vector2(0.5f, 0.8f), new Vector2(1, 0.9f));
+        var timerPie = Ui.Box("TimerPie", TableObject.Transform, new Vector2(0.9f, 0.7f), new Vector2(1, 0.8f)).GameObject.AddComponent<Image>();
+        if (withTable)
+        {
+            Table.stateText = stateText;
+            Table.balanceText = balanceText;
+            Table.timerText = timerText;
+            Table.timerPieImage = timerPie;
+        }
 
         if (withLobby)
         {
@@ -69,8 +77,11 @@ public sealed class LoginScene : IDisposable
         Status = Ui.Label("Status", card, new Vector2(0, 0), new Vector2(1, 0.12f));
         LoginPanel = LoginPanelObject.AddComponent<LoginPanelManager>();
         LoginPanel.statusText = Status;
-        Table.loginPanelObj = LoginPanelObject;
-        Table.homePanelObj = Lobby;
+        if (withTable)
+        {
+            Table.loginPanelObj = LoginPanelObject;
+            Table.homePanelObj = Lobby;
+        }
     }
 
     public string Folder { get; }
@@ -105,8 +116,8 @@ public sealed class LoginScene : IDisposable
         Create(server.Endpoints.ApiBaseUrl, server.Endpoints.WsUrl, withLobby);
 
     /// <summary>The next launch on the same settings folder (this scene must be disposed first or left alone).</summary>
-    public LoginScene Relaunch(string apiBaseUrl, string? wsUrl = null, DateTimeOffset? now = null) =>
-        new(Folder, Endpoints(apiBaseUrl, wsUrl), withLobby: true, now);
+    public LoginScene Relaunch(string apiBaseUrl, string? wsUrl = null, DateTimeOffset? now = null, bool withTable = true) =>
+        new(Folder, Endpoints(apiBaseUrl, wsUrl), withLobby: true, now, withTable);
 
     private static Action<NetworkSettings> Endpoints(string api, string? ws) => s =>
     {
@@ -131,6 +142,21 @@ public sealed class LoginScene : IDisposable
             Step();
             await Task.Delay(2);
         }
+    }
+
+    /// <summary>
+    /// Steps until the launch's session checks are over: the table's restore from its start-up and the panel's own
+    /// check (which starts only if the panel is shown at its start), settled for a few frames in a row.
+    /// </summary>
+    public async Task RestoreSettled()
+    {
+        bool Settled() => Table?.LastRestore is not { IsCompleted: false } && LoginPanel.RestoreCheck is not { IsCompleted: false };
+        int quiet = 0;
+        await StepUntil(() =>
+        {
+            quiet = Settled() ? quiet + 1 : 0;
+            return quiet >= 4;
+        }, "the launch's session checks");
     }
 
     /// <summary>Steps frames until the task has ended.</summary>
