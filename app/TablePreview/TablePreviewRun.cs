@@ -47,8 +47,6 @@ internal static class TablePreviewRun
             // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
             using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));
             var setup = TableSetup.Build(scene, art);
-            // Seen as a player who has joined the room: the start-up shows the wheel and skips the login screen.
-            setup.Table.Controller.isSessionActive = true;
             var script = setup.Table.Table.AddComponent<PreviewScript>();
 
             string? shot = options.Run.Screenshot;
