@@ -95,6 +95,7 @@ internal sealed class GameRuntime : IAsyncDisposable
             network.Store = store;
             if (scene.Application.QuitRequested) return;
             NetworkManager.Configure(scene, network);
+            DeveloperSettings.Configure(scene, options.Developer.ToSettings());
             Platform.Core.Scene.Current = scene;
             Game = GameScene.Build(scene, await art, log);
             if (launcher)

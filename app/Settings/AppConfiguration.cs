@@ -31,6 +31,7 @@ internal static class AppConfiguration
         ["--demo"] = "Run:Demo",
         ["--api-url"] = ServerOptions.ApiBaseUrlSetting,
         ["--ws-url"] = ServerOptions.WsUrlSetting,
+        ["--action"] = "Developer:Action",
     };
 
     /// <summary>Every key the program reads; a command-line key outside this list is a mistake worth reporting.</summary>

@@ -44,7 +44,16 @@ internal static class OptionsReader
             throw new SettingsException(e.Message);
         }
 
-        return new AppOptions(window, run, Text(config, "Log:File"), sound, ServerOptions.Read(config));
+        var developer = new DeveloperOptions(
+            Bool(config, "Developer:Tools", "Developer:Tools") ?? false,
+            Bool(config, "Developer:TestMode", "Developer:TestMode") ?? false,
+            Text(config, "Developer:TestEmail") ?? string.Empty,
+            Text(config, "Developer:TestPassword") ?? string.Empty,
+            Text(config, "Developer:Action") ?? string.Empty);
+        if (developer.TestMode && (developer.TestEmail.Length == 0 || developer.TestPassword.Length == 0))
+            throw new SettingsException("Developer:TestMode needs the test account: set Developer:TestEmail and Developer:TestPassword (ROULETTE_Developer__TestPassword keeps the passcode out of files).");
+
+        return new AppOptions(window, run, Text(config, "Log:File"), sound, ServerOptions.Read(config)) { Developer = developer };
     }
 
     private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;

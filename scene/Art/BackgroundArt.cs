@@ -17,7 +17,8 @@ internal static class BackgroundArt
 
     /// <param name="wheelCenter">Design point where the big wheel stands, darkened under it.</param>
     /// <param name="layout">Design area of the betting layout, lit a little.</param>
-    public static void Paint(SKCanvas canvas, float scale, RoomSkin skin, SKPoint wheelCenter, SKRect layout)
+    /// <param name="logoCenter">Design point of the table's printed name, in the free felt beside the wheel.</param>
+    public static void Paint(SKCanvas canvas, float scale, RoomSkin skin, SKPoint wheelCenter, SKRect layout, SKPoint logoCenter, ArtFonts fonts)
     {
         canvas.Save();
         canvas.Scale(scale);
@@ -40,6 +41,8 @@ internal static class BackgroundArt
             canvas.DrawCircle(0, 0, 430f, shade);
         canvas.Restore();
 
+        PaintLogo(canvas, logoCenter, fonts);
+
         // A printed gold line round the playing area, a hand's width in from the rail.
         using (var line = ArtCanvas.Stroke(ArtPalette.Gold.WithAlpha(0x70), 2f))
             canvas.DrawRoundRect(new SKRect(46, 46, w - 46, h - 46), 30, 30, line);
@@ -59,5 +62,38 @@ internal static class BackgroundArt
         using (var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14f, Color = new SKColor(0, 0, 0, 0x60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) })
             canvas.DrawRoundRect(new SKRect(rail + 7, rail + 7, w - rail - 7, h - rail - 7), 22, 22, inner);
         canvas.Restore();
+    }
+
+    /// <summary>The table's name printed on the cloth in worn gold: a ring with a star, "ROULETTE" and "SINGLE ZERO".</summary>
+    private static void PaintLogo(SKCanvas canvas, SKPoint c, ArtFonts fonts)
+    {
+        var ink = ArtPalette.Gold.WithAlpha(0x8C);
+        using (var ring = ArtCanvas.Stroke(ink, 3f)) canvas.DrawCircle(c, 112f, ring);
+        using (var thin = ArtCanvas.Stroke(ink.WithAlpha(0x60), 1.5f)) canvas.DrawCircle(c, 102f, thin);
+        using var fill = ArtCanvas.Fill(ink);
+        using (var star = new SKPath())
+        {
+            for (int k = 0; k < 10; k++)
+            {
+                float a = (-90f + k * 36f) * MathF.PI / 180f;
+                float r = k % 2 == 0 ? 18f : 7.5f;
+                var p = new SKPoint(c.X + MathF.Cos(a) * r, c.Y - 52f + MathF.Sin(a) * r);
+                if (k == 0) star.MoveTo(p);
+                else star.LineTo(p);
+            }
+            star.Close();
+            canvas.DrawPath(star, fill);
+        }
+        using (var title = fonts.BoldFont(38f))
+        {
+            title.ScaleX = 1.08f;
+            ArtFonts.Centered(canvas, "ROULETTE", new SKPoint(c.X, c.Y + 2f), title, fill);
+        }
+        using (var line = ArtCanvas.Stroke(ink.WithAlpha(0x70), 1.5f))
+        {
+            canvas.DrawLine(c.X - 70f, c.Y + 28f, c.X + 70f, c.Y + 28f, line);
+        }
+        using var sub = fonts.BoldFont(17f);
+        ArtFonts.Centered(canvas, "SINGLE  ZERO", new SKPoint(c.X, c.Y + 50f), sub, fill);
     }
 }

@@ -21,9 +21,15 @@ internal sealed class TableArt : IDisposable
 
     /// <summary>
     /// Where the big wheel's pockets are: the disc turns the other way round its axis and rests 29.2 + 4.8 degrees on
-    /// from zero, so zero is drawn that far back from the top.
+    /// from zero, so zero is drawn that far back from the top. The ball rides 5 units above the disc, and seen from
+    /// the player's seat (the camera looks at the wheel from below and to the right) it shows a little
+    /// anticlockwise of the point beneath it; the pockets are drawn that much further round, so that the ball is seen
+    /// in the middle of its pocket.
     /// </summary>
-    public static WheelFace BigWheelFace { get; } = new(-(29.2f + 4.8f));
+    public static WheelFace BigWheelFace { get; } = new(-(29.2f + 4.8f) - BigBallParallax);
+
+    /// <summary>Degrees round the wheel by which the raised ball appears off the point beneath it.</summary>
+    public const float BigBallParallax = 2.22f;
 
     /// <summary>Picture units of the big wheel's disc: the ball's resting radius of 107 lies in the middle of its pockets.</summary>
     public const float BigDiscRadius = 107f / WheelFace.PocketRadius;
@@ -77,6 +83,7 @@ internal sealed class TableArt : IDisposable
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
+        var logo = new SKPoint(TableGeometry.BigWinning.X + TableGeometry.BigWinning.Width / 2f, TableGeometry.BigWinning.Y + 128f);
         var grid = TableGeometry.BettingGrid;
         var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
         int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
@@ -86,8 +93,8 @@ internal sealed class TableArt : IDisposable
 
         var art = new TableArt(pixelsPerUnit)
         {
-            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea)),
-            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea)),
+            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts)),
+            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts)),
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
