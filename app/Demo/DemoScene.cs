@@ -2,11 +2,12 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Display;
 using Platform.UI;
-using Platform.UI.Controls;
 using Platform.UI.Events;
 using Roulette.Game;
+namespace Roulette.App.Demo;
 
-namespace RouletteApp.Demo;
+// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// The first scene: one letterboxed camera and one canvas with the engine's kinds of elements on a felt table, a

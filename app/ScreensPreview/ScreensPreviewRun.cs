@@ -9,10 +9,12 @@ using Platform.UI.Events;
 using Roulette.Game;
 using Roulette.Scene.Art;
 using Roulette.Scene.Screens;
-using RouletteApp.Hosting;
-using RouletteApp.Settings;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
+namespace Roulette.App.ScreensPreview;
 
-namespace RouletteApp.ScreensPreview;
+// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// A developer's look at the login and lobby screens (<c>--preview login|lobby|passcode|logout</c>): the screens in

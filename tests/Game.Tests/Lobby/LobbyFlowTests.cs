@@ -72,6 +72,8 @@ public sealed class LobbyFlowTests : IAsyncLifetime
             Assert.NotEqual(before, scene.Store.GetString(NetworkManager.LastActiveTimeTicksKey));
             await scene.StepUntil(() => scene.Log.Contains(LogLevel.Info, "Joining rooms"), "the socket's room joins");
             Assert.Contains(scene.AllLogLines, l => l.Contains("Successfully joined " + room, StringComparison.Ordinal));
+            // The card's button and its pointer listener both hear the click; only the button acts on it.
+            Assert.Single(scene.AllLogLines, l => l.StartsWith("[Home] Joining table room", StringComparison.Ordinal));
             await scene.Network.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
         }
         finally
