@@ -119,6 +119,10 @@ public sealed class LobbyFlowTests : IAsyncLifetime
             Assert.True(oldField.IsMasked && newField.IsMasked);
 
             oldField.Text = LiveServer.Passcode;
+            Assert.True(oldField.IsFocused);
+            scene.Input.PressKey(Platform.Input.Key.Tab);
+            scene.Steps(3);
+            Assert.True(newField.IsFocused);
             scene.Click(home.changePasswordSubmitButton!.GameObject);
             Assert.Equal("Please fill all fields.", home.changePasswordStatusText.Text);
             Assert.Equal(new Color(1, 0, 0, 1), home.changePasswordStatusText.Color);
