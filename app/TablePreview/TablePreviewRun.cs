@@ -67,6 +67,7 @@ internal static class TablePreviewRun
                     {
                         subscribed = true;
                         if (!setup.SubscribesItself) setup.Subscribe();
+                        setup.ShowAsJoined();
                         script.Play(setup); // from the second frame on, once the table listens
                     }
                     // The shot is taken while the next frame is presented: ask one frame ahead.
