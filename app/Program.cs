@@ -6,7 +6,7 @@ using RouletteApp.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
-bool tablePreview = TablePreviewRun.TryTake(ref args);
+string? tablePreview = TablePreviewRun.TryTake(ref args);
 AppOptions options;
 try
 {
@@ -34,7 +34,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
-if (tablePreview) return TablePreviewRun.Run(options, log);
+if (tablePreview is not null) return TablePreviewRun.Run(options, tablePreview, log);
 return options.Run.Headless is { } frames
     ? HeadlessRun.Run(options, frames, log)
     : WindowedRun.Run(options, log);
