@@ -54,31 +54,57 @@ public sealed partial class GameWindow
 
     public Task TypeAsync(string text) => xdo.TypeAsync(text);
 
-    public async Task ResizeAsync(int width, int height)
+    /// <summary>
+    /// Resizes the window and waits until the game draws at the new size (its screenshots have it), so that the
+    /// next click lands on the new layout; <paramref name="moment"/> names the shot that shows it.
+    /// </summary>
+    public async Task<PngImage> ResizeAsync(int width, int height, string moment)
     {
+        // The window opened centred; moved to the corner, a window as large as the screen stays whole on it,
+        // and the pointer can reach all of it.
+        await xdo.MoveWindowAsync(window, 0, 0);
         await xdo.ResizeAsync(window, width, height);
         Width = width;
         Height = height;
+        var deadline = DateTime.UtcNow + Waits.Reaction;
+        while (true)
+        {
+            var (image, path) = await TakeAsync();
+            if ((image.Width, image.Height) == (width, height))
+            {
+                Keep(path, moment);
+                return image;
+            }
+            Assert.True(DateTime.UtcNow < deadline, $"the game still draws {image.Width}x{image.Height} after the window became {width}x{height}");
+        }
     }
 
     /// <summary>
     /// F12, then the PNG it wrote, which shows a frame drawn after everything before the key press; checked to be
-    /// of the window's size, so a resize before it has been laid out.
+    /// of the window's size.
     /// </summary>
     public async Task<PngImage> ShotAsync(string moment)
+    {
+        var (image, path) = await TakeAsync();
+        Keep(path, moment);
+        Assert.True((image.Width, image.Height) == (Width, Height), $"the {moment} shot is {image.Width}x{image.Height}, the window {Width}x{Height}");
+        return image;
+    }
+
+    private async Task<(PngImage Image, string Path)> TakeAsync()
     {
         int mark = app.Lines.Count;
         await xdo.KeyAsync("F12");
         var (_, line) = await app.WaitForLineAsync(l => ShotLine().IsMatch(l), Waits.Reaction, "saying the screenshot was written", mark);
         string path = ShotLine().Match(line).Groups[1].Value;
-        var image = PngImage.Load(path);
-        if (Environment.GetEnvironmentVariable("ROULETTE_E2E_SHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, $"{moment}-{Width}x{Height}.png"), overwrite: true);
-        }
-        Assert.True((image.Width, image.Height) == (Width, Height), $"the {moment} shot is {image.Width}x{image.Height}, the window {Width}x{Height}");
-        return image;
+        return (PngImage.Load(path), path);
+    }
+
+    private void Keep(string path, string moment)
+    {
+        if (Environment.GetEnvironmentVariable("ROULETTE_E2E_SHOTS") is not { Length: > 0 } keep) return;
+        Directory.CreateDirectory(keep);
+        File.Copy(path, Path.Combine(keep, $"{moment}-{Width}x{Height}.png"), overwrite: true);
     }
 
     [GeneratedRegex(@"^\[Window\] Screenshot written to (.+)\.$")]

@@ -30,7 +30,7 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         Assert.False(Pixels.IsBlack(Pixels.Mean(lobby, game.PixelOf(GameLayout.BlueRoom))), "the lobby's room card is drawn");
 
         // Join the blue room and wait for a fresh betting window, so the chips go down well before it closes.
-        await game.ResizeAsync(1920, 1080);
+        await game.ResizeAsync(1920, 1080, "lobby");
         int mark = app.Lines.Count;
         await game.ClickAsync(GameLayout.BlueRoom);
         await app.WaitForLineAsync(GameLog.ShowingTable, Waits.Reaction, mark);
@@ -40,13 +40,17 @@ public partial class PlayThroughTests(XvfbServer xvfb)
 
         mark = app.Lines.Count;
         (int Chip, string Cell, int Value)[] bets = [(3, "number:17", 50), (2, "dozen:2", 10), (3, "color:red", 50)];
-        foreach (var (chip, cell, _) in bets)
+        foreach (var (chip, cell, value) in bets)
         {
+            // Each click waits for the game to have taken the last one: two clicks in one frame would share its
+            // one pointer position.
+            int step = app.Lines.Count;
             await game.ClickAsync(GameLayout.Chip(chip));
+            await app.WaitForLineAsync($"Selected Chip Value: {value} PTS", Waits.Reaction, step);
+            step = app.Lines.Count;
             await game.ClickAsync(GameLayout.Cell(cell));
+            await app.WaitForLineAsync(l => l.StartsWith($"[Bet] Placed {value} PTS on {cell}.", StringComparison.Ordinal), Waits.Reaction, $"placing {value} on {cell}", step);
         }
-        foreach (var (_, cell, value) in bets)
-            await app.WaitForLineAsync(l => l.StartsWith($"[Bet] Placed {value} PTS on {cell}.", StringComparison.Ordinal), Waits.Reaction, $"placing {value} on {cell}", mark);
         var placed = await game.ShotAsync("bets");
         foreach (var (_, cell, _) in bets)
         {
@@ -61,18 +65,18 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         await app.WaitForLineAsync(l => l.StartsWith("[UI] Status line: WHEEL SPINNING", StringComparison.Ordinal), Round, "saying the wheel spins", mark);
         await game.ShotAsync("spin");
 
-        var (resultIndex, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
+        var (_, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
         int winner = int.Parse(WinnerOf().Match(result).Groups[1].Value, CultureInfo.InvariantCulture);
-        long balance = await ServerQuery.BalanceAsync(api, "player", passcode);
-        await app.WaitForLineAsync("[UI] Balance: " + ServerQuery.Shown(balance), Waits.Reaction, resultIndex);
         var shown = await game.ShotAsync("result");
+        // The shot is of a later frame than the result's, so the balance shown then is the last one logged.
+        long balance = await ServerQuery.BalanceAsync(api, "player", passcode);
+        Assert.Equal("[UI] Balance: " + ServerQuery.Shown(balance), app.Lines.Last(l => l.StartsWith("[UI] Balance: ", StringComparison.Ordinal)));
         Assert.False(Pixels.IsBlueFelt(Pixels.Mean(shown, game.PixelOf(GameLayout.BigNumber))), "the big number covers the felt");
         var winning = game.PixelOf(GameLayout.Cell($"number:{winner}"));
         Assert.True(Pixels.Distance(Pixels.Mean(placed, winning, 10), Pixels.Mean(shown, winning, 10)) > 8, $"the marker shows on {winner}");
 
         // The history at a wider window: the picture keeps its shape between black bars.
-        await game.ResizeAsync(2400, 1080);
-        var wide = await game.ShotAsync("wide");
+        var wide = await game.ResizeAsync(2400, 1080, "result");
         Assert.True(Pixels.IsBlack(Pixels.Mean(wide, (20, 540))) && Pixels.IsBlack(Pixels.Mean(wide, (2380, 540))), "bars at both sides");
         Assert.False(Pixels.IsBlack(Pixels.Mean(wide, game.PixelOf(GameLayout.Confirm))), "the table fills the picture between them");
         mark = app.Lines.Count;
@@ -83,14 +87,15 @@ public partial class PlayThroughTests(XvfbServer xvfb)
 
         mark = app.Lines.Count;
         await game.ClickAsync(GameLayout.Leave);
-        await Task.Delay(Waits.Settle);
+        // The shot is of a frame after the click, so the dialog is up for the next one.
+        await game.ShotAsync("leave");
         await game.ClickAsync(GameLayout.ConfirmLeave);
         await app.WaitForLineAsync(GameLog.ShowingLobby, Waits.Reaction, mark);
 
-        await game.ResizeAsync(2560, 1440);
+        await game.ResizeAsync(2560, 1440, "lobby");
         mark = app.Lines.Count;
         await game.ClickAsync(GameLayout.LobbyLogout);
-        await Task.Delay(Waits.Settle);
+        await game.ShotAsync("logout");
         await game.ClickAsync(GameLayout.ConfirmLogout);
         await app.WaitForLineAsync(GameLog.ShowingLogin, Waits.Reaction, mark);
         await game.ShotAsync("login");
