@@ -60,6 +60,10 @@ public sealed class GameHome : IDisposable
     /// <summary>Starts the game in this home on <paramref name="display"/>.</summary>
     public AppProcess Start(string display, params string[] args) => AppProcess.StartGame(display, Environment, args);
 
+    /// <summary>Starts the game with the developer tools on (F8 stops and restarts its server).</summary>
+    public AppProcess StartWithDeveloperTools(string display, params string[] args) =>
+        AppProcess.StartGame(display, [.. Environment, new(AppConfiguration.EnvironmentPrefix + "Developer__Tools", "true")], args);
+
     /// <summary>The local player's passcode as the game keeps it, or null when it has none yet.</summary>
     public string? LocalPasscode() =>
         new EncryptedFileCredentialStore(GameConfig).TryRead(LocalPlayer.PasscodeSecret, out var passcode) ? passcode : null;
