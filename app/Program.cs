@@ -50,6 +50,7 @@ if (!GameRuntime.TryCreate(options, log, out var runtime, out var problem))
 }
 await using (runtime)
 {
+    runtime.Prepare();
     using var signals = new QuitSignals();
     // The window and the scene are gone when this returns; the embedded server stops after them.
     return Run(new GameContent(runtime, signals));

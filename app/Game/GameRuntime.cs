@@ -26,6 +26,8 @@ internal sealed class GameRuntime : IAsyncDisposable
     private readonly DataFolderLock? dataLock;
     private readonly string? dataFolder;
     private Task? launch;
+    private Task<NetworkSettings>? preparation;
+    private Task<GameArt>? painting;
     private StoredSettings? store;
     private GameLauncher? launcher;
 
@@ -73,31 +75,51 @@ internal sealed class GameRuntime : IAsyncDisposable
         launcher.Runtime = this;
     }
 
+    /// <summary>
+    /// Starts what takes long off the main thread, before the window opens: the credential store, the server with
+    /// the local player's sign-in, and the pictures. The launch at the first frame waits for them.
+    /// </summary>
+    public void Prepare()
+    {
+        preparation ??= Task.Run(PrepareAsync);
+        painting ??= GameArt.PaintAsync(options.Window.Height);
+    }
+
     /// <summary>Starts the launch on the main thread (from the launcher's start).</summary>
     internal void BeginLaunch(Platform.Core.Scene scene) => launch ??= LaunchAsync(scene);
+
+    private async Task<NetworkSettings> PrepareAsync()
+    {
+        var credentials = await CredentialStoreFactory.CreateAsync(new CredentialStoreOptions
+        {
+            AppName = "roulette",
+            Folder = AppConfiguration.UserFolder(),
+            Log = log,
+        });
+        store = NetworkSettings.OpenStore(credentials, AppConfiguration.UserFolder(), log);
+        var network = options.Server.IsEmbedded
+            ? await StartEmbeddedAsync(credentials, store)
+            : new NetworkSettings { ApiBaseUrl = options.Server.ApiBaseUrl!, WsUrl = options.Server.WsUrl! };
+        network.Store = store;
+        return network;
+    }
 
     private async Task LaunchAsync(Platform.Core.Scene scene)
     {
         try
         {
-            var credentials = await CredentialStoreFactory.CreateAsync(new CredentialStoreOptions
+            Prepare();
+            var network = await preparation!;
+            var art = await painting!;
+            if (scene.Application.QuitRequested)
             {
-                AppName = "roulette",
-                Folder = AppConfiguration.UserFolder(),
-                Log = log,
-            });
-            // The pictures are painted while the server starts.
-            var art = GameArt.PaintAsync(scene.Screen.Height);
-            store = NetworkSettings.OpenStore(credentials, AppConfiguration.UserFolder(), log);
-            var network = options.Server.IsEmbedded
-                ? await StartEmbeddedAsync(credentials, store)
-                : new NetworkSettings { ApiBaseUrl = options.Server.ApiBaseUrl!, WsUrl = options.Server.WsUrl! };
-            network.Store = store;
-            if (scene.Application.QuitRequested) return;
+                art.Dispose();
+                return;
+            }
             NetworkManager.Configure(scene, network);
             DeveloperSettings.Configure(scene, options.Developer.ToSettings());
             Platform.Core.Scene.Current = scene;
-            Game = GameScene.Build(scene, await art, log);
+            Game = GameScene.Build(scene, art, log);
             if (launcher)
             {
                 launcher!.GameObject.AddComponent<ScreenWatch>().Watch(Game);
@@ -120,8 +142,7 @@ internal sealed class GameRuntime : IAsyncDisposable
         string passcode = LocalPlayer.Passcode(credentials, log);
         var serverSettings = new Dictionary<string, string?>(options.Server.Embedded, StringComparer.OrdinalIgnoreCase);
         foreach (var (key, value) in LocalPlayer.AccountSettings(passcode)) serverSettings[key] = value;
-        // Kestrel, the schema and the first rounds start off the main thread; the frames go on meanwhile.
-        Server = await Task.Run(() => EmbeddedGameServer.StartAsync(dataFolder!, serverSettings, log));
+        Server = await EmbeddedGameServer.StartAsync(dataFolder!, serverSettings, log);
         var network = NetworkSettings.ForServer(Server.Origin);
         if (!LocalPlayer.HasLiveSession(settings, DateTime.UtcNow, InactivityLimit))
             await LocalPlayer.SignInAsync(network.ApiBaseUrl, passcode, settings, DateTime.UtcNow, log);
@@ -131,17 +152,19 @@ internal sealed class GameRuntime : IAsyncDisposable
     /// <summary>Waits for an unfinished launch, stops the embedded server and lets go of the data folder.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (launch is not null)
+        foreach (var task in new Task?[] { launch, preparation, painting })
         {
+            if (task is null) continue;
             try
             {
-                await launch;
+                await task;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // already reported by the launch
+                // reported by the launch, or never needed when the game ended first
             }
         }
+        if (Game is null && painting is { IsCompletedSuccessfully: true }) (await painting).Dispose();
         Game?.Dispose();
         if (Server is not null) await Server.DisposeAsync();
         store?.Dispose();
