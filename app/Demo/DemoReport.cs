@@ -4,7 +4,10 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
+
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// Writes the demo's progress lines after presented frames: where the controls are on screen (after the first

@@ -9,10 +9,13 @@ using Platform.UI.Events;
 using Roulette.Game;
 using Roulette.Scene.Art;
 using Roulette.Scene.Screens;
-using RouletteApp.Hosting;
-using RouletteApp.Settings;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
 
-namespace RouletteApp.ScreensPreview;
+namespace Roulette.App.ScreensPreview;
+
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// A developer's look at the login and lobby screens (<c>--preview login|lobby|passcode|logout</c>): the screens in

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
-namespace RouletteApp.Settings;
+namespace Roulette.App.Settings;
 
 /// <summary>Reads and checks the program's options from the configuration, with messages that name the switch.</summary>
 internal static class OptionsReader
@@ -42,7 +42,18 @@ internal static class OptionsReader
         if (developer.TestMode && (developer.TestEmail.Length == 0 || developer.TestPassword.Length == 0))
             throw new SettingsException("Developer:TestMode needs the test account: set Developer:TestEmail and Developer:TestPassword (ROULETTE_Developer__TestPassword keeps the passcode out of files).");
 
-        return new AppOptions(window, run, Text(config, "Log:File")) { Developer = developer };
+
+        SoundSettings sound;
+        try
+        {
+            sound = SoundSettings.Read(Text(config, SoundSettings.VolumeSetting), Text(config, SoundSettings.MuteSetting));
+        }
+        catch (FormatException e)
+        {
+            throw new SettingsException(e.Message);
+        }
+
+        return new AppOptions(window, run, Text(config, "Log:File"), sound) { Developer = developer };
     }
 
     private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;

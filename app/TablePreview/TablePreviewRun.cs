@@ -4,10 +4,13 @@ using Platform.Logging;
 using Platform.Raylib;
 using Roulette.Scene.Art;
 using Roulette.Scene.Table;
-using RouletteApp.Hosting;
-using RouletteApp.Settings;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
 
-namespace RouletteApp.TablePreview;
+namespace Roulette.App.TablePreview;
+
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
