@@ -1,8 +1,8 @@
 using Platform.Logging;
 using Platform.Text;
-using RouletteApp.Hosting;
-using RouletteApp.Settings;
-using RouletteApp.TablePreview;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
+using Roulette.App.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());

@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// Writes the demo's progress lines after presented frames: where the controls are on screen (after the first
@@ -17,12 +17,12 @@ internal sealed class DemoReport
     public const int MeasureFrame = 2;
 
     private readonly DemoScene demo;
-    private readonly Scene scene;
+    private readonly Platform.Core.Scene scene;
     private readonly Logger log;
     private readonly bool measure;
     private int sizeReported = -1;
 
-    public DemoReport(DemoScene demo, Scene scene, bool measure)
+    public DemoReport(DemoScene demo, Platform.Core.Scene scene, bool measure)
     {
         this.demo = demo;
         this.scene = scene;

@@ -2,11 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Display;
 using Platform.UI;
-using Platform.UI.Controls;
 using Platform.UI.Events;
 using Roulette.Game;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// The first scene: one letterboxed camera and one canvas with the engine's kinds of elements on a felt table, a
@@ -46,10 +45,10 @@ internal sealed class DemoScene
     public DemoControls Controls { get; }
 
     /// <summary>Builds the demo in <paramref name="scene"/> (made current for the building).</summary>
-    public static DemoScene Build(Scene scene)
+    public static DemoScene Build(Platform.Core.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Scene.Current = scene;
+        Platform.Core.Scene.Current = scene;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

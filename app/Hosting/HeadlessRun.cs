@@ -1,18 +1,24 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
-using RouletteApp.Demo;
-using RouletteApp.Settings;
+using Roulette.App.Demo;
+using Roulette.App.Settings;
 
-namespace RouletteApp.Hosting;
+namespace Roulette.App.Hosting;
 
 /// <summary>The frame loop with no window: the same scene and steps, a fixed frame time, a given number of frames.</summary>
 internal static class HeadlessRun
 {
     public static int Run(AppOptions options, int frames, Logger log)
     {
-        using var scene = new Scene(new SceneOptions { Log = log });
+        using var scene = new Platform.Core.Scene(new SceneOptions
+        {
+            Log = log,
+            AudioOutput = new SoundMixer(new NullAudioOutput(), options.Sound),
+        });
         FrameSettings.Apply(scene.Screen);
+        _ = new GameObject("Sound", typeof(MuteKey));
         var demo = DemoScene.Build(scene);
         var report = new DemoReport(demo, scene, options.Run.Measure);
         var loop = new FrameLoop(scene, new HeadlessBackend(), new FrameLoopOptions

@@ -2,10 +2,10 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Raylib;
-using RouletteApp.Demo;
-using RouletteApp.Settings;
+using Roulette.App.Demo;
+using Roulette.App.Settings;
 
-namespace RouletteApp.Hosting;
+namespace Roulette.App.Hosting;
 
 /// <summary>The frame loop in the native window, until it is closed or the frame count is reached.</summary>
 internal static class WindowedRun
@@ -22,8 +22,15 @@ internal static class WindowedRun
         if (window is null) return NoWindow;
         using (window)
         {
-            using var scene = new Scene(window.SceneOptions(log));
+            using var scene = new Platform.Core.Scene(new SceneOptions
+            {
+                Log = log,
+                InputSource = window.Input,
+                Clipboard = window.Clipboard,
+                AudioOutput = new SoundMixer(window.Audio, options.Sound),
+            });
             FrameSettings.Apply(scene.Screen);
+            _ = new GameObject("Sound", typeof(MuteKey));
             var demo = DemoScene.Build(scene);
             var report = new DemoReport(demo, scene, options.Run.Measure);
             int? frames = options.Run.WindowedFrames;

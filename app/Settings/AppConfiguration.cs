@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Platform.Storage;
 
-namespace RouletteApp.Settings;
+namespace Roulette.App.Settings;
 
 /// <summary>
 /// Where the settings come from, later sources winning: appsettings.json next to the program, roulette.json in the
@@ -26,6 +26,8 @@ internal static class AppConfiguration
         ["--headless"] = "Run:Headless",
         ["--measure"] = "Run:Measure",
         ["--log-file"] = "Log:File",
+        ["--volume"] = "Audio:Volume",
+        ["--mute"] = "Audio:Mute",
     };
 
     /// <summary>Every key the program reads; a command-line key outside this list is a mistake worth reporting.</summary>

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Roulette.Scene.Table;
 
-namespace RouletteApp.TablePreview;
+namespace Roulette.App.TablePreview;
 
 /// <summary>
 /// Plays rounds on the table without a server, one event at a time at its moment on the scene clock: the room's

@@ -4,10 +4,10 @@ using Platform.Logging;
 using Platform.Raylib;
 using Roulette.Scene.Art;
 using Roulette.Scene.Table;
-using RouletteApp.Hosting;
-using RouletteApp.Settings;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
 
-namespace RouletteApp.TablePreview;
+namespace Roulette.App.TablePreview;
 
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
@@ -46,7 +46,7 @@ internal static class TablePreviewRun
         }, log);
         using (window)
         {
-            using var scene = new Scene(window.SceneOptions(log));
+            using var scene = new Platform.Core.Scene(window.SceneOptions(log));
             FrameSettings.Apply(scene.Screen);
             // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
             using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));

@@ -1,5 +1,6 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 
@@ -14,7 +15,7 @@ internal static class BadInput
     // More than the 16 KB body limit, inside an otherwise well-formed member.
     public static readonly string Big = new('x', 20_000);
 
-    public static Task<string?> PasswordHashAsync(ApiServer server) => server.TextAsync("SELECT group_concat(password_hash) FROM users");
+    public static Task<string?> PasswordHashAsync(ServerFixture server) => server.TextAsync("SELECT group_concat(password_hash) FROM users");
 
     public static async Task AssertJsonErrorAsync(HttpResponseMessage response, int status, string? what = null)
     {
@@ -58,13 +59,13 @@ public sealed class LoginBadInputTests
 
     [Theory]
     [MemberData(nameof(LoginCases))]
-    public async Task Login_refuses_bad_input_and_opens_no_session(string _, string body, int status)
+    public async Task LoginRefusesBadInputAndOpensNoSession(string _, string body, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
         var hash = await BadInput.PasswordHashAsync(server);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("login", body), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("login", body), status);
 
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
         Assert.Equal(hash, await BadInput.PasswordHashAsync(server));
@@ -84,10 +85,10 @@ public sealed class ChunkedBodyBadInputTests
     // Without a length up front the limit and the framing are only found out while reading.
     [Theory]
     [MemberData(nameof(Bodies))]
-    public async Task A_chunked_body_that_breaks_the_framing_or_the_limit_is_refused_with_a_json_error(string _, string chunks, int status)
+    public async Task AChunkedBodyThatBreaksTheFramingOrTheLimitIsRefusedWithAJsonError(string _, string chunks, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
 
         var (code, body) = await server.RawHttpAsync(
             "POST /api/login HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n" + chunks);
@@ -123,19 +124,19 @@ public sealed class ChangePasswordBadInputTests
 
     [Theory]
     [MemberData(nameof(ChangePasswordCases))]
-    public async Task Change_password_refuses_bad_input_and_keeps_the_passcode_and_sessions(string _, string body, int status)
+    public async Task ChangePasswordRefusesBadInputAndKeepsThePasscodeAndSessions(string _, string body, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
-        var other = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
+        var other = await server.LoginTokenAsync("alice");
         var hash = await BadInput.PasswordHashAsync(server);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("change-password", body, token), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("change-password", body, token), status);
 
         Assert.Equal(hash, await BadInput.PasswordHashAsync(server));
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens WHERE revoked_at IS NOT NULL"));
-        using var profile = await server.GetAsync("profile", other);
+        using var profile = await server.GetRawAsync("profile", other);
         Assert.True(profile.IsSuccessStatusCode);
     }
 
@@ -166,14 +167,14 @@ public sealed class JoinBadInputTests
 
     [Theory]
     [MemberData(nameof(JoinCases))]
-    public async Task Join_refuses_bad_input_and_unknown_rooms(string _, string body, int status)
+    public async Task JoinRefusesBadInputAndUnknownRooms(string _, string body, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
         var before = await server.MoneyAsync(id);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("game/join", body, token), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("game/join", body, token), status);
 
         Assert.Equal(before, await server.MoneyAsync(id));
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM users"));
@@ -231,16 +232,16 @@ public sealed class SubmitBetsBadInputTests
 
     [Theory]
     [MemberData(nameof(SubmitCases))]
-    public async Task Submit_bets_refuses_bad_input_without_touching_money(string _, string body, int status, RoundAt at, long balance)
+    public async Task SubmitBetsRefusesBadInputWithoutTouchingMoney(string _, string body, int status, RoundAt at, long balance)
     {
-        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?>
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?>
         {
             ["Table:MaxLines"] = "3",
             ["Table:MaxLineAmount"] = "500",
             ["Table:MaxRoundAmount"] = "1000",
-        });
-        var id = await server.CreateUserAsync("alice", balance);
-        var token = await server.LoginAsync("alice");
+        }));
+        var id = await server.CreateAccountAsync("alice", balance);
+        var token = await server.LoginTokenAsync("alice");
         var roundId = server.Current("blue").RoundId;
         if (at == RoundAt.Past) await server.AdvanceToRoundAfterAsync("blue", roundId);
         if (at == RoundAt.Closed)
@@ -250,7 +251,7 @@ public sealed class SubmitBetsBadInputTests
         }
         var before = await server.MoneyAsync(id);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("game/submit-bets", body.Replace("{round}", roundId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), token), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("game/submit-bets", body.Replace("{round}", roundId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), token), status);
 
         Assert.Equal(before, await server.MoneyAsync(id));
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM bet_lines"));
@@ -269,6 +270,9 @@ public sealed class HistoryBadInputTests
         "limit=%2B5",
         "limit=99999999999",
         "limit=1&limit=2",
+        "limit=5%00",
+        "limit=%005",
+        "limit=5%00%00",
         "limit=20&gameSlug=red",
         "limit=20&gameSlug=BLUE",
         "limit=20&gameSlug=blue'%20OR%20'1'%3D'1",
@@ -280,16 +284,16 @@ public sealed class HistoryBadInputTests
 
     [Theory]
     [MemberData(nameof(HistoryQueries))]
-    public async Task History_refuses_a_bad_limit_or_slug(string query)
+    public async Task HistoryRefusesABadLimitOrSlug(string query)
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
-        using (var bet = await server.PostAsync("game/submit-bets", ApiServer.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"), token))
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
+        using (var bet = await server.PostRawAsync("game/submit-bets", ServerFixture.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"), token))
             Assert.True(bet.IsSuccessStatusCode);
         var before = await server.MoneyAsync(id);
 
-        await BadInput.AssertJsonErrorAsync(await server.GetAsync("history?" + query, token), 400);
+        await BadInput.AssertJsonErrorAsync(await server.GetRawAsync("history?" + query, token), 400);
 
         Assert.Equal(before, await server.MoneyAsync(id));
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM bets"));
@@ -297,10 +301,72 @@ public sealed class HistoryBadInputTests
 
 }
 
+public sealed class RequestShapeBadInputTests
+{
+    public static TheoryData<string, string?> NotJson => new()
+    {
+        { "game/submit-bets", "text/plain" },
+        { "game/submit-bets", null },
+        { "game/submit-bets", "application/x-www-form-urlencoded" },
+        { "game/join", "text/plain" },
+        { "change-password", "text/plain" },
+        { "login", "text/plain" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotJson))]
+    public async Task ABodyNotDeclaredAsJsonIsRefusedWith415AndChangesNothing(string path, string? contentType)
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
+        var hash = await BadInput.PasswordHashAsync(server);
+        var before = await server.MoneyAsync(id);
+        var body = path switch
+        {
+            "game/submit-bets" => ServerFixture.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"),
+            "game/join" => """{"gameSlug":"blue"}""",
+            "change-password" => """{"oldPassword":"open-sesame","newPassword":"new-secret"}""",
+            _ => ServerFixture.Login("alice", ServerFixture.Passcode),
+        };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) };
+        if (contentType is not null) request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+        request.Headers.Authorization = new("Bearer", token);
+
+        await BadInput.AssertJsonErrorAsync(await server.Http.SendAsync(request), 415, path);
+
+        Assert.Equal(before, await server.MoneyAsync(id));
+        Assert.Equal(hash, await BadInput.PasswordHashAsync(server));
+        Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+
+    [Theory]
+    [InlineData("GET", "login", 405)]
+    [InlineData("PUT", "game/submit-bets", 405)]
+    [InlineData("GET", "game/join", 405)]
+    [InlineData("DELETE", "profile", 405)]
+    [InlineData("POST", "history", 405)]
+    [InlineData("GET", "LOGIN", 405)]
+    [InlineData("GET", "no-such-thing", 404)]
+    [InlineData("POST", "game", 404)]
+    public async Task AWrongMethodOnAKnownPathIs405AndAnUnknownPathIs404(string method, string path, int status)
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
+
+        var response = await server.SendRawAsync(new HttpMethod(method), path, null, token);
+        var allow = response.Content.Headers.Allow.Concat(response.Headers.TryGetValues("Allow", out var v) ? v : []).ToList();
+
+        await BadInput.AssertJsonErrorAsync(response, status, $"{method} {path}");
+        if (status == 405) Assert.NotEmpty(allow);
+    }
+}
+
 public sealed class TokenBadInputTests
 {
     /// <summary>How the request presents (or fails to present) a session.</summary>
-    public enum TokenKind { Absent, Garbage, UnknownButWellFormed, OtherScheme, Expired, Revoked }
+    public enum TokenKind { Absent, Garbage, UnknownButWellFormed, OtherScheme, Expired, Revoked, PlusSigns, Slashes, PaddingSigns, Exclamations, SpaceInside }
 
     [Theory]
     [InlineData(TokenKind.Absent)]
@@ -309,17 +375,28 @@ public sealed class TokenBadInputTests
     [InlineData(TokenKind.OtherScheme)]
     [InlineData(TokenKind.Expired)]
     [InlineData(TokenKind.Revoked)]
-    public async Task Every_player_endpoint_refuses_a_request_without_a_live_token(TokenKind kind)
+    [InlineData(TokenKind.PlusSigns)]
+    [InlineData(TokenKind.Slashes)]
+    [InlineData(TokenKind.PaddingSigns)]
+    [InlineData(TokenKind.Exclamations)]
+    [InlineData(TokenKind.SpaceInside)]
+    public async Task EveryPlayerEndpointRefusesARequestWithoutALiveToken(TokenKind kind)
     {
-        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:01:00" });
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:01:00" }));
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
         string? authorization = kind switch
         {
             TokenKind.Absent => null,
             TokenKind.Garbage => "Bearer not-a-token",
             TokenKind.UnknownButWellFormed => "Bearer " + Convert.ToBase64String(new byte[32]).TrimEnd('=').Replace('+', '-').Replace('/', '_'),
             TokenKind.OtherScheme => "Basic " + token,
+            // The right length for a token, but not base64url.
+            TokenKind.PlusSigns => "Bearer " + new string('+', 43),
+            TokenKind.Slashes => "Bearer " + new string('/', 43),
+            TokenKind.PaddingSigns => "Bearer " + new string('=', 43),
+            TokenKind.Exclamations => "Bearer " + new string('!', 43),
+            TokenKind.SpaceInside => "Bearer " + token[..20] + " " + token[21..],
             _ => "Bearer " + token,
         };
         if (kind == TokenKind.Expired)
@@ -330,8 +407,8 @@ public sealed class TokenBadInputTests
         }
         if (kind == TokenKind.Revoked)
         {
-            var changer = await server.LoginAsync("alice");
-            using var change = await server.PostAsync("change-password", """{"oldPassword":"open-sesame","newPassword":"new-secret"}""", changer);
+            var changer = await server.LoginTokenAsync("alice");
+            using var change = await server.PostRawAsync("change-password", """{"oldPassword":"open-sesame","newPassword":"new-secret"}""", changer);
             Assert.True(change.IsSuccessStatusCode);
         }
         var hash = await BadInput.PasswordHashAsync(server);
@@ -344,13 +421,13 @@ public sealed class TokenBadInputTests
             (HttpMethod.Get, "wallet", null),
             (HttpMethod.Get, "history?limit=20", null),
             (HttpMethod.Post, "game/join", """{"gameSlug":"blue"}"""),
-            (HttpMethod.Post, "game/submit-bets", ApiServer.Bets(round, $"[{BadInput.Red10}]")),
+            (HttpMethod.Post, "game/submit-bets", ServerFixture.Bets(round, $"[{BadInput.Red10}]")),
             (HttpMethod.Post, "change-password", """{"oldPassword":"open-sesame","newPassword":"taken-over"}"""),
         };
         foreach (var (method, path, body) in requests)
         {
             var content = body is null ? null : new ByteArrayContent(Encoding.UTF8.GetBytes(body));
-            await BadInput.AssertJsonErrorAsync(await server.SendAsync(method, path, content, authorization: authorization), 401, path);
+            await BadInput.AssertJsonErrorAsync(await server.SendRawAsync(method, path, content, authorization: authorization), 401, path);
         }
 
         Assert.Equal(hash, await BadInput.PasswordHashAsync(server));

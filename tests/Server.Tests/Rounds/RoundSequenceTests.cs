@@ -14,7 +14,7 @@ public sealed class RoundSequenceTests
     private static readonly HashSet<int> Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
 
     [Fact]
-    public async Task A_round_ticks_each_second_closes_draws_pays_the_bettor_and_starts_the_next()
+    public async Task ARoundTicksEachSecondClosesDrawsPaysTheBettorAndStartsTheNext()
     {
         await using var server = await ServerFixture.StartAsync(s =>
         {
@@ -82,6 +82,9 @@ public sealed class RoundSequenceTests
         Assert.Equal(roundId, newest.GetProperty("id").GetInt64());
         Assert.Equal(roundNumber, newest.GetProperty("roundNumber").GetString());
         Assert.Equal(n, newest.GetProperty("result").GetProperty("winningNumber").GetInt32());
+        // A join lists the recent rounds exactly as the event does.
+        var (_, rejoin) = await server.PostAsync("game/join", player, new { gameSlug = "blue" });
+        Assert.Equal(history.GetProperty("history").GetRawText(), rejoin.GetProperty("history").GetRawText());
 
         // The pause leaves room for the client's spin: nothing is sent until it is over.
         await server.AdvanceAsync(TimeSpan.FromSeconds(Pause - 1));

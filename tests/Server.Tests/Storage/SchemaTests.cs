@@ -6,7 +6,7 @@ namespace Server.Tests.Storage;
 public sealed class SchemaTests
 {
     [Fact]
-    public async Task A_new_file_is_in_wal_mode_at_the_latest_version_and_a_second_start_changes_nothing()
+    public async Task ANewFileIsInWalModeAtTheLatestVersionAndASecondStartChangesNothing()
     {
         await using var temp = await TempStore.CreateAsync();
         Assert.Equal("wal", await temp.ScalarAsync<string>("PRAGMA journal_mode;"));
@@ -19,8 +19,47 @@ public sealed class SchemaTests
         Assert.Equal(100L, await temp.Store.GetBalanceAsync(user));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task StartsAtOnceOnANewFileEachFindTheSchemaMigratedOnce(bool asOperatorCommands)
+    {
+        var folder = Directory.CreateTempSubdirectory("roulette-schema-").FullName;
+        var path = Path.Combine(folder, "game.db");
+        try
+        {
+            using var go = new ManualResetEventSlim();
+            var starts = Enumerable.Range(0, 12).Select(_ => Task.Run(async () =>
+            {
+                go.Wait();
+                if (asOperatorCommands) return (await Server.Tests.Operator.OperatorRun.RunAsync(path, null, "verify-ledger")).Output;
+                using var store = new SqliteGameStore(Microsoft.Extensions.Options.Options.Create(new StorageOptions { DatabasePath = path }),
+                    Microsoft.Extensions.Logging.Abstractions.NullLogger<SqliteGameStore>.Instance);
+                await store.InitializeAsync();
+                return "Wallets: 0";
+            })).ToList();
+            go.Set();
+
+            foreach (var output in await Task.WhenAll(starts)) Assert.Contains("Wallets: 0", output, StringComparison.Ordinal);
+
+            await using var check = new SqliteConnection($"Data Source={path};Pooling=False");
+            await check.OpenAsync();
+            await using var command = check.CreateCommand();
+            command.CommandText = "SELECT COUNT(*), MAX(version) FROM schema_version;";
+            await using var reader = await command.ExecuteReaderAsync();
+            Assert.True(await reader.ReadAsync());
+            Assert.Equal(Schema.LatestVersion, reader.GetInt32(0));
+            Assert.Equal(Schema.LatestVersion, reader.GetInt32(1));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
-    public async Task A_database_of_the_first_version_is_migrated_with_its_money_intact()
+    public async Task ADatabaseOfTheFirstVersionIsMigratedWithItsMoneyIntact()
     {
         var folder = Directory.CreateTempSubdirectory("roulette-schema-").FullName;
         var path = Path.Combine(folder, "game.db");
@@ -64,7 +103,7 @@ public sealed class SchemaTests
     }
 
     [Fact]
-    public async Task A_database_from_a_newer_server_is_refused_untouched()
+    public async Task ADatabaseFromANewerServerIsRefusedUntouched()
     {
         await using var temp = await TempStore.CreateAsync();
         await using (var raw = await temp.RawAsync())
@@ -81,7 +120,7 @@ public sealed class SchemaTests
     [Theory]
     [InlineData("UPDATE ledger SET amount = amount + 1000;")]
     [InlineData("DELETE FROM ledger;")]
-    public async Task The_ledger_refuses_to_be_rewritten(string sql)
+    public async Task TheLedgerRefusesToBeRewritten(string sql)
     {
         await using var temp = await TempStore.CreateAsync();
         await temp.UserAsync("alice", 100);
@@ -94,7 +133,7 @@ public sealed class SchemaTests
     }
 
     [Fact]
-    public async Task Every_connection_enforces_foreign_keys_and_full_sync()
+    public async Task EveryConnectionEnforcesForeignKeysAndFullSync()
     {
         await using var temp = await TempStore.CreateAsync();
         // synchronous: 2 is FULL; foreign_keys: 1 is on
