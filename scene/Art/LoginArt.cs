@@ -73,7 +73,8 @@ internal sealed class LoginArt : IDisposable
         var wheel = new SKPoint(WheelCenter.X, 1080 - WheelCenter.Y);
         var cardTop = 1080 - CardCenter.Y - CardSize.Y / 2;
         var cardArea = new SKRect(CardCenter.X - CardSize.X / 2, cardTop, CardCenter.X + CardSize.X / 2, cardTop + CardSize.Y);
-        BackgroundArt.Paint(canvas, s, BackgroundArt.Blue, wheel, cardArea);
+        // The table's printed name belongs to the table; the card carries the title here (the point is off the picture).
+        BackgroundArt.Paint(canvas, s, BackgroundArt.Blue, wheel, cardArea, new SKPoint(-4000, -4000), fonts);
         canvas.Save();
         canvas.Scale(s);
         float size = WheelRadius * 2f;
