@@ -3,9 +3,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
+
 namespace Roulette.App.Demo;
 
-// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+// The engine\'s scene, not the Roulette.Scene project beside this one.
 using Scene = Platform.Core.Scene;
 
 /// <summary>
@@ -19,12 +20,12 @@ internal sealed class DemoReport
     public const int MeasureFrame = 2;
 
     private readonly DemoScene demo;
-    private readonly Platform.Core.Scene scene;
+    private readonly Scene scene;
     private readonly Logger log;
     private readonly bool measure;
     private int sizeReported = -1;
 
-    public DemoReport(DemoScene demo, Platform.Core.Scene scene, bool measure)
+    public DemoReport(DemoScene demo, Scene scene, bool measure)
     {
         this.demo = demo;
         this.scene = scene;

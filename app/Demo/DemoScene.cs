@@ -4,9 +4,10 @@ using Platform.Display;
 using Platform.UI;
 using Platform.UI.Events;
 using Roulette.Game;
+
 namespace Roulette.App.Demo;
 
-// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+// The engine\'s scene, not the Roulette.Scene project beside this one.
 using Scene = Platform.Core.Scene;
 
 /// <summary>
@@ -47,10 +48,10 @@ internal sealed class DemoScene
     public DemoControls Controls { get; }
 
     /// <summary>Builds the demo in <paramref name="scene"/> (made current for the building).</summary>
-    public static DemoScene Build(Platform.Core.Scene scene)
+    public static DemoScene Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Platform.Core.Scene.Current = scene;
+        Scene.Current = scene;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

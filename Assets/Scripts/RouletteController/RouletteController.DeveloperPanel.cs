@@ -46,7 +46,7 @@ public sealed partial class RouletteController
     private GameObject BuildDeveloperPanel()
     {
         var actions = DeveloperActions;
-        const float Row = 0.11f;
+        const float Row = 0.07f;
         float height = Row * (actions.Count + 1) + 0.03f;
         var panel = BuildRect(DeveloperPanelName, Transform, new Vector2(0.01f, 0.97f - height), new Vector2(0.29f, 0.97f));
         SetDepth(panel, -11f);

@@ -99,7 +99,7 @@ public sealed class DeveloperToolsTests
         Assert.True(panel.ActiveSelf);
         var buttons = panel.GetComponentsInChildren<Platform.UI.Controls.Button>();
         Assert.Equal(scene.Controller.DeveloperActions, buttons.Select(b => b.GetComponentInChildren<Text>()!.Text));
-        Assert.Equal(3, buttons.Length);
+        Assert.Contains(RouletteController.ClearSavedSessionAction, scene.Controller.DeveloperActions);
 
         scene.Click(buttons.Single(b => b.GetComponentInChildren<Text>()!.Text == RouletteController.MockupCoinStackAction).GameObject);
         Assert.Single(Named(scene, "ChipStack_Mockup"));

@@ -159,4 +159,27 @@ public sealed class OverlayTests
 
         Assert.Equal(chipPlaced, controller.localBets.ContainsKey("color:red"));
     }
+
+    [Theory]
+    [InlineData("leave dialog")]
+    [InlineData("history panel")]
+    [InlineData("rules panel")]
+    public void AnOpenLayerStaysOverTheRemoveBetButtonWhenARoundEventBringsTheButtonForward(string layer)
+    {
+        using var scene = StartedTable(s => s.Add("RulesPanelOverlay", typeof(Image)).SetActive(false));
+        var controller = scene.Controller;
+        controller.isBettingOpen = true;
+        switch (layer)
+        {
+            case "leave dialog": scene.InFrame(controller.LeaveTable); break;
+            case "history panel": scene.InFrame(() => controller.ToggleGameHistory(true)); break;
+            case "rules panel": scene.InFrame(() => controller.ToggleGameRules(true)); break;
+        }
+
+        // The round flow restyles the button, which moves it to the end of the table's children.
+        scene.InFrame(controller.UpdateRemoveBetButtonVisual);
+        scene.Click(controller.removeBetButton!.GameObject);
+
+        Assert.False(controller.isRemoveBetMode, "the press reached the button through the open layer");
+    }
 }
