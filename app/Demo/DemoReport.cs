@@ -3,8 +3,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
-
 namespace Roulette.App.Demo;
+
+// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// Writes the demo's progress lines after presented frames: where the controls are on screen (after the first

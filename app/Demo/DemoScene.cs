@@ -4,8 +4,10 @@ using Platform.Display;
 using Platform.UI;
 using Platform.UI.Events;
 using Roulette.Game;
-
 namespace Roulette.App.Demo;
+
+// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// The first scene: one letterboxed camera and one canvas with the engine's kinds of elements on a felt table, a

@@ -7,6 +7,9 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.Hosting;
 
+// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+using Scene = Platform.Core.Scene;
+
 /// <summary>The frame loop in the native window, until it is closed or the frame count is reached.</summary>
 internal static class WindowedRun
 {

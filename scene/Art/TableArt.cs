@@ -21,9 +21,15 @@ internal sealed class TableArt : IDisposable
 
     /// <summary>
     /// Where the big wheel's pockets are: the disc turns the other way round its axis and rests 29.2 + 4.8 degrees on
-    /// from zero, so zero is drawn that far back from the top.
+    /// from zero, so zero is drawn that far back from the top. The ball rides 5 units above the disc, and seen from
+    /// the player's seat (the camera looks at the wheel from below and to the right) it shows a little
+    /// anticlockwise of the point beneath it; the pockets are drawn that much further round, so that the ball is seen
+    /// in the middle of its pocket.
     /// </summary>
-    public static WheelFace BigWheelFace { get; } = new(-(29.2f + 4.8f));
+    public static WheelFace BigWheelFace { get; } = new(-(29.2f + 4.8f) - BigBallParallax);
+
+    /// <summary>Degrees round the wheel by which the raised ball appears off the point beneath it.</summary>
+    public const float BigBallParallax = 2.22f;
 
     /// <summary>Picture units of the big wheel's disc: the ball's resting radius of 107 lies in the middle of its pockets.</summary>
     public const float BigDiscRadius = 107f / WheelFace.PocketRadius;
@@ -63,13 +69,14 @@ internal sealed class TableArt : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(pixelsPerUnit, 0f);
         using var fonts = ArtFonts.Load();
-        var sink = new List<Texture>();
+        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
         float s = pixelsPerUnit;
         int Px(float units) => Math.Max(1, (int)MathF.Ceiling(units * s));
+        // Each picture is laid out now and painted below, all of them side by side on the thread pool.
         Sprite Make(string name, float w, float h, Action<SKCanvas> paint)
         {
-            var texture = ArtCanvas.Paint(Px(w), Px(h), name, paint);
-            sink.Add(texture);
+            var texture = new Texture(Px(w), Px(h), name);
+            jobs.Add((texture, paint));
             return new Sprite(texture, name);
         }
         Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, c => paint(c, Px(units)));
@@ -77,6 +84,7 @@ internal sealed class TableArt : IDisposable
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
+        var logo = new SKPoint(TableGeometry.BettingGrid.X + TableGeometry.BettingGrid.Width / 2f + 40f, 488f);
         var grid = TableGeometry.BettingGrid;
         var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
         int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
@@ -86,8 +94,8 @@ internal sealed class TableArt : IDisposable
 
         var art = new TableArt(pixelsPerUnit)
         {
-            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea)),
-            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea)),
+            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts)),
+            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts)),
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
@@ -113,7 +121,10 @@ internal sealed class TableArt : IDisposable
             RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
             SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
         };
-        art.textures.AddRange(sink);
+        // The large ones first, so the pool is not left waiting on a background at the end.
+        jobs.Sort((a, b) => (b.Texture.Width * b.Texture.Height).CompareTo(a.Texture.Width * a.Texture.Height));
+        Parallel.ForEach(jobs, job => ArtCanvas.PaintInto(job.Texture, job.Paint));
+        art.textures.AddRange(jobs.Select(j => j.Texture));
         return art;
     }
 

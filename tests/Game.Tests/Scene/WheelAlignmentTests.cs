@@ -61,6 +61,9 @@ public sealed class WheelAlignmentTests(PaintedArt painted) : IClassFixture<Pain
         Assert.InRange(radius, WheelFace.PocketInner, WheelFace.NumberRingInner);
         int pocket = face.PocketAt(clockwiseFromTop);
         Assert.True(WheelFace.Order[pocket] == number, $"On the {wheel} the ball rests over {WheelFace.Order[pocket]}, not {number}.");
+        // Not only inside the pocket but in its middle, as a player judges it.
+        float off = ((clockwiseFromTop - face.AngleOf(pocket)) % 360f + 540f) % 360f - 180f;
+        Assert.True(MathF.Abs(off) < 0.15f * WheelFace.PocketDegrees, $"On the {wheel} the ball rests {off / WheelFace.PocketDegrees:F2} of a pocket off the middle of {number}.");
 
         // The picture itself has the number's pocket there: its colour under the ball is the number's colour.
         Assert.Equal(RouletteController.GetNumberColor(number), PocketColour.Of(wheelTexture.GetPixel((int)pixel.X, (int)pixel.Y)));
