@@ -73,7 +73,8 @@ internal sealed class LoginArt : IDisposable
         var wheel = new SKPoint(WheelCenter.X, 1080 - WheelCenter.Y);
         var cardTop = 1080 - CardCenter.Y - CardSize.Y / 2;
         var cardArea = new SKRect(CardCenter.X - CardSize.X / 2, cardTop, CardCenter.X + CardSize.X / 2, cardTop + CardSize.Y);
-        BackgroundArt.Paint(canvas, s, BackgroundArt.Blue, wheel, cardArea);
+        // The felt's printed table name belongs to a table: placed off the canvas here.
+        BackgroundArt.Paint(canvas, s, BackgroundArt.Blue, wheel, cardArea, new SKPoint(-4000, -4000), fonts);
         canvas.Save();
         canvas.Scale(s);
         float size = WheelRadius * 2f;
