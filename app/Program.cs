@@ -7,7 +7,7 @@ using Roulette.App.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
-bool tablePreview = TablePreviewRun.TryTake(ref args);
+string? tablePreview = TablePreviewRun.TryTake(ref args);
 var screensPreview = ScreensPreviewRun.TryTake(ref args);
 AppOptions options;
 try
@@ -36,7 +36,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
-if (tablePreview) return TablePreviewRun.Run(options, log);
+if (tablePreview is not null) return TablePreviewRun.Run(options, tablePreview, log);
 if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
 return options.Run.Headless is { } frames
     ? HeadlessRun.Run(options, frames, log)

@@ -20,12 +20,12 @@ internal sealed class DemoReport
     public const int MeasureFrame = 2;
 
     private readonly DemoScene demo;
-    private readonly Scene scene;
+    private readonly Platform.Core.Scene scene;
     private readonly Logger log;
     private readonly bool measure;
     private int sizeReported = -1;
 
-    public DemoReport(DemoScene demo, Scene scene, bool measure)
+    public DemoReport(DemoScene demo, Platform.Core.Scene scene, bool measure)
     {
         this.demo = demo;
         this.scene = scene;

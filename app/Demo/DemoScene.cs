@@ -48,10 +48,10 @@ internal sealed class DemoScene
     public DemoControls Controls { get; }
 
     /// <summary>Builds the demo in <paramref name="scene"/> (made current for the building).</summary>
-    public static DemoScene Build(Scene scene)
+    public static DemoScene Build(Platform.Core.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Scene.Current = scene;
+        Platform.Core.Scene.Current = scene;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

@@ -15,7 +15,7 @@ internal static class HeadlessRun
 {
     public static int Run(AppOptions options, int frames, Logger log)
     {
-        using var scene = new Scene(new SceneOptions
+        using var scene = new Platform.Core.Scene(new SceneOptions
         {
             Log = log,
             AudioOutput = new SoundMixer(new NullAudioOutput(), options.Sound),

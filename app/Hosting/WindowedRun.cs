@@ -25,7 +25,7 @@ internal static class WindowedRun
         if (window is null) return NoWindow;
         using (window)
         {
-            using var scene = new Scene(new SceneOptions
+            using var scene = new Platform.Core.Scene(new SceneOptions
             {
                 Log = log,
                 InputSource = window.Input,

@@ -11,20 +11,22 @@ using Roulette.Scene.Art;
 using Roulette.Scene.Screens;
 using Roulette.App.Hosting;
 using Roulette.App.Settings;
-
 namespace Roulette.App.ScreensPreview;
 
-// The engine\'s scene, not the Roulette.Scene project beside this one.
+// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
 using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// A developer's look at the login and lobby screens (<c>--preview login|lobby|passcode|logout</c>): the screens in
 /// the window with a sample player in a throw-away settings folder, no server needed. "passcode" and "logout" open the
 /// lobby's overlay and popup. With <c>--screenshot FILE</c> the last frame is written to FILE and the run ends.
+/// With the environment variable ROULETTE_PREVIEW_SERVER set to a game server's origin, "login" talks to that server
+/// with an empty table behind it, so a login really reaches the lobby; the fields' places are then logged.
 /// </summary>
 internal static class ScreensPreviewRun
 {
     public const string Switch = "--preview";
+    public const string ServerVariable = "ROULETTE_PREVIEW_SERVER";
     private static readonly string[] Views = ["login", "lobby", "passcode", "logout"];
 
     /// <summary>The view asked for, taking the two words out of <paramref name="args"/>; null when none of these is asked for.</summary>
@@ -58,8 +60,11 @@ internal static class ScreensPreviewRun
                 float ppu = MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f);
                 using var loginArt = LoginArt.Paint(ppu);
                 using var lobbyArt = LobbyArt.Paint(ppu);
+                var server = Environment.GetEnvironmentVariable(ServerVariable);
+                bool live = view == "login" && !string.IsNullOrEmpty(server);
                 using var store = SampleStore(folder, view != "login");
-                NetworkManager.Configure(scene, new NetworkSettings { Store = store, ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
+                var endpoints = live ? NetworkSettings.ForServer(new Uri(server!)) : NetworkSettings.ForServer(new Uri("http://127.0.0.1:9"));
+                NetworkManager.Configure(scene, new NetworkSettings { Store = store, ApiBaseUrl = endpoints.ApiBaseUrl, WsUrl = endpoints.WsUrl });
                 new GameObject("NetworkManager", typeof(NetworkManager));
 
                 var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -75,8 +80,21 @@ internal static class ScreensPreviewRun
                 ui.Transform.SetParent(canvasObject.Transform, false);
                 ui.RectTransform!.Stretch();
 
+                RouletteController? table = null;
+                if (live)
+                {
+                    var tableObject = new GameObject("RoulettePanel", typeof(RectTransform));
+                    tableObject.Transform.SetParent(ui.Transform, false);
+                    tableObject.RectTransform!.Stretch();
+                    table = tableObject.AddComponent<RouletteController>();
+                }
                 var lobby = LobbyScreen.Build(ui.Transform, lobbyArt);
                 var login = LoginScreen.Build(ui.Transform, loginArt);
+                if (table is not null)
+                {
+                    table.loginPanelObj = login.Panel;
+                    table.homePanelObj = lobby.Panel;
+                }
                 if (view != "login")
                 {
                     login.Panel.SetActive(false);
@@ -85,12 +103,19 @@ internal static class ScreensPreviewRun
 
                 int? frames = options.Run.WindowedFrames;
                 string? screenshot = options.Run.Screenshot;
+                long sizeReported = -1;
                 var loop = new FrameLoop(scene, window, new FrameLoopOptions
                 {
                     MaxFrames = frames,
                     AfterFrame = n =>
                     {
-                        if (n == 1) Stage(view, login, lobby);
+                        if (n == 1 && !live) Stage(view, login, lobby);
+                        if (live && scene.Screen.SizeVersion != sizeReported)
+                        {
+                            sizeReported = scene.Screen.SizeVersion;
+                            foreach (var target in new[] { login.UserField.GameObject, login.PasscodeField.GameObject, login.SubmitButton.GameObject })
+                                ReportTarget(scene, camera, target, log);
+                        }
                         if (screenshot is not null && n == frames - 1) window.RequestScreenshot(screenshot);
                     },
                 });
@@ -130,6 +155,16 @@ internal static class ScreensPreviewRun
                 lobby.Manager.OnQuitClicked();
                 break;
         }
+    }
+
+    /// <summary>Logs where the middle of <paramref name="target"/> is in window pixels (top-left origin).</summary>
+    private static void ReportTarget(Scene scene, Camera camera, GameObject target, Logger log)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        target.RectTransform!.GetWorldCorners(corners);
+        var screen = camera.WorldToScreenPoint((corners[0] + corners[2]) * 0.5f);
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[Preview] Target {target.Name} {MathF.Round(screen.X):0} {MathF.Round(scene.Screen.Height - screen.Y):0}"));
     }
 
     private static StoredSettings SampleStore(string folder, bool player)

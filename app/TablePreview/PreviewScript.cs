@@ -65,7 +65,7 @@ internal sealed class PreviewScript : Behaviour
         if (step == 0)
         {
             events.NextRound((1042 + round).ToString(System.Globalization.CultureInfo.InvariantCulture), 1042 + round, 20, 25);
-            events.History("blue", history);
+            events.History(setup.Table.Controller.gameSlug, history);
             events.Wallet(balance, 0f, 0f);
             step = 1;
         }
@@ -114,7 +114,7 @@ internal sealed class PreviewScript : Behaviour
         {
             history.Insert(0, winner);
             if (history.Count > 20) history.RemoveAt(history.Count - 1);
-            events.History("blue", history);
+            events.History(setup.Table.Controller.gameSlug, history);
             step = 103;
         }
     }

@@ -9,9 +9,6 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.TablePreview;
 
-// The engine\'s scene, not the Roulette.Scene project beside this one.
-using Scene = Platform.Core.Scene;
-
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
 /// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-spin" (mid-spin)
@@ -21,17 +18,22 @@ internal static class TablePreviewRun
 {
     public const string Switch = "--preview";
     public const string TableValue = "table";
+    public const string GreenTableValue = "table-green";
 
-    /// <summary>True when <paramref name="args"/> ask for the preview; the two words are taken out of them.</summary>
-    public static bool TryTake(ref string[] args)
+    /// <summary>
+    /// The room to preview when <paramref name="args"/> ask for the preview ("table" the blue room, "table-green" the
+    /// green one), else null; the two words are taken out of them.
+    /// </summary>
+    public static string? TryTake(ref string[] args)
     {
         int i = Array.IndexOf(args, Switch);
-        if (i < 0 || i + 1 >= args.Length || args[i + 1] != TableValue) return false;
+        if (i < 0 || i + 1 >= args.Length || args[i + 1] is not (TableValue or GreenTableValue)) return null;
+        string room = args[i + 1] == GreenTableValue ? "green" : "blue";
         args = [.. args[..i], .. args[(i + 2)..]];
-        return true;
+        return room;
     }
 
-    public static int Run(AppOptions options, Logger log)
+    public static int Run(AppOptions options, string room, Logger log)
     {
         var window = RaylibWindow.Open(new WindowSettings
         {
@@ -44,12 +46,11 @@ internal static class TablePreviewRun
         }, log);
         using (window)
         {
-            using var scene = new Scene(window.SceneOptions(log));
-            Roulette.Game.DeveloperSettings.Configure(scene, options.Developer.ToSettings());
+            using var scene = new Platform.Core.Scene(window.SceneOptions(log));
             FrameSettings.Apply(scene.Screen);
             // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
             using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));
-            var setup = TableSetup.Build(scene, art);
+            var setup = TableSetup.Build(scene, art, gameSlug: room);
             var script = setup.Table.Table.AddComponent<PreviewScript>();
 
             string? shot = options.Run.Screenshot;
@@ -71,6 +72,7 @@ internal static class TablePreviewRun
                     {
                         subscribed = true;
                         if (!setup.SubscribesItself) setup.Subscribe();
+                        setup.ShowAsJoined();
                         script.Play(setup); // from the second frame on, once the table listens
                     }
                     // The shot is taken while the next frame is presented: ask one frame ahead.

@@ -20,6 +20,7 @@ internal static class SpinningTable
         var setup = TableSetup.Build(scene, art);
         scene.Step(FrameTime);
         if (!setup.SubscribesItself) setup.Subscribe();
+        setup.ShowAsJoined();
         var events = setup.Events;
         events.NextRound("1042", 1042, 20, 25);
         events.Wallet(1_000_000f, 0f, 0f);

@@ -13,8 +13,16 @@ internal static class ArtCanvas
     /// <summary>Paints a <paramref name="width"/> x <paramref name="height"/> picture; the canvas starts transparent.</summary>
     public static Texture Paint(int width, int height, string name, Action<SKCanvas> paint)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var texture = new Texture(width, height, name);
+        PaintInto(texture, paint);
+        return texture;
+    }
+
+    /// <summary>Paints over the whole of <paramref name="texture"/> (from transparent); safe to run for several textures at once.</summary>
+    public static void PaintInto(Texture texture, Action<SKCanvas> paint)
+    {
+        int width = texture.Width, height = texture.Height;
+        string name = texture.Name;
         var premul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(premul) ?? throw new InvalidOperationException($"SkiaSharp gave no {width}x{height} surface for {name}.");
         surface.Canvas.Clear(SKColors.Transparent);
@@ -22,7 +30,7 @@ internal static class ArtCanvas
         surface.Canvas.Flush();
 
         // Skia paints premultiplied; reading back as unpremultiplied gives the straight alpha the engine expects.
-        var pixels = new byte[width * height * 4];
+        var pixels = texture.Pixels;
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
@@ -35,7 +43,7 @@ internal static class ArtCanvas
         {
             handle.Free();
         }
-        return new Texture(width, height, pixels, name);
+        texture.MarkChanged();
     }
 
     /// <summary>An antialiased fill paint.</summary>

@@ -18,7 +18,13 @@ internal static class BackgroundArt
     /// <param name="wheelCenter">Design point where the big wheel stands, darkened under it.</param>
     /// <param name="layout">Design area of the betting layout, lit a little.</param>
     /// <param name="logoCenter">Design point of the table's printed name, in the free felt beside the wheel.</param>
-    public static void Paint(SKCanvas canvas, float scale, RoomSkin skin, SKPoint wheelCenter, SKRect layout, SKPoint logoCenter, ArtFonts fonts)
+    /// <param name="windows">
+    /// Areas left open in the picture (rounded rectangles, design units): the table's drawing order puts a few of its
+    /// panels behind the background, and they are seen through these. A framed one gets a gold edge, so that while
+    /// its panel is hidden it reads as a dark display slot of the table.
+    /// </param>
+    public static void Paint(SKCanvas canvas, float scale, RoomSkin skin, SKPoint wheelCenter, SKRect layout, SKPoint logoCenter, ArtFonts fonts,
+        IReadOnlyList<(SKRoundRect Area, bool Framed)>? windows = null)
     {
         canvas.Save();
         canvas.Scale(scale);
@@ -26,8 +32,10 @@ internal static class BackgroundArt
         using (var felt = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.5f, h * 0.58f), w * 0.72f, [skin.FeltCenter, skin.FeltEdge], [0f, 1f], SKShaderTileMode.Clamp) })
             canvas.DrawRect(0, 0, w, h, felt);
 
-        // The weave of the cloth: fine noise, lighter and darker, barely there.
-        using (var weave = new SKPaint { Shader = SKShader.CreatePerlinNoiseFractalNoise(0.9f / scale, 0.9f / scale, 3, 7f), BlendMode = SKBlendMode.Overlay, Color = SKColors.White.WithAlpha(0x30) })
+        // The weave of the cloth: fine noise, lighter and darker, barely there. Noise is dear to compute per pixel,
+        // so one small tile of it is made and repeated.
+        using (var tile = WeaveTile())
+        using (var weave = new SKPaint { Shader = tile.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, SKMatrix.CreateScale(1f / scale, 1f / scale)), BlendMode = SKBlendMode.Overlay, Color = SKColors.White.WithAlpha(0x30) })
             canvas.DrawRect(0, 0, w, h, weave);
         using (var pool = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(layout.MidX, layout.MidY), layout.Width * 0.62f,
                    [new SKColor(255, 255, 255, 0x1C), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp) })
@@ -59,41 +67,69 @@ internal static class BackgroundArt
             canvas.DrawRoundRect(new SKRect(rail * 0.45f, rail * 0.45f, w - rail * 0.45f, h - rail * 0.45f), 26, 26, crest);
         using (var lip = ArtCanvas.Stroke(ArtPalette.Gold, 2.5f))
             canvas.DrawRoundRect(new SKRect(rail, rail, w - rail, h - rail), 22, 22, lip);
-        using (var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14f, Color = new SKColor(0, 0, 0, 0x60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) })
-            canvas.DrawRoundRect(new SKRect(rail + 7, rail + 7, w - rail - 7, h - rail - 7), 22, 22, inner);
+        // The rail's shadow on the cloth, fading inwards (stacked strokes: a blur over the whole frame is slow).
+        for (int k = 0; k < 8; k++)
+        {
+            using var inner = ArtCanvas.Stroke(new SKColor(0, 0, 0, (byte)(0x30 - k * 5)), 2.2f);
+            float d = 2f + k * 2f;
+            canvas.DrawRoundRect(new SKRect(rail + d, rail + d, w - rail - d, h - rail - d), 22, 22, inner);
+        }
+        foreach (var (area, framed) in windows ?? [])
+        {
+            if (framed)
+            {
+                using var edge = ArtCanvas.Stroke(ArtPalette.Gold.WithAlpha(0xB0), 2f);
+                using var outline = new SKRoundRect(area.Rect, area.Radii[0].X, area.Radii[0].Y);
+                outline.Inflate(2.5f, 2.5f);
+                canvas.DrawRoundRect(outline, edge);
+            }
+            using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+            canvas.DrawRoundRect(area, clear);
+        }
         canvas.Restore();
     }
 
-    /// <summary>The table's name printed on the cloth in worn gold: a ring with a star, "ROULETTE" and "SINGLE ZERO".</summary>
+    /// <summary>The table's name printed on the cloth in worn gold: "ROULETTE" between two rules, a star, "SINGLE ZERO".</summary>
     private static void PaintLogo(SKCanvas canvas, SKPoint c, ArtFonts fonts)
     {
-        var ink = ArtPalette.Gold.WithAlpha(0x8C);
-        using (var ring = ArtCanvas.Stroke(ink, 3f)) canvas.DrawCircle(c, 112f, ring);
-        using (var thin = ArtCanvas.Stroke(ink.WithAlpha(0x60), 1.5f)) canvas.DrawCircle(c, 102f, thin);
+        var ink = ArtPalette.Gold.WithAlpha(0x96);
         using var fill = ArtCanvas.Fill(ink);
+        using (var title = fonts.BoldFont(46f))
+        {
+            title.ScaleX = 1.12f;
+            ArtFonts.Centered(canvas, "ROULETTE", c, title, fill);
+        }
+        using (var rule = ArtCanvas.Stroke(ink, 2f))
+        {
+            canvas.DrawLine(c.X - 250f, c.Y, c.X - 150f, c.Y, rule);
+            canvas.DrawLine(c.X + 150f, c.Y, c.X + 250f, c.Y, rule);
+            canvas.DrawCircle(c.X - 256f, c.Y, 3f, fill);
+            canvas.DrawCircle(c.X + 256f, c.Y, 3f, fill);
+        }
         using (var star = new SKPath())
         {
             for (int k = 0; k < 10; k++)
             {
                 float a = (-90f + k * 36f) * MathF.PI / 180f;
-                float r = k % 2 == 0 ? 18f : 7.5f;
-                var p = new SKPoint(c.X + MathF.Cos(a) * r, c.Y - 52f + MathF.Sin(a) * r);
+                float r = k % 2 == 0 ? 13f : 5.5f;
+                var p = new SKPoint(c.X + MathF.Cos(a) * r, c.Y - 46f + MathF.Sin(a) * r);
                 if (k == 0) star.MoveTo(p);
                 else star.LineTo(p);
             }
             star.Close();
             canvas.DrawPath(star, fill);
         }
-        using (var title = fonts.BoldFont(38f))
-        {
-            title.ScaleX = 1.08f;
-            ArtFonts.Centered(canvas, "ROULETTE", new SKPoint(c.X, c.Y + 2f), title, fill);
-        }
-        using (var line = ArtCanvas.Stroke(ink.WithAlpha(0x70), 1.5f))
-        {
-            canvas.DrawLine(c.X - 70f, c.Y + 28f, c.X + 70f, c.Y + 28f, line);
-        }
         using var sub = fonts.BoldFont(17f);
-        ArtFonts.Centered(canvas, "SINGLE  ZERO", new SKPoint(c.X, c.Y + 50f), sub, fill);
+        ArtFonts.Centered(canvas, "S I N G L E   Z E R O", new SKPoint(c.X, c.Y + 42f), sub, fill);
+    }
+
+    private static SKImage WeaveTile()
+    {
+        const int size = 256;
+        using var surface = SKSurface.Create(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // Stitched, so the tile repeats without a seam.
+        using var noise = new SKPaint { Shader = SKShader.CreatePerlinNoiseFractalNoise(0.9f, 0.9f, 3, 7f, new SKPointI(size, size)) };
+        surface.Canvas.DrawRect(0, 0, size, size, noise);
+        return surface.Snapshot();
     }
 }

@@ -69,13 +69,14 @@ internal sealed class TableArt : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(pixelsPerUnit, 0f);
         using var fonts = ArtFonts.Load();
-        var sink = new List<Texture>();
+        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
         float s = pixelsPerUnit;
         int Px(float units) => Math.Max(1, (int)MathF.Ceiling(units * s));
+        // Each picture is laid out now and painted below, all of them side by side on the thread pool.
         Sprite Make(string name, float w, float h, Action<SKCanvas> paint)
         {
-            var texture = ArtCanvas.Paint(Px(w), Px(h), name, paint);
-            sink.Add(texture);
+            var texture = new Texture(Px(w), Px(h), name);
+            jobs.Add((texture, paint));
             return new Sprite(texture, name);
         }
         Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, c => paint(c, Px(units)));
@@ -83,7 +84,16 @@ internal sealed class TableArt : IDisposable
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
-        var logo = new SKPoint(TableGeometry.BigWinning.X + TableGeometry.BigWinning.Width / 2f, TableGeometry.BigWinning.Y + 128f);
+        var logo = new SKPoint(TableGeometry.BettingGrid.X + TableGeometry.BettingGrid.Width / 2f + 40f, 488f);
+        // The panels the table's drawing order keeps behind its background show through these.
+        static (SKRoundRect, bool) Window(Platform.Core.Rect r, float inset, float corner, bool framed) =>
+            (new SKRoundRect(new SKRect(r.X + inset, r.Y + inset, r.X + r.Width - inset, r.Y + r.Height - inset), corner, corner), framed);
+        (SKRoundRect, bool)[] windows =
+        [
+            Window(TableGeometry.TopBar, 0f, 0f, framed: false),
+            Window(TableGeometry.BottomBar, 3f, 14f, framed: true),
+            Window(TableGeometry.Neighbors, 3f, 12f, framed: true),
+        ];
         var grid = TableGeometry.BettingGrid;
         var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
         int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
@@ -93,8 +103,8 @@ internal sealed class TableArt : IDisposable
 
         var art = new TableArt(pixelsPerUnit)
         {
-            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts)),
-            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts)),
+            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts, windows)),
+            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts, windows)),
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
@@ -120,7 +130,10 @@ internal sealed class TableArt : IDisposable
             RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
             SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
         };
-        art.textures.AddRange(sink);
+        // The large ones first, so the pool is not left waiting on a background at the end.
+        jobs.Sort((a, b) => (b.Texture.Width * b.Texture.Height).CompareTo(a.Texture.Width * a.Texture.Height));
+        Parallel.ForEach(jobs, job => ArtCanvas.PaintInto(job.Texture, job.Paint));
+        art.textures.AddRange(jobs.Select(j => j.Texture));
         return art;
     }
 

@@ -57,6 +57,15 @@ internal sealed class TableSetup
     }
 
     /// <summary>
+    /// After the first frame: shows the table as a joined room does. A table whose start-up finds no session hides its
+    /// big wheel until a room is joined; the preview, the benchmarks and the scene tests play as if one had been.
+    /// </summary>
+    public void ShowAsJoined()
+    {
+        if (Table.Controller.bigWheelTransform is { } wheel && !wheel.GameObject.ActiveSelf) wheel.GameObject.SetActive(true);
+    }
+
+    /// <summary>
     /// After the first frame: true when the table's start-up ran (it writes its first status line then, and
     /// subscribes itself in the same step), so <see cref="Subscribe"/> must not add the handlers a second time.
     /// </summary>

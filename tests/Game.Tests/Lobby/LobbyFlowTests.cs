@@ -72,6 +72,8 @@ public sealed class LobbyFlowTests : IAsyncLifetime
             Assert.NotEqual(before, scene.Store.GetString(NetworkManager.LastActiveTimeTicksKey));
             await scene.StepUntil(() => scene.Log.Contains(LogLevel.Info, "Joining rooms"), "the socket's room joins");
             Assert.Contains(scene.AllLogLines, l => l.Contains("Successfully joined " + room, StringComparison.Ordinal));
+            // The card's button and its pointer listener both hear the click; only the button acts on it.
+            Assert.Single(scene.AllLogLines, l => l.StartsWith("[Home] Joining table room", StringComparison.Ordinal));
             await scene.Network.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
         }
         finally
@@ -117,6 +119,10 @@ public sealed class LobbyFlowTests : IAsyncLifetime
             Assert.True(oldField.IsMasked && newField.IsMasked);
 
             oldField.Text = LiveServer.Passcode;
+            Assert.True(oldField.IsFocused);
+            scene.Input.PressKey(Platform.Input.Key.Tab);
+            scene.Steps(3);
+            Assert.True(newField.IsFocused);
             scene.Click(home.changePasswordSubmitButton!.GameObject);
             Assert.Equal("Please fill all fields.", home.changePasswordStatusText.Text);
             Assert.Equal(new Color(1, 0, 0, 1), home.changePasswordStatusText.Color);

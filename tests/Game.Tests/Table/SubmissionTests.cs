@@ -9,15 +9,15 @@ namespace Game.Tests.Table;
 public sealed class SubmissionTests : IAsyncLifetime
 {
     private const string Accepted930 = """{"message":"Bets placed","betId":11,"totalAmount":70,"walletBalance":930}""";
-    private readonly HeldReplyServer server = new();
+    private HeldReplyServer server = null!;
     private TableScene t = null!;
 
-    public Task InitializeAsync()
+    public async Task InitializeAsync()
     {
+        server = await HeldReplyServer.StartAsync();
         t = new TableScene(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
         t.NextRound(roundId: 7);
-        return Task.CompletedTask;
     }
 
     [Fact]

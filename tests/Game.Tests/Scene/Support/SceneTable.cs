@@ -22,6 +22,7 @@ internal sealed class SceneTable : IDisposable
         Setup = TableSetup.Build(Scene, art, gameSlug: gameSlug);
         Step();
         if (!Setup.SubscribesItself) Setup.Subscribe();
+        Setup.ShowAsJoined();
     }
 
     public CaptureLogSink Log { get; } = new();
