@@ -9,9 +9,6 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.TablePreview;
 
-// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
-using Scene = Platform.Core.Scene;
-
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
 /// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-spin" (mid-spin)
@@ -49,7 +46,7 @@ internal static class TablePreviewRun
         }, log);
         using (window)
         {
-            using var scene = new Scene(window.SceneOptions(log));
+            using var scene = new Platform.Core.Scene(window.SceneOptions(log));
             FrameSettings.Apply(scene.Screen);
             // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
             using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));
