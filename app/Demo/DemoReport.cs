@@ -3,9 +3,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
+
 namespace Roulette.App.Demo;
 
-// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+// The engine\'s scene, not the Roulette.Scene project beside this one.
 using Scene = Platform.Core.Scene;
 
 /// <summary>

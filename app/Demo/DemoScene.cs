@@ -4,9 +4,10 @@ using Platform.Display;
 using Platform.UI;
 using Platform.UI.Events;
 using Roulette.Game;
+
 namespace Roulette.App.Demo;
 
-// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+// The engine\'s scene, not the Roulette.Scene project beside this one.
 using Scene = Platform.Core.Scene;
 
 /// <summary>

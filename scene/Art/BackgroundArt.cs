@@ -18,7 +18,13 @@ internal static class BackgroundArt
     /// <param name="wheelCenter">Design point where the big wheel stands, darkened under it.</param>
     /// <param name="layout">Design area of the betting layout, lit a little.</param>
     /// <param name="logoCenter">Design point of the table's printed name, in the free felt beside the wheel.</param>
-    public static void Paint(SKCanvas canvas, float scale, RoomSkin skin, SKPoint wheelCenter, SKRect layout, SKPoint logoCenter, ArtFonts fonts)
+    /// <param name="windows">
+    /// Areas left open in the picture (rounded rectangles, design units): the table's drawing order puts a few of its
+    /// panels behind the background, and they are seen through these. A framed one gets a gold edge, so that while
+    /// its panel is hidden it reads as a dark display slot of the table.
+    /// </param>
+    public static void Paint(SKCanvas canvas, float scale, RoomSkin skin, SKPoint wheelCenter, SKRect layout, SKPoint logoCenter, ArtFonts fonts,
+        IReadOnlyList<(SKRoundRect Area, bool Framed)>? windows = null)
     {
         canvas.Save();
         canvas.Scale(scale);
@@ -67,6 +73,18 @@ internal static class BackgroundArt
             using var inner = ArtCanvas.Stroke(new SKColor(0, 0, 0, (byte)(0x30 - k * 5)), 2.2f);
             float d = 2f + k * 2f;
             canvas.DrawRoundRect(new SKRect(rail + d, rail + d, w - rail - d, h - rail - d), 22, 22, inner);
+        }
+        foreach (var (area, framed) in windows ?? [])
+        {
+            if (framed)
+            {
+                using var edge = ArtCanvas.Stroke(ArtPalette.Gold.WithAlpha(0xB0), 2f);
+                using var outline = new SKRoundRect(area.Rect, area.Radii[0].X, area.Radii[0].Y);
+                outline.Inflate(2.5f, 2.5f);
+                canvas.DrawRoundRect(outline, edge);
+            }
+            using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+            canvas.DrawRoundRect(area, clear);
         }
         canvas.Restore();
     }

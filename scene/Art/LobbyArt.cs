@@ -23,6 +23,9 @@ internal sealed class LobbyArt : IDisposable
     /// <summary>Nine-slice border of the run-time panel, field and button pieces, in pixels (one unit each).</summary>
     public const float PanelBorder = 26f, FieldBorder = 12f, ButtonBorder = 18f;
 
+    // The table's printed name belongs to the table; the lobby's felt carries none (the point is off the picture).
+    private static readonly SKPoint NoLogo = new(-4000, -4000);
+
     private readonly List<Texture> textures = [];
 
     private LobbyArt() { }
@@ -59,12 +62,10 @@ internal sealed class LobbyArt : IDisposable
             return new Sprite(texture, new Platform.Core.Rect(0, 0, size.X, size.Y), new Vector4(border), name);
         }
 
-        // The felt's printed table name belongs to a table: placed off the canvas here.
-        var offCanvas = new SKPoint(-4000, -4000);
         var art = new LobbyArt
         {
             Backdrop = Make("LobbyBackdrop", new Vector2(1920, 1080), c => BackgroundArt.Paint(c, s, Lounge, new SKPoint(960, 2400),
-                new SKRect(300, 250, 1620, 900), offCanvas, fonts), s),
+                new SKRect(300, 250, 1620, 900), NoLogo, fonts), s),
             TopBar = Make("LobbyTopBar", TopBarSize, c => PaintTopBar(c, s, fonts), s),
             Profile = Make("LobbyProfile", ProfileSize, c => PaintProfile(c, s), s),
             BlueCard = Make("LobbyBlueCard", CardSize, c => PaintCard(c, s, fonts, BackgroundArt.Blue, "BLUE ROOM", "The classic table"), s),

@@ -73,7 +73,7 @@ internal sealed class LoginArt : IDisposable
         var wheel = new SKPoint(WheelCenter.X, 1080 - WheelCenter.Y);
         var cardTop = 1080 - CardCenter.Y - CardSize.Y / 2;
         var cardArea = new SKRect(CardCenter.X - CardSize.X / 2, cardTop, CardCenter.X + CardSize.X / 2, cardTop + CardSize.Y);
-        // The felt's printed table name belongs to a table: placed off the canvas here.
+        // The table's printed name belongs to the table; the card carries the title here (the point is off the picture).
         BackgroundArt.Paint(canvas, s, BackgroundArt.Blue, wheel, cardArea, new SKPoint(-4000, -4000), fonts);
         canvas.Save();
         canvas.Scale(s);

@@ -85,6 +85,15 @@ internal sealed class TableArt : IDisposable
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
         var logo = new SKPoint(TableGeometry.BettingGrid.X + TableGeometry.BettingGrid.Width / 2f + 40f, 488f);
+        // The panels the table's drawing order keeps behind its background show through these.
+        static (SKRoundRect, bool) Window(Platform.Core.Rect r, float inset, float corner, bool framed) =>
+            (new SKRoundRect(new SKRect(r.X + inset, r.Y + inset, r.X + r.Width - inset, r.Y + r.Height - inset), corner, corner), framed);
+        (SKRoundRect, bool)[] windows =
+        [
+            Window(TableGeometry.TopBar, 0f, 0f, framed: false),
+            Window(TableGeometry.BottomBar, 3f, 14f, framed: true),
+            Window(TableGeometry.Neighbors, 3f, 12f, framed: true),
+        ];
         var grid = TableGeometry.BettingGrid;
         var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
         int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
@@ -94,8 +103,8 @@ internal sealed class TableArt : IDisposable
 
         var art = new TableArt(pixelsPerUnit)
         {
-            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts)),
-            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts)),
+            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts, windows)),
+            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts, windows)),
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),

@@ -32,9 +32,9 @@ internal static class TableGeometry
 
     public static readonly Rect BettingGrid = new(366, 566, Art.BettingLayout.Width, Art.BettingLayout.Height);
 
-    public static readonly Rect PointBalance = new(36, 590, 312, 100);
-    public static readonly Rect TotalBet = new(36, 702, 312, 100);
-    public static readonly Rect LastWin = new(36, 814, 312, 100);
+    public static readonly Rect PointBalance = new(36, 590, 320, 100);
+    public static readonly Rect TotalBet = new(36, 702, 320, 100);
+    public static readonly Rect LastWin = new(36, 814, 320, 100);
 
     public static readonly Rect ConfirmButton = new(1600, 600, 280, 76);
     public static readonly Rect ClearButton = new(1600, 700, 280, 76);

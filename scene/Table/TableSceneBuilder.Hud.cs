@@ -89,7 +89,7 @@ internal static partial class TableSceneBuilder
         var label = Ui.Anchored("Caption", panel, new Vector2(0.07f, 0.58f), new Vector2(0.93f, 0.92f));
         Ui.Label(label, caption, 18, Gold, alignment: TextAnchor.MiddleLeft);
         var value = Ui.Anchored("ValueText", panel, new Vector2(0.07f, 0.08f), new Vector2(0.93f, 0.6f));
-        var text = Ui.Label(value, initial, 34, Ivory, alignment: TextAnchor.MiddleLeft);
+        var text = Ui.Label(value, initial, 31, Ivory, alignment: TextAnchor.MiddleLeft);
         Ui.Shade(text);
         return text;
     }

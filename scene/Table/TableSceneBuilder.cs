@@ -34,6 +34,10 @@ internal static partial class TableSceneBuilder
         var controller = tableObject.AddComponent<RouletteController>();
         controller.gameSlug = gameSlug;
 
+        // Seen through the background's window while the neighbour strip is hidden: the strip's empty glass. First
+        // of all, so that whatever the drawing order it stays behind the strip and the background.
+        Ui.Picture(Ui.Place("NeighborSlot", table, TableGeometry.Neighbors), art.NeighborPanel);
+
         var background = Ui.Fill("Background", table);
         var backgroundImage = Ui.Picture(background, gameSlug == "green" ? art.GreenBackground : art.BlueBackground, catchesPresses: true);
         controller.tableBackgroundImage = backgroundImage;

@@ -202,7 +202,9 @@ public sealed partial class HomePanelManager
             if (!input.GetKeyDown(Key.Tab) || fields.Length == 0 || EventSystem.Current is not { } events) return;
             int at = Array.FindIndex(fields, f => f && ReferenceEquals(f.GameObject, events.CurrentSelected));
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            int next = at < 0 ? 0 : (at + (back ? fields.Length - 1 : 1)) % fields.Length;
+            // Only from one of its own fields: the login panel may be in front, with its own Tab order.
+            if (at < 0) return;
+            int next = (at + (back ? fields.Length - 1 : 1)) % fields.Length;
             if (fields[next]) Focus(fields[next]);
         }
     }

@@ -105,7 +105,10 @@ public sealed class InactivityManager : Behaviour
         var lobby = Scene.FindAnyObjectByType<HomePanelManager>();
         if (lobby is not null) lobby.GameObject.SetActive(false);
 
-        var panel = table is not null && table.loginPanelObj ? table.loginPanelObj : Scene.Find("LoginPanel");
+        // In the lobby the table and the login panel are both hidden; lookups of active objects alone would find
+        // neither and leave the player in front of nothing, so the panel is looked for among hidden objects too.
+        var anyTable = table ?? Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
+        var panel = anyTable is not null && anyTable.loginPanelObj ? anyTable.loginPanelObj : Scene.FindAnyObjectByName("LoginPanel");
         if (panel)
         {
             LoginPanelManager.ShowWithStatus(panel!, LoggedOutText);

@@ -52,6 +52,31 @@ public sealed class InactivityWatchdogTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public void AnInactivityLogoutFromTheLobbyBringsBackTheHiddenLoginPanel()
+    {
+        using var scene = LoginScene.Create(server.ApiBaseUrl);
+        try
+        {
+            scene.Step();
+            scene.Network.SaveSession("tok", "ann", "Ann", 7);
+            // As after a login: the table and the login panel hidden, the lobby shown.
+            scene.TableObject.SetActive(false);
+            scene.LoginPanelObject.SetActive(false);
+            scene.Lobby!.SetActive(true);
+            Seconds(scene, 600);
+
+            Assert.False(scene.Network.IsLoggedIn());
+            Assert.False(scene.Lobby.ActiveSelf);
+            Assert.True(scene.LoginPanelObject.ActiveInHierarchy);
+            Assert.Equal(InactivityManager.LoggedOutText, scene.Status.Text);
+        }
+        finally
+        {
+            scene.DeleteFolder();
+        }
+    }
+
     [Theory]
     [InlineData(2f, 0f, false)]
     [InlineData(0f, -2f, false)]

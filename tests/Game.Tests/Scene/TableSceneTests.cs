@@ -135,6 +135,57 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
         }
     }
 
+    /// <summary>The table's fixed drawing order: these children are brought to the front in turn, the rest stay behind.</summary>
+    private static readonly string[] DrawingOrder =
+    [
+        "Background", "BettingGrid", "ChipParent", "HUD_RouletteWheel", "HUD_BigWheel", "HistoryBillboard", "BigWinningDisplay",
+        "HUD_PointBalance", "HUD_Name", "HUD_TotalBet", "HUD_LastWin", "HUD_ChipSelectionTray", "HUD_TimerClock", "Button_LeaveTable",
+        "Button_GameHistory", "Button_ConfirmBet", "Button_ClearBet", "Button_RemoveBet", "HUD_BettingClosedOverlay", "Button_GameRules",
+        "RulesPanelOverlay",
+    ];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTopBarTheBottomBarAndTheNeighbourStripStayInSightUnderTheTablesDrawingOrder(bool reordered)
+    {
+        var art = painted.Art;
+        using var table = new SceneTable(art);
+        if (reordered)
+        {
+            // The order leaves these three (which the table looks up too) behind the full-screen background.
+            foreach (var name in DrawingOrder) table.Table.Table.Transform.Find(name)?.SetAsLastSibling();
+        }
+        table.SpinTo(9); // the neighbour strip shows with the result
+
+        var pictures = new HashSet<Platform.Rendering.Texture>(art.Textures, ReferenceEqualityComparer.Instance);
+        foreach (var panel in new[] { art.TopBar, art.WalletPanel, art.NeighborPanel })
+        {
+            var quads = table.Drawn.Quads;
+            int own = -1;
+            for (int i = 0; i < quads.Length; i++)
+                if (ReferenceEquals(quads[i].Texture, panel.Texture)) own = i;
+            Assert.True(own >= 0, $"{panel.Name} is not drawn.");
+            var middle = DrawnGeometry.Center(quads[own]);
+            for (int j = 0; j < quads.Length; j++)
+            {
+                if (j == own) continue;
+                var q = quads[j];
+                if (q.Texture is not null && !pictures.Contains(q.Texture)) continue; // glyphs
+                var b = q.Bounds;
+                if (middle.X < b.XMin || middle.X > b.XMax || middle.Y < b.YMin || middle.Y > b.YMax) continue;
+                float alpha = q.Color.A;
+                if (q.Texture is { } t)
+                {
+                    var pixel = DrawnGeometry.TexturePixelAt(q, middle);
+                    alpha *= t.GetPixel(Math.Clamp((int)pixel.X, 0, t.Width - 1), Math.Clamp((int)pixel.Y, 0, t.Height - 1)).A / 255f;
+                }
+                // Behind it, a picture must leave it room (it is seen through); in front, nothing may hide it.
+                Assert.False(j > own && alpha > 0.5f, $"{panel.Name} is hidden by {q.Texture?.Name ?? "a plain fill"}.");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("blue")]
     [InlineData("green")]

@@ -47,6 +47,30 @@ public sealed class WheelAlignmentTests(PaintedArt painted) : IClassFixture<Pain
         Assert.InRange(ball.Height / ball.Width, 0.9f, 1.1f);
     }
 
+    [Fact]
+    public void MidSpinTheBigDiscTurnsInTheBowlsPlaneAboutItsOwnCentre()
+    {
+        var art = painted.Art;
+        using var table = new SceneTable(art);
+        table.Events.Winning(22);
+        table.Step(2 + 45); // a second and a half in
+        Assert.True(table.Table.Controller.isSpinning);
+
+        // The disc's corners, taken into the bowl's picture, lie on one circle round the bowl's middle: the disc turns
+        // in the bowl's plane about the common centre. Swinging about any other axis would pull them off it.
+        var bowl = table.QuadOf(art.BigBowl.Texture);
+        var disc = table.QuadOf(art.BigDisc.Texture);
+        var middle = new Vector2(art.BigBowl.Texture.Width / 2f, art.BigBowl.Texture.Height / 2f);
+        float expected = art.BigBowl.Texture.Width / 2f / WheelArt.BowlToDisc * MathF.Sqrt(2f);
+        foreach (var corner in new[] { disc.P0, disc.P1, disc.P2, disc.P3 })
+        {
+            float distance = Vector2.Distance(DrawnGeometry.TexturePixelAt(bowl, corner), middle);
+            Assert.InRange(distance, expected * 0.99f, expected * 1.01f);
+        }
+        // And it has turned away from its rest: the corners are not where a resting disc has them.
+        Assert.True(Vector2.Distance(disc.P1, DrawnGeometry.ScreenAt(bowl, middle + new Vector2(-expected, -expected) / MathF.Sqrt(2f))) > 5f);
+    }
+
     private static void AssertBallOverPocket(SceneTable table, Texture wheelTexture, Texture ballTexture, WheelFace face, float discFraction, int number, string wheel)
     {
         var wheelQuad = table.QuadOf(wheelTexture);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Tests.Network.Support;
 using Game.Tests.Table.Support;
 using Platform.Core;
 
@@ -9,15 +8,15 @@ namespace Game.Tests.Table;
 // the pointer places and confirms chips, and the checks read what the player sees and what the server received.
 public sealed class RoundFlowTests : IAsyncLifetime
 {
-    private readonly LoopbackHttpServer server = new();
+    private HeldReplyServer server = null!;
     private TableScene t = null!;
 
-    public Task InitializeAsync()
+    public async Task InitializeAsync()
     {
+        server = await HeldReplyServer.StartAsync();
+        server.AnswerAllWith(200, """{"message":"ok","betId":4,"totalAmount":20,"walletBalance":980}""");
         t = new TableScene(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
-        server.Reply(200, """{"message":"ok","betId":4,"totalAmount":20,"walletBalance":980}""");
-        return Task.CompletedTask;
     }
 
     // Steps: next (round 7, 25 s of 30), chip N (a click on number N), confirm (a click on the button), tick STATE

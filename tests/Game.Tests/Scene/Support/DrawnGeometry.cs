@@ -31,6 +31,13 @@ internal static class DrawnGeometry
         return new Vector2(uv.X * q.Texture!.Width, uv.Y * q.Texture.Height);
     }
 
+    /// <summary>Where the drawn <paramref name="q"/> puts its texture pixel <paramref name="pixel"/> (x right, y down) on screen.</summary>
+    public static Vector2 ScreenAt(in DrawQuad q, Vector2 pixel)
+    {
+        var toScreen = Homography([q.Uv0, q.Uv1, q.Uv2, q.Uv3], [q.P0, q.P1, q.P2, q.P3]);
+        return Apply(toScreen, new Vector2(pixel.X / q.Texture!.Width, pixel.Y / q.Texture.Height));
+    }
+
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static Vector2 Apply(double[] h, Vector2 p)

@@ -1,72 +1,86 @@
+using System.Collections.Concurrent;
 using System.Net;
-using System.Text;
 using System.Threading.Channels;
-using Game.Tests.Network.Support;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 
 namespace Game.Tests.Table.Support;
 
 /// <summary>
-/// An HTTP server on 127.0.0.1 that holds every request until the test answers it, so a reply can be made to arrive
-/// after later events.
+/// A Kestrel server on 127.0.0.1 (a port the system picks, so parallel tests never race for one) that records every
+/// request and either answers at once with a set reply or holds the request until the test answers it, so a reply
+/// can be made to arrive after later events.
 /// </summary>
 public sealed class HeldReplyServer : IAsyncDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly WebApplication app;
     private readonly Channel<HeldRequest> arrived = Channel.CreateUnbounded<HeldRequest>();
-    private readonly Task serving;
+    private readonly ConcurrentQueue<HeldRequest> all = new();
+    private volatile Reply? autoReply;
 
-    public HeldReplyServer()
+    private HeldReplyServer(WebApplication app) => this.app = app;
+
+    /// <summary>The REST base URL the client is configured with.</summary>
+    public string ApiBaseUrl { get; private set; } = string.Empty;
+
+    /// <summary>Every request received so far, in order.</summary>
+    public IReadOnlyList<HeldRequest> Requests => all.ToArray();
+
+    public static async Task<HeldReplyServer> StartAsync()
     {
-        int port = LoopbackHttpServer.FreePort();
-        ApiBaseUrl = $"http://127.0.0.1:{port}/api";
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        serving = Serve();
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        var server = new HeldReplyServer(builder.Build());
+        ((IApplicationBuilder)server.app).Run(server.Handle);
+        await server.app.StartAsync();
+        server.ApiBaseUrl = server.app.Urls.First().TrimEnd('/') + "/api";
+        return server;
     }
 
-    public string ApiBaseUrl { get; }
+    /// <summary>From now on every request is answered at once with this reply instead of being held.</summary>
+    public void AnswerAllWith(int status, string body) => autoReply = new Reply(status, body);
 
     /// <summary>The next request that arrived and waits for its answer.</summary>
     public async Task<HeldRequest> Next() => await arrived.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
 
-    private async Task Serve()
+    private async Task Handle(HttpContext context)
     {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-            arrived.Writer.TryWrite(new HeldRequest(context, await reader.ReadToEndAsync()));
-        }
+        using var reader = new StreamReader(context.Request.Body);
+        var request = new HeldRequest(context.Request.Path + context.Request.QueryString, await reader.ReadToEndAsync());
+        all.Enqueue(request);
+        if (autoReply is { } reply) request.Answer(reply.Status, reply.Body);
+        else arrived.Writer.TryWrite(request);
+
+        var answer = await request.Answered.WaitAsync(context.RequestAborted);
+        context.Response.StatusCode = answer.Status;
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(answer.Body);
     }
 
     public async ValueTask DisposeAsync()
     {
-        listener.Stop();
-        listener.Close();
-        await serving;
+        foreach (var request in all) request.Answer(503, "{}");
+        await app.StopAsync();
+        await app.DisposeAsync();
     }
 }
 
-/// <summary>A request waiting for its answer.</summary>
-public sealed class HeldRequest(HttpListenerContext context, string body)
+/// <summary>The status and body a held request is answered with.</summary>
+public sealed record Reply(int Status, string Body);
+
+/// <summary>A request as the server received it, waiting for its answer.</summary>
+public sealed class HeldRequest(string pathAndQuery, string body)
 {
+    private readonly TaskCompletionSource<Reply> answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public string PathAndQuery { get; } = pathAndQuery;
     public string Body { get; } = body;
 
-    public void Answer(int status, string responseBody)
-    {
-        var bytes = Encoding.UTF8.GetBytes(responseBody);
-        context.Response.StatusCode = status;
-        context.Response.ContentType = "application/json";
-        context.Response.ContentLength64 = bytes.Length;
-        context.Response.OutputStream.Write(bytes);
-        context.Response.Close();
-    }
+    internal Task<Reply> Answered => answered.Task;
+
+    /// <summary>Sends the answer; a request already answered keeps its first one.</summary>
+    public void Answer(int status, string responseBody) => answered.TrySetResult(new Reply(status, responseBody));
 }
