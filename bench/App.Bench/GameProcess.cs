@@ -22,6 +22,9 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => process.Id;
 
+    /// <summary>The clock the lines are timed on, started with the process.</summary>
+    public Stopwatch Clock => clock;
+
     public static GameProcess Start(string display, string home, bool demo, IEnumerable<KeyValuePair<string, string>> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")

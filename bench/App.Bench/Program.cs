@@ -64,6 +64,11 @@ KeyValuePair<string, string>[] playing =
 ];
 using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, window))
 {
+    await game.WaitForAsync(l => l.StartsWith("[System] The game server runs in this process at ", StringComparison.Ordinal), timeout, "the server's address");
+    const string Running = "[System] The game server runs in this process at ";
+    string address = game.Lines.First(l => l.Line.StartsWith(Running, StringComparison.Ordinal)).Line[Running.Length..].Split(' ')[0].TrimEnd('/');
+    await using var probe = new RoundProbe();
+    await probe.StartAsync(new Uri(address.Replace("http://", "ws://", StringComparison.Ordinal) + "/socket.io/?EIO=4&transport=websocket"), "blue", game.Clock);
     await game.WaitForAsync(l => l.StartsWith("[UI] Showing the table.", StringComparison.Ordinal), timeout, "the table");
     var memory = new List<double>();
     var until = Stopwatch.StartNew();
@@ -72,12 +77,12 @@ using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, win
         await Task.Delay(TimeSpan.FromSeconds(1));
         memory.Add(game.ResidentMiB());
     }
-    var frames = RoundEventFrames(game.Lines, FrameMs);
+    var frames = RoundEventFrames(probe.Events, game.Lines, FrameMs);
     await game.StopAsync();
     Console.WriteLine($"resident memory while playing: median {Median(memory):0} MiB, most {memory.Max():0} MiB over {memory.Count} s");
     Console.WriteLine(frames.Count == 0
         ? "round events: none seen"
-        : $"round event to the first frame showing it: p50 {Percentile(frames, 0.5):0} frames, p99 {Percentile(frames, 0.99):0} frames over {frames.Count} events (goal: the next frame, 1)");
+        : $"round event (timer ticks, round starts, draws) to the first frame showing it: p50 {Percentile(frames, 0.5):0} frames, p99 {Percentile(frames, 0.99):0} frames, most {frames.Max():0}, over {frames.Count} events (goal: the next frame, 1)");
 }
 Console.WriteLine($"load average at end: {LoadAverage()}");
 return 0;
@@ -103,29 +108,30 @@ async Task<double> IdleShareAsync(string home, bool demo, string ready)
     return share;
 }
 
-// The server logs a round opening and a draw as it sends them; the table's status line changes in the frame that
-// shows them, and that frame is presented right after. Frames are counted up from the gap.
-static List<double> RoundEventFrames(IReadOnlyList<(TimeSpan At, string Line)> lines, double frameMs)
+// Each event the probe saw is matched with the first line after it in which the table shows that event: the
+// countdown's new value, the status line of a new round or of the spin. The line is written in the frame that
+// shows it, and that frame is presented right after; frames are counted up from the gap.
+static List<double> RoundEventFrames(IReadOnlyList<(TimeSpan At, string Name, System.Text.Json.JsonElement Data)> events,
+    IReadOnlyList<(TimeSpan At, string Line)> lines, double frameMs)
 {
     var frames = new List<double>();
-    (string Server, string Table)[] pairs =
-    [
-        (" open for bets", "[UI] Status line: PLACE YOUR BETS"),
-        (" drew ", "[UI] Status line: WHEEL SPINNING"),
-    ];
-    for (int i = 0; i < lines.Count; i++)
+    foreach (var (at, name, data) in events)
     {
-        var (at, line) = lines[i];
-        if (!line.StartsWith("[Server] [Round] Room blue:", StringComparison.Ordinal)) continue;
-        foreach (var (server, table) in pairs)
+        string? shows = name switch
         {
-            if (!line.Contains(server, StringComparison.Ordinal)) continue;
-            for (int j = i + 1; j < lines.Count; j++)
-            {
-                if (lines[j].Line != table) continue;
-                frames.Add(Math.Max(1, Math.Ceiling((lines[j].At - at).TotalMilliseconds / frameMs)));
-                break;
-            }
+            "TimerUpdated" when data.TryGetProperty("state", out var state) && state.GetString() == "betting_open"
+                && data.TryGetProperty("remainingSeconds", out var left) => $"[UI] Timer: {left.GetInt32()}s",
+            "NextRoundStarted" => "[UI] Status line: PLACE YOUR BETS",
+            "WinningNumber" => "[UI] Status line: WHEEL SPINNING",
+            _ => null,
+        };
+        if (shows is null) continue;
+        foreach (var (lineAt, line) in lines)
+        {
+            if (lineAt < at || line != shows) continue;
+            // A line long after the event is another event's (the same countdown value a round later).
+            if ((lineAt - at).TotalSeconds < 5) frames.Add(Math.Max(1, Math.Ceiling((lineAt - at).TotalMilliseconds / frameMs)));
+            break;
         }
     }
     return frames;

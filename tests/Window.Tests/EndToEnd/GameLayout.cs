@@ -23,6 +23,7 @@ public sealed class GameLayout
 
     public const string BlueRoom = "blue room";
     public const string LobbyLogout = "lobby logout";
+    public const string LobbyPasscode = "lobby passcode";
     public const string ConfirmLogout = "confirm logout";
     public const string LoginUser = "login user";
     public const string LoginPasscode = "login passcode";
@@ -74,6 +75,7 @@ public sealed class GameLayout
         {
             [BlueRoom] = At(game.Lobby.BlueCard.Transform, "blue room card"),
             [LobbyLogout] = At(game.Lobby.LogoutButton.Transform, "logout button"),
+            [LobbyPasscode] = At(game.Lobby.PasscodeButton.Transform, "passcode button"),
             [ConfirmLogout] = At(game.Lobby.Panel.Transform.Find("LogoutConfirmationPopup/Button_ConfirmLogout"), "logout confirmation"),
             [LoginUser] = At(game.Login.UserField.Transform, "user field"),
             [LoginPasscode] = At(game.Login.PasscodeField.Transform, "passcode field"),

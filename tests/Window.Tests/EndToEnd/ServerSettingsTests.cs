@@ -18,11 +18,22 @@ public sealed class ServerSettingsTests : IDisposable
         File.WriteAllText(Path.Combine(programFolder, "appsettings.json"),
             """{ "EmbeddedServer": { "Rounds": { "BettingSeconds": 12, "Rooms": [ "blue" ] } } }""");
 
-        var server = Read();
+        var server = Read("--EmbeddedServer:Rounds:PauseSeconds", "4");
 
         Assert.True(server.IsEmbedded);
         Assert.Equal("12", server.Embedded["Rounds:BettingSeconds"]);
         Assert.Equal("blue", server.Embedded["Rounds:Rooms:0"]);
+        Assert.Equal("4", server.Embedded["Rounds:PauseSeconds"]);
+    }
+
+    [Theory]
+    [InlineData("--EmbeddedServer:")]
+    [InlineData("--EmbeddedServerRounds:PauseSeconds")]
+    public void AMalformedServerSettingOnTheCommandLineIsRefused(string option)
+    {
+        var e = Assert.Throws<SettingsException>(() => Read(option, "4"));
+
+        Assert.Contains("Unknown option", e.Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string[], string, string> RemoteEndpoints => new()
