@@ -171,6 +171,10 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height,
                 RL.GetRenderWidth(), RL.GetRenderHeight());
         }
+        else
+        {
+            renderer.Textures.FreeReleased(); // textures let go of are freed on the frame's time, drawn or not
+        }
         long drawn = Stopwatch.GetTimestamp();
         if (pendingScreenshot is { } path)
         {
