@@ -6,6 +6,9 @@ using Platform.UI;
 
 namespace Roulette.App.Demo;
 
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
+
 /// <summary>
 /// Writes the demo's progress lines after presented frames: where the controls are on screen (after the first
 /// frame and after every size change, once that frame's layout is done), that the first frame is up, and on request

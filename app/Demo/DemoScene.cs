@@ -7,6 +7,9 @@ using Roulette.Game;
 
 namespace Roulette.App.Demo;
 
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
+
 /// <summary>
 /// The first scene: one letterboxed camera and one canvas with the engine's kinds of elements on a felt table, a
 /// stand-in until the game's own scene takes its place. It holds no game logic.

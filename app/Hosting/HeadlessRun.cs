@@ -7,6 +7,9 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.Hosting;
 
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
+
 /// <summary>The frame loop with no window: the same scene and steps, a fixed frame time, a given number of frames.</summary>
 internal static class HeadlessRun
 {

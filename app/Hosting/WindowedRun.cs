@@ -7,6 +7,9 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.Hosting;
 
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
+
 /// <summary>The frame loop in the native window, until it is closed or the frame count is reached.</summary>
 internal static class WindowedRun
 {

@@ -13,7 +13,7 @@ public sealed class DeveloperSettings
 {
     private static readonly ConditionalWeakTable<Scene, DeveloperSettings> configured = new();
 
-    /// <summary>Offers the developer panel (opened with F9) and the tools' actions.</summary>
+    /// <summary>Offers the developer panel (opened with <see cref="RouletteController.DeveloperPanelKey"/>) and the tools' actions.</summary>
     public bool Tools { get; init; }
 
     /// <summary>Log in with the test account and join the room at start, skipping the login and lobby panels.</summary>
@@ -24,6 +24,9 @@ public sealed class DeveloperSettings
 
     /// <summary>The test account's passcode; never logged or shown.</summary>
     public string TestPassword { get; init; } = string.Empty;
+
+    /// <summary>A developer action to run once the table's start-up has finished (its menu entry); none when empty.</summary>
+    public string StartupAction { get; init; } = string.Empty;
 
     /// <summary>True when test mode is asked for and both parts of the account are given.</summary>
     public bool HasTestAccount => !string.IsNullOrEmpty(TestEmail) && !string.IsNullOrEmpty(TestPassword);
@@ -41,5 +44,5 @@ public sealed class DeveloperSettings
 
     /// <inheritdoc />
     public override string ToString() =>
-        $"Tools={Tools}, TestMode={TestMode}, TestEmail={(string.IsNullOrEmpty(TestEmail) ? "(none)" : TestEmail)}, TestPassword={(string.IsNullOrEmpty(TestPassword) ? "(none)" : "(set)")}";
+        $"Tools={Tools}, TestMode={TestMode}, TestEmail={(string.IsNullOrEmpty(TestEmail) ? "(none)" : TestEmail)}, TestPassword={(string.IsNullOrEmpty(TestPassword) ? "(none)" : "(set)")}, StartupAction={StartupAction}";
 }
