@@ -15,7 +15,7 @@ internal readonly struct QuadMapping
     public const int MaxCells = 8;
 
     /// <summary>How far (in pixels) the grid may put a point of the picture from where the perspective puts it.</summary>
-    public const float Tolerance = 0.25f;
+    public const float Tolerance = 0.1f;
 
     // x = (a u + b v + c) / (g u + h v + 1), y = (d u + e v + f) / (g u + h v + 1)
     private readonly float a, b, c, d, e, f, g, h;
@@ -62,7 +62,7 @@ internal readonly struct QuadMapping
 
     /// <summary>
     /// Cells per side for this quad: as few as keep the grid within <see cref="Tolerance"/> of the true mapping,
-    /// at most <see cref="MaxCells"/>. A chip lying on the tilted felt needs one or two, a big tilted wheel all eight.
+    /// at most <see cref="MaxCells"/>. A chip lying on the tilted felt needs three or four, a big tilted wheel all eight.
     /// </summary>
     public int CellsPerSide()
     {

@@ -114,21 +114,21 @@ public sealed class QuadDrawingTests(WindowHost host)
     public async Task ASlightlyTiltedQuadCutIntoFewCellsStillCoversItsCornersAndMapsItsCentre()
     {
         // A chip-like tilt needs only a few cells: they must still span the whole quad, and the texture's centre
-        // still lands where the diagonals cross (x 160, y 123.2), not half-way up at 120. Fine texels keep the
+        // still lands where the diagonals cross (x 160, y 121.5), not half-way up at 120. Fine texels keep the
         // bilinear blend at the quadrant edges narrower than the gap between the two.
         var texture = Quadrants(256);
         var quad = new DrawQuad
         {
-            P0 = new(60, 60), P1 = new(70, 180), P2 = new(250, 180), P3 = new(260, 60),
+            P0 = new(60, 60), P1 = new(65, 180), P2 = new(255, 180), P3 = new(260, 60),
             Uv0 = new(0, 1), Uv1 = new(0, 0), Uv2 = new(1, 0), Uv3 = new(1, 1), Color = Color.White, Texture = texture,
         };
         Assert.True(Platform.Raylib.Rendering.QuadMapping.TryCreate(quad, out var m));
         Assert.InRange(m.CellsPerSide(), 2, Platform.Raylib.Rendering.QuadMapping.MaxCells - 1);
         var shot = await Draw(l => l.Add(quad));
-        Assert.Equal(Red, shot.AtEngine(150, 125));
-        Assert.Equal(Green, shot.AtEngine(170, 125));
-        Assert.Equal(Blue, shot.AtEngine(150, 121));
-        Assert.Equal(Yellow, shot.AtEngine(170, 121));
+        Assert.Equal(Red, shot.AtEngine(150, 122));
+        Assert.Equal(Green, shot.AtEngine(170, 122));
+        Assert.Equal(Blue, shot.AtEngine(150, 120));
+        Assert.Equal(Yellow, shot.AtEngine(170, 120));
         Assert.Equal(Blue, shot.AtEngine(63, 62));
         Assert.Equal(Yellow, shot.AtEngine(257, 62));
         Assert.Equal(Red, shot.AtEngine(73, 177));
