@@ -25,8 +25,7 @@ public static class GameCoreServices
         services.AddOptions<LoginRateLimitOptions>().Bind(configuration.GetSection(LoginRateLimitOptions.Section));
 
         services.TryAddSingleton(TimeProvider.System);
-        services.AddSingleton<SqliteGameStore>();
-        services.AddSingleton<IGameStore>(sp => sp.GetRequiredService<SqliteGameStore>());
+        services.AddGameStore();
         services.AddSingleton<IAccountService, AccountService>();
         services.AddSingleton<WalletService>();
         services.AddSingleton<BetValidator>();
