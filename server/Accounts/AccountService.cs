@@ -13,13 +13,16 @@ public sealed class AccountService : IAccountService
     private readonly ILogger<AccountService> logger;
     private readonly AccountOptions options;
     private readonly PasswordHasher<UserRecord> hasher;
+    private readonly LoginThrottle? throttle;
+    private readonly Lazy<string> dummyHash;
 
-    /// <summary>Refuses a setting below 210,000 PBKDF2 iterations.</summary>
-    public AccountService(IGameStore store, TimeProvider clock, IOptions<AccountOptions> options, ILogger<AccountService> logger)
+    /// <summary>Refuses a setting below 210,000 PBKDF2 iterations. Without a throttle (operator commands) attempts are not limited.</summary>
+    public AccountService(IGameStore store, TimeProvider clock, IOptions<AccountOptions> options, ILogger<AccountService> logger, LoginThrottle? throttle = null)
     {
         this.store = store;
         this.clock = clock;
         this.logger = logger;
+        this.throttle = throttle;
         this.options = options.Value;
         if (this.options.PasswordIterations < 210_000)
             throw new OptionsValidationException(AccountOptions.Section, typeof(AccountOptions), ["PasswordIterations must be at least 210000."]);
@@ -28,22 +31,39 @@ public sealed class AccountService : IAccountService
             CompatibilityMode = PasswordHasherCompatibilityMode.IdentityV3,
             IterationCount = this.options.PasswordIterations,
         }));
+        // A hash of the configured strength that no passcode is known to match: an unknown identifier is checked
+        // against it, so its refusal takes as long as a wrong passcode's.
+        dummyHash = new Lazy<string>(() => hasher.HashPassword(Placeholder, Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24))));
     }
 
+    private static readonly UserRecord Placeholder = new(0, "", "", "", "");
+
     /// <inheritdoc />
-    public async Task<LoginResult?> LoginAsync(string identifier, string passcode, CancellationToken ct = default)
+    public async Task<LoginResult?> LoginAsync(string identifier, string passcode, CancellationToken ct = default) =>
+        (await TryLoginAsync(identifier, passcode, ct)).Session;
+
+    /// <inheritdoc />
+    public async Task<LoginOutcome> TryLoginAsync(string identifier, string passcode, CancellationToken ct = default)
     {
         var user = await store.FindUserByIdentifierAsync(identifier.Trim(), ct);
         if (user is null)
         {
+            if (throttle?.TryAcquireUnknownIdentifier(identifier) == false) return TooMany();
+            hasher.VerifyHashedPassword(Placeholder, dummyHash.Value, passcode);
             logger.LogInformation("[Auth] Login refused: unknown identifier");
-            return null;
+            return Wrong();
+        }
+        // Counted by account, so its user name and its e-mail share one limit.
+        if (throttle?.TryAcquireAccount(user.Id) == false)
+        {
+            logger.LogInformation("[Auth] Login refused for user {UserId}: too many attempts", user.Id);
+            return TooMany();
         }
         var verdict = hasher.VerifyHashedPassword(user, user.PasswordHash, passcode);
         if (verdict == PasswordVerificationResult.Failed)
         {
             logger.LogInformation("[Auth] Login refused for user {UserId}: wrong passcode", user.Id);
-            return null;
+            return Wrong();
         }
         var checkedHash = user.PasswordHash;
         if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
@@ -62,11 +82,15 @@ public sealed class AccountService : IAccountService
         if (!await store.SaveTokenAsync(hash, user.Id, checkedHash, now, now + options.TokenLifetime, ct))
         {
             logger.LogInformation("[Auth] Login refused for user {UserId}: the passcode changed during the login", user.Id);
-            return null;
+            return Wrong();
         }
         logger.LogInformation("[Auth] User {UserId} logged in", user.Id);
-        return new LoginResult(token, user.Id, user.DisplayName);
+        return new LoginOutcome(LoginStatus.LoggedIn, new LoginResult(token, user.Id, user.DisplayName));
     }
+
+    private static LoginOutcome Wrong() => new(LoginStatus.WrongCredentials, null);
+
+    private static LoginOutcome TooMany() => new(LoginStatus.TooManyAttempts, null);
 
     /// <inheritdoc />
     public async Task<AuthenticatedUser?> ValidateTokenAsync(string? token, CancellationToken ct = default)
@@ -80,15 +104,20 @@ public sealed class AccountService : IAccountService
     /// <inheritdoc />
     public async Task<PasswordChangeStatus> ChangePasswordAsync(AuthenticatedUser user, string oldPasscode, string newPasscode, CancellationToken ct = default)
     {
+        if (PasscodeRules.Problem(newPasscode) is { } rule) throw new AccountException(rule);
         var stored = await store.FindUserByIdAsync(user.Id, ct);
         if (stored is null) return PasswordChangeStatus.UnknownUser;
+        // A stolen session must not become a way round the login limit for guessing the passcode.
+        if (throttle?.TryAcquireAccount(user.Id) == false)
+        {
+            logger.LogInformation("[Auth] Passcode change refused for user {UserId}: too many attempts", user.Id);
+            return PasswordChangeStatus.TooManyAttempts;
+        }
         if (hasher.VerifyHashedPassword(stored, stored.PasswordHash, oldPasscode) == PasswordVerificationResult.Failed)
         {
             logger.LogInformation("[Auth] Passcode change refused for user {UserId}: wrong old passcode", user.Id);
             return PasswordChangeStatus.WrongOldPasscode;
         }
-        if (!PasscodeRules.IsAcceptable(newPasscode)) return PasswordChangeStatus.NewPasscodeOutOfRange;
-
         if (!await store.ChangePasswordAsync(user.Id, stored.PasswordHash, hasher.HashPassword(stored, newPasscode), user.TokenHash, clock.GetUtcNow(), ct))
         {
             // Another change (or a reset) came first: the passcode checked above no longer holds.

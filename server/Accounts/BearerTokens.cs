@@ -22,6 +22,11 @@ public static class BearerTokens
     public static byte[]? HashOf(string? token)
     {
         if (token is null || token.Length != TextLength) return null;
+        // The decoder throws on some characters outside the alphabet instead of answering false.
+        foreach (var c in token)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('-' or '_')) return null;
+        }
         Span<byte> secret = stackalloc byte[Bytes + 2];
         if (!Base64Url.TryDecodeFromChars(token, secret, out var written) || written != Bytes) return null;
         return SHA256.HashData(secret[..Bytes]);

@@ -21,8 +21,7 @@ public static class AuthApi
     private static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> LoginAsync(
         HttpContext http, IAccountService accounts, LoginThrottle throttle, IOptions<ApiOptions> options)
     {
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (!throttle.TryAcquireAddress(address)) return TooManyAttempts();
+        if (!throttle.TryAcquireAddress(ClientAddress(http))) return TooManyAttempts();
 
         var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
         if (error is not null) return error;
@@ -36,17 +35,18 @@ public static class AuthApi
                 return ApiErrors.BadRequest("Please enter your user name or e-mail and your passcode.");
             if (identifier.Length > 254 || passcode.Length > 256)
                 return ApiErrors.Error(StatusCodes.Status401Unauthorized, WrongCredentials);
-            if (!throttle.TryAcquireIdentifier(identifier)) return TooManyAttempts();
 
-            var login = await accounts.LoginAsync(identifier, passcode, http.RequestAborted);
-            if (login is null) return ApiErrors.Error(StatusCodes.Status401Unauthorized, WrongCredentials);
-            return TypedResults.Ok(new LoginReply(login.Token, new UserReply(login.UserId, login.DisplayName)));
+            var login = await accounts.TryLoginAsync(identifier, passcode, http.RequestAborted);
+            if (login.Status == LoginStatus.TooManyAttempts) return TooManyAttempts();
+            if (!login.LoggedIn) return ApiErrors.Error(StatusCodes.Status401Unauthorized, WrongCredentials);
+            return TypedResults.Ok(new LoginReply(login.Session.Token, new UserReply(login.Session.UserId, login.Session.DisplayName)));
         }
     }
 
     private static async Task<Results<Ok<MessageReply>, JsonHttpResult<ErrorReply>>> ChangePasswordAsync(
-        HttpContext http, IAccountService accounts, IRealtimeHub hub, IOptions<ApiOptions> options)
+        HttpContext http, IAccountService accounts, LoginThrottle throttle, IRealtimeHub hub, IOptions<ApiOptions> options)
     {
+        if (!throttle.TryAcquireAddress(ClientAddress(http))) return TooManyAttempts();
         var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
         if (error is not null) return error;
         using (document)
@@ -66,13 +66,15 @@ public static class AuthApi
             {
                 PasswordChangeStatus.Changed => TypedResults.Ok(new MessageReply("Your passcode has been changed.")),
                 PasswordChangeStatus.WrongOldPasscode => ApiErrors.BadRequest("Your current passcode is not correct."),
-                PasswordChangeStatus.NewPasscodeOutOfRange => ApiErrors.BadRequest("The new passcode is not accepted. " + PasscodeRules.Problem(newPasscode)),
+                PasswordChangeStatus.TooManyAttempts => TooManyAttempts(),
                 _ => ApiErrors.Error(StatusCodes.Status401Unauthorized, "Your account no longer exists."),
             };
         }
     }
 
     private const string WrongCredentials = "The user name, e-mail or passcode is not correct.";
+
+    private static string ClientAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     private static JsonHttpResult<ErrorReply> TooManyAttempts() =>
         ApiErrors.Error(StatusCodes.Status429TooManyRequests, "Too many login attempts. Please wait a few minutes and try again.");

@@ -14,6 +14,9 @@ internal static class JsonBody
 
     public static async Task<(JsonDocument? Document, JsonHttpResult<ErrorReply>? Error)> ReadObjectAsync(HttpRequest request, long maxBytes, CancellationToken ct)
     {
+        // A body not declared as JSON is not read as JSON: a form or a text post is not a client of ours.
+        if (!request.HasJsonContentType())
+            return (null, ApiErrors.Error(StatusCodes.Status415UnsupportedMediaType, "The request must be sent as JSON (Content-Type: application/json)."));
         if (request.ContentLength > maxBytes) return (null, TooLarge());
         byte[] bytes;
         try

@@ -106,7 +106,9 @@ public static class TableApi
         var limit = 20;
         if (query.TryGetValue("limit", out var limitText) && !string.IsNullOrEmpty(limitText))
         {
-            if (limitText.Count != 1 || !int.TryParse(limitText[0], NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit < 1)
+            // Digits only: the number parser also takes trailing NUL characters ("5\0").
+            if (limitText.Count != 1 || limitText[0] is not { } text || !text.All(char.IsAsciiDigit)
+                || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit < 1)
                 return ApiErrors.BadRequest("\"limit\" must be a positive whole number.");
         }
         limit = Math.Min(limit, options.Value.MaxHistoryLimit);

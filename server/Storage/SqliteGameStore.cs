@@ -44,20 +44,26 @@ public sealed partial class SqliteGameStore : IGameStore, IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException($"The database could not be switched to WAL (it reports {mode}).");
 
-        await Exec(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);", ct);
-        var current = await ScalarAsync<long?>(connection, null, "SELECT MAX(version) FROM schema_version;", ct) ?? 0;
-        if (current > Schema.LatestVersion)
-            throw new InvalidOperationException(
-                $"The database has schema version {current}, newer than this server's {Schema.LatestVersion}; refusing to touch it.");
-
-        for (var version = (int)current + 1; version <= Schema.LatestVersion; version++)
+        // The version is read and the steps run in one immediate transaction: another process starting on the
+        // same file at the same moment waits for the write lock and then finds the schema already migrated.
+        var migrated = new List<int>();
+        await using (var tx = connection.BeginTransaction(deferred: false))
         {
-            await using var tx = connection.BeginTransaction();
-            await Exec(connection, tx, Schema.Steps[version - 1], ct);
-            await Exec(connection, tx, "INSERT INTO schema_version (version) VALUES ($v);", ct, ("$v", version));
+            await Exec(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);", ct);
+            var current = await ScalarAsync<long?>(connection, tx, "SELECT MAX(version) FROM schema_version;", ct) ?? 0;
+            if (current > Schema.LatestVersion)
+                throw new InvalidOperationException(
+                    $"The database has schema version {current}, newer than this server's {Schema.LatestVersion}; refusing to touch it.");
+
+            for (var version = (int)current + 1; version <= Schema.LatestVersion; version++)
+            {
+                await Exec(connection, tx, Schema.Steps[version - 1], ct);
+                await Exec(connection, tx, "INSERT INTO schema_version (version) VALUES ($v);", ct, ("$v", version));
+                migrated.Add(version);
+            }
             await tx.CommitAsync(ct);
-            logger.LogInformation("[Storage] Schema migrated to version {Version} in {Path}", version, path);
         }
+        foreach (var version in migrated) logger.LogInformation("[Storage] Schema migrated to version {Version} in {Path}", version, path);
     }
 
     /// <summary>Releases the file's pooled connections.</summary>

@@ -269,6 +269,9 @@ public sealed class HistoryBadInputTests
         "limit=%2B5",
         "limit=99999999999",
         "limit=1&limit=2",
+        "limit=5%00",
+        "limit=%005",
+        "limit=5%00%00",
         "limit=20&gameSlug=red",
         "limit=20&gameSlug=BLUE",
         "limit=20&gameSlug=blue'%20OR%20'1'%3D'1",
@@ -297,10 +300,72 @@ public sealed class HistoryBadInputTests
 
 }
 
+public sealed class RequestShapeBadInputTests
+{
+    public static TheoryData<string, string?> NotJson => new()
+    {
+        { "game/submit-bets", "text/plain" },
+        { "game/submit-bets", null },
+        { "game/submit-bets", "application/x-www-form-urlencoded" },
+        { "game/join", "text/plain" },
+        { "change-password", "text/plain" },
+        { "login", "text/plain" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotJson))]
+    public async Task ABodyNotDeclaredAsJsonIsRefusedWith415AndChangesNothing(string path, string? contentType)
+    {
+        await using var server = await ApiServer.StartAsync();
+        var id = await server.CreateUserAsync("alice");
+        var token = await server.LoginAsync("alice");
+        var hash = await BadInput.PasswordHashAsync(server);
+        var before = await server.MoneyAsync(id);
+        var body = path switch
+        {
+            "game/submit-bets" => ApiServer.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"),
+            "game/join" => """{"gameSlug":"blue"}""",
+            "change-password" => """{"oldPassword":"open-sesame","newPassword":"new-secret"}""",
+            _ => ApiServer.Login("alice", ApiServer.Passcode),
+        };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) };
+        if (contentType is not null) request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+        request.Headers.Authorization = new("Bearer", token);
+
+        await BadInput.AssertJsonErrorAsync(await server.Http.SendAsync(request), 415, path);
+
+        Assert.Equal(before, await server.MoneyAsync(id));
+        Assert.Equal(hash, await BadInput.PasswordHashAsync(server));
+        Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+
+    [Theory]
+    [InlineData("GET", "login", 405)]
+    [InlineData("PUT", "game/submit-bets", 405)]
+    [InlineData("GET", "game/join", 405)]
+    [InlineData("DELETE", "profile", 405)]
+    [InlineData("POST", "history", 405)]
+    [InlineData("GET", "LOGIN", 405)]
+    [InlineData("GET", "no-such-thing", 404)]
+    [InlineData("POST", "game", 404)]
+    public async Task AWrongMethodOnAKnownPathIs405AndAnUnknownPathIs404(string method, string path, int status)
+    {
+        await using var server = await ApiServer.StartAsync();
+        await server.CreateUserAsync("alice");
+        var token = await server.LoginAsync("alice");
+
+        var response = await server.SendAsync(new HttpMethod(method), path, null, token);
+        var allow = response.Content.Headers.Allow.Concat(response.Headers.TryGetValues("Allow", out var v) ? v : []).ToList();
+
+        await BadInput.AssertJsonErrorAsync(response, status, $"{method} {path}");
+        if (status == 405) Assert.NotEmpty(allow);
+    }
+}
+
 public sealed class TokenBadInputTests
 {
     /// <summary>How the request presents (or fails to present) a session.</summary>
-    public enum TokenKind { Absent, Garbage, UnknownButWellFormed, OtherScheme, Expired, Revoked }
+    public enum TokenKind { Absent, Garbage, UnknownButWellFormed, OtherScheme, Expired, Revoked, PlusSigns, Slashes, PaddingSigns, Exclamations, SpaceInside }
 
     [Theory]
     [InlineData(TokenKind.Absent)]
@@ -309,6 +374,11 @@ public sealed class TokenBadInputTests
     [InlineData(TokenKind.OtherScheme)]
     [InlineData(TokenKind.Expired)]
     [InlineData(TokenKind.Revoked)]
+    [InlineData(TokenKind.PlusSigns)]
+    [InlineData(TokenKind.Slashes)]
+    [InlineData(TokenKind.PaddingSigns)]
+    [InlineData(TokenKind.Exclamations)]
+    [InlineData(TokenKind.SpaceInside)]
     public async Task Every_player_endpoint_refuses_a_request_without_a_live_token(TokenKind kind)
     {
         await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:01:00" });
@@ -320,6 +390,12 @@ public sealed class TokenBadInputTests
             TokenKind.Garbage => "Bearer not-a-token",
             TokenKind.UnknownButWellFormed => "Bearer " + Convert.ToBase64String(new byte[32]).TrimEnd('=').Replace('+', '-').Replace('/', '_'),
             TokenKind.OtherScheme => "Basic " + token,
+            // The right length for a token, but not base64url.
+            TokenKind.PlusSigns => "Bearer " + new string('+', 43),
+            TokenKind.Slashes => "Bearer " + new string('/', 43),
+            TokenKind.PaddingSigns => "Bearer " + new string('=', 43),
+            TokenKind.Exclamations => "Bearer " + new string('!', 43),
+            TokenKind.SpaceInside => "Bearer " + token[..20] + " " + token[21..],
             _ => "Bearer " + token,
         };
         if (kind == TokenKind.Expired)

@@ -43,6 +43,42 @@ public sealed class LoginRateLimitTests
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
     }
 
+    [Fact]
+    public async Task AUserNameAndItsEmailShareOneLimitAndAnUnknownIdentifierHasItsOwn()
+    {
+        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 3, perAddress: 1000));
+        await server.CreateUserAsync("alice");
+
+        foreach (var written in new[] { "alice", "alice@example.com", "ALICE@EXAMPLE.COM" })
+            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(written, "wrong-guess")), HttpStatusCode.Unauthorized);
+        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
+        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice@example.com", ApiServer.Passcode)));
+
+        foreach (var written in new[] { "mallory", "MALLORY", " mallory " })
+            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(written, "guess")), HttpStatusCode.Unauthorized);
+        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("mallory", "guess")));
+        Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+
+    [Fact]
+    public async Task WrongCurrentPasscodesOnAPasscodeChangeCountAgainstTheAccountsLoginLimit()
+    {
+        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 3, perAddress: 1000));
+        await server.CreateUserAsync("alice");
+        var token = await server.LoginAsync("alice");
+        var hash = await server.TextAsync("SELECT password_hash FROM users");
+
+        foreach (var guess in new[] { "guess-one", "guess-two" })
+            await AssertStatusAsync(server.PostAsync("change-password", Change(guess), token), HttpStatusCode.BadRequest);
+        await AssertTooManyAsync(server.PostAsync("change-password", Change(ApiServer.Passcode), token));
+        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
+
+        Assert.Equal(hash, await server.TextAsync("SELECT password_hash FROM users"));
+        Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+
+    private static string Change(string oldPasscode) => $$"""{"oldPassword":"{{oldPasscode}}","newPassword":"brand-new-one"}""";
+
     private static Dictionary<string, string?> Limits(int perIdentifier, int perAddress) => new()
     {
         ["LoginRateLimit:PerIdentifier"] = $"{perIdentifier}",

@@ -44,6 +44,28 @@ public sealed class HandshakeTests
         Assert.NotEqual(client.Open.GetProperty("sid").GetString(), client.SocketId);
     }
 
+    [Theory]
+    [InlineData("+")]
+    [InlineData("/")]
+    [InlineData("=")]
+    [InlineData("!")]
+    [InlineData(" ")]
+    public async Task AConnectTokenThatIsNotBase64UrlLeavesTheSocketAnonymousWithOnePlainLogLine(string filler)
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var user = await server.CreateUserAsync();
+        await using var client = await server.ConnectSocketAsync(connect: false);
+        var token = user.Token[..20] + filler + user.Token[21..];
+
+        Assert.StartsWith("40{", await client.ConnectNamespaceAsync(token), StringComparison.Ordinal);
+        await client.SendAsync($"421[\"join_user_room\",{{\"userId\":{user.Id}}}]");
+        var ack = await client.ReceiveAsync();
+
+        Assert.StartsWith("431[{\"ok\":false", ack, StringComparison.Ordinal);
+        Assert.DoesNotContain(server.Log.Lines, l => l.Exception is not null);
+        Assert.Single(server.Log.Lines, l => l.Message.Contains("token that is not valid", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task Unknown_namespace_gets_a_connect_error_and_the_session_stays_usable()
     {

@@ -19,6 +19,45 @@ public sealed class SchemaTests
         Assert.Equal(100L, await temp.Store.GetBalanceAsync(user));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task StartsAtOnceOnANewFileEachFindTheSchemaMigratedOnce(bool asOperatorCommands)
+    {
+        var folder = Directory.CreateTempSubdirectory("roulette-schema-").FullName;
+        var path = Path.Combine(folder, "game.db");
+        try
+        {
+            using var go = new ManualResetEventSlim();
+            var starts = Enumerable.Range(0, 12).Select(_ => Task.Run(async () =>
+            {
+                go.Wait();
+                if (asOperatorCommands) return (await Server.Tests.Operator.OperatorRun.RunAsync(path, null, "verify-ledger")).Output;
+                using var store = new SqliteGameStore(Microsoft.Extensions.Options.Options.Create(new StorageOptions { DatabasePath = path }),
+                    Microsoft.Extensions.Logging.Abstractions.NullLogger<SqliteGameStore>.Instance);
+                await store.InitializeAsync();
+                return "Wallets: 0";
+            })).ToList();
+            go.Set();
+
+            foreach (var output in await Task.WhenAll(starts)) Assert.Contains("Wallets: 0", output, StringComparison.Ordinal);
+
+            await using var check = new SqliteConnection($"Data Source={path};Pooling=False");
+            await check.OpenAsync();
+            await using var command = check.CreateCommand();
+            command.CommandText = "SELECT COUNT(*), MAX(version) FROM schema_version;";
+            await using var reader = await command.ExecuteReaderAsync();
+            Assert.True(await reader.ReadAsync());
+            Assert.Equal(Schema.LatestVersion, reader.GetInt32(0));
+            Assert.Equal(Schema.LatestVersion, reader.GetInt32(1));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task A_database_of_the_first_version_is_migrated_with_its_money_intact()
     {

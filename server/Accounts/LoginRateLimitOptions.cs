@@ -1,4 +1,4 @@
-namespace Roulette.Server.Api;
+namespace Roulette.Server.Accounts;
 
 /// <summary>Login attempts allowed per window, bound from the "LoginRateLimit" section.</summary>
 public sealed class LoginRateLimitOptions

@@ -1,11 +1,12 @@
 using System.Threading.RateLimiting;
 using Microsoft.Extensions.Options;
 
-namespace Roulette.Server.Api;
+namespace Roulette.Server.Accounts;
 
 /// <summary>
-/// Login attempts per identifier and per client address. The identifier is known only once the body is read,
-/// so both limiters are asked from the handler rather than from the rate-limiting middleware.
+/// Passcode attempts per account and per client address. The account is known only once the body is read and
+/// the identifier looked up, so the limiters are asked from the handler and the account service rather than
+/// from the rate-limiting middleware.
 /// </summary>
 public sealed class LoginThrottle : IDisposable
 {
@@ -27,10 +28,18 @@ public sealed class LoginThrottle : IDisposable
         return lease.IsAcquired;
     }
 
-    /// <summary>Counts an attempt at one identifier, whatever its case or surrounding spaces; false once it is over its limit.</summary>
-    public bool TryAcquireIdentifier(string identifier)
+    /// <summary>
+    /// Counts a passcode attempt at an account (a login by its user name or its e-mail, or a passcode change);
+    /// false once it is over its limit.
+    /// </summary>
+    public bool TryAcquireAccount(long userId) => TryAcquire("user:" + userId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Counts a login at an identifier no account has, whatever its case or surrounding spaces.</summary>
+    public bool TryAcquireUnknownIdentifier(string identifier) => TryAcquire("name:" + identifier.Trim().ToUpperInvariant());
+
+    private bool TryAcquire(string key)
     {
-        using var lease = byIdentifier.AttemptAcquire(identifier.Trim().ToUpperInvariant());
+        using var lease = byIdentifier.AttemptAcquire(key);
         return lease.IsAcquired;
     }
 
