@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Roulette.Server.Api;
+using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
 
@@ -14,10 +15,14 @@ internal static class GameServerComposition
         builder.Services.AddGameCore(builder.Configuration);
         builder.Services.AddRealtime(builder.Configuration);
         builder.Services.AddRounds(builder.Configuration);
+        builder.Services.AddHealthEndpoints();
+        builder.Services.AddApiDocument();
 
         var app = builder.Build();
         app.MapGameApi();
         app.MapRealtime();
+        app.MapHealthEndpoints();
+        app.MapApiDocument();
         return app;
     }
 }

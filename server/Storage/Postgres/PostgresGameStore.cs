@@ -70,19 +70,6 @@ public sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, ID
         await tx.CommitAsync(ct);
     }
 
-    /// <summary>True when the database answers a query now; for the readiness check.</summary>
-    internal async Task<bool> PingAsync(CancellationToken ct)
-    {
-        try
-        {
-            await using var connection = await dataSource.Value.OpenConnectionAsync(ct);
-            return await ScalarAsync<int>(connection, null, "SELECT 1;", ct) == 1;
-        }
-        catch (Exception e) when (e is NpgsqlException or TimeoutException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
 
     /// <summary>Closes the pooled connections.</summary>
     public async ValueTask DisposeAsync()
