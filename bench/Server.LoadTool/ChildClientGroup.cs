@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>
 /// Clients run by a child tool process (this same program with --worker), so the receive work of many sockets

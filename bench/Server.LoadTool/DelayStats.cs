@@ -1,4 +1,4 @@
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>
 /// Percentiles over every recorded delay, in milliseconds, and how one broadcast spreads out: the delay of its

@@ -1,4 +1,4 @@
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>A share of the clients, opened and recorded together: in this process or in a child tool process.</summary>
 internal interface IClientGroup : IAsyncDisposable

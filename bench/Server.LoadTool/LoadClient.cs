@@ -3,7 +3,7 @@ using System.Buffers.Text;
 using System.Net.WebSockets;
 using System.Text;
 
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>
 /// One Socket.IO client as the game client behaves on the wire: "40" after the open packet, a room join,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>What one run of the load tool does; read from "--name value" arguments.</summary>
 internal sealed class LoadOptions

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>One measured run: warm the server up, take its memory, open every client, record tick delays, print the figures.</summary>
 internal static class LoadRun

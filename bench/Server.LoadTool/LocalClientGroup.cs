@@ -1,4 +1,4 @@
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>Clients that run inside this process.</summary>
 internal sealed class LocalClientGroup(Uri url, IReadOnlyList<string> rooms, int count, int firstIndex, int concurrency) : IClientGroup

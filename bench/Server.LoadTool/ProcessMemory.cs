@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>Resident memory and CPU time of a process as the kernel reports them (Linux only).</summary>
 internal static class ProcessMemory

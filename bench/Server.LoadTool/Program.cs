@@ -1,4 +1,4 @@
-using Roulette.LoadTool;
+using Server.LoadTool;
 
 LoadOptions options;
 try

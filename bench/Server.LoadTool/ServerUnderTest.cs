@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 using Roulette.Server.Hosting;
 
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>The server the clients talk to: one the tool starts (as a child process or in-process) or one already running.</summary>
 internal sealed partial class ServerUnderTest : IAsyncDisposable

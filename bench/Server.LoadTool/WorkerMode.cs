@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Roulette.LoadTool;
+namespace Server.LoadTool;
 
 /// <summary>
 /// The tool as a child of another tool process: runs its share of the clients and answers the parent's

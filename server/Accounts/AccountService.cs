@@ -16,7 +16,7 @@ public sealed class AccountService : IAccountService
     private readonly LoginThrottle? throttle;
     private readonly Lazy<string> dummyHash;
 
-    /// <summary>Refuses a setting below 210,000 PBKDF2 iterations. Without a throttle (operator commands) attempts are not limited.</summary>
+    /// <summary>Without a throttle (operator commands) attempts are not limited.</summary>
     public AccountService(IGameStore store, TimeProvider clock, IOptions<AccountOptions> options, ILogger<AccountService> logger, LoginThrottle? throttle = null)
     {
         this.store = store;
@@ -24,8 +24,6 @@ public sealed class AccountService : IAccountService
         this.logger = logger;
         this.throttle = throttle;
         this.options = options.Value;
-        if (this.options.PasswordIterations < 210_000)
-            throw new OptionsValidationException(AccountOptions.Section, typeof(AccountOptions), ["PasswordIterations must be at least 210000."]);
         hasher = new PasswordHasher<UserRecord>(Options.Create(new PasswordHasherOptions
         {
             CompatibilityMode = PasswordHasherCompatibilityMode.IdentityV3,

@@ -20,8 +20,6 @@ internal sealed class PingScheduler(
     public Task StartAsync(CancellationToken cancellationToken)
     {
         var o = options.Value;
-        if (o.PingInterval <= TimeSpan.Zero || o.PingTimeout <= TimeSpan.Zero)
-            throw new InvalidOperationException("Realtime:PingInterval and Realtime:PingTimeout must be positive.");
         // A quarter of the shorter span keeps the lateness of a ping or a timeout small.
         var period = TimeSpan.FromTicks(Math.Clamp(Math.Min(o.PingInterval.Ticks, o.PingTimeout.Ticks) / 4,
             TimeSpan.FromMilliseconds(20).Ticks, TimeSpan.FromSeconds(1).Ticks));

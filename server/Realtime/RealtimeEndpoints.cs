@@ -18,7 +18,8 @@ public static class RealtimeEndpoints
     /// <summary>The socket channel's services: sessions, rooms, the shared ping timer and the hub.</summary>
     public static IServiceCollection AddRealtime(this IServiceCollection services, IConfiguration configuration)
     {
-        services.AddOptions<RealtimeOptions>().Bind(configuration.GetSection(RealtimeOptions.Section));
+        services.AddOptions<RealtimeOptions>().Bind(configuration.GetSection(RealtimeOptions.Section)).ValidateOnStart();
+        services.AddSingleton<Microsoft.Extensions.Options.IValidateOptions<RealtimeOptions>, RealtimeOptionsValidation>();
         services.AddSingleton<SessionRegistry>();
         services.AddSingleton<IRealtimeHub, SocketHub>();
         services.AddSingleton<SocketChannel>();

@@ -20,15 +20,10 @@ internal sealed class RoundDirectory : IRoundDirectory
         ILoggerFactory loggers)
     {
         var o = options.Value;
-        if (o.BettingSeconds < 1 || o.ResultSeconds < 0 || o.PauseSeconds < 0 || o.HistoryLength < 0)
-            throw new InvalidOperationException("Rounds: BettingSeconds must be at least 1, the other times and HistoryLength not negative.");
         var logger = loggers.CreateLogger("Roulette.Server.Rounds");
         engines = new Dictionary<string, RoundEngine>(StringComparer.Ordinal);
         foreach (var slug in o.EffectiveRooms)
-        {
-            if (!IsPlainSlug(slug)) throw new InvalidOperationException($"Rounds: room name \"{slug}\" must be 1 to 32 lower-case letters, digits or '-'.");
             engines[slug] = new RoundEngine(slug, store, settlement, hub, o, clock, logger);
-        }
         Slugs = engines.Keys.ToArray();
     }
 
@@ -44,7 +39,4 @@ internal sealed class RoundDirectory : IRoundDirectory
         snapshot = null!;
         return false;
     }
-
-    private static bool IsPlainSlug(string slug) =>
-        slug.Length is >= 1 and <= 32 && slug.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-');
 }

@@ -23,7 +23,7 @@ public sealed class PasscodeRaceTests
     [InlineData(Step.RehashAtLogin)]
     [InlineData(Step.SessionAtLogin)]
     [InlineData(Step.SecondChange)]
-    public async Task A_change_that_lands_in_between_wins_and_the_old_passcode_opens_nothing(Step step)
+    public async Task AChangeThatLandsInBetweenWinsAndTheOldPasscodeOpensNothing(Step step)
     {
         await using var temp = await TempStore.CreateAsync();
         var store = Interleaving.Around(temp.Store);

@@ -16,7 +16,7 @@ public sealed class PasswordRehashTests
     [InlineData(PasswordHasherCompatibilityMode.IdentityV3, 210_000, 210_000, false)]
     [InlineData(PasswordHasherCompatibilityMode.IdentityV3, 400_000, 210_000, false)]
     [InlineData(PasswordHasherCompatibilityMode.IdentityV3, 210_000, 300_000, true)]
-    public async Task A_hash_weaker_than_the_setting_is_replaced_at_login(
+    public async Task AHashWeakerThanTheSettingIsReplacedAtLogin(
         PasswordHasherCompatibilityMode storedMode, int storedIterations, int configured, bool replaced)
     {
         await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:PasswordIterations"] = $"{configured}" });
@@ -45,10 +45,10 @@ public sealed class PasswordRehashTests
     [InlineData(0)]
     [InlineData(100_000)]
     [InlineData(209_999)]
-    public void A_setting_below_the_floor_is_refused_rather_than_hashing_weaker(int iterations)
+    public async Task ASettingBelowTheFloorIsRefusedRatherThanHashingWeaker(int iterations)
     {
-        var options = Options.Create(new Roulette.Server.Accounts.AccountOptions { PasswordIterations = iterations });
-        Assert.Throws<OptionsValidationException>(() => new Roulette.Server.Accounts.AccountService(
-            null!, TimeProvider.System, options, Microsoft.Extensions.Logging.Abstractions.NullLogger<Roulette.Server.Accounts.AccountService>.Instance));
+        var error = await Assert.ThrowsAsync<OptionsValidationException>(() =>
+            ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:PasswordIterations"] = $"{iterations}" }));
+        Assert.Contains("Accounts:PasswordIterations", error.Message, StringComparison.Ordinal);
     }
 }

@@ -6,7 +6,7 @@ namespace Server.Tests.Accounts;
 public sealed class SessionTests
 {
     [Fact]
-    public async Task A_passcode_change_ends_every_other_session_and_only_the_new_passcode_logs_in()
+    public async Task APasscodeChangeEndsEveryOtherSessionAndOnlyTheNewPasscodeLogsIn()
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice");
@@ -33,7 +33,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public async Task A_token_works_until_its_lifetime_is_over_and_not_a_moment_longer()
+    public async Task ATokenWorksUntilItsLifetimeIsOverAndNotAMomentLonger()
     {
         await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:10:00" });
         await server.CreateUserAsync("alice");
@@ -50,7 +50,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public async Task A_token_is_256_random_bits_and_the_server_keeps_only_its_hash()
+    public async Task ATokenIs256RandomBitsAndTheServerKeepsOnlyItsHash()
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice");

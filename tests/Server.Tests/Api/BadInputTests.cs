@@ -58,7 +58,7 @@ public sealed class LoginBadInputTests
 
     [Theory]
     [MemberData(nameof(LoginCases))]
-    public async Task Login_refuses_bad_input_and_opens_no_session(string _, string body, int status)
+    public async Task LoginRefusesBadInputAndOpensNoSession(string _, string body, int status)
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice");
@@ -84,7 +84,7 @@ public sealed class ChunkedBodyBadInputTests
     // Without a length up front the limit and the framing are only found out while reading.
     [Theory]
     [MemberData(nameof(Bodies))]
-    public async Task A_chunked_body_that_breaks_the_framing_or_the_limit_is_refused_with_a_json_error(string _, string chunks, int status)
+    public async Task AChunkedBodyThatBreaksTheFramingOrTheLimitIsRefusedWithAJsonError(string _, string chunks, int status)
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice");
@@ -123,7 +123,7 @@ public sealed class ChangePasswordBadInputTests
 
     [Theory]
     [MemberData(nameof(ChangePasswordCases))]
-    public async Task Change_password_refuses_bad_input_and_keeps_the_passcode_and_sessions(string _, string body, int status)
+    public async Task ChangePasswordRefusesBadInputAndKeepsThePasscodeAndSessions(string _, string body, int status)
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice");
@@ -166,7 +166,7 @@ public sealed class JoinBadInputTests
 
     [Theory]
     [MemberData(nameof(JoinCases))]
-    public async Task Join_refuses_bad_input_and_unknown_rooms(string _, string body, int status)
+    public async Task JoinRefusesBadInputAndUnknownRooms(string _, string body, int status)
     {
         await using var server = await ApiServer.StartAsync();
         var id = await server.CreateUserAsync("alice");
@@ -231,7 +231,7 @@ public sealed class SubmitBetsBadInputTests
 
     [Theory]
     [MemberData(nameof(SubmitCases))]
-    public async Task Submit_bets_refuses_bad_input_without_touching_money(string _, string body, int status, RoundAt at, long balance)
+    public async Task SubmitBetsRefusesBadInputWithoutTouchingMoney(string _, string body, int status, RoundAt at, long balance)
     {
         await using var server = await ApiServer.StartAsync(new Dictionary<string, string?>
         {
@@ -283,7 +283,7 @@ public sealed class HistoryBadInputTests
 
     [Theory]
     [MemberData(nameof(HistoryQueries))]
-    public async Task History_refuses_a_bad_limit_or_slug(string query)
+    public async Task HistoryRefusesABadLimitOrSlug(string query)
     {
         await using var server = await ApiServer.StartAsync();
         var id = await server.CreateUserAsync("alice");
@@ -379,7 +379,7 @@ public sealed class TokenBadInputTests
     [InlineData(TokenKind.PaddingSigns)]
     [InlineData(TokenKind.Exclamations)]
     [InlineData(TokenKind.SpaceInside)]
-    public async Task Every_player_endpoint_refuses_a_request_without_a_live_token(TokenKind kind)
+    public async Task EveryPlayerEndpointRefusesARequestWithoutALiveToken(TokenKind kind)
     {
         await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:01:00" });
         var id = await server.CreateUserAsync("alice");

@@ -8,7 +8,7 @@ namespace Server.Tests.Api;
 public sealed partial class BetEventTests
 {
     [Fact]
-    public async Task Accepted_and_rejected_submissions_are_told_to_the_player_alone()
+    public async Task AcceptedAndRejectedSubmissionsAreToldToThePlayerAlone()
     {
         await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
         var alice = await server.CreateUserAsync(balance: 100);

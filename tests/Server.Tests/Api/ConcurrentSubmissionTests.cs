@@ -6,7 +6,7 @@ namespace Server.Tests.Api;
 public sealed class ConcurrentSubmissionTests
 {
     [Fact]
-    public async Task Parallel_submissions_from_one_player_spend_exactly_the_balance_once()
+    public async Task ParallelSubmissionsFromOnePlayerSpendExactlyTheBalanceOnce()
     {
         await using var server = await ApiServer.StartAsync();
         var id = await server.CreateUserAsync("alice", balance: 100);

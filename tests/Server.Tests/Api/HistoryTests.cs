@@ -5,7 +5,7 @@ namespace Server.Tests.Api;
 public sealed class HistoryTests
 {
     [Fact]
-    public async Task History_lists_only_the_players_own_submissions_newest_first_capped_and_by_room()
+    public async Task HistoryListsOnlyThePlayersOwnSubmissionsNewestFirstCappedAndByRoom()
     {
         await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Api:MaxHistoryLimit"] = "3" });
         await server.CreateUserAsync("alice");

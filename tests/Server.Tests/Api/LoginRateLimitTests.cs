@@ -8,7 +8,7 @@ namespace Server.Tests.Api;
 public sealed class LoginRateLimitTests
 {
     [Fact]
-    public async Task Attempts_at_one_identifier_are_limited_however_it_is_written_and_other_accounts_are_not()
+    public async Task AttemptsAtOneIdentifierAreLimitedHoweverItIsWrittenAndOtherAccountsAreNot()
     {
         await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 3, perAddress: 1000));
         await server.CreateUserAsync("alice");
@@ -24,7 +24,7 @@ public sealed class LoginRateLimitTests
     }
 
     [Fact]
-    public async Task Attempts_from_one_address_are_limited_and_another_address_is_not()
+    public async Task AttemptsFromOneAddressAreLimitedAndAnotherAddressIsNot()
     {
         await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 1000, perAddress: 3));
         await server.CreateUserAsync("alice");

@@ -7,7 +7,7 @@ namespace Server.Tests.Api;
 public sealed partial class ReplyShapeTests
 {
     [Fact]
-    public async Task Login_profile_and_wallet_replies_have_the_members_the_client_reads()
+    public async Task LoginProfileAndWalletRepliesHaveTheMembersTheClientReads()
     {
         await using var server = await ApiServer.StartAsync();
         var id = await server.CreateUserAsync("alice", balance: 500);
@@ -26,7 +26,7 @@ public sealed partial class ReplyShapeTests
     }
 
     [Fact]
-    public async Task Join_submit_and_history_replies_have_the_members_the_client_reads()
+    public async Task JoinSubmitAndHistoryRepliesHaveTheMembersTheClientReads()
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice", balance: 500);
@@ -64,7 +64,7 @@ public sealed partial class ReplyShapeTests
     }
 
     [Fact]
-    public async Task Every_refusal_is_a_json_error_body_even_where_no_handler_runs()
+    public async Task EveryRefusalIsAJsonErrorBodyEvenWhereNoHandlerRuns()
     {
         await using var server = await ApiServer.StartAsync();
         foreach (var (method, path) in new[] { (HttpMethod.Get, "profile"), (HttpMethod.Get, "no-such-thing"), (HttpMethod.Get, "login"), (HttpMethod.Delete, "wallet") })

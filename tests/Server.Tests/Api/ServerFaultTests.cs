@@ -8,7 +8,7 @@ namespace Server.Tests.Api;
 public sealed class ServerFaultTests
 {
     [Fact]
-    public async Task A_store_fault_is_a_500_with_a_json_error_that_changed_nothing_and_is_logged_without_secrets()
+    public async Task AStoreFaultIsA500WithAJsonErrorThatChangedNothingAndIsLoggedWithoutSecrets()
     {
         await using var server = await ApiServer.StartAsync();
         var id = await server.CreateUserAsync("alice");

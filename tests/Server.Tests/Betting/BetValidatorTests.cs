@@ -29,7 +29,7 @@ public sealed class BetValidatorTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_submission_outside_the_rules_is_refused_with_a_reason(string _, BetLine[] lines, string reason)
+    public void ASubmissionOutsideTheRulesIsRefusedWithAReason(string _, BetLine[] lines, string reason)
     {
         var result = Validator.Validate(lines);
         Assert.False(result.IsValid);
@@ -37,7 +37,7 @@ public sealed class BetValidatorTests
     }
 
     [Fact]
-    public void A_submission_at_the_limits_is_accepted_with_its_total()
+    public void ASubmissionAtTheLimitsIsAcceptedWithItsTotal()
     {
         var result = Validator.Validate([new("color", "red", 500), new("color", "black", 498), new("number", "0", 2)]);
         Assert.True(result.IsValid, result.Error);

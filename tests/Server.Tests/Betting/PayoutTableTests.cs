@@ -35,7 +35,7 @@ public sealed class PayoutTableTests
     [Theory]
     [MemberData(nameof(OutsideCells))]
     [MemberData(nameof(StraightCells))]
-    public void A_cell_pays_its_odds_plus_the_stake_on_its_numbers_and_nothing_elsewhere(string betType, string position, string covered, int odds)
+    public void ACellPaysItsOddsPlusTheStakeOnItsNumbersAndNothingElsewhere(string betType, string position, string covered, int odds)
     {
         var winners = covered.Split(' ').Select(int.Parse).ToHashSet();
         const long stake = 7;
@@ -64,7 +64,7 @@ public sealed class PayoutTableTests
     [InlineData("split", "1-2")]
     [InlineData("Color", "red")]
     [InlineData("", "")]
-    public void Texts_that_are_no_cell_of_the_table_are_not_read_as_one(string betType, string position) =>
+    public void TextsThatAreNoCellOfTheTableAreNotReadAsOne(string betType, string position) =>
         Assert.False(BetSpot.TryParse(betType, position, out _));
 
     [Theory]
@@ -76,6 +76,6 @@ public sealed class PayoutTableTests
     [InlineData(19, "red", "high", "odd", 2, 1)]
     [InlineData(28, "black", "high", "even", 3, 1)]
     [InlineData(36, "red", "high", "even", 3, 3)]
-    public void A_winning_number_is_described_with_its_classes(int n, string color, string highLow, string oddEven, int dozen, int column) =>
+    public void AWinningNumberIsDescribedWithItsClasses(int n, string color, string highLow, string oddEven, int dozen, int column) =>
         Assert.Equal(new NumberFacts(n, color, highLow, oddEven, dozen, column), NumberRules.Describe(n));
 }

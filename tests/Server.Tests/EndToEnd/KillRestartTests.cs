@@ -28,7 +28,7 @@ public sealed class KillRestartTests
     [Theory]
     [InlineData(KillPoint.WhileBettingIsOpen)]
     [InlineData(KillPoint.AfterBettingClosed)]
-    public async Task Killed_mid_round_the_restart_settles_once_or_refunds_every_stake(KillPoint killPoint)
+    public async Task KilledMidRoundTheRestartSettlesOnceOrRefundsEveryStake(KillPoint killPoint)
     {
         var folder = Directory.CreateTempSubdirectory("roulette-kill-").FullName;
         var database = Path.Combine(folder, "game.db");

@@ -7,7 +7,7 @@ namespace Server.Tests.Hosting;
 public sealed class EmbeddedHostTests
 {
     [Fact]
-    public async Task Embedded_server_listens_on_loopback_and_serves_both_interfaces()
+    public async Task EmbeddedServerListensOnLoopbackAndServesBothInterfaces()
     {
         await using var server = await ServerFixture.StartAsync();
         Assert.StartsWith("http://127.0.0.1:", server.Host.RestBaseUrl, StringComparison.Ordinal);
@@ -25,7 +25,7 @@ public sealed class EmbeddedHostTests
     }
 
     [Fact]
-    public async Task Two_embedded_servers_get_their_own_ports_with_every_room_open_once_started()
+    public async Task TwoEmbeddedServersGetTheirOwnPortsWithEveryRoomOpenOnceStarted()
     {
         // Many rooms: their first rounds are written one after another, which takes longer than the listener's start.
         var rooms = Enumerable.Range(1, 40).Select(i => "room-" + i).ToArray();
@@ -56,5 +56,30 @@ public sealed class EmbeddedHostTests
         // Stopped means the port is closed, not merely idle.
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync("127.0.0.1", twoPort));
+    }
+
+    [Theory]
+    [InlineData("Rounds:BettingSeconds", "0")]
+    [InlineData("Rounds:ResultSeconds", "-1")]
+    [InlineData("Rounds:PauseSeconds", "-1")]
+    [InlineData("Rounds:HistoryLength", "-1")]
+    [InlineData("Rounds:Rooms:0", "Blue Room")]
+    [InlineData("Accounts:PasswordIterations", "209999")]
+    [InlineData("Accounts:TokenLifetime", "00:00:00")]
+    [InlineData("Accounts:StartingBalance", "-5")]
+    [InlineData("Api:MaxBodyBytes", "0")]
+    [InlineData("Api:MaxHistoryLimit", "0")]
+    [InlineData("Api:RecentRounds", "-1")]
+    [InlineData("Realtime:PingInterval", "00:00:00")]
+    [InlineData("Realtime:PingTimeout", "-00:00:01")]
+    [InlineData("Realtime:RequestHeadTimeout", "00:00:00")]
+    [InlineData("Realtime:MaxPayload", "0")]
+    [InlineData("Realtime:SendQueueLimit", "0")]
+    public async Task ABadSettingStopsTheStartWithAMessageNamingIt(string key, string value)
+    {
+        var error = await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => ServerFixture.StartAsync(s => s.With(key, value)));
+
+        var name = key.Split(':')[0] + ":" + key.Split(':')[1];
+        Assert.Contains(name, error.Message, StringComparison.Ordinal);
     }
 }

@@ -9,7 +9,7 @@ namespace Server.Tests.Operator;
 public sealed class OperatorCommandTests
 {
     [Fact]
-    public async Task Create_user_reads_the_passcode_from_standard_input_and_gives_the_starting_balance()
+    public async Task CreateUserReadsThePasscodeFromStandardInputAndGivesTheStartingBalance()
     {
         await using var server = await ApiServer.StartAsync();
 
@@ -56,7 +56,7 @@ public sealed class OperatorCommandTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task A_refused_command_says_why_and_changes_nothing(string command, string? stdin, int exitCode, string says)
+    public async Task ARefusedCommandSaysWhyAndChangesNothing(string command, string? stdin, int exitCode, string says)
     {
         await using var server = await ApiServer.StartAsync();
         var alice = await server.CreateUserAsync("alice", 1000);
@@ -73,7 +73,7 @@ public sealed class OperatorCommandTests
     }
 
     [Fact]
-    public async Task Reset_passcode_replaces_it_and_ends_every_session_of_the_user()
+    public async Task ResetPasscodeReplacesItAndEndsEverySessionOfTheUser()
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice");
@@ -97,7 +97,7 @@ public sealed class OperatorCommandTests
     }
 
     [Fact]
-    public async Task Adjust_balance_writes_a_ledger_entry_with_its_reason()
+    public async Task AdjustBalanceWritesALedgerEntryWithItsReason()
     {
         await using var server = await ApiServer.StartAsync();
         var alice = await server.CreateUserAsync("alice", 1000);
@@ -116,7 +116,7 @@ public sealed class OperatorCommandTests
     }
 
     [Fact]
-    public async Task Verify_ledger_prints_the_totals_and_fails_on_a_wallet_that_does_not_match_its_entries()
+    public async Task VerifyLedgerPrintsTheTotalsAndFailsOnAWalletThatDoesNotMatchItsEntries()
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice", 1000);
@@ -135,7 +135,7 @@ public sealed class OperatorCommandTests
     }
 
     [Fact]
-    public async Task The_server_program_takes_an_operator_passcode_from_redirected_standard_input()
+    public async Task TheServerProgramTakesAnOperatorPasscodeFromRedirectedStandardInput()
     {
         await using var server = await ApiServer.StartAsync();
         await server.CreateUserAsync("alice");

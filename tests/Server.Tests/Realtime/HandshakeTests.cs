@@ -9,7 +9,7 @@ namespace Server.Tests.Realtime;
 public sealed class HandshakeTests
 {
     [Fact]
-    public async Task Open_packet_carries_sid_no_upgrades_and_the_configured_timings()
+    public async Task OpenPacketCarriesSidNoUpgradesAndTheConfiguredTimings()
     {
         await using var server = await ServerFixture.StartAsync(s => s
             .With("Realtime:PingInterval", "00:00:07").With("Realtime:PingTimeout", "00:00:04.5").With("Realtime:MaxPayload", 2048));
@@ -30,7 +30,7 @@ public sealed class HandshakeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task Default_namespace_is_confirmed_with_a_socket_id_with_or_without_a_token(bool withToken)
+    public async Task DefaultNamespaceIsConfirmedWithASocketIdWithOrWithoutAToken(bool withToken)
     {
         await using var server = await ServerFixture.StartAsync();
         var user = await server.CreateUserAsync();
@@ -67,7 +67,7 @@ public sealed class HandshakeTests
     }
 
     [Fact]
-    public async Task Unknown_namespace_gets_a_connect_error_and_the_session_stays_usable()
+    public async Task UnknownNamespaceGetsAConnectErrorAndTheSessionStaysUsable()
     {
         await using var server = await ServerFixture.StartAsync();
         await using var client = await server.ConnectSocketAsync(connect: false);
@@ -87,7 +87,7 @@ public sealed class HandshakeTests
     [InlineData("transport=websocket", "version 4")]
     [InlineData("EIO=4&transport=websocket", "WebSocket upgrade")]
     [InlineData("EIO=4&transport=websocket&sid=abc", "resumed")]
-    public async Task Plain_http_requests_to_the_socket_path_get_a_clear_400(string query, string expected)
+    public async Task PlainHttpRequestsToTheSocketPathGetAClear400(string query, string expected)
     {
         await using var server = await ServerFixture.StartAsync();
         using var http = new HttpClient();
@@ -116,7 +116,7 @@ public sealed class HandshakeTests
 
     [Theory]
     [MemberData(nameof(BadPackets))]
-    public async Task A_bad_packet_closes_only_its_own_session(string why, string packet)
+    public async Task ABadPacketClosesOnlyItsOwnSession(string why, string packet)
     {
         await using var server = await ServerFixture.StartAsync(s => s.With("Realtime:MaxPayload", 4096));
         await using var bystander = await server.ConnectSocketAsync();
@@ -132,7 +132,7 @@ public sealed class HandshakeTests
     [Theory]
     [InlineData(WebSocketMessageType.Binary, new byte[] { 0x34, 0x32 })]
     [InlineData(WebSocketMessageType.Text, new byte[] { 0x34, 0x32, 0xC3 })]
-    public async Task Binary_frames_and_broken_utf8_close_the_session(WebSocketMessageType type, byte[] bytes)
+    public async Task BinaryFramesAndBrokenUtf8CloseTheSession(WebSocketMessageType type, byte[] bytes)
     {
         await using var server = await ServerFixture.StartAsync();
         await using var bystander = await server.ConnectSocketAsync();
@@ -162,7 +162,7 @@ public sealed class HandshakeTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(40)]
-    public async Task A_long_message_sent_in_fragments_is_read_whole(int fragments)
+    public async Task ALongMessageSentInFragmentsIsReadWhole(int fragments)
     {
         await using var server = await ServerFixture.StartAsync(s => s.With("Realtime:MaxPayload", 4096));
         using var raw = new ClientWebSocket();
@@ -185,7 +185,7 @@ public sealed class HandshakeTests
     }
 
     [Fact]
-    public async Task Engine_io_close_and_socket_io_disconnect_end_the_session_cleanly()
+    public async Task EngineIoCloseAndSocketIoDisconnectEndTheSessionCleanly()
     {
         await using var server = await ServerFixture.StartAsync();
         await using var viaClose = await server.ConnectSocketAsync();
@@ -200,7 +200,7 @@ public sealed class HandshakeTests
     }
 
     [Fact]
-    public async Task A_client_ping_is_answered_and_unknown_events_are_ignored()
+    public async Task AClientPingIsAnsweredAndUnknownEventsAreIgnored()
     {
         await using var server = await ServerFixture.StartAsync();
         await using var client = await server.ConnectSocketAsync();

@@ -5,7 +5,7 @@ namespace Server.Tests.Realtime;
 public sealed class PingTests
 {
     [Fact]
-    public async Task A_socket_that_misses_its_pong_is_closed_and_one_that_answers_stays()
+    public async Task ASocketThatMissesItsPongIsClosedAndOneThatAnswersStays()
     {
         await using var server = await ServerFixture.StartAsync(s =>
         {

@@ -9,7 +9,7 @@ public sealed class RevokedSocketTests
     // A passcode change revokes the player's other tokens; a socket opened with one of them must stop hearing
     // the wallet, while the socket of the session that made the change keeps its room.
     [Fact]
-    public async Task A_passcode_change_closes_sockets_opened_with_the_revoked_tokens_only()
+    public async Task APasscodeChangeClosesSocketsOpenedWithTheRevokedTokensOnly()
     {
         await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
         var player = await server.CreateUserAsync();

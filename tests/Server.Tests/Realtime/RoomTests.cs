@@ -17,7 +17,7 @@ public sealed class RoomTests
     [InlineData(Credential.NoToken, false)]
     [InlineData(Credential.OtherUsersToken, false)]
     [InlineData(Credential.GarbageToken, false)]
-    public async Task User_room_is_joined_only_with_the_owners_token(Credential credential, bool joins)
+    public async Task UserRoomIsJoinedOnlyWithTheOwnersToken(Credential credential, bool joins)
     {
         await using var server = await StartAsync();
         var victim = await server.CreateUserAsync();
@@ -51,7 +51,7 @@ public sealed class RoomTests
     [InlineData("{\"userId\":\"1\"}")]
     [InlineData("{}")]
     [InlineData("7")]
-    public async Task Malformed_user_room_requests_are_refused_with_an_ack_error(string data)
+    public async Task MalformedUserRoomRequestsAreRefusedWithAnAckError(string data)
     {
         await using var server = await StartAsync();
         var user = await server.CreateUserAsync();
@@ -64,7 +64,7 @@ public sealed class RoomTests
     }
 
     [Fact]
-    public async Task Unknown_game_room_is_refused_and_nothing_is_joined()
+    public async Task UnknownGameRoomIsRefusedAndNothingIsJoined()
     {
         await using var server = await StartAsync();
         await using var socket = await server.ConnectSocketAsync();
@@ -76,7 +76,7 @@ public sealed class RoomTests
     }
 
     [Fact]
-    public async Task A_room_hears_only_its_own_events_and_a_socket_sits_in_one_room()
+    public async Task ARoomHearsOnlyItsOwnEventsAndASocketSitsInOneRoom()
     {
         await using var server = await StartAsync();
         await using var blue = await server.ConnectSocketAsync();
@@ -105,7 +105,7 @@ public sealed class RoomTests
     }
 
     [Fact]
-    public async Task One_broadcast_reaches_every_socket_of_the_room_with_its_send_time()
+    public async Task OneBroadcastReachesEverySocketOfTheRoomWithItsSendTime()
     {
         await using var server = await StartAsync();
         var sockets = new List<SocketTestClient>();

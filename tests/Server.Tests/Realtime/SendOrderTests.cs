@@ -10,7 +10,7 @@ public sealed class SendOrderTests
     [Theory]
     [InlineData(10, 40)]
     [InlineData(2_000_000, 6)]
-    public async Task A_burst_of_events_arrives_whole_and_in_order(int textLength, int events)
+    public async Task ABurstOfEventsArrivesWholeAndInOrder(int textLength, int events)
     {
         await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
         await using var socket = await server.ConnectSocketAsync();

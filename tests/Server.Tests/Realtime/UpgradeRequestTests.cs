@@ -17,7 +17,7 @@ public sealed class UpgradeRequestTests
     }
 
     [Fact]
-    public void A_plain_upgrade_is_taken_with_the_standard_accept_value()
+    public void APlainUpgradeIsTakenWithTheStandardAcceptValue()
     {
         var head = Head();
         var verdict = UpgradeRequest.Read(Sequence(head + "4extra"), 8192, out var length, out var accept);
@@ -50,20 +50,20 @@ public sealed class UpgradeRequestTests
 
     [Theory]
     [MemberData(nameof(NotOurs))]
-    public void Anything_else_is_left_to_the_http_pipeline(string why, string request)
+    public void AnythingElseIsLeftToTheHttpPipeline(string why, string request)
     {
         Assert.True(UpgradeRequest.Read(Sequence(request), 8192, out _, out _) == UpgradeRequest.Verdict.NotOurs, why);
     }
 
     [Fact]
-    public void Header_names_and_tokens_are_read_without_regard_to_case_and_lists()
+    public void HeaderNamesAndTokensAreReadWithoutRegardToCaseAndLists()
     {
         var head = Head(headers: ["upgrade: WebSocket", "connection: keep-alive, Upgrade", "sec-websocket-key:" + Key, "SEC-WEBSOCKET-VERSION:  13"]);
         Assert.Equal(UpgradeRequest.Verdict.Upgrade, UpgradeRequest.Read(Sequence(head), 8192, out _, out _));
     }
 
     [Fact]
-    public void An_incomplete_head_waits_for_more_until_the_limit()
+    public void AnIncompleteHeadWaitsForMoreUntilTheLimit()
     {
         var head = Head();
         // Every cut of the head, down to its first byte, asks for more.
@@ -74,7 +74,7 @@ public sealed class UpgradeRequestTests
     }
 
     [Fact]
-    public void A_head_split_over_several_buffer_segments_reads_as_one()
+    public void AHeadSplitOverSeveralBufferSegmentsReadsAsOne()
     {
         var head = Encoding.ASCII.GetBytes(Head());
         var first = new Segment(head.AsMemory(0, 7));

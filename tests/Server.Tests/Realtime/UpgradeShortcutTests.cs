@@ -12,7 +12,7 @@ public sealed class UpgradeShortcutTests
         "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n";
 
     [Fact]
-    public async Task A_socket_connects_without_a_request_in_the_http_pipeline()
+    public async Task ASocketConnectsWithoutARequestInTheHttpPipeline()
     {
         await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
         await using var socket = await server.ConnectSocketAsync();
@@ -26,7 +26,7 @@ public sealed class UpgradeShortcutTests
     [InlineData(1000)]
     [InlineData(3)]
     [InlineData(17)]
-    public async Task An_upgrade_sent_in_pieces_is_answered_with_101_and_the_open_packet(int piece)
+    public async Task AnUpgradeSentInPiecesIsAnsweredWith101AndTheOpenPacket(int piece)
     {
         await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
         using var tcp = new TcpClient();
@@ -48,7 +48,7 @@ public sealed class UpgradeShortcutTests
     [InlineData("GET /api/wallet HTTP/1.1\r\nHost: x\r\n\r\n", 2, "HTTP/1.1 401")]
     [InlineData("GET /socket.io/?EIO=4&transport=polling HTTP/1.1\r\nHost: x\r\n\r\n", 5, "HTTP/1.1 400")]
     [InlineData("GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: x\r\n\r\n", 1000, "HTTP/1.1 400")]
-    public async Task Other_requests_reach_the_http_pipeline_whole(string request, int piece, string expected)
+    public async Task OtherRequestsReachTheHttpPipelineWhole(string request, int piece, string expected)
     {
         await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
         using var tcp = new TcpClient();
@@ -61,7 +61,7 @@ public sealed class UpgradeShortcutTests
     }
 
     [Fact]
-    public async Task A_connection_that_never_finishes_its_request_head_is_closed()
+    public async Task AConnectionThatNeverFinishesItsRequestHeadIsClosed()
     {
         await using var server = await ServerFixture.StartAsync(s => s.With("Realtime:RequestHeadTimeout", "00:00:00.5"));
         using var tcp = new TcpClient();

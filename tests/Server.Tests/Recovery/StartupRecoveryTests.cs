@@ -18,7 +18,7 @@ public sealed class StartupRecoveryTests
     [InlineData(LeftAt.BettingOpen, false)]
     [InlineData(LeftAt.BettingClosed, false)]
     [InlineData(LeftAt.Drawn, true)]
-    public async Task A_round_a_crash_left_open_is_paid_from_its_draw_or_refunded_once(LeftAt left, bool paid)
+    public async Task ARoundACrashLeftOpenIsPaidFromItsDrawOrRefundedOnce(LeftAt left, bool paid)
     {
         var folder = Directory.CreateTempSubdirectory("roulette-recovery-").FullName;
         var crashed = await LeaveCrashedRoundAsync(Path.Combine(folder, "game.db"), left);

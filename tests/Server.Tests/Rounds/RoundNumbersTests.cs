@@ -13,13 +13,13 @@ public sealed class RoundNumbersTests
     [InlineData("20261222-0041", "20261223-0001")]
     [InlineData("20261223-abcd", "20261223-0001")]
     [InlineData("something else", "20261223-0001")]
-    public void Numbers_continue_the_stored_sequence_of_the_same_day(string lastStored, string expected)
+    public void NumbersContinueTheStoredSequenceOfTheSameDay(string lastStored, string expected)
     {
         Assert.Equal(expected, new RoundNumbers(lastStored).Next(Noon));
     }
 
     [Fact]
-    public void The_sequence_counts_up_and_starts_again_at_midnight_utc()
+    public void TheSequenceCountsUpAndStartsAgainAtMidnightUtc()
     {
         var numbers = new RoundNumbers("20261223-0007");
         var lateEvening = new DateTimeOffset(2026, 12, 23, 23, 59, 50, TimeSpan.Zero);

@@ -14,7 +14,7 @@ public sealed class RoundSequenceTests
     private static readonly HashSet<int> Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
 
     [Fact]
-    public async Task A_round_ticks_each_second_closes_draws_pays_the_bettor_and_starts_the_next()
+    public async Task ARoundTicksEachSecondClosesDrawsPaysTheBettorAndStartsTheNext()
     {
         await using var server = await ServerFixture.StartAsync(s =>
         {

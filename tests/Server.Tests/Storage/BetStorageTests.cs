@@ -7,7 +7,7 @@ public sealed class BetStorageTests
     private static readonly BetLine Red10 = new("color", "red", 10);
 
     [Fact]
-    public async Task An_accepted_submission_stores_its_lines_and_debits_the_stake_in_the_ledger()
+    public async Task AnAcceptedSubmissionStoresItsLinesAndDebitsTheStakeInTheLedger()
     {
         await using var temp = await TempStore.CreateAsync();
         var user = await temp.UserAsync("alice", 100);
@@ -30,7 +30,7 @@ public sealed class BetStorageTests
     [InlineData(RoundCondition.BettingClosed, PlaceBetsStatus.BettingClosed)]
     [InlineData(RoundCondition.Drawn, PlaceBetsStatus.BettingClosed)]
     [InlineData(RoundCondition.Settled, PlaceBetsStatus.BettingClosed)]
-    public async Task A_round_that_takes_no_bets_refuses_without_writing(RoundCondition condition, PlaceBetsStatus expected)
+    public async Task ARoundThatTakesNoBetsRefusesWithoutWriting(RoundCondition condition, PlaceBetsStatus expected)
     {
         await using var temp = await TempStore.CreateAsync();
         var user = await temp.UserAsync("alice", 100);
@@ -52,7 +52,7 @@ public sealed class BetStorageTests
     }
 
     [Fact]
-    public async Task Balance_and_round_limit_count_every_earlier_submission_of_the_round()
+    public async Task BalanceAndRoundLimitCountEveryEarlierSubmissionOfTheRound()
     {
         await using var temp = await TempStore.CreateAsync();
         var user = await temp.UserAsync("alice", 100);
@@ -71,7 +71,7 @@ public sealed class BetStorageTests
     }
 
     [Fact]
-    public async Task Parallel_submissions_never_spend_more_than_the_balance()
+    public async Task ParallelSubmissionsNeverSpendMoreThanTheBalance()
     {
         await using var temp = await TempStore.CreateAsync();
         var user = await temp.UserAsync("alice", 100);
@@ -87,7 +87,7 @@ public sealed class BetStorageTests
     }
 
     [Fact]
-    public async Task A_submission_that_fails_midway_is_undone_alone_and_the_others_committed_with_it_stand()
+    public async Task ASubmissionThatFailsMidwayIsUndoneAloneAndTheOthersCommittedWithItStand()
     {
         await using var temp = await TempStore.CreateAsync();
         var users = new List<long>();
@@ -112,7 +112,7 @@ public sealed class BetStorageTests
     }
 
     [Fact]
-    public async Task A_round_has_one_draw()
+    public async Task ARoundHasOneDraw()
     {
         await using var temp = await TempStore.CreateAsync();
         var round = await temp.OpenRoundAsync();
@@ -126,7 +126,7 @@ public sealed class BetStorageTests
     }
 
     [Fact]
-    public async Task History_is_the_players_own_newest_first_and_filtered_by_room()
+    public async Task HistoryIsThePlayersOwnNewestFirstAndFilteredByRoom()
     {
         await using var temp = await TempStore.CreateAsync();
         var alice = await temp.UserAsync("alice", 1000);

@@ -6,7 +6,7 @@ namespace Server.Tests.Storage;
 public sealed class SchemaTests
 {
     [Fact]
-    public async Task A_new_file_is_in_wal_mode_at_the_latest_version_and_a_second_start_changes_nothing()
+    public async Task ANewFileIsInWalModeAtTheLatestVersionAndASecondStartChangesNothing()
     {
         await using var temp = await TempStore.CreateAsync();
         Assert.Equal("wal", await temp.ScalarAsync<string>("PRAGMA journal_mode;"));
@@ -59,7 +59,7 @@ public sealed class SchemaTests
     }
 
     [Fact]
-    public async Task A_database_of_the_first_version_is_migrated_with_its_money_intact()
+    public async Task ADatabaseOfTheFirstVersionIsMigratedWithItsMoneyIntact()
     {
         var folder = Directory.CreateTempSubdirectory("roulette-schema-").FullName;
         var path = Path.Combine(folder, "game.db");
@@ -103,7 +103,7 @@ public sealed class SchemaTests
     }
 
     [Fact]
-    public async Task A_database_from_a_newer_server_is_refused_untouched()
+    public async Task ADatabaseFromANewerServerIsRefusedUntouched()
     {
         await using var temp = await TempStore.CreateAsync();
         await using (var raw = await temp.RawAsync())
@@ -120,7 +120,7 @@ public sealed class SchemaTests
     [Theory]
     [InlineData("UPDATE ledger SET amount = amount + 1000;")]
     [InlineData("DELETE FROM ledger;")]
-    public async Task The_ledger_refuses_to_be_rewritten(string sql)
+    public async Task TheLedgerRefusesToBeRewritten(string sql)
     {
         await using var temp = await TempStore.CreateAsync();
         await temp.UserAsync("alice", 100);
@@ -133,7 +133,7 @@ public sealed class SchemaTests
     }
 
     [Fact]
-    public async Task Every_connection_enforces_foreign_keys_and_full_sync()
+    public async Task EveryConnectionEnforcesForeignKeysAndFullSync()
     {
         await using var temp = await TempStore.CreateAsync();
         // synchronous: 2 is FULL; foreign_keys: 1 is on
