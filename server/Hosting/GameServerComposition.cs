@@ -4,6 +4,7 @@ using Roulette.Server.Api;
 using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
+using Roulette.Server.Scaleout;
 
 namespace Roulette.Server.Hosting;
 
@@ -16,6 +17,7 @@ internal static class GameServerComposition
         builder.Services.AddRealtime(builder.Configuration);
         builder.Services.AddRounds(builder.Configuration);
         builder.Services.AddHealthEndpoints();
+        builder.Services.AddScaleout(builder.Configuration);
         builder.Services.AddApiDocument();
 
         var app = builder.Build();
