@@ -37,6 +37,7 @@ var hostOptions = new GameServerHostOptions
 hostOptions.Settings["Rounds:BettingSeconds"] = "86400";
 hostOptions.Settings["Table:MaxRoundAmount"] = "1000000000000";
 hostOptions.Settings["LoginRateLimit:PerAddress"] = "1000000";
+hostOptions.Settings["LoginRateLimit:PerIdentifier"] = "1000000";
 
 await using var host = await GameServerHost.StartAsync(hostOptions);
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency })
@@ -59,7 +60,7 @@ var players = await Task.WhenAll(Enumerable.Range(1, options.Players).Select(i =
     return (Id: id, login.Token);
 })));
 
-RoundSnapshot current;
+RoundSnapshot? current;
 while (!rounds.TryGetCurrent("blue", out current) || !current.BettingOpen) await Task.Delay(10);
 
 // Phase 1: the whole path a client takes: HTTP, bearer check, validation, one store transaction, reply.
@@ -92,6 +93,24 @@ Console.WriteLine($"raw write+fsync of 4 KB on the same disk: {FsyncRate(folder)
 Console.WriteLine($"durable SQLite commits of one small row (WAL, synchronous=FULL): {await CommitRateAsync(folder):F0} per second");
 Console.WriteLine("Submissions that queue while a commit is under way share the next one; each still has its own savepoint.");
 
+// A refused login must not tell whether the account exists: an unknown identifier costs the same passcode
+// check as a known one with a wrong passcode. Interleaved, so the machine's noise falls on both alike.
+var unknownTimes = new List<double>();
+var wrongTimes = new List<double>();
+for (var i = 0; i < 40; i++)
+{
+    foreach (var (identifier, into) in new[] { ($"nobody{i:D5}", unknownTimes), ($"bench{i % players.Length + 1:D5}", wrongTimes) })
+    {
+        using var content = new StringContent($$"""{"email":"{{identifier}}","password":"not-the-passcode"}""", Encoding.UTF8, "application/json");
+        var started = Stopwatch.GetTimestamp();
+        using var response = await http.PostAsync("login", content);
+        into.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+}
+double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+Console.WriteLine($"refused login, median: unknown identifier {Median(unknownTimes):F1} ms, wrong passcode {Median(wrongTimes):F1} ms, " +
+    $"ratio {Median(unknownTimes) / Median(wrongTimes):F2} (1.00 means they cannot be told apart); load average {LoadAverage()}");
+
 var audits = await store.AuditWalletsAsync();
 Console.WriteLine($"ledger check: {audits.Count(a => a.Matches)} of {audits.Count} wallets equal the sum of their entries");
 
@@ -111,6 +130,9 @@ static async Task<TimeSpan> RunAsync(BenchOptions options, Func<int, int, Task> 
     })));
     return Stopwatch.GetElapsedTime(started);
 }
+
+static string LoadAverage() =>
+    File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
 static async Task<string> PragmasAsync(string path)
 {

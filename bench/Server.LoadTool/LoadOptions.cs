@@ -35,6 +35,9 @@ internal sealed class LoadOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Instead of the tick measurement: this many misbehaving sessions, and the server's memory after them.</summary>
+    public int Hostile { get; private set; }
+
     public const string Usage = """
         Server.LoadTool: N Socket.IO WebSocket clients in the game rooms; prints tick delivery delay and the
         server's resident memory per connection.
@@ -46,6 +49,8 @@ internal sealed class LoadOptions
           --rooms a,b          rooms to spread the clients over (default blue,green)
           --seconds S          how long to record tick delays once all have joined (default 20)
           --connect-concurrency C   connects in flight at once (default 200)
+          --hostile N          instead: N misbehaving sessions (bad token, oversized or binary messages),
+                               each closed properly, and the server's RSS after each batch and when idle
           --processes P        spread the clients over P child tool processes and merge their samples
                                (default 4; 1 keeps every client in this process)
 
@@ -77,6 +82,7 @@ internal sealed class LoadOptions
                 case "--processes": o.Processes = PositiveInt(Value(), "--processes"); break;
                 case WorkerMode.Flag: o.Worker = true; break;
                 case "--first-index": o.FirstIndex = WholeNumber(Value(), "--first-index", 0); break;
+                case "--hostile": o.Hostile = PositiveInt(Value(), "--hostile"); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown argument {args[i]}");
             }

@@ -16,4 +16,5 @@ if (options.Help)
     Console.WriteLine(LoadOptions.Usage);
     return 0;
 }
-return options.Worker ? await WorkerMode.RunAsync(options) : await LoadRun.RunAsync(options);
+if (options.Worker) return await WorkerMode.RunAsync(options);
+return options.Hostile > 0 ? await HostileRun.RunAsync(options) : await LoadRun.RunAsync(options);

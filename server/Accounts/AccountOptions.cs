@@ -1,7 +1,7 @@
 namespace Roulette.Server.Accounts;
 
 /// <summary>Account settings, bound from the "Accounts" section.</summary>
-public sealed class AccountOptions
+internal sealed class AccountOptions
 {
     /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Accounts";
@@ -20,7 +20,7 @@ public sealed class AccountOptions
 }
 
 /// <summary>The local-play account; nothing is seeded while <see cref="Passcode"/> is empty.</summary>
-public sealed class DemoAccountOptions
+internal sealed class DemoAccountOptions
 {
     /// <summary>The account's user name.</summary>
     public string UserName { get; set; } = "demo";

@@ -6,7 +6,7 @@ using Roulette.Server.Storage;
 namespace Roulette.Server.Accounts;
 
 /// <summary>Logins, tokens and passcodes over the store. Never logs a passcode or a token.</summary>
-public sealed class AccountService : IAccountService
+internal sealed class AccountService : IAccountService
 {
     private readonly IGameStore store;
     private readonly TimeProvider clock;

@@ -1,4 +1,4 @@
 namespace Roulette.Server.Accounts;
 
 /// <summary>The owner of a valid bearer token. <see cref="TokenHash"/> identifies the session, not the secret.</summary>
-public sealed record AuthenticatedUser(long Id, string UserName, string Email, string DisplayName, byte[] TokenHash);
+internal sealed record AuthenticatedUser(long Id, string UserName, string Email, string DisplayName, byte[] TokenHash);

@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 namespace Roulette.Server.Accounts;
 
 /// <summary>256-bit random bearer tokens, written as base64url; only their SHA-256 is ever stored.</summary>
-public static class BearerTokens
+internal static class BearerTokens
 {
     private const int Bytes = 32;
     private const int TextLength = 43; // base64url of 32 bytes, unpadded

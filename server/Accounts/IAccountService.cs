@@ -1,47 +1,7 @@
 namespace Roulette.Server.Accounts;
 
-/// <summary>The outcome of a passcode change by the player.</summary>
-public enum PasswordChangeStatus
-{
-    /// <summary>The new passcode is stored and the other sessions are ended.</summary>
-    Changed,
-
-    /// <summary>The current passcode given was wrong; nothing changed.</summary>
-    WrongOldPasscode,
-
-    /// <summary>Too many passcode attempts at the account; nothing was checked.</summary>
-    TooManyAttempts,
-
-    /// <summary>The account is gone.</summary>
-    UnknownUser,
-}
-
-/// <summary>A successful login: the bearer token (shown once, stored only as a hash) and its owner.</summary>
-public sealed record LoginResult(string Token, long UserId, string DisplayName);
-
-/// <summary>How a login attempt ended.</summary>
-public enum LoginStatus
-{
-    /// <summary>The session is open.</summary>
-    LoggedIn,
-
-    /// <summary>The identifier or the passcode is wrong.</summary>
-    WrongCredentials,
-
-    /// <summary>Too many attempts at the account (or the unknown identifier); nothing was checked.</summary>
-    TooManyAttempts,
-}
-
-/// <summary>A login attempt's status, with the session when it opened one.</summary>
-public sealed record LoginOutcome(LoginStatus Status, LoginResult? Session)
-{
-    /// <summary>True when <see cref="Session"/> is set.</summary>
-    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Session))]
-    public bool LoggedIn => Status == LoginStatus.LoggedIn && Session is not null;
-}
-
 /// <summary>Accounts, passcodes and bearer tokens; used by the REST API and by the socket channel.</summary>
-public interface IAccountService
+internal interface IAccountService
 {
     /// <summary>
     /// A login by user name or e-mail, counted against the account's attempt limit when the server keeps one.
@@ -68,5 +28,3 @@ public interface IAccountService
     Task<bool> ResetPasscodeAsync(string identifier, string newPasscode, CancellationToken ct = default);
 }
 
-/// <summary>An account request an operator made that the rules refuse; the message says why.</summary>
-public sealed class AccountException(string message) : Exception(message);

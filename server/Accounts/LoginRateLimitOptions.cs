@@ -1,7 +1,7 @@
 namespace Roulette.Server.Accounts;
 
 /// <summary>Login attempts allowed per window, bound from the "LoginRateLimit" section.</summary>
-public sealed class LoginRateLimitOptions
+internal sealed class LoginRateLimitOptions
 {
     /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "LoginRateLimit";

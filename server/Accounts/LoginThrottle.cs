@@ -8,7 +8,7 @@ namespace Roulette.Server.Accounts;
 /// the identifier looked up, so the limiters are asked from the handler and the account service rather than
 /// from the rate-limiting middleware.
 /// </summary>
-public sealed class LoginThrottle : IDisposable
+internal sealed class LoginThrottle : IDisposable
 {
     private readonly PartitionedRateLimiter<string> byIdentifier;
     private readonly PartitionedRateLimiter<string> byAddress;

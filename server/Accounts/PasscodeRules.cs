@@ -5,7 +5,7 @@ namespace Roulette.Server.Accounts;
 /// trims what is typed and the other sends it as typed, so a passcode with white space at either end could
 /// only ever be entered through one of them: such a passcode is refused rather than stored.
 /// </summary>
-public static class PasscodeRules
+internal static class PasscodeRules
 {
     /// <summary>Fewest characters (UTF-16 units, as the login form counts them).</summary>
     public const int MinLength = 4;

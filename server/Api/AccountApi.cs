@@ -7,7 +7,7 @@ using Roulette.Server.Wallet;
 namespace Roulette.Server.Api;
 
 /// <summary>The player's own profile and wallet; nobody else's is reachable.</summary>
-public static class AccountApi
+internal static class AccountApi
 {
     /// <summary>Maps GET /profile and GET /wallet, both behind the bearer check.</summary>
     public static void MapAccountApi(this RouteGroupBuilder api)

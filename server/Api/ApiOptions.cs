@@ -1,7 +1,7 @@
 namespace Roulette.Server.Api;
 
 /// <summary>REST settings, bound from the "Api" section.</summary>
-public sealed class ApiOptions
+internal sealed class ApiOptions
 {
     /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Api";

@@ -9,7 +9,7 @@ using Roulette.Server.Realtime;
 namespace Roulette.Server.Api;
 
 /// <summary>Login and passcode change.</summary>
-public static class AuthApi
+internal static class AuthApi
 {
     /// <summary>Maps POST /login and POST /change-password (the latter behind the bearer check).</summary>
     public static void MapAuthApi(this RouteGroupBuilder api)

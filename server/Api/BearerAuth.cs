@@ -4,7 +4,7 @@ using Roulette.Server.Accounts;
 namespace Roulette.Server.Api;
 
 /// <summary>Lets a request through only with a live bearer token, and hands its owner to the handler.</summary>
-public static class BearerAuth
+internal static class BearerAuth
 {
     private const string ItemKey = "Roulette.AuthenticatedUser";
 

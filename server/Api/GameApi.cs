@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Routing;
 namespace Roulette.Server.Api;
 
 /// <summary>The REST API's route groups.</summary>
-public static class GameApi
+internal static class GameApi
 {
     /// <summary>Maps the REST API under "/api".</summary>
     public static RouteGroupBuilder MapGameApi(this IEndpointRouteBuilder app)

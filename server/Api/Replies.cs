@@ -36,7 +36,7 @@ internal sealed record CurrentStateReply(
 internal sealed record JoinReply(
     [property: JsonPropertyName("currentState")] CurrentStateReply CurrentState,
     [property: JsonPropertyName("walletBalance")] long WalletBalance,
-    [property: JsonPropertyName("history")] IReadOnlyList<HistoryItemPayload> History);
+    [property: JsonPropertyName("history")] IReadOnlyList<Roulette.Server.Wire.HistoryItem> History);
 
 internal sealed record SubmitBetsReply(
     [property: JsonPropertyName("message")] string Message,

@@ -1,7 +1,7 @@
 namespace Roulette.Server.Betting;
 
 /// <summary>The kinds of cell on the table; each pays its own odds.</summary>
-public enum BetKind
+internal enum BetKind
 {
     /// <summary>One number, 0 to 36 ("number" or "straight"); pays 35 to 1.</summary>
     Straight,

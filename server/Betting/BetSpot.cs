@@ -4,7 +4,7 @@ namespace Roulette.Server.Betting;
 /// A betting cell read from the texts the client sends. Only the exact spellings of the table's cells are
 /// accepted, so a typo is refused instead of silently becoming the opposite even-money bet.
 /// </summary>
-public readonly record struct BetSpot(BetKind Kind, int Value)
+internal readonly record struct BetSpot(BetKind Kind, int Value)
 {
     /// <summary>The cell named by <paramref name="betType"/> and <paramref name="betPosition"/>; false for any other text.</summary>
     public static bool TryParse(string? betType, string? betPosition, out BetSpot spot)

@@ -4,14 +4,14 @@ using Roulette.Server.Storage;
 namespace Roulette.Server.Betting;
 
 /// <summary>Either the lines to store or the reason, in a player's words, why the submission is refused.</summary>
-public sealed record BetValidation(IReadOnlyList<BetLine>? Lines, long Total, string? Error)
+internal sealed record BetValidation(IReadOnlyList<BetLine>? Lines, long Total, string? Error)
 {
     /// <summary>True when the submission may be stored.</summary>
     public bool IsValid => Error is null;
 }
 
 /// <summary>Checks a submission against the table's cells and limits before anything is stored.</summary>
-public sealed class BetValidator(IOptions<TableLimitOptions> options)
+internal sealed class BetValidator(IOptions<TableLimitOptions> options)
 {
     private readonly TableLimitOptions limits = options.Value;
 

@@ -3,7 +3,7 @@ using Roulette.Server.Storage;
 namespace Roulette.Server.Betting;
 
 /// <summary>Pays out rounds. Every call is one transaction and a round is settled at most once.</summary>
-public interface ISettlementService
+internal interface ISettlementService
 {
     /// <summary>Settles the round with its draw; a second call returns AlreadySettled and changes nothing.</summary>
     Task<RoundSettlement> SettleRoundAsync(long roundId, int winningNumber, CancellationToken ct = default);

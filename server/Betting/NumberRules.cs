@@ -1,10 +1,10 @@
 namespace Roulette.Server.Betting;
 
 /// <summary>The facts of a pocket that the table shows with a winning number.</summary>
-public sealed record NumberFacts(int Number, string Color, string HighLow, string OddEven, int Dozen, int Column);
+internal sealed record NumberFacts(int Number, string Color, string HighLow, string OddEven, int Dozen, int Column);
 
 /// <summary>Single-zero wheel rules: colours and the classes a number belongs to.</summary>
-public static class NumberRules
+internal static class NumberRules
 {
     /// <summary>The highest pocket; the lowest is 0.</summary>
     public const int Highest = 36;

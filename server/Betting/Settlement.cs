@@ -4,7 +4,7 @@ using Roulette.Server.Storage;
 namespace Roulette.Server.Betting;
 
 /// <summary>Pays rounds with the European single-zero table's odds.</summary>
-public sealed class Settlement(IGameStore store, TimeProvider clock, ILogger<Settlement> logger) : ISettlementService
+internal sealed class Settlement(IGameStore store, TimeProvider clock, ILogger<Settlement> logger) : ISettlementService
 {
     /// <summary>A stored line that no longer reads as a cell (it cannot be: lines are validated) loses nothing: it is refunded.</summary>
     internal static long Payout(string betType, string betPosition, long amount, int winningNumber) =>

@@ -1,7 +1,7 @@
 namespace Roulette.Server.Betting;
 
 /// <summary>Table limits, bound from the "Table" section.</summary>
-public sealed class TableLimitOptions
+internal sealed class TableLimitOptions
 {
     /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Table";

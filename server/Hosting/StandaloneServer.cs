@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Builder;
 namespace Roulette.Server.Hosting;
 
 /// <summary>The server as its own process: appsettings.json, the environment and the command line.</summary>
-public static class StandaloneServer
+internal static class StandaloneServer
 {
     /// <summary>Runs until the process is told to stop; the exit code is 0 after a clean stop.</summary>
     public static async Task<int> RunAsync(string[] args)

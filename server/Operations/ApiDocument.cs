@@ -10,7 +10,7 @@ namespace Roulette.Server.Operations;
 /// The REST API described as an OpenAPI document at "/openapi/v1.json": the operations and replies as the
 /// endpoints declare them, plus the request bodies and the bearer login that the handlers check by hand.
 /// </summary>
-public static class ApiDocument
+internal static class ApiDocument
 {
     /// <summary>Where the document is served.</summary>
     public const string Path = "/openapi/v1.json";

@@ -11,7 +11,7 @@ namespace Roulette.Server.Operations;
 /// What a load balancer asks: "/health/live" answers while the process serves at all, "/health/ready" only
 /// while every dependency tagged ready (the store, and Redis when the server is scaled out) answers.
 /// </summary>
-public static class HealthEndpoints
+internal static class HealthEndpoints
 {
     /// <summary>The path a load balancer polls to know the process is alive.</summary>
     public const string LivePath = "/health/live";

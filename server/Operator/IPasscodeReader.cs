@@ -1,14 +1,14 @@
 namespace Roulette.Server.Operator;
 
 /// <summary>Where an operator command gets a passcode: never from the command line, which other users can see.</summary>
-public interface IPasscodeReader
+internal interface IPasscodeReader
 {
     /// <summary>Null when the input ended before a passcode was given.</summary>
     string? Read(string prompt);
 }
 
 /// <summary>Standard input when it is redirected (one line), otherwise a prompt that does not echo.</summary>
-public sealed class ConsolePasscodeReader : IPasscodeReader
+internal sealed class ConsolePasscodeReader : IPasscodeReader
 {
     /// <inheritdoc />
     public string? Read(string prompt)
@@ -29,7 +29,7 @@ public sealed class ConsolePasscodeReader : IPasscodeReader
 }
 
 /// <summary>Reads passcodes line by line from a text reader (standard input, or a test's text).</summary>
-public sealed class TextPasscodeReader(TextReader input) : IPasscodeReader
+internal sealed class TextPasscodeReader(TextReader input) : IPasscodeReader
 {
     /// <inheritdoc />
     public string? Read(string prompt) => input.ReadLine();

@@ -3,7 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
-using Roulette.Server.Api;
+using Roulette.Server.Hosting;
 using Roulette.Server.Storage;
 using Roulette.Server.Wallet;
 
@@ -13,7 +13,7 @@ namespace Roulette.Server.Operator;
 /// Operator commands, run as "dotnet run --project server -- &lt;command&gt; [--option value]...". They work on
 /// the configured database and may run beside a live server; they never recover or void rounds.
 /// </summary>
-public static class OperatorCommands
+internal static class OperatorCommands
 {
     private static readonly string[] Commands = ["create-user", "reset-passcode", "adjust-balance", "verify-ledger"];
 
@@ -35,7 +35,7 @@ public static class OperatorCommands
     {
         var services = new ServiceCollection();
         services.AddLogging(logging => logging.SetMinimumLevel(LogLevel.Warning));
-        services.AddGameCore(configuration);
+        services.AddServerCore(configuration);
         await using var provider = services.BuildServiceProvider();
         try
         {

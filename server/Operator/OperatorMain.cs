@@ -6,7 +6,7 @@ namespace Roulette.Server.Operator;
 /// The process entry for operator commands: the same settings the standalone server reads (appsettings.json
 /// beside the program, then the environment), so both work on the same database file.
 /// </summary>
-public static class OperatorMain
+internal static class OperatorMain
 {
     /// <summary>Runs the command named by <paramref name="args"/>; returns the exit code.</summary>
     public static async Task<int> RunAsync(string[] args)

@@ -1,7 +1,7 @@
 namespace Roulette.Server.Realtime;
 
 /// <summary>Sends socket events; the payload is serialised as the event's JSON data object.</summary>
-public interface IRealtimeHub
+internal interface IRealtimeHub
 {
     /// <summary>To every socket that joined the user's room.</summary>
     void SendToUser(long userId, string eventName, object payload);

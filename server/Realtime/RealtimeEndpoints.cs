@@ -1,44 +1,16 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
-using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Roulette.Server.Realtime;
 
-/// <summary>The socket channel's registration and its endpoint.</summary>
-public static class RealtimeEndpoints
+/// <summary>The socket channel's endpoint.</summary>
+internal static class RealtimeEndpoints
 {
     /// <summary>The channel's path; requests go to this path with a trailing slash.</summary>
     public const string Path = "/socket.io";
-
-    /// <summary>The socket channel's services: sessions, rooms, the shared ping timer and the hub.</summary>
-    public static IServiceCollection AddRealtime(this IServiceCollection services, IConfiguration configuration)
-    {
-        services.AddOptions<RealtimeOptions>().Bind(configuration.GetSection(RealtimeOptions.Section)).ValidateOnStart();
-        services.AddSingleton<Microsoft.Extensions.Options.IValidateOptions<RealtimeOptions>, RealtimeOptionsValidation>();
-        services.AddSingleton<SessionRegistry>();
-        services.AddSingleton<IRealtimeHub, SocketHub>();
-        services.AddSingleton<SocketChannel>();
-        services.AddSingleton<PingScheduler>();
-        services.AddHostedService(sp => sp.GetRequiredService<PingScheduler>());
-        // On every endpoint Kestrel listens on, socket upgrades are taken before the HTTP pipeline.
-        services.AddOptions<KestrelServerOptions>().Configure(kestrel => kestrel.ConfigureEndpointDefaults(UseSocketUpgrades));
-        return services;
-    }
-
-    private static void UseSocketUpgrades(ListenOptions listen) =>
-        listen.Use(next =>
-        {
-            var services = listen.ApplicationServices;
-            var middleware = new SocketUpgradeMiddleware(next, services.GetRequiredService<SocketChannel>(),
-                services.GetRequiredService<Microsoft.Extensions.Options.IOptions<RealtimeOptions>>().Value.RequestHeadTimeout,
-                services.GetRequiredService<ILoggerFactory>().CreateLogger<SocketUpgradeMiddleware>());
-            return middleware.OnConnectionAsync;
-        });
 
     /// <summary>
     /// The Socket.IO subset at "/socket.io/": Engine.IO 4 over WebSocket only. Long-polling and any other

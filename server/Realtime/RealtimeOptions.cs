@@ -1,7 +1,7 @@
 namespace Roulette.Server.Realtime;
 
 /// <summary>Socket channel settings, bound from the "Realtime" section.</summary>
-public sealed class RealtimeOptions
+internal sealed class RealtimeOptions
 {
     /// <summary>The configuration section these settings are read from.</summary>
     public const string Section = "Realtime";

@@ -5,7 +5,6 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Roulette.Server.Accounts;
 using Microsoft.Extensions.Options;
-using Roulette.Server.Rounds;
 
 namespace Roulette.Server.Realtime;
 
@@ -16,7 +15,7 @@ namespace Roulette.Server.Realtime;
 internal sealed class SocketChannel(
     SessionRegistry registry,
     IAccountService accounts,
-    IRoundDirectory rounds,
+    IRoomCatalog rooms,
     IOptions<RealtimeOptions> realtimeOptions,
     TimeProvider clock,
     ILogger<SocketChannel> logger)
@@ -222,7 +221,7 @@ internal sealed class SocketChannel(
         var slug = data is { ValueKind: JsonValueKind.Object } d && d.TryGetProperty("gameSlug", out var s) && s.ValueKind == JsonValueKind.String
             ? s.GetString()
             : null;
-        if (slug is null || !rounds.IsKnownRoom(slug))
+        if (slug is null || !rooms.IsKnownRoom(slug))
         {
             logger.LogWarning("[WS] Socket {Sid} refused: join_game_room for unknown room {Room}", session.Sid, Trim(slug ?? "(none)"));
             return "There is no such table room.";

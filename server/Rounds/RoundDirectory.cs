@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Betting;
@@ -33,10 +34,10 @@ internal sealed class RoundDirectory : IRoundDirectory
 
     public bool IsKnownRoom(string? slug) => slug is not null && engines.ContainsKey(slug);
 
-    public bool TryGetCurrent(string slug, out RoundSnapshot snapshot)
+    public bool TryGetCurrent(string slug, [NotNullWhen(true)] out RoundSnapshot? snapshot)
     {
         if (engines.TryGetValue(slug, out var engine)) return engine.TryGetCurrent(out snapshot);
-        snapshot = null!;
+        snapshot = null;
         return false;
     }
 }

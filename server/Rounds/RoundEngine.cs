@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
 using Roulette.Server.Betting;
 using Roulette.Server.Realtime;
 using Roulette.Server.Storage;
+using Roulette.Server.Wire;
 
 namespace Roulette.Server.Rounds;
 
@@ -36,12 +38,12 @@ internal sealed class RoundEngine(
     /// <summary>Completes once the room's first round is open for bets (or the engine has stopped).</summary>
     public Task FirstRoundOpened => firstRoundOpened.Task;
 
-    public bool TryGetCurrent(out RoundSnapshot snapshot)
+    public bool TryGetCurrent([NotNullWhen(true)] out RoundSnapshot? snapshot)
     {
         var p = phase;
         if (p is null)
         {
-            snapshot = null!;
+            snapshot = null;
             return false;
         }
         var left = (int)Math.Ceiling((p.EndsAt - clock.GetUtcNow()).TotalSeconds);
@@ -121,20 +123,20 @@ internal sealed class RoundEngine(
         var start = clock.GetUtcNow();
         phase = new Phase(round.Id, round.RoundNumber, RoundStates.BettingOpen, start.AddSeconds(total), total);
         firstRoundOpened.TrySetResult();
-        hub.SendToRoom(slug, RoundEventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total));
+        hub.SendToRoom(slug, EventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total));
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}) open for bets", slug, round.RoundNumber, round.Id);
 
         for (var elapsed = 1; elapsed < total; elapsed++)
         {
             await DelayUntilAsync(start.AddSeconds(elapsed), ct);
-            hub.SendToRoom(slug, RoundEventNames.TimerUpdated, new TimerUpdatedEvent(RoundStates.BettingOpen, total - elapsed, total));
+            hub.SendToRoom(slug, EventNames.TimerUpdated, new TimerUpdatedEvent(RoundStates.BettingOpen, total - elapsed, total));
         }
         await DelayUntilAsync(start.AddSeconds(total), ct);
 
         // The directory says closed first, then the store refuses late submissions for good.
         phase = phase with { State = RoundStates.BettingClosed };
         await store.CloseBettingAsync(round.Id, clock.GetUtcNow(), ct);
-        hub.SendToRoom(slug, RoundEventNames.BettingClosed, new BettingClosedEvent(RoundStates.BettingClosed));
+        hub.SendToRoom(slug, EventNames.BettingClosed, new BettingClosedEvent(RoundStates.BettingClosed));
     }
 
     private async Task ResultPhaseAsync(RoundRecord round, CancellationToken ct)
@@ -145,7 +147,7 @@ internal sealed class RoundEngine(
         for (var elapsed = 0; elapsed < total; elapsed++)
         {
             if (elapsed > 0) await DelayUntilAsync(start.AddSeconds(elapsed), ct);
-            hub.SendToRoom(slug, RoundEventNames.TimerUpdated, new TimerUpdatedEvent(RoundStates.ResultGeneration, total - elapsed, total));
+            hub.SendToRoom(slug, EventNames.TimerUpdated, new TimerUpdatedEvent(RoundStates.ResultGeneration, total - elapsed, total));
         }
         await DelayUntilAsync(start.AddSeconds(total), ct);
     }
@@ -153,7 +155,7 @@ internal sealed class RoundEngine(
     private void PublishWinningNumber(RoundRecord round, int number)
     {
         var facts = NumberRules.Describe(number);
-        hub.SendToRoom(slug, RoundEventNames.WinningNumber, new WinningNumberEvent(
+        hub.SendToRoom(slug, EventNames.WinningNumber, new WinningNumberEvent(
             number, facts.Color, new NumberProperties(facts.HighLow, facts.OddEven, facts.Dozen, facts.Column), round.Id));
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} drew {Number} ({Color})", slug, round.RoundNumber, number, facts.Color);
     }
@@ -162,19 +164,15 @@ internal sealed class RoundEngine(
     {
         foreach (var player in settled.Players)
         {
-            hub.SendToUser(player.UserId, RoundEventNames.WalletUpdated,
+            hub.SendToUser(player.UserId, EventNames.WalletUpdated,
                 new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
         }
     }
 
     private async Task PublishHistoryAsync(CancellationToken ct)
     {
-        var recent = await store.GetRecentRoundsAsync(slug, options.HistoryLength, ct);
-        var items = recent
-            .Select(r => new HistoryItem(r.Id, r.RoundNumber,
-                r.WinningNumber is { } n ? new HistoryResult(n, NumberRules.ColorOf(n)) : null))
-            .ToList();
-        hub.SendToRoom(slug, RoundEventNames.HistoryUpdated, new HistoryUpdatedEvent(slug, items));
+        var items = await RoundHistory.RecentAsync(store, slug, options.HistoryLength, ct);
+        hub.SendToRoom(slug, EventNames.HistoryUpdated, new HistoryUpdatedEvent(slug, items));
     }
 
     /// <summary>Null when every attempt failed; the round is then owed and retried before the next one.</summary>

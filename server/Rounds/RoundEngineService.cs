@@ -1,14 +1,13 @@
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using Roulette.Server.Api;
 
 namespace Roulette.Server.Rounds;
 
 /// <summary>
-/// Starts the round engines once the store is ready and the rounds a crash left open are settled or refunded;
-/// an engine never opens a round before that recovery has finished.
+/// Starts the round engines. It is registered after the store's start-up work (schema, recovery of rounds a
+/// crash left open), and hosted services start one after the other, so no engine opens a round before that.
 /// </summary>
-internal sealed class RoundEngineService(RoundDirectory directory, GameCoreInitializer initializer, ILogger<RoundEngineService> logger) : IHostedService
+internal sealed class RoundEngineService(RoundDirectory directory, ILogger<RoundEngineService> logger) : IHostedService
 {
     // Real time, not the rounds' clock: a test's stopped clock must not hold the start forever.
     private static readonly TimeSpan FirstRoundWait = TimeSpan.FromSeconds(10);
@@ -18,7 +17,6 @@ internal sealed class RoundEngineService(RoundDirectory directory, GameCoreIniti
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        await initializer.RunAsync(cancellationToken);
         running = Task.WhenAll(directory.Engines.Select(e => Task.Run(() => e.RunAsync(stopping.Token), CancellationToken.None)));
 
         // An embedding app joins a room as soon as the start returns; every room has its round by then.

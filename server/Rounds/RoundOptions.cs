@@ -1,7 +1,7 @@
 namespace Roulette.Server.Rounds;
 
 /// <summary>Round timing and rooms, bound from the "Rounds" section.</summary>
-public sealed class RoundOptions
+internal sealed class RoundOptions
 {
     /// <summary>The configuration section these settings are read from.</summary>
     public const string Section = "Rounds";

@@ -1,7 +1,7 @@
 namespace Roulette.Server.Rounds;
 
 /// <summary>The state texts the client knows; only <see cref="BettingOpen"/> lets it place chips.</summary>
-public static class RoundStates
+internal static class RoundStates
 {
     /// <summary>The betting window: chips may be placed and bets submitted.</summary>
     public const string BettingOpen = "betting_open";

@@ -1,11 +1,12 @@
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
-using Roulette.Server.Api;
+using Roulette.Server.Hosting;
 using Roulette.Server.Betting;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
 using Roulette.Server.Storage;
+using Roulette.Server.Wire;
 using StackExchange.Redis;
 
 namespace Roulette.Server.Scaleout;
@@ -154,7 +155,7 @@ internal sealed class RoomLeadership(
             // The players may sit on any process: they hear their balance as after any round.
             foreach (var player in result.Players)
             {
-                hub.SendToUser(player.UserId, RoundEventNames.WalletUpdated,
+                hub.SendToUser(player.UserId, EventNames.WalletUpdated,
                     new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
             }
         }

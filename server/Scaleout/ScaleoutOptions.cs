@@ -1,7 +1,7 @@
 namespace Roulette.Server.Scaleout;
 
 /// <summary>Settings for several server processes sharing one Redis, bound from the "Scaleout" section.</summary>
-public sealed class ScaleoutOptions
+internal sealed class ScaleoutOptions
 {
     /// <summary>The configuration section these settings are read from.</summary>
     public const string Section = "Scaleout";

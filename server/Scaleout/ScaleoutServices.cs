@@ -12,7 +12,7 @@ using Roulette.Server.Storage;
 namespace Roulette.Server.Scaleout;
 
 /// <summary>The registration of several processes sharing one Redis and one PostgreSQL database.</summary>
-public static class ScaleoutServices
+internal static class ScaleoutServices
 {
     /// <summary>
     /// With "Scaleout:Redis" set: events through Redis, a leader per room, the current rounds and the login

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Roulette.Server.Rounds;
 
 namespace Roulette.Server.Scaleout;
@@ -18,7 +19,7 @@ internal sealed class SharedRoundDirectory(RoundDirectory local, LedRooms leadin
 
     public bool IsKnownRoom(string? slug) => local.IsKnownRoom(slug);
 
-    public bool TryGetCurrent(string slug, out RoundSnapshot snapshot)
+    public bool TryGetCurrent(string slug, [NotNullWhen(true)] out RoundSnapshot? snapshot)
     {
         if (leading.Contains(slug)) return local.TryGetCurrent(slug, out snapshot);
         if (remote.TryGetValue(slug, out var heard) && Environment.TickCount64 - heard.HeardAt < StaleAfterMs)
@@ -29,7 +30,7 @@ internal sealed class SharedRoundDirectory(RoundDirectory local, LedRooms leadin
                 Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds);
             return true;
         }
-        snapshot = null!;
+        snapshot = null;
         return false;
     }
 

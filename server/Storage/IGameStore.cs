@@ -4,7 +4,7 @@ namespace Roulette.Server.Storage;
 /// Everything the server keeps. Each method is one transaction: a wallet change is always written together
 /// with the bet or settlement it belongs to, and the wallet balance is always the sum of its ledger entries.
 /// </summary>
-public interface IGameStore
+internal interface IGameStore
 {
     /// <summary>Creates the schema, or migrates an older one; safe to call on every start.</summary>
     Task InitializeAsync(CancellationToken ct = default);

@@ -1,13 +1,13 @@
 namespace Roulette.Server.Storage;
 
 /// <summary>A player account as stored; the hash never leaves the server.</summary>
-public sealed record UserRecord(long Id, string UserName, string Email, string DisplayName, string PasswordHash);
+internal sealed record UserRecord(long Id, string UserName, string Email, string DisplayName, string PasswordHash);
 
 /// <summary>What an operator or the demo seeding supplies for a new account.</summary>
-public sealed record NewUser(string UserName, string Email, string DisplayName, string PasswordHash);
+internal sealed record NewUser(string UserName, string Email, string DisplayName, string PasswordHash);
 
 /// <summary>One round of a table room. <see cref="WinningNumber"/> is set once the draw is stored.</summary>
-public sealed record RoundRecord(
+internal sealed record RoundRecord(
     long Id,
     string Slug,
     string RoundNumber,
@@ -18,13 +18,13 @@ public sealed record RoundRecord(
     bool Voided);
 
 /// <summary>One line of a submission, as the client named its cell.</summary>
-public sealed record BetLine(string BetType, string BetPosition, long Amount);
+internal sealed record BetLine(string BetType, string BetPosition, long Amount);
 
 /// <summary>A submission to store: its lines are already validated against the table rules.</summary>
-public sealed record BetPlacement(long UserId, long RoundId, IReadOnlyList<BetLine> Lines, long RoundLimit, DateTimeOffset At);
+internal sealed record BetPlacement(long UserId, long RoundId, IReadOnlyList<BetLine> Lines, long RoundLimit, DateTimeOffset At);
 
 /// <summary>What became of a submission.</summary>
-public enum PlaceBetsStatus
+internal enum PlaceBetsStatus
 {
     /// <summary>Stored, and the stake taken from the wallet.</summary>
     Accepted,
@@ -43,25 +43,25 @@ public enum PlaceBetsStatus
 }
 
 /// <summary>The outcome of <see cref="IGameStore.PlaceBetsAsync"/>; on refusal nothing was written.</summary>
-public sealed record PlaceBetsOutcome(PlaceBetsStatus Status, long BetId, long TotalAmount, long Balance);
+internal sealed record PlaceBetsOutcome(PlaceBetsStatus Status, long BetId, long TotalAmount, long Balance);
 
 /// <summary>Returns the points credited for a line (stake included), 0 when it loses.</summary>
-public delegate long LinePayout(string betType, string betPosition, long amount, int winningNumber);
+internal delegate long LinePayout(string betType, string betPosition, long amount, int winningNumber);
 
 /// <summary>One player's result of a settled or voided round.</summary>
-public sealed record PlayerSettlement(long UserId, long Balance, long TotalStake, long TotalWin, long Net, string Transaction);
+internal sealed record PlayerSettlement(long UserId, long Balance, long TotalStake, long TotalWin, long Net, string Transaction);
 
 /// <summary>
 /// The result of settling or voiding a round. <see cref="AlreadySettled"/> is true when an earlier call did
 /// the work; then <see cref="Players"/> is empty and nothing changed.
 /// </summary>
-public sealed record RoundSettlement(long RoundId, int? WinningNumber, bool Voided, bool AlreadySettled, IReadOnlyList<PlayerSettlement> Players);
+internal sealed record RoundSettlement(long RoundId, int? WinningNumber, bool Voided, bool AlreadySettled, IReadOnlyList<PlayerSettlement> Players);
 
 /// <summary>A line of a stored submission with what it won (null while the round is open).</summary>
-public sealed record BetHistoryLine(string BetType, string BetPosition, long Amount, long? WinAmount);
+internal sealed record BetHistoryLine(string BetType, string BetPosition, long Amount, long? WinAmount);
 
 /// <summary>A stored submission with its round, for the player's own history.</summary>
-public sealed record BetHistoryEntry(
+internal sealed record BetHistoryEntry(
     long Id,
     long TotalAmount,
     long? WinAmount,
@@ -73,11 +73,11 @@ public sealed record BetHistoryEntry(
     IReadOnlyList<BetHistoryLine> Lines);
 
 /// <summary>One wallet checked against its ledger.</summary>
-public sealed record WalletAudit(long UserId, string UserName, long Balance, long LedgerSum, int Entries)
+internal sealed record WalletAudit(long UserId, string UserName, long Balance, long LedgerSum, int Entries)
 {
     /// <summary>True when the balance is the sum of the entries.</summary>
     public bool Matches => Balance == LedgerSum;
 }
 
 /// <summary>A ledger entry as written.</summary>
-public sealed record LedgerEntryRecord(long Id, long UserId, string Kind, long Amount, long Balance, string? Reason);
+internal sealed record LedgerEntryRecord(long Id, long UserId, string Kind, long Amount, long Balance, string? Reason);

@@ -1,9 +1,8 @@
 using Microsoft.Data.Sqlite;
-using Roulette.Server.Wallet;
 
 namespace Roulette.Server.Storage;
 
-public sealed partial class SqliteGameStore
+internal sealed partial class SqliteGameStore
 {
     private const string UserColumns = "id, user_name, email, display_name, password_hash";
 

@@ -1,11 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Roulette.Server.Wallet;
 
 namespace Roulette.Server.Storage;
 
-public sealed partial class SqliteGameStore
+internal sealed partial class SqliteGameStore
 {
     // Most submissions committed together; bounds how long the first of them waits for the last.
     private const int MaxBetBatch = 256;

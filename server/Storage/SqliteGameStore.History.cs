@@ -1,6 +1,6 @@
 namespace Roulette.Server.Storage;
 
-public sealed partial class SqliteGameStore
+internal sealed partial class SqliteGameStore
 {
     /// <inheritdoc />
     public Task<IReadOnlyList<BetHistoryEntry>> GetBetHistoryAsync(long userId, string? slug, int limit, CancellationToken ct = default) =>

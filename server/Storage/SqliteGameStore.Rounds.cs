@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Roulette.Server.Storage;
 
-public sealed partial class SqliteGameStore
+internal sealed partial class SqliteGameStore
 {
     private const string RoundColumns =
         "id, slug, round_number, opened_at, betting_closed_at IS NOT NULL, winning_number, settled_at IS NOT NULL, voided";

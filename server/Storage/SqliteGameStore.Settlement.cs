@@ -1,9 +1,8 @@
 using Microsoft.Data.Sqlite;
-using Roulette.Server.Wallet;
 
 namespace Roulette.Server.Storage;
 
-public sealed partial class SqliteGameStore
+internal sealed partial class SqliteGameStore
 {
     private sealed record OpenLine(long LineId, long BetId, long UserId, string BetType, string BetPosition, long Amount);
 

@@ -1,9 +1,8 @@
 using Microsoft.Data.Sqlite;
-using Roulette.Server.Wallet;
 
 namespace Roulette.Server.Storage;
 
-public sealed partial class SqliteGameStore
+internal sealed partial class SqliteGameStore
 {
     /// <inheritdoc />
     public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) =>

@@ -10,7 +10,7 @@ namespace Roulette.Server.Storage;
 /// share one. Writes pass one at a time through a gate: SQLite takes a single writer anyway, and queueing
 /// here is fairer and cheaper than its busy-retry loop.
 /// </summary>
-public sealed partial class SqliteGameStore : IGameStore, IDisposable
+internal sealed partial class SqliteGameStore : IGameStore, IDisposable
 {
     private readonly string connectionString;
     private readonly string path;

@@ -1,7 +1,7 @@
 namespace Roulette.Server.Storage;
 
 /// <summary>Storage settings, bound from the "Storage" section.</summary>
-public sealed class StorageOptions
+internal sealed class StorageOptions
 {
     /// <summary>The configuration section these settings are bound from.</summary>
     public const string Section = "Storage";

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Storage.Postgres;
@@ -5,7 +6,7 @@ using Roulette.Server.Storage.Postgres;
 namespace Roulette.Server.Storage;
 
 /// <summary>The stores a server can run on, chosen by <see cref="StorageOptions.Provider"/>.</summary>
-public static class StorageProviders
+internal static class StorageProviders
 {
     /// <summary>One SQLite file: the default, for one machine and the embedded server.</summary>
     public const string Sqlite = "sqlite";
@@ -14,9 +15,9 @@ public static class StorageProviders
     public const string Postgres = "postgres";
 
     /// <summary>The configured store as <see cref="IGameStore"/>; a bad provider or a missing connection string stops the start.</summary>
-    public static IServiceCollection AddGameStore(this IServiceCollection services)
+    public static IServiceCollection AddGameStore(this IServiceCollection services, IConfiguration configuration)
     {
-        services.AddOptions<StorageOptions>()
+        services.AddOptions<StorageOptions>().Bind(configuration.GetSection(StorageOptions.Section))
             .Validate(o => o.Provider is Sqlite or Postgres, $"{StorageOptions.Section}:{nameof(StorageOptions.Provider)} must be \"{Sqlite}\" or \"{Postgres}\".")
             .Validate(o => o.Provider != Postgres || !string.IsNullOrWhiteSpace(o.ConnectionString),
                 $"{StorageOptions.Section}:{nameof(StorageOptions.ConnectionString)} is needed with the \"{Postgres}\" provider.")

@@ -1,4 +1,4 @@
 namespace Roulette.Server.Storage;
 
 /// <summary>A write broke a uniqueness rule (a user name or e-mail already taken).</summary>
-public sealed class StoreConflictException(string message, Exception inner) : Exception(message, inner);
+internal sealed class StoreConflictException(string message, Exception inner) : Exception(message, inner);

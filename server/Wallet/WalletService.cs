@@ -3,21 +3,8 @@ using Roulette.Server.Storage;
 
 namespace Roulette.Server.Wallet;
 
-/// <summary>Totals of a ledger check: every wallet against the sum of its entries.</summary>
-public sealed record LedgerReport(IReadOnlyList<WalletAudit> Wallets)
-{
-    /// <summary>All balances together.</summary>
-    public long TotalBalance => Wallets.Sum(w => w.Balance);
-    /// <summary>All ledger entries together; equals <see cref="TotalBalance"/> when the books are sound.</summary>
-    public long TotalEntries => Wallets.Sum(w => w.LedgerSum);
-    /// <summary>The wallets whose balance is not the sum of their entries.</summary>
-    public IReadOnlyList<WalletAudit> Mismatches => Wallets.Where(w => !w.Matches).ToList();
-    /// <summary>True when every wallet matches its ledger.</summary>
-    public bool IsConsistent => Mismatches.Count == 0;
-}
-
 /// <summary>Balances and operator corrections; every change is a ledger entry.</summary>
-public sealed class WalletService(IGameStore store, TimeProvider clock, ILogger<WalletService> logger)
+internal sealed class WalletService(IGameStore store, TimeProvider clock, ILogger<WalletService> logger)
 {
     /// <summary>The player's balance, or null when the user is unknown.</summary>
     public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) => store.GetBalanceAsync(userId, ct);

@@ -1,10 +1,10 @@
 using Npgsql;
 using NpgsqlTypes;
-using Roulette.Server.Wallet;
+
 
 namespace Roulette.Server.Storage.Postgres;
 
-public sealed partial class PostgresGameStore
+internal sealed partial class PostgresGameStore
 {
     private const string UserColumns = "id, user_name, email, display_name, password_hash";
 

@@ -1,10 +1,10 @@
 using Npgsql;
 using NpgsqlTypes;
-using Roulette.Server.Wallet;
+
 
 namespace Roulette.Server.Storage.Postgres;
 
-public sealed partial class PostgresGameStore
+internal sealed partial class PostgresGameStore
 {
     // The round's row in share mode (closing it waits for this submission) and the wallet's row exclusively
     // (two submissions of one player take turns).

@@ -4,7 +4,7 @@ using NpgsqlTypes;
 
 namespace Roulette.Server.Storage.Postgres;
 
-public sealed partial class PostgresGameStore
+internal sealed partial class PostgresGameStore
 {
     /// <inheritdoc />
     public Task<IReadOnlyList<BetHistoryEntry>> GetBetHistoryAsync(long userId, string? slug, int limit, CancellationToken ct = default) =>

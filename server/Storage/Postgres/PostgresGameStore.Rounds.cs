@@ -2,7 +2,7 @@ using Npgsql;
 
 namespace Roulette.Server.Storage.Postgres;
 
-public sealed partial class PostgresGameStore
+internal sealed partial class PostgresGameStore
 {
     private const string RoundColumns =
         "id, slug, round_number, opened_at, betting_closed_at IS NOT NULL, winning_number, settled_at IS NOT NULL, voided";

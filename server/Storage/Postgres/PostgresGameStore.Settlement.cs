@@ -1,10 +1,10 @@
 using Npgsql;
 using NpgsqlTypes;
-using Roulette.Server.Wallet;
+
 
 namespace Roulette.Server.Storage.Postgres;
 
-public sealed partial class PostgresGameStore
+internal sealed partial class PostgresGameStore
 {
     private sealed record OpenLine(long LineId, long BetId, long UserId, string BetType, string BetPosition, long Amount);
 

@@ -12,7 +12,7 @@ namespace Roulette.Server.Storage.Postgres;
 /// waits for the submissions already in flight and every later one sees the round closed, whichever process
 /// sent it.
 /// </summary>
-public sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, IDisposable
+internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, IDisposable
 {
     // Any constant will do; every process of every version takes the same one around its schema work.
     private const long SchemaLockKey = 0x526f756c65747465;

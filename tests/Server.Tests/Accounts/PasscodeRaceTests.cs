@@ -64,7 +64,7 @@ public sealed class PasscodeRaceTests
     }
 
     /// <summary>Passes every call to the real store, running one action first before the named method.</summary>
-    public class Interleaving : DispatchProxy
+    internal class Interleaving : DispatchProxy
     {
         private IGameStore inner = null!;
         private string? method;

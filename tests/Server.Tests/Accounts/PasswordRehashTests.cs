@@ -4,6 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Storage;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Accounts;
 
@@ -19,25 +20,25 @@ public sealed class PasswordRehashTests
     public async Task AHashWeakerThanTheSettingIsReplacedAtLogin(
         PasswordHasherCompatibilityMode storedMode, int storedIterations, int configured, bool replaced)
     {
-        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:PasswordIterations"] = $"{configured}" });
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?> { ["Accounts:PasswordIterations"] = $"{configured}" }));
         var stored = new PasswordHasher<UserRecord>(Options.Create(new PasswordHasherOptions
         {
             CompatibilityMode = storedMode,
             IterationCount = Math.Max(1, storedIterations),
-        })).HashPassword(null!, ApiServer.Passcode);
+        })).HashPassword(null!, ServerFixture.Passcode);
         await server.Host.Services.GetRequiredService<IGameStore>()
-            .CreateUserAsync(new NewUser("alice", "alice@example.com", "Alice", stored), 100, ApiServer.Start);
+            .CreateUserAsync(new NewUser("alice", "alice@example.com", "Alice", stored), 100, ServerFixture.Start);
 
-        await server.LoginAsync("alice");
+        await server.LoginTokenAsync("alice");
 
         var now = await server.TextAsync("SELECT password_hash FROM users");
         Assert.Equal(replaced, now != stored);
         var bytes = Convert.FromBase64String(now!);
         Assert.Equal(0x01, bytes[0]); // the current format
         Assert.Equal(replaced ? configured : storedIterations, (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(5, 4)));
-        Assert.Equal(replaced, server.Logs.AllText.Contains("strengthened", StringComparison.Ordinal));
+        Assert.Equal(replaced, server.Log.AllText.Contains("strengthened", StringComparison.Ordinal));
         // the new hash is of the same passcode
-        await server.LoginAsync("alice");
+        await server.LoginTokenAsync("alice");
         Assert.Equal(now, await server.TextAsync("SELECT password_hash FROM users"));
     }
 
@@ -48,7 +49,7 @@ public sealed class PasswordRehashTests
     public async Task ASettingBelowTheFloorIsRefusedRatherThanHashingWeaker(int iterations)
     {
         var error = await Assert.ThrowsAsync<OptionsValidationException>(() =>
-            ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:PasswordIterations"] = $"{iterations}" }));
+            ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?> { ["Accounts:PasswordIterations"] = $"{iterations}" })));
         Assert.Contains("Accounts:PasswordIterations", error.Message, StringComparison.Ordinal);
     }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Accounts;
 
@@ -8,53 +9,53 @@ public sealed class SessionTests
     [Fact]
     public async Task APasscodeChangeEndsEveryOtherSessionAndOnlyTheNewPasscodeLogsIn()
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
-        await server.CreateUserAsync("bob");
-        var phone = await server.LoginAsync("alice");
-        var tablet = await server.LoginAsync("alice@example.com");
-        var changer = await server.LoginAsync("alice");
-        var bob = await server.LoginAsync("bob");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
+        await server.CreateAccountAsync("bob");
+        var phone = await server.LoginTokenAsync("alice");
+        var tablet = await server.LoginTokenAsync("alice@example.com");
+        var changer = await server.LoginTokenAsync("alice");
+        var bob = await server.LoginTokenAsync("bob");
 
-        using (var change = await server.PostAsync("change-password", """{"oldPassword":"open-sesame","newPassword":"new-secret"}""", changer))
+        using (var change = await server.PostRawAsync("change-password", """{"oldPassword":"open-sesame","newPassword":"new-secret"}""", changer))
             Assert.Equal(HttpStatusCode.OK, change.StatusCode);
 
-        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetAsync("profile", phone)));
-        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetAsync("profile", tablet)));
-        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("profile", changer)));
-        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("profile", bob)));
-        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode))));
-        var fresh = await server.LoginAsync("alice", "new-secret");
-        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("wallet", fresh)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetRawAsync("profile", phone)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetRawAsync("profile", tablet)));
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetRawAsync("profile", changer)));
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetRawAsync("profile", bob)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.PostRawAsync("login", ServerFixture.Login("alice", ServerFixture.Passcode))));
+        var fresh = await server.LoginTokenAsync("alice", "new-secret");
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetRawAsync("wallet", fresh)));
 
         // Neither passcode nor any token reached the log.
-        foreach (var secret in new[] { ApiServer.Passcode, "new-secret", phone, tablet, changer, bob, fresh })
-            Assert.DoesNotContain(secret, server.Logs.AllText, StringComparison.Ordinal);
+        foreach (var secret in new[] { ServerFixture.Passcode, "new-secret", phone, tablet, changer, bob, fresh })
+            Assert.DoesNotContain(secret, server.Log.AllText, StringComparison.Ordinal);
     }
 
     [Fact]
     public async Task ATokenWorksUntilItsLifetimeIsOverAndNotAMomentLonger()
     {
-        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:10:00" });
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:10:00" }));
+        await server.CreateAccountAsync("alice");
         var issued = server.Clock.GetUtcNow();
-        var token = await server.LoginAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
 
         await server.AdvanceUntilAsync(() => Task.FromResult(server.Clock.GetUtcNow() >= issued.AddSeconds(599)), maxSeconds: 700);
-        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("wallet", token)));
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetRawAsync("wallet", token)));
 
         server.Clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetAsync("wallet", token)));
-        var again = await server.LoginAsync("alice");
-        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetAsync("wallet", again)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await StatusAsync(server.GetRawAsync("wallet", token)));
+        var again = await server.LoginTokenAsync("alice");
+        Assert.Equal(HttpStatusCode.OK, await StatusAsync(server.GetRawAsync("wallet", again)));
     }
 
     [Fact]
     public async Task ATokenIs256RandomBitsAndTheServerKeepsOnlyItsHash()
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
-        var tokens = new[] { await server.LoginAsync("alice"), await server.LoginAsync("alice") };
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
+        var tokens = new[] { await server.LoginTokenAsync("alice"), await server.LoginTokenAsync("alice") };
 
         Assert.NotEqual(tokens[0], tokens[1]);
         var stored = await server.TextAsync("SELECT group_concat(hex(hash), ' ') FROM (SELECT hash FROM tokens ORDER BY hash)");

@@ -1,5 +1,6 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 
@@ -14,7 +15,7 @@ internal static class BadInput
     // More than the 16 KB body limit, inside an otherwise well-formed member.
     public static readonly string Big = new('x', 20_000);
 
-    public static Task<string?> PasswordHashAsync(ApiServer server) => server.TextAsync("SELECT group_concat(password_hash) FROM users");
+    public static Task<string?> PasswordHashAsync(ServerFixture server) => server.TextAsync("SELECT group_concat(password_hash) FROM users");
 
     public static async Task AssertJsonErrorAsync(HttpResponseMessage response, int status, string? what = null)
     {
@@ -60,11 +61,11 @@ public sealed class LoginBadInputTests
     [MemberData(nameof(LoginCases))]
     public async Task LoginRefusesBadInputAndOpensNoSession(string _, string body, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
         var hash = await BadInput.PasswordHashAsync(server);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("login", body), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("login", body), status);
 
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
         Assert.Equal(hash, await BadInput.PasswordHashAsync(server));
@@ -86,8 +87,8 @@ public sealed class ChunkedBodyBadInputTests
     [MemberData(nameof(Bodies))]
     public async Task AChunkedBodyThatBreaksTheFramingOrTheLimitIsRefusedWithAJsonError(string _, string chunks, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
 
         var (code, body) = await server.RawHttpAsync(
             "POST /api/login HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n" + chunks);
@@ -125,17 +126,17 @@ public sealed class ChangePasswordBadInputTests
     [MemberData(nameof(ChangePasswordCases))]
     public async Task ChangePasswordRefusesBadInputAndKeepsThePasscodeAndSessions(string _, string body, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
-        var other = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
+        var other = await server.LoginTokenAsync("alice");
         var hash = await BadInput.PasswordHashAsync(server);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("change-password", body, token), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("change-password", body, token), status);
 
         Assert.Equal(hash, await BadInput.PasswordHashAsync(server));
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens WHERE revoked_at IS NOT NULL"));
-        using var profile = await server.GetAsync("profile", other);
+        using var profile = await server.GetRawAsync("profile", other);
         Assert.True(profile.IsSuccessStatusCode);
     }
 
@@ -168,12 +169,12 @@ public sealed class JoinBadInputTests
     [MemberData(nameof(JoinCases))]
     public async Task JoinRefusesBadInputAndUnknownRooms(string _, string body, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
         var before = await server.MoneyAsync(id);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("game/join", body, token), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("game/join", body, token), status);
 
         Assert.Equal(before, await server.MoneyAsync(id));
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM users"));
@@ -233,14 +234,14 @@ public sealed class SubmitBetsBadInputTests
     [MemberData(nameof(SubmitCases))]
     public async Task SubmitBetsRefusesBadInputWithoutTouchingMoney(string _, string body, int status, RoundAt at, long balance)
     {
-        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?>
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?>
         {
             ["Table:MaxLines"] = "3",
             ["Table:MaxLineAmount"] = "500",
             ["Table:MaxRoundAmount"] = "1000",
-        });
-        var id = await server.CreateUserAsync("alice", balance);
-        var token = await server.LoginAsync("alice");
+        }));
+        var id = await server.CreateAccountAsync("alice", balance);
+        var token = await server.LoginTokenAsync("alice");
         var roundId = server.Current("blue").RoundId;
         if (at == RoundAt.Past) await server.AdvanceToRoundAfterAsync("blue", roundId);
         if (at == RoundAt.Closed)
@@ -250,7 +251,7 @@ public sealed class SubmitBetsBadInputTests
         }
         var before = await server.MoneyAsync(id);
 
-        await BadInput.AssertJsonErrorAsync(await server.PostAsync("game/submit-bets", body.Replace("{round}", roundId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), token), status);
+        await BadInput.AssertJsonErrorAsync(await server.PostRawAsync("game/submit-bets", body.Replace("{round}", roundId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), token), status);
 
         Assert.Equal(before, await server.MoneyAsync(id));
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM bet_lines"));
@@ -285,14 +286,14 @@ public sealed class HistoryBadInputTests
     [MemberData(nameof(HistoryQueries))]
     public async Task HistoryRefusesABadLimitOrSlug(string query)
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
-        using (var bet = await server.PostAsync("game/submit-bets", ApiServer.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"), token))
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
+        using (var bet = await server.PostRawAsync("game/submit-bets", ServerFixture.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"), token))
             Assert.True(bet.IsSuccessStatusCode);
         var before = await server.MoneyAsync(id);
 
-        await BadInput.AssertJsonErrorAsync(await server.GetAsync("history?" + query, token), 400);
+        await BadInput.AssertJsonErrorAsync(await server.GetRawAsync("history?" + query, token), 400);
 
         Assert.Equal(before, await server.MoneyAsync(id));
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM bets"));
@@ -316,17 +317,17 @@ public sealed class RequestShapeBadInputTests
     [MemberData(nameof(NotJson))]
     public async Task ABodyNotDeclaredAsJsonIsRefusedWith415AndChangesNothing(string path, string? contentType)
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
         var hash = await BadInput.PasswordHashAsync(server);
         var before = await server.MoneyAsync(id);
         var body = path switch
         {
-            "game/submit-bets" => ApiServer.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"),
+            "game/submit-bets" => ServerFixture.Bets(server.Current("blue").RoundId, $"[{BadInput.Red10}]"),
             "game/join" => """{"gameSlug":"blue"}""",
             "change-password" => """{"oldPassword":"open-sesame","newPassword":"new-secret"}""",
-            _ => ApiServer.Login("alice", ApiServer.Passcode),
+            _ => ServerFixture.Login("alice", ServerFixture.Passcode),
         };
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) };
         if (contentType is not null) request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
@@ -350,11 +351,11 @@ public sealed class RequestShapeBadInputTests
     [InlineData("POST", "game", 404)]
     public async Task AWrongMethodOnAKnownPathIs405AndAnUnknownPathIs404(string method, string path, int status)
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
 
-        var response = await server.SendAsync(new HttpMethod(method), path, null, token);
+        var response = await server.SendRawAsync(new HttpMethod(method), path, null, token);
         var allow = response.Content.Headers.Allow.Concat(response.Headers.TryGetValues("Allow", out var v) ? v : []).ToList();
 
         await BadInput.AssertJsonErrorAsync(response, status, $"{method} {path}");
@@ -381,9 +382,9 @@ public sealed class TokenBadInputTests
     [InlineData(TokenKind.SpaceInside)]
     public async Task EveryPlayerEndpointRefusesARequestWithoutALiveToken(TokenKind kind)
     {
-        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:01:00" });
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?> { ["Accounts:TokenLifetime"] = "00:01:00" }));
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
         string? authorization = kind switch
         {
             TokenKind.Absent => null,
@@ -406,8 +407,8 @@ public sealed class TokenBadInputTests
         }
         if (kind == TokenKind.Revoked)
         {
-            var changer = await server.LoginAsync("alice");
-            using var change = await server.PostAsync("change-password", """{"oldPassword":"open-sesame","newPassword":"new-secret"}""", changer);
+            var changer = await server.LoginTokenAsync("alice");
+            using var change = await server.PostRawAsync("change-password", """{"oldPassword":"open-sesame","newPassword":"new-secret"}""", changer);
             Assert.True(change.IsSuccessStatusCode);
         }
         var hash = await BadInput.PasswordHashAsync(server);
@@ -420,13 +421,13 @@ public sealed class TokenBadInputTests
             (HttpMethod.Get, "wallet", null),
             (HttpMethod.Get, "history?limit=20", null),
             (HttpMethod.Post, "game/join", """{"gameSlug":"blue"}"""),
-            (HttpMethod.Post, "game/submit-bets", ApiServer.Bets(round, $"[{BadInput.Red10}]")),
+            (HttpMethod.Post, "game/submit-bets", ServerFixture.Bets(round, $"[{BadInput.Red10}]")),
             (HttpMethod.Post, "change-password", """{"oldPassword":"open-sesame","newPassword":"taken-over"}"""),
         };
         foreach (var (method, path, body) in requests)
         {
             var content = body is null ? null : new ByteArrayContent(Encoding.UTF8.GetBytes(body));
-            await BadInput.AssertJsonErrorAsync(await server.SendAsync(method, path, content, authorization: authorization), 401, path);
+            await BadInput.AssertJsonErrorAsync(await server.SendRawAsync(method, path, content, authorization: authorization), 401, path);
         }
 
         Assert.Equal(hash, await BadInput.PasswordHashAsync(server));

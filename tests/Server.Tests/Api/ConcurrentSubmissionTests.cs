@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 
@@ -8,15 +9,15 @@ public sealed class ConcurrentSubmissionTests
     [Fact]
     public async Task ParallelSubmissionsFromOnePlayerSpendExactlyTheBalanceOnce()
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice", balance: 100);
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice", balance: 100);
+        var token = await server.LoginTokenAsync("alice");
         var round = server.Current("blue").RoundId;
-        var body = ApiServer.Bets(round, """[{"betType":"color","betPosition":"red","amount":10}]""");
+        var body = ServerFixture.Bets(round, """[{"betType":"color","betPosition":"red","amount":10}]""");
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 100).Select(async _ =>
         {
-            using var response = await server.PostAsync("game/submit-bets", body, token);
+            using var response = await server.PostRawAsync("game/submit-bets", body, token);
             return (response.StatusCode, Text: await response.Content.ReadAsStringAsync());
         }));
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 
@@ -7,11 +8,11 @@ public sealed class HistoryTests
     [Fact]
     public async Task HistoryListsOnlyThePlayersOwnSubmissionsNewestFirstCappedAndByRoom()
     {
-        await using var server = await ApiServer.StartAsync(new Dictionary<string, string?> { ["Api:MaxHistoryLimit"] = "3" });
-        await server.CreateUserAsync("alice");
-        await server.CreateUserAsync("bob");
-        var alice = await server.LoginAsync("alice");
-        var bob = await server.LoginAsync("bob");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(new Dictionary<string, string?> { ["Api:MaxHistoryLimit"] = "3" }));
+        await server.CreateAccountAsync("alice");
+        await server.CreateAccountAsync("bob");
+        var alice = await server.LoginTokenAsync("alice");
+        var bob = await server.LoginTokenAsync("bob");
         var ids = new List<long>();
         foreach (var slug in new[] { "blue", "green", "blue", "green", "blue" }) ids.Add(await SubmitAsync(server, alice, slug));
         var bobs = await SubmitAsync(server, bob, "blue");
@@ -24,17 +25,17 @@ public sealed class HistoryTests
         Assert.Equal([bobs], await HistoryAsync(server, bob, "history?limit=20"));
     }
 
-    private static async Task<long> SubmitAsync(ApiServer server, string token, string slug)
+    private static async Task<long> SubmitAsync(ServerFixture server, string token, string slug)
     {
-        using var response = await server.PostAsync("game/submit-bets",
-            ApiServer.Bets(server.Current(slug).RoundId, """[{"betType":"dozen","betPosition":"1","amount":5}]"""), token);
+        using var response = await server.PostRawAsync("game/submit-bets",
+            ServerFixture.Bets(server.Current(slug).RoundId, """[{"betType":"dozen","betPosition":"1","amount":5}]"""), token);
         using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return json.RootElement.GetProperty("betId").GetInt64();
     }
 
-    private static async Task<long[]> HistoryAsync(ApiServer server, string token, string path)
+    private static async Task<long[]> HistoryAsync(ServerFixture server, string token, string path)
     {
-        using var response = await server.GetAsync(path, token);
+        using var response = await server.GetRawAsync(path, token);
         var text = await response.Content.ReadAsStringAsync();
         Assert.True(response.IsSuccessStatusCode, text);
         using var json = JsonDocument.Parse(text);

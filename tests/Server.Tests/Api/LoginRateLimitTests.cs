@@ -1,7 +1,8 @@
-using System.Net;
 using System.Net.Sockets;
-using System.Text;
+using System.Net;
 using System.Text.Json;
+using System.Text;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 
@@ -10,35 +11,35 @@ public sealed class LoginRateLimitTests
     [Fact]
     public async Task AttemptsAtOneIdentifierAreLimitedHoweverItIsWrittenAndOtherAccountsAreNot()
     {
-        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 3, perAddress: 1000));
-        await server.CreateUserAsync("alice");
-        await server.CreateUserAsync("bob");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(Limits(perIdentifier: 3, perAddress: 1000)));
+        await server.CreateAccountAsync("alice");
+        await server.CreateAccountAsync("bob");
 
         foreach (var written in new[] { "alice", "ALICE", " Alice " })
-            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(written, "wrong-guess")), HttpStatusCode.Unauthorized);
+            await AssertStatusAsync(server.PostRawAsync("login", ServerFixture.Login(written, "wrong-guess")), HttpStatusCode.Unauthorized);
 
         // Even the right passcode waits now, and no session is opened.
-        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
+        await AssertTooManyAsync(server.PostRawAsync("login", ServerFixture.Login("alice", ServerFixture.Passcode)));
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
-        await server.LoginAsync("bob");
+        await server.LoginTokenAsync("bob");
     }
 
     [Fact]
     public async Task AttemptsFromOneAddressAreLimitedAndAnotherAddressIsNot()
     {
-        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 1000, perAddress: 3));
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(Limits(perIdentifier: 1000, perAddress: 3)));
+        await server.CreateAccountAsync("alice");
 
         foreach (var guess in new[] { "carol", "dave", "erin" })
-            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(guess, ApiServer.Passcode)), HttpStatusCode.Unauthorized);
-        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
+            await AssertStatusAsync(server.PostRawAsync("login", ServerFixture.Login(guess, ServerFixture.Passcode)), HttpStatusCode.Unauthorized);
+        await AssertTooManyAsync(server.PostRawAsync("login", ServerFixture.Login("alice", ServerFixture.Passcode)));
 
         // The same server reached from 127.0.0.2 is another client.
         using var other = new HttpClient(new SocketsHttpHandler { ConnectCallback = ConnectFrom(IPAddress.Parse("127.0.0.2")) })
         {
             BaseAddress = server.Http.BaseAddress,
         };
-        using var content = new StringContent(ApiServer.Login("alice", ApiServer.Passcode), Encoding.UTF8, "application/json");
+        using var content = new StringContent(ServerFixture.Login("alice", ServerFixture.Passcode), Encoding.UTF8, "application/json");
         await AssertStatusAsync(other.PostAsync("login", content), HttpStatusCode.OK);
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
     }
@@ -46,32 +47,32 @@ public sealed class LoginRateLimitTests
     [Fact]
     public async Task AUserNameAndItsEmailShareOneLimitAndAnUnknownIdentifierHasItsOwn()
     {
-        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 3, perAddress: 1000));
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(Limits(perIdentifier: 3, perAddress: 1000)));
+        await server.CreateAccountAsync("alice");
 
         foreach (var written in new[] { "alice", "alice@example.com", "ALICE@EXAMPLE.COM" })
-            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(written, "wrong-guess")), HttpStatusCode.Unauthorized);
-        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
-        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice@example.com", ApiServer.Passcode)));
+            await AssertStatusAsync(server.PostRawAsync("login", ServerFixture.Login(written, "wrong-guess")), HttpStatusCode.Unauthorized);
+        await AssertTooManyAsync(server.PostRawAsync("login", ServerFixture.Login("alice", ServerFixture.Passcode)));
+        await AssertTooManyAsync(server.PostRawAsync("login", ServerFixture.Login("alice@example.com", ServerFixture.Passcode)));
 
         foreach (var written in new[] { "mallory", "MALLORY", " mallory " })
-            await AssertStatusAsync(server.PostAsync("login", ApiServer.Login(written, "guess")), HttpStatusCode.Unauthorized);
-        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("mallory", "guess")));
+            await AssertStatusAsync(server.PostRawAsync("login", ServerFixture.Login(written, "guess")), HttpStatusCode.Unauthorized);
+        await AssertTooManyAsync(server.PostRawAsync("login", ServerFixture.Login("mallory", "guess")));
         Assert.Equal(0, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
     }
 
     [Fact]
     public async Task WrongCurrentPasscodesOnAPasscodeChangeCountAgainstTheAccountsLoginLimit()
     {
-        await using var server = await ApiServer.StartAsync(Limits(perIdentifier: 3, perAddress: 1000));
-        await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(Limits(perIdentifier: 3, perAddress: 1000)));
+        await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
         var hash = await server.TextAsync("SELECT password_hash FROM users");
 
         foreach (var guess in new[] { "guess-one", "guess-two" })
-            await AssertStatusAsync(server.PostAsync("change-password", Change(guess), token), HttpStatusCode.BadRequest);
-        await AssertTooManyAsync(server.PostAsync("change-password", Change(ApiServer.Passcode), token));
-        await AssertTooManyAsync(server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)));
+            await AssertStatusAsync(server.PostRawAsync("change-password", Change(guess), token), HttpStatusCode.BadRequest);
+        await AssertTooManyAsync(server.PostRawAsync("change-password", Change(ServerFixture.Passcode), token));
+        await AssertTooManyAsync(server.PostRawAsync("login", ServerFixture.Login("alice", ServerFixture.Passcode)));
 
         Assert.Equal(hash, await server.TextAsync("SELECT password_hash FROM users"));
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 
@@ -9,10 +10,10 @@ public sealed partial class ReplyShapeTests
     [Fact]
     public async Task LoginProfileAndWalletRepliesHaveTheMembersTheClientReads()
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice", balance: 500);
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice", balance: 500);
 
-        using var login = await server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode));
+        using var login = await server.PostRawAsync("login", ServerFixture.Login("alice", ServerFixture.Passcode));
         var loginText = await login.Content.ReadAsStringAsync();
         Assert.Equal(HttpStatusCode.OK, login.StatusCode);
         Assert.Equal("application/json", login.Content.Headers.ContentType?.MediaType);
@@ -21,31 +22,31 @@ public sealed partial class ReplyShapeTests
         Assert.Equal($$$"""{"token":"{{{token}}}","user":{"id":{{{id}}},"name":"Alice Player"}}""", loginText);
 
         Assert.Equal($$$$"""{"user":{"id":{{{{id}}}},"name":"Alice Player","email":"alice@example.com","wallet":{"balance":500}}}""",
-            await TextAsync(await server.GetAsync("profile", token)));
-        Assert.Equal("""{"balance":500}""", await TextAsync(await server.GetAsync("wallet", token)));
+            await TextAsync(await server.GetRawAsync("profile", token)));
+        Assert.Equal("""{"balance":500}""", await TextAsync(await server.GetRawAsync("wallet", token)));
     }
 
     [Fact]
     public async Task JoinSubmitAndHistoryRepliesHaveTheMembersTheClientReads()
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice", balance: 500);
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice", balance: 500);
+        var token = await server.LoginTokenAsync("alice");
         var round = server.Current("blue");
 
         Assert.Equal(
             $$$"""{"currentState":{"roundId":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","state":"betting_open","timer":25,"totalDuration":25},"walletBalance":500,"history":[]}""",
-            await TextAsync(await server.PostAsync("game/join", """{"gameSlug":"blue"}""", token)));
+            await TextAsync(await server.PostRawAsync("game/join", """{"gameSlug":"blue"}""", token)));
 
-        var submitted = await TextAsync(await server.PostAsync("game/submit-bets",
-            ApiServer.Bets(round.RoundId, """[{"betType":"color","betPosition":"red","amount":10},{"betType":"color","betPosition":"black","amount":20}]"""), token));
+        var submitted = await TextAsync(await server.PostRawAsync("game/submit-bets",
+            ServerFixture.Bets(round.RoundId, """[{"betType":"color","betPosition":"red","amount":10},{"betType":"color","betPosition":"black","amount":20}]"""), token));
         var betId = await server.ScalarAsync("SELECT MAX(id) FROM bets");
         Assert.Equal($$$"""{"message":"Bets accepted.","betId":{{{betId}}},"totalAmount":30,"walletBalance":470}""", submitted);
 
         // Before the draw: nothing won yet and no result.
         Assert.Equal(
             $$$"""{"history":[{"id":{{{betId}}},"totalAmount":30,"winAmount":0,"createdAt":"2026-12-23T09:00:00Z","round":{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","game":{"name":"Blue","slug":"blue"}},"details":[{"betType":"color","betPosition":"red","amount":10,"winAmount":0},{"betType":"color","betPosition":"black","amount":20,"winAmount":0}]}]}""",
-            await TextAsync(await server.GetAsync("history?limit=20&gameSlug=blue", token)));
+            await TextAsync(await server.GetRawAsync("history?limit=20&gameSlug=blue", token)));
 
         await server.PlayOutCurrentRoundAsync("blue");
         var number = (int)await server.ScalarAsync($"SELECT winning_number FROM rounds WHERE id = {round.RoundId}");
@@ -53,23 +54,23 @@ public sealed partial class ReplyShapeTests
 
         Assert.Equal(
             $$$"""{"history":[{"id":{{{betId}}},"totalAmount":30,"winAmount":{{{redWin + blackWin}}},"createdAt":"2026-12-23T09:00:00Z","round":{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","game":{"name":"Blue","slug":"blue"},"result":{"winningNumber":{{{number}}}}},"details":[{"betType":"color","betPosition":"red","amount":10,"winAmount":{{{redWin}}}},{"betType":"color","betPosition":"black","amount":20,"winAmount":{{{blackWin}}}}]}]}""",
-            await TextAsync(await server.GetAsync("history?limit=20&gameSlug=blue", token)));
+            await TextAsync(await server.GetRawAsync("history?limit=20&gameSlug=blue", token)));
 
         var next = await server.AdvanceToRoundAfterAsync("blue", round.RoundId);
         var color = number == 0 ? "green" : Reds.Contains(number) ? "red" : "black";
         Assert.Equal(
             $$$"""{"currentState":{"roundId":{{{next.RoundId}}},"roundNumber":"{{{next.RoundNumber}}}","state":"betting_open","timer":{{{next.SecondsLeft}}},"totalDuration":25},"walletBalance":{{{470 + redWin + blackWin}}},"history":[{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","result":{"winningNumber":{{{number}}},"color":"{{{color}}}"}}]}""",
-            await TextAsync(await server.PostAsync("game/join", """{"gameSlug":"blue"}""", token)));
+            await TextAsync(await server.PostRawAsync("game/join", """{"gameSlug":"blue"}""", token)));
         await server.AssertLedgersSumAsync();
     }
 
     [Fact]
     public async Task EveryRefusalIsAJsonErrorBodyEvenWhereNoHandlerRuns()
     {
-        await using var server = await ApiServer.StartAsync();
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
         foreach (var (method, path) in new[] { (HttpMethod.Get, "profile"), (HttpMethod.Get, "no-such-thing"), (HttpMethod.Get, "login"), (HttpMethod.Delete, "wallet") })
         {
-            using var response = await server.SendAsync(method, path, null);
+            using var response = await server.SendRawAsync(method, path, null);
             Assert.InRange((int)response.StatusCode, 400, 499);
             Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
             Assert.Matches("""^\{"error":"[^"]+"\}$""", await response.Content.ReadAsStringAsync());

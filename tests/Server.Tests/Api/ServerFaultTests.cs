@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Roulette.Server.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Api;
 
@@ -10,9 +11,9 @@ public sealed class ServerFaultTests
     [Fact]
     public async Task AStoreFaultIsA500WithAJsonErrorThatChangedNothingAndIsLoggedWithoutSecrets()
     {
-        await using var server = await ApiServer.StartAsync();
-        var id = await server.CreateUserAsync("alice");
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var id = await server.CreateAccountAsync("alice");
+        var token = await server.LoginTokenAsync("alice");
         var round = server.Current("blue").RoundId;
         var before = await server.MoneyAsync(id);
         // The bets table vanishes under the running server, as a broken disk or a bad migration might do.
@@ -20,8 +21,8 @@ public sealed class ServerFaultTests
 
         foreach (var request in new Func<Task<HttpResponseMessage>>[]
         {
-            () => server.PostAsync("game/submit-bets", ApiServer.Bets(round, """[{"betType":"color","betPosition":"red","amount":10}]"""), token),
-            () => server.GetAsync("history?limit=20", token),
+            () => server.PostRawAsync("game/submit-bets", ServerFixture.Bets(round, """[{"betType":"color","betPosition":"red","amount":10}]"""), token),
+            () => server.GetRawAsync("history?limit=20", token),
         })
         {
             using var response = await request();
@@ -33,8 +34,8 @@ public sealed class ServerFaultTests
         Assert.Equal(before.Balance, await server.ScalarAsync($"SELECT balance FROM wallets WHERE user_id = {id}"));
         Assert.Equal(before.LedgerEntries, await server.ScalarAsync("SELECT COUNT(*) FROM ledger"));
         Assert.Equal(before.Bets, await server.ScalarAsync("SELECT COUNT(*) FROM bets_gone"));
-        Assert.Contains(server.Logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("POST /api/game/submit-bets failed", StringComparison.Ordinal));
-        Assert.DoesNotContain(token, server.Logs.AllText, StringComparison.Ordinal);
-        Assert.DoesNotContain(ApiServer.Passcode, server.Logs.AllText, StringComparison.Ordinal);
+        Assert.Contains(server.Log.Texts, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("POST /api/game/submit-bets failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(token, server.Log.AllText, StringComparison.Ordinal);
+        Assert.DoesNotContain(ServerFixture.Passcode, server.Log.AllText, StringComparison.Ordinal);
     }
 }

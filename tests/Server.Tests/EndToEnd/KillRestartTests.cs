@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
 using Roulette.Server.Storage;
+using Server.Support;
 using Server.Tests.Support;
 
 namespace Server.Tests.EndToEnd;

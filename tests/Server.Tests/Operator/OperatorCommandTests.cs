@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Operator;
 
@@ -11,20 +12,47 @@ public sealed class OperatorCommandTests
     [Fact]
     public async Task CreateUserReadsThePasscodeFromStandardInputAndGivesTheStartingBalance()
     {
-        await using var server = await ApiServer.StartAsync();
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
 
         var result = await OperatorRun.RunAsync(server.DatabasePath, "carol-secret\n",
             "create-user", "--user", "carol", "--email", "carol@example.com", "--name", "Carol C", "--balance", "250");
 
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains("Created user", result.Output, StringComparison.Ordinal);
-        var token = await server.LoginAsync("carol@example.com", "carol-secret");
-        using var profile = await server.GetAsync("profile", token);
+        var token = await server.LoginTokenAsync("carol@example.com", "carol-secret");
+        using var profile = await server.GetRawAsync("profile", token);
         using var json = JsonDocument.Parse(await profile.Content.ReadAsStringAsync());
         Assert.Equal("Carol C", json.RootElement.GetProperty("user").GetProperty("name").GetString());
         Assert.Equal(250, json.RootElement.GetProperty("user").GetProperty("wallet").GetProperty("balance").GetInt64());
         Assert.Equal("starting balance", await server.TextAsync("SELECT reason FROM ledger WHERE kind = 'adjustment'"));
         Assert.DoesNotContain("carol-secret", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task WithoutADatabaseSettingTheFileGoesToTheUsersDataFolderNotWhereTheServerIsRun()
+    {
+        var home = Directory.CreateTempSubdirectory("roulette-home-").FullName;
+        var workingFolder = Directory.CreateTempSubdirectory("roulette-cwd-").FullName;
+        try
+        {
+            var (exitCode, output) = await Server.Support.ServerProcess.RunAsync(["verify-ledger"], new Dictionary<string, string>(), start =>
+            {
+                start.WorkingDirectory = workingFolder;
+                start.Environment["HOME"] = home;
+                start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+                start.Environment.Remove("Storage__DatabasePath");
+            });
+
+            Assert.True(exitCode == 0, output);
+            Assert.True(File.Exists(Path.Combine(home, "data", "roulette", "roulette.db")), output);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(workingFolder));
+            Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "data")));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+            Directory.Delete(workingFolder, recursive: true);
+        }
     }
 
     public static TheoryData<string, string?, int, string> Refusals => new()
@@ -58,8 +86,8 @@ public sealed class OperatorCommandTests
     [MemberData(nameof(Refusals))]
     public async Task ARefusedCommandSaysWhyAndChangesNothing(string command, string? stdin, int exitCode, string says)
     {
-        await using var server = await ApiServer.StartAsync();
-        var alice = await server.CreateUserAsync("alice", 1000);
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var alice = await server.CreateAccountAsync("alice", 1000);
         var hash = await server.TextAsync("SELECT password_hash FROM users");
         var before = await server.MoneyAsync(alice);
 
@@ -75,33 +103,33 @@ public sealed class OperatorCommandTests
     [Fact]
     public async Task ResetPasscodeReplacesItAndEndsEverySessionOfTheUser()
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
-        await server.CreateUserAsync("bob");
-        var sessions = new[] { await server.LoginAsync("alice"), await server.LoginAsync("alice@example.com") };
-        var bob = await server.LoginAsync("bob");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
+        await server.CreateAccountAsync("bob");
+        var sessions = new[] { await server.LoginTokenAsync("alice"), await server.LoginTokenAsync("alice@example.com") };
+        var bob = await server.LoginTokenAsync("bob");
 
         var result = await OperatorRun.RunAsync(server.DatabasePath, "fresh-start\n", "reset-passcode", "--user", "Alice@Example.com");
 
         Assert.True(result.ExitCode == 0, result.Output);
         foreach (var token in sessions)
         {
-            using var refused = await server.GetAsync("wallet", token);
+            using var refused = await server.GetRawAsync("wallet", token);
             Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
         }
-        using (var stale = await server.PostAsync("login", ApiServer.Login("alice", ApiServer.Passcode)))
+        using (var stale = await server.PostRawAsync("login", ServerFixture.Login("alice", ServerFixture.Passcode)))
             Assert.Equal(HttpStatusCode.Unauthorized, stale.StatusCode);
-        await server.LoginAsync("alice", "fresh-start");
-        using var other = await server.GetAsync("wallet", bob);
+        await server.LoginTokenAsync("alice", "fresh-start");
+        using var other = await server.GetRawAsync("wallet", bob);
         Assert.Equal(HttpStatusCode.OK, other.StatusCode);
     }
 
     [Fact]
     public async Task AdjustBalanceWritesALedgerEntryWithItsReason()
     {
-        await using var server = await ApiServer.StartAsync();
-        var alice = await server.CreateUserAsync("alice", 1000);
-        var token = await server.LoginAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var alice = await server.CreateAccountAsync("alice", 1000);
+        var token = await server.LoginTokenAsync("alice");
 
         var credit = await OperatorRun.RunAsync(server.DatabasePath, null, "adjust-balance", "--user", "alice", "--amount", "250", "--reason", "goodwill after the outage");
         var debit = await OperatorRun.RunAsync(server.DatabasePath, null, "adjust-balance", "--user", "alice", "--amount", "-1250", "--reason=chargeback");
@@ -109,7 +137,7 @@ public sealed class OperatorCommandTests
         Assert.True(credit.ExitCode == 0, credit.Output);
         Assert.Contains("balance now 1250 PTS", credit.Output, StringComparison.Ordinal);
         Assert.True(debit.ExitCode == 0, debit.Output);
-        Assert.Equal("""{"balance":0}""", await (await server.GetAsync("wallet", token)).Content.ReadAsStringAsync());
+        Assert.Equal("""{"balance":0}""", await (await server.GetRawAsync("wallet", token)).Content.ReadAsStringAsync());
         Assert.Equal("starting balance|1000|1000;goodwill after the outage|250|1250;chargeback|-1250|0",
             await server.TextAsync($"SELECT group_concat(reason || '|' || amount || '|' || balance_after, ';') FROM (SELECT * FROM ledger WHERE user_id = {alice} AND kind = 'adjustment' ORDER BY id)"));
         await server.AssertLedgersSumAsync();
@@ -118,9 +146,9 @@ public sealed class OperatorCommandTests
     [Fact]
     public async Task VerifyLedgerPrintsTheTotalsAndFailsOnAWalletThatDoesNotMatchItsEntries()
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice", 1000);
-        var bob = await server.CreateUserAsync("bob", 500);
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice", 1000);
+        var bob = await server.CreateAccountAsync("bob", 500);
 
         var clean = await OperatorRun.RunAsync(server.DatabasePath, null, "verify-ledger");
         Assert.True(clean.ExitCode == 0, clean.Output);
@@ -137,8 +165,8 @@ public sealed class OperatorCommandTests
     [Fact]
     public async Task TheServerProgramTakesAnOperatorPasscodeFromRedirectedStandardInput()
     {
-        await using var server = await ApiServer.StartAsync();
-        await server.CreateUserAsync("alice");
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        await server.CreateAccountAsync("alice");
 
         var start = new ProcessStartInfo(Environment.ProcessPath!.EndsWith("dotnet", StringComparison.Ordinal) ? Environment.ProcessPath : "dotnet")
         {
@@ -156,6 +184,6 @@ public sealed class OperatorCommandTests
         await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.True(process.ExitCode == 0, output + await process.StandardError.ReadToEndAsync());
-        await server.LoginAsync("alice", "piped-secret");
+        await server.LoginTokenAsync("alice", "piped-secret");
     }
 }

@@ -6,7 +6,7 @@ public sealed class SharedPostgres : IAsyncLifetime
     private readonly SemaphoreSlim gate = new(1, 1);
     private PostgresServer? server;
 
-    public async Task<PostgresServer> ServerAsync()
+    internal async Task<PostgresServer> ServerAsync()
     {
         await gate.WaitAsync();
         try
@@ -20,7 +20,7 @@ public sealed class SharedPostgres : IAsyncLifetime
     }
 
     /// <summary>A fresh database on the shared server.</summary>
-    public async Task<string> NewDatabaseAsync() => await (await ServerAsync()).CreateDatabaseAsync();
+    internal async Task<string> NewDatabaseAsync() => await (await ServerAsync()).CreateDatabaseAsync();
 
     public Task InitializeAsync() => Task.CompletedTask;
 

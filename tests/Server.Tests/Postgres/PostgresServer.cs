@@ -8,7 +8,7 @@ namespace Server.Tests.Postgres;
 /// (it refuses root), listening on a free loopback port only, with trust for local logins. Stopped and
 /// deleted by <see cref="DisposeAsync"/>.
 /// </summary>
-public sealed class PostgresServer : IAsyncDisposable
+internal sealed class PostgresServer : IAsyncDisposable
 {
     private const string OsUser = "postgres";
 

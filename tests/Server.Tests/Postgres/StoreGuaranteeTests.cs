@@ -13,22 +13,25 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
 
     public enum RoundCondition { Unknown, BettingClosed, Drawn, Settled, Voided }
 
-    public static TheoryData<StoreKind, RoundCondition, PlaceBetsStatus> ClosedRounds()
+    /// <summary>Both stores, as the rows of a theory.</summary>
+    public static TheoryData<StoreKind> Kinds => new() { StoreKind.Sqlite, StoreKind.Postgres };
+
+    public static TheoryData<StoreKind, RoundCondition, string> ClosedRounds()
     {
-        var data = new TheoryData<StoreKind, RoundCondition, PlaceBetsStatus>();
+        var data = new TheoryData<StoreKind, RoundCondition, string>();
         foreach (var kind in new[] { StoreKind.Sqlite, StoreKind.Postgres })
         {
-            data.Add(kind, RoundCondition.Unknown, PlaceBetsStatus.UnknownRound);
-            data.Add(kind, RoundCondition.BettingClosed, PlaceBetsStatus.BettingClosed);
-            data.Add(kind, RoundCondition.Drawn, PlaceBetsStatus.BettingClosed);
-            data.Add(kind, RoundCondition.Settled, PlaceBetsStatus.BettingClosed);
-            data.Add(kind, RoundCondition.Voided, PlaceBetsStatus.BettingClosed);
+            data.Add(kind, RoundCondition.Unknown, nameof(PlaceBetsStatus.UnknownRound));
+            data.Add(kind, RoundCondition.BettingClosed, nameof(PlaceBetsStatus.BettingClosed));
+            data.Add(kind, RoundCondition.Drawn, nameof(PlaceBetsStatus.BettingClosed));
+            data.Add(kind, RoundCondition.Settled, nameof(PlaceBetsStatus.BettingClosed));
+            data.Add(kind, RoundCondition.Voided, nameof(PlaceBetsStatus.BettingClosed));
         }
         return data;
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task AnAcceptedSubmissionStoresItsLinesAndTakesTheStakeAsOneLedgerEntry(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -46,7 +49,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
 
     [PostgresTheory]
     [MemberData(nameof(ClosedRounds))]
-    public async Task ARoundThatTakesNoBetsRefusesWithoutWriting(StoreKind kind, RoundCondition condition, PlaceBetsStatus expected)
+    public async Task ARoundThatTakesNoBetsRefusesWithoutWriting(StoreKind kind, RoundCondition condition, string expected)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
         var user = await db.UserAsync("alice", 100);
@@ -62,14 +65,14 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
 
         var outcome = await StoreUnderTest.BetAsync(db.Store, user, round, 1000, Red10);
 
-        Assert.Equal(expected, outcome.Status);
+        Assert.Equal(Enum.Parse<PlaceBetsStatus>(expected), outcome.Status);
         Assert.Equal(100L, await db.Store.GetBalanceAsync(user));
         Assert.Equal(0L, await db.CountAsync("SELECT COUNT(*) FROM bets;"));
         Assert.Equal(1L, await db.CountAsync("SELECT COUNT(*) FROM ledger;"));
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task SubmissionsOfOnePlayerFromTwoProcessesAtOnceKeepToTheBalanceAndTheRoundLimit(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -90,7 +93,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task NoSubmissionIsAcceptedAfterAnotherProcessClosedTheRoundAndEveryAcceptedOneIsSettled(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -137,7 +140,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task ARoundSettledAndVoidedByTwoProcessesAtOnceIsPaidExactlyOnce(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -162,7 +165,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task ASubmissionThatBreaksATableRuleMidwayIsUndoneAloneWhileOthersStand(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -182,7 +185,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task TheLedgerRefusesToBeChangedOrEmptiedBehindTheStoresBack(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -194,7 +197,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task ServersStartingAtOnceOnAnEmptyDatabaseCreateTheSchemaOnce(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -208,7 +211,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task AUserNameOrEmailTakenInAnotherCaseIsAConflict(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -220,7 +223,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task APasscodeChangeRevokesTheOtherSessionsAndAStaleLoginCannotOpenOne(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
@@ -240,7 +243,7 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
     }
 
     [PostgresTheory]
-    [MemberData(nameof(StoreUnderTest.Kinds), MemberType = typeof(StoreUnderTest))]
+    [MemberData(nameof(Kinds))]
     public async Task HistoryIsThePlayersOwnNewestFirstWithItsLinesAndFilteredByRoom(StoreKind kind)
     {
         await using var db = await StoreUnderTest.CreateAsync(kind, postgres);

@@ -14,7 +14,7 @@ public enum StoreKind { Sqlite, Postgres }
 /// shared private server). <see cref="OpenAnother"/> gives a second store on the same database, as a second
 /// server process has.
 /// </summary>
-public sealed class StoreUnderTest : IAsyncDisposable
+internal sealed class StoreUnderTest : IAsyncDisposable
 {
     public static readonly DateTimeOffset T0 = new(2026, 12, 23, 10, 0, 0, TimeSpan.Zero);
 
@@ -33,9 +33,6 @@ public sealed class StoreUnderTest : IAsyncDisposable
     public StoreKind Kind { get; }
 
     public IGameStore Store { get; }
-
-    /// <summary>Both kinds, as the rows of a theory.</summary>
-    public static TheoryData<StoreKind> Kinds => new() { StoreKind.Sqlite, StoreKind.Postgres };
 
     /// <summary>Creates the database and its schema.</summary>
     public static async Task<StoreUnderTest> CreateAsync(StoreKind kind, SharedPostgres postgres)

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Storage;
 using Server.Tests.Api;
+using Server.Tests.Support;
 
 namespace Server.Tests.Recovery;
 
@@ -23,7 +24,7 @@ public sealed class StartupRecoveryTests
         var folder = Directory.CreateTempSubdirectory("roulette-recovery-").FullName;
         var crashed = await LeaveCrashedRoundAsync(Path.Combine(folder, "game.db"), left);
 
-        var first = await ApiServer.StartAsync(folder: folder);
+        var first = await ServerFixture.StartAsync(s => s.OnFakeClock(folder: folder));
         first.KeepFolder = true;
         await using (first)
         {
@@ -33,7 +34,7 @@ public sealed class StartupRecoveryTests
             Assert.Equal(paid ? 1 : 2, await first.ScalarAsync($"SELECT COUNT(*) FROM ledger WHERE round_id = {crashed.Round} AND kind <> 'stake'"));
             Assert.Equal(paid ? 0 : 1, await first.ScalarAsync($"SELECT voided FROM rounds WHERE id = {crashed.Round}"));
             Assert.Equal(1, await first.ScalarAsync($"SELECT settled_at IS NOT NULL FROM rounds WHERE id = {crashed.Round}"));
-            Assert.Contains(first.Logs.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal)
+            Assert.Contains(first.Log.Texts, l => l.StartsWith("Warning", StringComparison.Ordinal)
                 && l.Contains($"Recovery: round {crashed.Round}", StringComparison.Ordinal)
                 && l.Contains(paid ? "settling it now" : "refunding its stakes", StringComparison.Ordinal));
             // The round settled in the earlier run is not touched again.
@@ -42,9 +43,9 @@ public sealed class StartupRecoveryTests
         }
         var ledger = await CountLedgerAsync(folder, crashed.Round);
 
-        await using var second = await ApiServer.StartAsync(folder: folder);
+        await using var second = await ServerFixture.StartAsync(s => s.OnFakeClock(folder: folder));
         Assert.Equal(ledger, await second.ScalarAsync($"SELECT COUNT(*) FROM ledger WHERE round_id = {crashed.Round}"));
-        Assert.DoesNotContain(second.Logs.Lines, l => l.Contains($"Recovery: round {crashed.Round}", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Log.Texts, l => l.Contains($"Recovery: round {crashed.Round}", StringComparison.Ordinal));
         await second.AssertLedgersSumAsync();
     }
 
@@ -52,7 +53,7 @@ public sealed class StartupRecoveryTests
 
     private static async Task<Crashed> LeaveCrashedRoundAsync(string path, LeftAt left)
     {
-        var at = ApiServer.Start.AddHours(-1);
+        var at = ServerFixture.Start.AddHours(-1);
         using var store = new SqliteGameStore(Options.Create(new StorageOptions { DatabasePath = path }), NullLogger<SqliteGameStore>.Instance);
         await store.InitializeAsync();
         var alice = (await store.CreateUserAsync(new NewUser("alice", "alice@example.com", "Alice", "unused"), 1000, at)).Id;

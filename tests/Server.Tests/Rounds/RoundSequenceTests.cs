@@ -82,6 +82,9 @@ public sealed class RoundSequenceTests
         Assert.Equal(roundId, newest.GetProperty("id").GetInt64());
         Assert.Equal(roundNumber, newest.GetProperty("roundNumber").GetString());
         Assert.Equal(n, newest.GetProperty("result").GetProperty("winningNumber").GetInt32());
+        // A join lists the recent rounds exactly as the event does.
+        var (_, rejoin) = await server.PostAsync("game/join", player, new { gameSlug = "blue" });
+        Assert.Equal(history.GetProperty("history").GetRawText(), rejoin.GetProperty("history").GetRawText());
 
         // The pause leaves room for the client's spin: nothing is sent until it is over.
         await server.AdvanceAsync(TimeSpan.FromSeconds(Pause - 1));

@@ -10,7 +10,7 @@ namespace Server.Tests.Scaleout;
 /// A private redis-server on a free loopback port, keeping nothing on disk, for one test. It can be stopped
 /// hard and started again on the same port; <see cref="DisposeAsync"/> stops it.
 /// </summary>
-public sealed class RedisServer : IAsyncDisposable
+internal sealed class RedisServer : IAsyncDisposable
 {
     private static readonly Lazy<string?> Program = new(() => LocalProgram.Find(["/usr/bin/redis-server", "/usr/local/bin/redis-server"]) ?? LocalProgram.OnPath("redis-server"));
 

@@ -9,7 +9,7 @@ namespace Server.Tests.Scaleout;
 /// Several game servers in this process on one fresh PostgreSQL database and one private Redis, with short
 /// rounds, as several machines behind a load balancer would run them.
 /// </summary>
-public sealed class ScaleoutCluster : IAsyncDisposable
+internal sealed class ScaleoutCluster : IAsyncDisposable
 {
     private readonly List<ServerFixture> servers = [];
 

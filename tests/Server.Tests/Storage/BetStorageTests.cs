@@ -26,11 +26,11 @@ public sealed class BetStorageTests
     public enum RoundCondition { Unknown, BettingClosed, Drawn, Settled }
 
     [Theory]
-    [InlineData(RoundCondition.Unknown, PlaceBetsStatus.UnknownRound)]
-    [InlineData(RoundCondition.BettingClosed, PlaceBetsStatus.BettingClosed)]
-    [InlineData(RoundCondition.Drawn, PlaceBetsStatus.BettingClosed)]
-    [InlineData(RoundCondition.Settled, PlaceBetsStatus.BettingClosed)]
-    public async Task ARoundThatTakesNoBetsRefusesWithoutWriting(RoundCondition condition, PlaceBetsStatus expected)
+    [InlineData(RoundCondition.Unknown, nameof(PlaceBetsStatus.UnknownRound))]
+    [InlineData(RoundCondition.BettingClosed, nameof(PlaceBetsStatus.BettingClosed))]
+    [InlineData(RoundCondition.Drawn, nameof(PlaceBetsStatus.BettingClosed))]
+    [InlineData(RoundCondition.Settled, nameof(PlaceBetsStatus.BettingClosed))]
+    public async Task ARoundThatTakesNoBetsRefusesWithoutWriting(RoundCondition condition, string expected)
     {
         await using var temp = await TempStore.CreateAsync();
         var user = await temp.UserAsync("alice", 100);
@@ -45,7 +45,7 @@ public sealed class BetStorageTests
 
         var outcome = await temp.BetAsync(user, round, lines: Red10);
 
-        Assert.Equal(expected, outcome.Status);
+        Assert.Equal(expected, outcome.Status.ToString());
         Assert.Equal(100L, await temp.Store.GetBalanceAsync(user));
         Assert.Equal(0L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM bets;"));
         Assert.Equal(1L, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM ledger;"));

@@ -6,7 +6,7 @@ using Roulette.Server.Storage;
 namespace Server.Tests.Storage;
 
 /// <summary>A real SQLite store in a folder of its own, deleted afterwards.</summary>
-public sealed class TempStore : IAsyncDisposable
+internal sealed class TempStore : IAsyncDisposable
 {
     public string Folder { get; } = Directory.CreateTempSubdirectory("roulette-store-").FullName;
     public string DatabasePath => Path.Combine(Folder, "game.db");

@@ -3,17 +3,20 @@ using Microsoft.Extensions.Logging;
 
 namespace Server.Tests.Support;
 
-/// <summary>Keeps every line the server logs (with level and category) for the test to inspect.</summary>
-public sealed class CapturedLog : ILoggerProvider
+/// <summary>Keeps every line the server logs (with level, category and structured values) for the test to inspect.</summary>
+internal sealed class CapturedLog : ILoggerProvider
 {
     private readonly ConcurrentQueue<LogLine> lines = new();
 
     public IReadOnlyCollection<LogLine> Lines => lines.ToArray();
 
+    /// <summary>Each line as one text: "Level Category: message [values] exception".</summary>
+    public IReadOnlyList<string> Texts => lines.Select(l => l.Text).ToArray();
+
     public bool Contains(LogLevel level, string text) => lines.Any(l => l.Level == level && l.Message.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>The full text of the log, for failure messages and secret checks.</summary>
-    public string AllText => string.Join('\n', lines.Select(l => $"{l.Level} {l.Category}: {l.Message} {l.Exception}"));
+    /// <summary>The full text of the log, structured values included, for failure messages and secret checks.</summary>
+    public string AllText => string.Join('\n', lines.Select(l => l.Text));
 
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
@@ -25,9 +28,16 @@ public sealed class CapturedLog : ILoggerProvider
 
         public bool IsEnabled(LogLevel logLevel) => true;
 
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner.lines.Enqueue(new LogLine(logLevel, category, formatter(state, exception), exception));
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            // The structured values too: a secret could hide in a value that the message template leaves out.
+            var values = state is IEnumerable<KeyValuePair<string, object?>> pairs ? string.Join(", ", pairs.Select(p => $"{p.Key}={p.Value}")) : "";
+            owner.lines.Enqueue(new LogLine(logLevel, category, formatter(state, exception), values, exception));
+        }
     }
 }
 
-public sealed record LogLine(LogLevel Level, string Category, string Message, Exception? Exception);
+internal sealed record LogLine(LogLevel Level, string Category, string Message, string Values, Exception? Exception)
+{
+    public string Text => $"{Level} {Category}: {Message} [{Values}] {Exception}";
+}

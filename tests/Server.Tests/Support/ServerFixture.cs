@@ -1,26 +1,33 @@
-using System.Net.Http.Json;
-using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
-using Roulette.Server.Accounts;
 using Roulette.Server.Hosting;
+using Roulette.Server.Rounds;
 
 namespace Server.Tests.Support;
 
 /// <summary>
-/// The real game server started in-process on 127.0.0.1 with its own SQLite file in a temp folder.
-/// With <see cref="ServerSetup.FakeClock"/> every round and ping waits on a clock the test advances.
+/// The real game server started in-process on 127.0.0.1 with its own SQLite file in a temp folder and every
+/// log line captured. With <see cref="ServerSetup.FakeClock"/> every round and ping waits on a clock the test
+/// advances, so a round stays in its betting window until the test moves it on.
 /// </summary>
-public sealed class ServerFixture : IAsyncDisposable
+internal sealed partial class ServerFixture : IAsyncDisposable
 {
+    /// <summary>The passcode <see cref="CreateAccountAsync"/> gives when none is named.</summary>
+    public const string Passcode = "open-sesame";
+
+    /// <summary>Where a fake clock starts unless the setup says otherwise.</summary>
+    public static readonly DateTimeOffset Start = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
+
+    private readonly FakeTimeProvider? clock;
     private int userCounter;
 
     private ServerFixture(GameServerHost host, string folder, FakeTimeProvider? clock, CapturedLog log)
     {
         Host = host;
         Folder = folder;
-        Clock = clock;
+        this.clock = clock;
         Log = log;
         Http = new HttpClient { BaseAddress = new Uri(host.RestBaseUrl + "/"), Timeout = TimeSpan.FromSeconds(30) };
     }
@@ -29,10 +36,10 @@ public sealed class ServerFixture : IAsyncDisposable
     public string Folder { get; }
     public string DatabasePath => Path.Combine(Folder, "game.db");
 
-    /// <summary>The server's clock when the fixture was started with a fake one.</summary>
-    public FakeTimeProvider? Clock { get; }
+    /// <summary>The server's clock; only for a fixture started with a fake one.</summary>
+    public FakeTimeProvider Clock => clock ?? throw new InvalidOperationException("This fixture runs on the system clock.");
 
-    /// <summary>Everything the server logged, for checks that a refusal was logged.</summary>
+    /// <summary>Everything the server logged, for checks that a refusal was logged and that no secret was.</summary>
     public CapturedLog Log { get; }
 
     /// <summary>Base address is the REST base URL with a trailing slash: use relative paths like "login".</summary>
@@ -40,13 +47,23 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public Uri SocketUri => new(Host.SocketUrl);
 
+    public IRoundDirectory Rounds => Service<IRoundDirectory>();
+
     public T Service<T>() where T : notnull => Host.Services.GetRequiredService<T>();
 
+    /// <summary>Leave the folder and its database in place on dispose, for a restart on the same file.</summary>
+    public bool KeepFolder { get; set; }
+
+    /// <summary>
+    /// Starts the server. On a fake clock it also waits until both default rooms have an open round. With
+    /// <see cref="ServerSetup.Folder"/> the server opens the game.db already there (a restart).
+    /// </summary>
     public static async Task<ServerFixture> StartAsync(Action<ServerSetup>? configure = null)
     {
         var setup = new ServerSetup();
         configure?.Invoke(setup);
-        var folder = Directory.CreateTempSubdirectory("roulette-server-").FullName;
+        var ownFolder = setup.Folder is null;
+        var folder = setup.Folder ?? Directory.CreateTempSubdirectory("roulette-server-").FullName;
         var clock = setup.FakeClock ? new FakeTimeProvider(setup.ClockStart) : null;
         var log = new CapturedLog();
         var options = new GameServerHostOptions
@@ -56,104 +73,54 @@ public sealed class ServerFixture : IAsyncDisposable
             Configure = builder =>
             {
                 builder.Logging.ClearProviders();
-                builder.Logging.SetMinimumLevel(LogLevel.Debug);
+                builder.Logging.SetMinimumLevel(LogLevel.Trace);
                 builder.Logging.AddProvider(log);
             },
         };
         foreach (var (key, value) in setup.Settings) options.Settings[key] = value;
+        GameServerHost host;
         try
         {
-            var host = await GameServerHost.StartAsync(options);
-            return new ServerFixture(host, folder, clock, log);
+            host = await GameServerHost.StartAsync(options);
         }
         catch
         {
-            DeleteFolder(folder);
+            if (ownFolder) DeleteFolder(folder);
             throw;
         }
-    }
-
-    /// <summary>Creates an account directly (as the operator would) and logs it in over HTTP.</summary>
-    public async Task<TestUser> CreateUserAsync(long balance = 1_000, string? name = null, string passcode = "pass1234")
-    {
-        name ??= "player" + Interlocked.Increment(ref userCounter);
-        await Service<IAccountService>().CreateUserAsync(name, name + "@example.com", "Player " + name, passcode, balance);
-        return await LoginAsync(name, passcode);
-    }
-
-    /// <summary>POST /api/login; fails the test unless the server answers 200 with a token.</summary>
-    public async Task<TestUser> LoginAsync(string identifier, string passcode)
-    {
-        using var reply = await Http.PostAsync("login", TestJson.Body(new { email = identifier, password = passcode }));
-        var text = await reply.Content.ReadAsStringAsync();
-        Assert.True(reply.IsSuccessStatusCode, $"login of {identifier} failed: {(int)reply.StatusCode} {text}");
-        using var doc = JsonDocument.Parse(text);
-        var root = doc.RootElement;
-        return new TestUser(root.GetProperty("user").GetProperty("id").GetInt64(), identifier, passcode, root.GetProperty("token").GetString()!);
-    }
-
-    /// <summary>A request with the user's bearer token.</summary>
-    public async Task<(int Status, JsonElement Body)> SendAsync(HttpMethod method, string path, TestUser? user, object? body = null)
-    {
-        using var request = new HttpRequestMessage(method, path);
-        if (user is not null) request.Headers.Authorization = new("Bearer", user.Token);
-        if (body is not null) request.Content = body as HttpContent ?? TestJson.Body(body);
-        using var reply = await Http.SendAsync(request);
-        var text = await reply.Content.ReadAsStringAsync();
-        var json = text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone();
-        return ((int)reply.StatusCode, json);
-    }
-
-    public Task<(int Status, JsonElement Body)> PostAsync(string path, TestUser? user, object body) => SendAsync(HttpMethod.Post, path, user, body);
-
-    public Task<(int Status, JsonElement Body)> GetAsync(string path, TestUser? user) => SendAsync(HttpMethod.Get, path, user);
-
-    /// <summary>POST /api/game/submit-bets with (betType, betPosition, amount) lines.</summary>
-    public Task<(int Status, JsonElement Body)> SubmitBetsAsync(TestUser user, long roundId, params (string Type, string Position, long Amount)[] lines) =>
-        PostAsync("game/submit-bets", user, new { roundId, bets = lines.Select(l => new { betType = l.Type, betPosition = l.Position, amount = l.Amount }) });
-
-    /// <summary>Opens a socket, reads the open packet and (unless <paramref name="connect"/> is false) connects the default namespace.</summary>
-    public async Task<SocketTestClient> ConnectSocketAsync(string? token = null, bool connect = true, bool autoPong = true)
-    {
-        var client = await SocketTestClient.OpenAsync(SocketUri, autoPong);
-        if (connect) await client.ConnectNamespaceAsync(token);
-        return client;
-    }
-
-    /// <summary>Moves the fake clock forward in small steps so every timer due on the way fires in order.</summary>
-    public async Task AdvanceAsync(TimeSpan by, TimeSpan? step = null)
-    {
-        var clock = Clock ?? throw new InvalidOperationException("This fixture runs on the system clock.");
-        var s = step ?? TimeSpan.FromMilliseconds(250);
-        for (var done = TimeSpan.Zero; done < by; done += s)
+        var server = new ServerFixture(host, folder, clock, log);
+        if (setup.FakeClock && !setup.Settings.Keys.Any(k => k.StartsWith("Rounds:Rooms", StringComparison.OrdinalIgnoreCase)))
         {
-            clock.Advance(s < by - done ? s : by - done);
-            // Let continuations that the timers released run (store writes, sends) before the next step.
-            await Task.Delay(5);
+            foreach (var slug in new[] { "blue", "green" }) await server.WaitForRoundAsync(slug, r => r.BettingOpen);
         }
+        return server;
     }
 
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         await Host.DisposeAsync();
-        DeleteFolder(Folder);
+        if (KeepFolder) SqliteConnection.ClearAllPools();
+        else DeleteFolder(Folder);
     }
 
     private static void DeleteFolder(string folder)
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        SqliteConnection.ClearAllPools();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 
 /// <summary>How a <see cref="ServerFixture"/> is started.</summary>
-public sealed class ServerSetup
+internal sealed class ServerSetup
 {
     /// <summary>Rounds and pings on a <see cref="FakeTimeProvider"/> instead of the system clock.</summary>
     public bool FakeClock { get; set; }
 
-    public DateTimeOffset ClockStart { get; set; } = new(2026, 12, 23, 10, 0, 0, TimeSpan.Zero);
+    public DateTimeOffset ClockStart { get; set; } = ServerFixture.Start;
+
+    /// <summary>A folder whose game.db the server opens (a restart); a new temp folder when null.</summary>
+    public string? Folder { get; set; }
 
     /// <summary>Configuration keys, e.g. "Rounds:BettingSeconds".</summary>
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
@@ -163,6 +130,15 @@ public sealed class ServerSetup
         Settings[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture);
         return this;
     }
+
+    /// <summary>A fake clock, with these settings and (for a restart) this folder.</summary>
+    public ServerSetup OnFakeClock(IReadOnlyDictionary<string, string?>? settings = null, string? folder = null)
+    {
+        FakeClock = true;
+        Folder = folder ?? Folder;
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>()) Settings[key] = value;
+        return this;
+    }
 }
 
-public sealed record TestUser(long Id, string Name, string Passcode, string Token);
+internal sealed record TestUser(long Id, string Name, string Passcode, string Token);

@@ -1,7 +1,7 @@
-namespace Roulette.Server.Wallet;
+namespace Roulette.Server.Storage;
 
 /// <summary>The kinds of ledger entry, as stored.</summary>
-public static class LedgerKind
+internal static class LedgerKind
 {
     /// <summary>A bet's stake taken from the wallet (negative).</summary>
     public const string Stake = "stake";

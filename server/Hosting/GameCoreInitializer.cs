@@ -5,14 +5,14 @@ using Roulette.Server.Accounts;
 using Roulette.Server.Betting;
 using Roulette.Server.Storage;
 
-namespace Roulette.Server.Api;
+namespace Roulette.Server.Hosting;
 
 /// <summary>
 /// Brings the store up before anything serves: schema, the local demo account when configured, and recovery
-/// of rounds a crash left open. Runs once however often it is called; registered as a hosted service ahead of
-/// the round engines.
+/// of rounds a crash left open. Registered as the first hosted service: the host starts them one after the
+/// other, so no round engine opens a round before this has finished. Runs once however often it is called.
 /// </summary>
-public sealed class GameCoreInitializer(
+internal sealed class GameCoreInitializer(
     IGameStore store,
     IAccountService accounts,
     ISettlementService settlement,
