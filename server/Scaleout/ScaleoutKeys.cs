@@ -22,7 +22,8 @@ internal sealed class ScaleoutKeys(string prefix)
 
     public RedisKey CurrentPhase(string slug) => prefix + "phase:" + slug;
 
-    public RedisKey Attempts(string limiter, string key, long segment) => prefix + "attempts:" + limiter + ":" + key + ":" + Number(segment);
+    /// <summary>The start of a login limiter's keys; the script adds the attempted key's hash and the segment.</summary>
+    public string Attempts(string limiter) => prefix + "attempts:" + limiter + ":";
 
     /// <summary>Splits an event channel into its kind ("room", "user", "close", "phase") and its argument.</summary>
     public bool TryParse(string channel, out string kind, out string argument)

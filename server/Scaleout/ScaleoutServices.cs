@@ -2,7 +2,9 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using Roulette.Server.Accounts;
 using Roulette.Server.Betting;
 using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
@@ -45,6 +47,18 @@ internal static class ScaleoutServices
         services.AddHostedService(sp => sp.GetRequiredService<RedisConnection>());
         services.AddHostedService<RedisDelivery>();
         services.AddHostedService<RoomLeadership>();
+
+        // The login limits count every process's attempts together.
+        services.Replace(ServiceDescriptor.Singleton(sp =>
+        {
+            var redis = sp.GetRequiredService<RedisConnection>();
+            var keys = sp.GetRequiredService<ScaleoutKeys>();
+            var limits = sp.GetRequiredService<IOptions<LoginRateLimitOptions>>().Value;
+            var logger = sp.GetRequiredService<ILoggerFactory>().CreateLogger<SharedAttemptLimiter>();
+            return new LoginThrottle(
+                new SharedAttemptLimiter(redis, keys.Attempts("account"), limits.PerIdentifier, limits.Window, logger),
+                new SharedAttemptLimiter(redis, keys.Attempts("address"), limits.PerAddress, limits.Window, logger));
+        }));
 
         services.AddHealthChecks().AddCheck<RedisHealthCheck>("redis", tags: [HealthEndpoints.ReadyTag], timeout: TimeSpan.FromSeconds(3));
         return services;
