@@ -1,7 +1,7 @@
 using Platform.Logging;
 using Platform.Text;
-using RouletteApp.Hosting;
-using RouletteApp.Settings;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Logging;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
@@ -18,7 +19,7 @@ internal static unsafe class RaylibLog
     public static void Install(Logger log)
     {
         target = log;
-        Raylib_cs.Raylib.SetTraceLogCallback(&OnMessage);
+        RL.SetTraceLogCallback(&OnMessage);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

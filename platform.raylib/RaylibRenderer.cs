@@ -3,6 +3,7 @@ using Platform.Logging;
 using Platform.Raylib.Rendering;
 using Platform.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
@@ -36,7 +37,7 @@ internal sealed class RaylibRenderer : IDisposable
         textures.FreeReleased();
         Rlgl.DisableBackfaceCulling(); // mirrored quads (negative scale) face away and must still show
         Rlgl.DisableDepthTest();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        RL.ClearBackground(Raylib_cs.Color.Black);
         clip = null;
         var quads = list.Quads;
         foreach (ref readonly var command in list.Commands)
@@ -130,13 +131,13 @@ internal sealed class RaylibRenderer : IDisposable
 
     private static void DrawPerspective(in DrawQuad q, in QuadMapping mapping, float h)
     {
-        const float step = 1f / QuadMapping.Cells;
+        const float Step = 1f / QuadMapping.Cells;
         for (int j = 0; j < QuadMapping.Cells; j++)
         {
-            float v0 = j * step, v1 = (j + 1) * step;
+            float v0 = j * Step, v1 = (j + 1) * Step;
             for (int i = 0; i < QuadMapping.Cells; i++)
             {
-                float u0 = i * step, u1 = (i + 1) * step;
+                float u0 = i * Step, u1 = (i + 1) * Step;
                 Vertex(mapping.Map(u0, v0), QuadMapping.Uv(q, u0, v0), h);
                 Vertex(mapping.Map(u1, v0), QuadMapping.Uv(q, u1, v0), h);
                 Vertex(mapping.Map(u1, v1), QuadMapping.Uv(q, u1, v1), h);

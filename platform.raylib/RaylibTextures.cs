@@ -1,6 +1,7 @@
 using Platform.Logging;
 using Platform.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
@@ -82,7 +83,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            gpu = RL.LoadTextureFromImage(image);
         }
         if (gpu.Id == 0)
         {
@@ -90,10 +91,10 @@ internal sealed unsafe class RaylibTextures : IDisposable
             log.Warning($"[Window] The GPU refused {texture}; quads with it are not drawn.");
             return false;
         }
-        Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
         // Bilinear sampling at an edge would otherwise blend in the opposite edge (a glyph's neighbour, a sprite's
         // far side).
-        Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        RL.SetTextureWrap(gpu, TextureWrap.Clamp);
         byId[texture.Id] = new Uploaded(gpu, version, new WeakReference<Texture>(texture));
         Uploads++;
         // Subscribe first, then look again: a dispose on another thread in between is caught either way.
@@ -112,7 +113,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         fixed (byte* pixels = texture.Pixels)
         {
             var rows = new Rectangle(0, y, texture.Width, h);
-            Raylib_cs.Raylib.UpdateTextureRec(gpu, rows, pixels + (long)y * texture.Width * 4);
+            RL.UpdateTextureRec(gpu, rows, pixels + (long)y * texture.Width * 4);
         }
         Updates++;
         RowsUpdated += h;
@@ -152,7 +153,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         refused.Remove(id);
         if (!byId.Remove(id, out var gone))
             return;
-        Raylib_cs.Raylib.UnloadTexture(gone.Gpu);
+        RL.UnloadTexture(gone.Gpu);
         if (gone.Owner.TryGetTarget(out var texture))
             texture.Disposed -= onDisposed;
     }

@@ -9,6 +9,7 @@ using Platform.Raylib.Input;
 using Platform.Raylib.Window;
 using Platform.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
@@ -76,7 +77,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     public string? LastScreenshotPath { get; private set; }
 
     /// <summary>Whether the window covers its display now (borderless, at the display's size).</summary>
-    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>GPU textures held now (uploaded engine textures and glyph pages).</summary>
     internal int TextureCount => renderer.Textures.Count;
@@ -109,17 +110,17 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             if (probe.WhyNoWindow is { } why)
                 throw new InvalidOperationException($"The window could not be opened: {why}.");
             RaylibLog.Install(log);
-            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-            if (!Raylib_cs.Raylib.IsWindowReady())
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+            if (!RL.IsWindowReady())
                 throw new InvalidOperationException("The window could not be opened: no display or no OpenGL (is DISPLAY set?).");
             initialised = true;
             Fonts.RaylibDefaultFont.InstallAsLastResort(log);
-            Raylib_cs.Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
-            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game, not to Raylib
+            RL.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+            RL.SetExitKey(KeyboardKey.Null); // escape belongs to the game, not to Raylib
             window = new RaylibWindow(settings, log);
             window.fullscreen.ApplyAtOpen();
-            Raylib_cs.Raylib.PollInputEvents(); // the first frame sees the size the window really got
+            RL.PollInputEvents(); // the first frame sees the size the window really got
             return window;
         }
         catch
@@ -132,7 +133,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
                 (window.Audio as IDisposable)?.Dispose();
             }
             if (initialised)
-                Raylib_cs.Raylib.CloseWindow();
+                RL.CloseWindow();
             Volatile.Write(ref openWindows, 0);
             throw;
         }
@@ -146,8 +147,8 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         if (input.TakeCloseRequest())
             scene.Application.Quit(); // a second close after the first does nothing more
         fullscreen.Sync(scene.Screen);
-        int width = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-        int height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        int width = Math.Max(1, RL.GetScreenWidth());
+        int height = Math.Max(1, RL.GetScreenHeight());
         scene.Screen.SetSize(width, height);
         ApplyPacing(scene);
     }
@@ -160,9 +161,9 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         TakeWindowKeys(scene);
         long started = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.BeginDrawing();
+        RL.BeginDrawing();
         renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height,
-            Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            RL.GetRenderWidth(), RL.GetRenderHeight());
         long drawn = Stopwatch.GetTimestamp();
         if (pendingScreenshot is { } path)
         {
@@ -175,7 +176,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         if (wait > TimeSpan.Zero)
             input.WaitPumping(wait); // events taken meanwhile, so a click quicker than a frame is not lost
         long waited = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.SwapScreenBuffer();
+        RL.SwapScreenBuffer();
         long swapped = Stopwatch.GetTimestamp();
         input.PumpEvents();
         LastPresent = new PresentTimes(
@@ -189,8 +190,8 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     {
         // The frame's own input (its key queue keeps a tap shorter than a frame) or, for a scene fed from elsewhere,
         // the window's key state; both describe the same event pump, so one press counts once.
-        bool fullscreenKey = scene.Input.GetKeyDown(Key.F11) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11);
-        bool screenshotKey = scene.Input.GetKeyDown(Key.F12) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
+        bool fullscreenKey = scene.Input.GetKeyDown(Key.F11) || RL.IsKeyPressed(KeyboardKey.F11);
+        bool screenshotKey = scene.Input.GetKeyDown(Key.F12) || RL.IsKeyPressed(KeyboardKey.F12);
         if (fullscreenKey)
             scene.Screen.Fullscreen = !scene.Screen.Fullscreen; // the window follows at the next frame's start
         if (screenshotKey)
@@ -206,9 +207,9 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         {
             vsync = wantVsync;
             if (wantVsync)
-                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                RL.SetWindowState(ConfigFlags.VSyncHint);
             else
-                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
         pacer.SetRate(wantVsync ? 0 : scene.Screen.TargetFrameRate);
     }
@@ -221,7 +222,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         disposed = true;
         renderer.Dispose();
         (Audio as IDisposable)?.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+        RL.CloseWindow();
         Volatile.Write(ref openWindows, 0);
         log.Info("[Window] Closed.");
     }

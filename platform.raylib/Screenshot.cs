@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Logging;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
@@ -25,12 +26,12 @@ internal static class Screenshot
             log.Error($"[Window] Screenshot could not be written to {path}: {e.Message}");
             return false;
         }
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = RL.LoadImageFromScreen();
         try
         {
             // Raylib's own screenshot call keeps only the file name and writes into the working folder;
             // exporting the image honours the whole path.
-            if (!Raylib_cs.Raylib.ExportImage(image, full))
+            if (!RL.ExportImage(image, full))
             {
                 log.Error($"[Window] Screenshot could not be written to {full}.");
                 return false;
@@ -38,7 +39,7 @@ internal static class Screenshot
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            RL.UnloadImage(image);
         }
         log.Info($"[Window] Screenshot written to {full}.");
         return true;

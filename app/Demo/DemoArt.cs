@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// The demo's pictures, drawn in code: white shapes with soft edges (tinted by the images that show them) and one

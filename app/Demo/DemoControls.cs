@@ -5,7 +5,7 @@ using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// A button that counts its clicks and an input field with a placeholder; both report what happens to them on the

@@ -6,7 +6,7 @@ using Platform.UI;
 using Platform.UI.Controls;
 using Platform.UI.Layout;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>A masked scroll list of twenty rows laid out by a vertical layout, with a header.</summary>
 internal static class DemoList

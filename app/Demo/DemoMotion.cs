@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>Keeps the demo moving: the radial fill sweeps round every three seconds and the tile swings tilted.</summary>
 internal sealed class DemoMotion : Behaviour

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>The demo's colours: a dark green felt, cream text and gold accents.</summary>
 internal static class DemoPalette

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Text;
 using Platform.UI;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>Images with an outline and with a shadow, a radial fill and a tile turning in 3D.</summary>
 internal static class DemoPictures

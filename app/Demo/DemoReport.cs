@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// Writes the demo's progress lines after presented frames: where the controls are on screen (after the first

@@ -2,11 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Display;
 using Platform.UI;
-using Platform.UI.Controls;
 using Platform.UI.Events;
 using Roulette.Game;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// The first scene: one letterboxed camera and one canvas with the engine's kinds of elements on a felt table, a

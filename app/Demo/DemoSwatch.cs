@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// A solid, opaque patch of one colour in the demo, with nothing drawn over it: a window check finds it in a

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Text;
 using Platform.UI;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>The title and a panel of plain and rich texts in several sizes and styles.</summary>
 internal static class DemoTexts

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Text;
 using Platform.UI;
 
-namespace RouletteApp.Demo;
+namespace Roulette.App.Demo;
 
 /// <summary>
 /// Places demo elements by rectangles in their parent's units, measured from the parent's bottom-left corner, the

@@ -1,6 +1,6 @@
 using Platform.Display;
 
-namespace RouletteApp.Hosting;
+namespace Roulette.App.Hosting;
 
 /// <summary>The game's own frame pacing: 30 frames a second, not tied to the display's refresh.</summary>
 internal static class FrameSettings

@@ -1,10 +1,10 @@
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
-using RouletteApp.Demo;
-using RouletteApp.Settings;
+using Roulette.App.Demo;
+using Roulette.App.Settings;
 
-namespace RouletteApp.Hosting;
+namespace Roulette.App.Hosting;
 
 /// <summary>The frame loop with no window: the same scene and steps, a fixed frame time, a given number of frames.</summary>
 internal static class HeadlessRun

@@ -2,10 +2,10 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Raylib;
-using RouletteApp.Demo;
-using RouletteApp.Settings;
+using Roulette.App.Demo;
+using Roulette.App.Settings;
 
-namespace RouletteApp.Hosting;
+namespace Roulette.App.Hosting;
 
 /// <summary>The frame loop in the native window, until it is closed or the frame count is reached.</summary>
 internal static class WindowedRun

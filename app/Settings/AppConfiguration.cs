@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Platform.Storage;
 
-namespace RouletteApp.Settings;
+namespace Roulette.App.Settings;
 
 /// <summary>
 /// Where the settings come from, later sources winning: appsettings.json next to the program, roulette.json in the

@@ -1,4 +1,4 @@
-namespace RouletteApp.Settings;
+namespace Roulette.App.Settings;
 
 /// <summary>
 /// Checks the command line before it is read as configuration: the configuration reader silently skips what it does

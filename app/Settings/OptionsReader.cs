@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
-namespace RouletteApp.Settings;
+namespace Roulette.App.Settings;
 
 /// <summary>Reads and checks the program's options from the configuration, with messages that name the switch.</summary>
 internal static class OptionsReader

@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Logging;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Audio;
 
@@ -33,7 +34,7 @@ internal sealed unsafe class ClipUploads(Logger log) : IDisposable
         foreach (var sound in sounds.Values)
         {
             if (sound is { } s)
-                Raylib_cs.Raylib.UnloadSound(s);
+                RL.UnloadSound(s);
         }
         sounds.Clear();
     }
@@ -51,7 +52,7 @@ internal sealed unsafe class ClipUploads(Logger log) : IDisposable
             Channels = (uint)clip.Channels,
             Data = pin.Pointer,
         };
-        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-        return Raylib_cs.Raylib.IsSoundValid(sound) ? sound : null;
+        var sound = RL.LoadSoundFromWave(wave);
+        return RL.IsSoundValid(sound) ? sound : null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Audio;
 
@@ -24,7 +25,7 @@ internal static unsafe class DeviceOpenReport
             messages = captured;
         try
         {
-            Raylib_cs.Raylib.SetTraceLogCallback(&OnMessage);
+            RL.SetTraceLogCallback(&OnMessage);
             open();
         }
         finally
@@ -40,13 +41,13 @@ internal static unsafe class DeviceOpenReport
     public static string? BackendName(IEnumerable<(TraceLogLevel Level, string Text)> report)
     {
         // Raylib prints "    > Backend:       miniaudio | ALSA" once the device is up.
-        const string marker = "Backend:";
+        const string Marker = "Backend:";
         foreach (var (_, text) in report)
         {
-            int at = text.IndexOf(marker, StringComparison.Ordinal);
+            int at = text.IndexOf(Marker, StringComparison.Ordinal);
             if (at < 0)
                 continue;
-            string rest = text[(at + marker.Length)..];
+            string rest = text[(at + Marker.Length)..];
             int bar = rest.LastIndexOf('|');
             return (bar >= 0 ? rest[(bar + 1)..] : rest).Trim();
         }

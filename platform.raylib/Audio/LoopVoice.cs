@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Audio;
 
@@ -44,10 +45,10 @@ internal sealed unsafe class LoopVoice : Voice
     {
         int frames = Math.Max(MinimumBufferFrames, (int)Math.Ceiling(clip.Frequency * BufferSeconds));
         // The buffer size is a device-wide default read when a stream is made; put it back for everything else.
-        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(frames);
-        var stream = Raylib_cs.Raylib.LoadAudioStream((uint)clip.Frequency, 32, (uint)clip.Channels);
-        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(0);
-        if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
+        RL.SetAudioStreamBufferSizeDefault(frames);
+        var stream = RL.LoadAudioStream((uint)clip.Frequency, 32, (uint)clip.Channels);
+        RL.SetAudioStreamBufferSizeDefault(0);
+        if (!RL.IsAudioStreamValid(stream))
             return null;
         return new LoopVoice(clip, stream, frames);
     }
@@ -57,11 +58,11 @@ internal sealed unsafe class LoopVoice : Voice
     {
         if (released)
             return;
-        while (Raylib_cs.Raylib.IsAudioStreamProcessed(stream))
+        while (RL.IsAudioStreamProcessed(stream))
         {
             FillChunk();
             fixed (float* data = chunk)
-                Raylib_cs.Raylib.UpdateAudioStream(stream, data, chunkFrames);
+                RL.UpdateAudioStream(stream, data, chunkFrames);
             FramesQueued += chunkFrames;
         }
     }
@@ -72,32 +73,32 @@ internal sealed unsafe class LoopVoice : Voice
         if (released)
             return;
         released = true;
-        Raylib_cs.Raylib.StopAudioStream(stream);
-        Raylib_cs.Raylib.UnloadAudioStream(stream);
+        RL.StopAudioStream(stream);
+        RL.UnloadAudioStream(stream);
     }
 
     /// <inheritdoc />
-    protected override bool IsSounding() => !released && Raylib_cs.Raylib.IsAudioStreamPlaying(stream);
+    protected override bool IsSounding() => !released && RL.IsAudioStreamPlaying(stream);
 
     /// <inheritdoc />
     protected override void Play()
     {
         // Both buffers are filled before the device starts reading, so it never plays an empty one.
         Feed();
-        Raylib_cs.Raylib.PlayAudioStream(stream);
+        RL.PlayAudioStream(stream);
     }
 
     /// <inheritdoc />
-    protected override void Pause() => Raylib_cs.Raylib.PauseAudioStream(stream);
+    protected override void Pause() => RL.PauseAudioStream(stream);
 
     /// <inheritdoc />
-    protected override void Resume() => Raylib_cs.Raylib.ResumeAudioStream(stream);
+    protected override void Resume() => RL.ResumeAudioStream(stream);
 
     /// <inheritdoc />
-    protected override void ApplyVolume(float volume) => Raylib_cs.Raylib.SetAudioStreamVolume(stream, volume);
+    protected override void ApplyVolume(float volume) => RL.SetAudioStreamVolume(stream, volume);
 
     /// <inheritdoc />
-    protected override void ApplySpeed(float speed) => Raylib_cs.Raylib.SetAudioStreamPitch(stream, speed);
+    protected override void ApplySpeed(float speed) => RL.SetAudioStreamPitch(stream, speed);
 
     private void FillChunk()
     {

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Audio;
 
@@ -8,7 +9,7 @@ namespace Platform.Raylib.Audio;
 /// </summary>
 internal sealed class OneShotVoice(Sound source) : Voice
 {
-    private readonly Sound alias = Raylib_cs.Raylib.LoadSoundAlias(source);
+    private readonly Sound alias = RL.LoadSoundAlias(source);
     private bool released;
 
     /// <inheritdoc />
@@ -20,25 +21,25 @@ internal sealed class OneShotVoice(Sound source) : Voice
         if (released)
             return;
         released = true;
-        Raylib_cs.Raylib.StopSound(alias);
-        Raylib_cs.Raylib.UnloadSoundAlias(alias);
+        RL.StopSound(alias);
+        RL.UnloadSoundAlias(alias);
     }
 
     /// <inheritdoc />
-    protected override bool IsSounding() => !released && Raylib_cs.Raylib.IsSoundPlaying(alias);
+    protected override bool IsSounding() => !released && RL.IsSoundPlaying(alias);
 
     /// <inheritdoc />
-    protected override void Play() => Raylib_cs.Raylib.PlaySound(alias);
+    protected override void Play() => RL.PlaySound(alias);
 
     /// <inheritdoc />
-    protected override void Pause() => Raylib_cs.Raylib.PauseSound(alias);
+    protected override void Pause() => RL.PauseSound(alias);
 
     /// <inheritdoc />
-    protected override void Resume() => Raylib_cs.Raylib.ResumeSound(alias);
+    protected override void Resume() => RL.ResumeSound(alias);
 
     /// <inheritdoc />
-    protected override void ApplyVolume(float volume) => Raylib_cs.Raylib.SetSoundVolume(alias, volume);
+    protected override void ApplyVolume(float volume) => RL.SetSoundVolume(alias, volume);
 
     /// <inheritdoc />
-    protected override void ApplySpeed(float speed) => Raylib_cs.Raylib.SetSoundPitch(alias, speed);
+    protected override void ApplySpeed(float speed) => RL.SetSoundPitch(alias, speed);
 }

@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Logging;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Audio;
 
@@ -23,7 +24,7 @@ public static class RaylibAudio
         IReadOnlyList<(TraceLogLevel Level, string Text)> report;
         try
         {
-            report = DeviceOpenReport.Capture(() => AlsaMessages.Quiet(Raylib_cs.Raylib.InitAudioDevice));
+            report = DeviceOpenReport.Capture(() => AlsaMessages.Quiet(RL.InitAudioDevice));
         }
         catch
         {
@@ -35,7 +36,7 @@ public static class RaylibAudio
             RaylibLog.Install(log);
         }
 
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        if (!RL.IsAudioDeviceReady())
         {
             RaylibAudioOutput.ReleaseDevice();
             log.Warning($"[Audio] Sound is off: no audio device could be opened ({Reason(report)}). The game runs silent.");

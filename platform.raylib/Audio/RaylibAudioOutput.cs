@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Logging;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Audio;
 
@@ -125,7 +126,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             voice.Release();
         voices.Clear();
         uploads.Dispose();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        RL.CloseAudioDevice();
         ReleaseDevice();
         log.Info("[Audio] Device closed.");
     }

@@ -1,5 +1,6 @@
 using Platform.Logging;
 using Platform.Text;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Fonts;
 
@@ -33,7 +34,7 @@ internal static class RaylibDefaultFont
     public static Text.Font Load()
     {
         return converted ??= Text.Font.FromBitmap(RaylibFontConverter.WithLookAlikes(
-            RaylibFontConverter.ToBitmapFont(Raylib_cs.Raylib.GetFontDefault(), Name, CharacterSpacing, LineSpacing), LookAlikes));
+            RaylibFontConverter.ToBitmapFont(RL.GetFontDefault(), Name, CharacterSpacing, LineSpacing), LookAlikes));
     }
 
     /// <summary>

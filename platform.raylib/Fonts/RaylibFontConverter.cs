@@ -1,5 +1,6 @@
 using Platform.Text;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Fonts;
 
@@ -20,18 +21,18 @@ internal static unsafe class RaylibFontConverter
     {
         if (font.Texture.Id == 0)
             throw new InvalidOperationException($"The Raylib font '{name}' has no atlas.");
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+        var image = RL.LoadImageFromTexture(font.Texture);
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0)
                 throw new InvalidOperationException($"The atlas of the Raylib font '{name}' could not be read back.");
-            Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
             var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
             return ToBitmapFont(font, rgba, image.Width, image.Height, name, spacing, lineSpacing);
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            RL.UnloadImage(image);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Input;
 using Raylib_cs;
 using MouseButton = Platform.Input.MouseButton;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Input;
 
@@ -72,9 +73,9 @@ internal static unsafe class PointerEvents
 
     private static bool Install()
     {
-        nint window = (nint)Raylib_cs.Raylib.GetWindowHandle();
-        if (window == 0 || !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint library)
-            || !NativeLibrary.TryGetExport(library, nameof(Raylib_cs.Raylib.GetWindowHandle), out nint anchor)
+        nint window = (nint)RL.GetWindowHandle();
+        if (window == 0 || !NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out nint library)
+            || !NativeLibrary.TryGetExport(library, nameof(RL.GetWindowHandle), out nint anchor)
             || LibraryPath(anchor) is not { } path)
             return false;
         const string SetButton = "glfwSetMouseButtonCallback", RaylibButton = "MouseButtonCallback";

@@ -1,4 +1,5 @@
 using Platform.Input;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Input;
 
@@ -6,12 +7,12 @@ namespace Platform.Raylib.Input;
 public sealed unsafe class RaylibClipboard : IClipboard
 {
     /// <inheritdoc />
-    public string GetText() => NativeText.FromUtf8(Raylib_cs.Raylib.GetClipboardText());
+    public string GetText() => NativeText.FromUtf8(RL.GetClipboardText());
 
     /// <inheritdoc />
     public void SetText(string? text)
     {
         fixed (byte* utf8 = NativeText.ToUtf8(text))
-            Raylib_cs.Raylib.SetClipboardText((sbyte*)utf8);
+            RL.SetClipboardText((sbyte*)utf8);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using MouseButton = Platform.Input.MouseButton;
 using RaylibButton = Raylib_cs.MouseButton;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Input;
 
@@ -14,46 +15,43 @@ internal sealed class RaylibDevice : IInputDevice
 {
     private readonly bool pointerEvents = PointerEvents.TryInstall();
 
-    /// <summary>Whether presses and the wheel come from the window layer's events (true) or from Raylib's state.</summary>
-    public bool SeesEveryPointerEvent => pointerEvents;
+    public void PumpEvents() => RL.PollInputEvents();
 
-    public void PumpEvents() => Raylib_cs.Raylib.PollInputEvents();
+    public bool CloseRequested => RL.WindowShouldClose();
 
-    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool IsFocused => RL.IsWindowFocused();
 
-    public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
+    public bool IsCursorInside => RL.IsCursorOnScreen();
 
-    public bool IsCursorInside => Raylib_cs.Raylib.IsCursorOnScreen();
+    public int ScreenHeight => RL.GetScreenHeight();
 
-    public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
+    public Vector2 MousePosition => RL.GetMousePosition();
 
-    public Vector2 MousePosition => Raylib_cs.Raylib.GetMousePosition();
-
-    public bool IsButtonDown(MouseButton button) => Raylib_cs.Raylib.IsMouseButtonDown(ToRaylib(button));
+    public bool IsButtonDown(MouseButton button) => RL.IsMouseButtonDown(ToRaylib(button));
 
     public bool IsButtonPressed(MouseButton button) => pointerEvents
         ? PointerEvents.TakePress((int)ToRaylib(button)) // Raylib's button numbers are the window layer's
-        : Raylib_cs.Raylib.IsMouseButtonPressed(ToRaylib(button));
+        : RL.IsMouseButtonPressed(ToRaylib(button));
 
-    public Vector2 WheelMove => pointerEvents ? PointerEvents.TakeWheel() : Raylib_cs.Raylib.GetMouseWheelMoveV();
+    public Vector2 WheelMove => pointerEvents ? PointerEvents.TakeWheel() : RL.GetMouseWheelMoveV();
 
-    public bool IsKeyDown(KeyboardKey key) => Raylib_cs.Raylib.IsKeyDown(key);
+    public bool IsKeyDown(KeyboardKey key) => RL.IsKeyDown(key);
 
-    public bool IsKeyRepeated(KeyboardKey key) => Raylib_cs.Raylib.IsKeyPressedRepeat(key);
+    public bool IsKeyRepeated(KeyboardKey key) => RL.IsKeyPressedRepeat(key);
 
-    public int NextKeyPressed() => Raylib_cs.Raylib.GetKeyPressed();
+    public int NextKeyPressed() => RL.GetKeyPressed();
 
-    public int NextCharacter() => Raylib_cs.Raylib.GetCharPressed();
+    public int NextCharacter() => RL.GetCharPressed();
 
     // The desktop window layer (GLFW) has no touch input at all: Raylib's touch point 0 there is only the mouse
     // position under another name. Reporting it as a finger would make every click a tap as well.
     public bool TouchFollowsMouse => true;
 
-    public int TouchCount => Raylib_cs.Raylib.GetTouchPointCount();
+    public int TouchCount => RL.GetTouchPointCount();
 
-    public int TouchId(int index) => Raylib_cs.Raylib.GetTouchPointId(index);
+    public int TouchId(int index) => RL.GetTouchPointId(index);
 
-    public Vector2 TouchPosition(int index) => Raylib_cs.Raylib.GetTouchPosition(index);
+    public Vector2 TouchPosition(int index) => RL.GetTouchPosition(index);
 
     private static RaylibButton ToRaylib(MouseButton button) => button switch
     {

@@ -15,9 +15,6 @@ internal sealed class FramePacer
     private long period;
     private int rate;
 
-    /// <summary>The rate in force; 0 or less is unpaced.</summary>
-    public int Rate => rate;
-
     /// <summary>Changes the rate (0 or less: no pacing); the next frame starts a new schedule.</summary>
     public void SetRate(int framesPerSecond)
     {

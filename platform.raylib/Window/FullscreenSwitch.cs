@@ -1,5 +1,6 @@
 using Platform.Display;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Window;
 
@@ -21,7 +22,7 @@ internal sealed class FullscreenSwitch
     public void ApplyAtOpen()
     {
         if (atOpen && !IsOn)
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            RL.ToggleBorderlessWindowed();
         applied = IsOn;
     }
 
@@ -45,10 +46,10 @@ internal sealed class FullscreenSwitch
         }
         if (screen.Fullscreen == applied)
             return;
-        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        RL.ToggleBorderlessWindowed();
         applied = IsOn;
         screen.Fullscreen = applied; // a display that refuses leaves the flag as the window really is
     }
 
-    private static bool IsOn => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private static bool IsOn => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 }

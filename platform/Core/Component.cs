@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Core;
 
 /// <summary>A part attached to one <see cref="Core.GameObject"/>; its name is the object's name.</summary>
@@ -47,7 +49,8 @@ public abstract class Component : EngineObject
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>See <see cref="GameObject.TryGetComponent{T}"/>.</summary>
-    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class =>
+        GameObject.TryGetComponent(out component);
 
     /// <summary>See <see cref="GameObject.GetComponents{T}()"/>.</summary>
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();

@@ -32,12 +32,3 @@ internal static class ComponentTypeInfo
         return method is not null && method.DeclaringType != typeof(Behaviour) && method.GetBaseDefinition().DeclaringType == typeof(Behaviour);
     }
 }
-
-/// <summary>Per-frame hooks a behaviour type implements.</summary>
-[Flags]
-internal enum HookFlags
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-}

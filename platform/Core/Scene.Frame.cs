@@ -135,10 +135,8 @@ public sealed partial class Scene
         if (go.Destroyed || !go.ActiveInHierarchy) return;
         go.SyncBehaviours();
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (i < children.Count) AwakenTree(children[i]);
-        }
+        // By index, not foreach: a creation hook may add or remove children while the tree is walked.
+        for (int i = 0; i < children.Count; i++) AwakenTree(children[i]);
     }
 
     private void RunSystems(FramePhase phase)

@@ -11,7 +11,7 @@ namespace Platform.Core;
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
-    private static readonly AsyncLocal<Scene?> current = new();
+    private static readonly AsyncLocal<Scene?> CurrentScene = new();
 
     private readonly List<Transform> roots = [];
     private readonly SceneOptions options;
@@ -36,8 +36,8 @@ public sealed partial class Scene : IDisposable
     /// </summary>
     public static Scene? Current
     {
-        get => current.Value;
-        set => current.Value = value;
+        get => CurrentScene.Value;
+        set => CurrentScene.Value = value;
     }
 
     /// <summary>The scene's log.</summary>

@@ -4,9 +4,11 @@ using Platform.Core;
 namespace Platform.Rendering;
 
 /// <summary>
-/// One textured quad in screen pixels (origin bottom-left, y up). Corners run bottom-left, top-left, top-right,
-/// bottom-right, so a rotated or tilted element is still one quad; texture coordinates follow the same order
-/// (origin at the texture's top-left). A null texture means a plain colour fill.
+/// One textured quad, y up. Corners run bottom-left, top-left, top-right, bottom-right, so a rotated or tilted
+/// element is still one quad; texture coordinates follow the same order (origin at the texture's top-left). A null
+/// texture means a plain colour fill. In a <see cref="DrawList"/> the corners are screen pixels (origin
+/// bottom-left); in a graphic's mesh they lie in the local plane of its rectangle (pivot at the origin), and the
+/// render pass carries them through the world and the camera to the screen.
 /// </summary>
 public struct DrawQuad
 {
@@ -26,10 +28,25 @@ public struct DrawQuad
     public Vector2 Uv2;
     /// <summary>Texture coordinate at <see cref="P3"/>.</summary>
     public Vector2 Uv3;
-    /// <summary>Tint multiplied with the texture (or the fill colour without one).</summary>
+    /// <summary>Tint multiplied with the texture (or the fill colour without one); in a mesh it already includes the graphic's colour.</summary>
     public Color Color;
     /// <summary>The texture sampled, or null for a plain fill.</summary>
     public Texture? Texture;
+
+    /// <summary>An axis-aligned quad over <paramref name="rect"/> with texture coordinates from the corners given.</summary>
+    public static DrawQuad FromRect(Rect rect, Color color, Texture? texture, Vector2 uvBottomLeft, Vector2 uvTopRight) => new()
+    {
+        P0 = new Vector2(rect.XMin, rect.YMin),
+        P1 = new Vector2(rect.XMin, rect.YMax),
+        P2 = new Vector2(rect.XMax, rect.YMax),
+        P3 = new Vector2(rect.XMax, rect.YMin),
+        Uv0 = uvBottomLeft,
+        Uv1 = new Vector2(uvBottomLeft.X, uvTopRight.Y),
+        Uv2 = uvTopRight,
+        Uv3 = new Vector2(uvTopRight.X, uvBottomLeft.Y),
+        Color = color,
+        Texture = texture,
+    };
 
     /// <summary>The axis-aligned bounds of the four corners.</summary>
     public readonly Rect Bounds
@@ -44,8 +61,8 @@ public struct DrawQuad
         }
     }
 
-    /// <summary>The signed area (positive when the corners run clockwise on screen, as they do unmirrored).</summary>
-    public readonly float Area
+    /// <summary>The signed area: positive when the corners run clockwise (the unmirrored order BL, TL, TR, BR).</summary>
+    public readonly float SignedArea
     {
         get
         {
@@ -53,6 +70,17 @@ public struct DrawQuad
             float twice = Cross(P0, P1) + Cross(P1, P2) + Cross(P2, P3) + Cross(P3, P0);
             return -twice * 0.5f;
         }
+    }
+
+    /// <summary>The same quad moved by <paramref name="offset"/>.</summary>
+    public readonly DrawQuad Translated(Vector2 offset)
+    {
+        var q = this;
+        q.P0 += offset;
+        q.P1 += offset;
+        q.P2 += offset;
+        q.P3 += offset;
+        return q;
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;

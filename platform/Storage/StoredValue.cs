@@ -1,16 +1,5 @@
 namespace Platform.Storage;
 
-/// <summary>The kinds of value a stored setting holds.</summary>
-public enum StoredValueKind
-{
-    /// <summary>Text.</summary>
-    String,
-    /// <summary>A 32-bit signed integer.</summary>
-    Int,
-    /// <summary>A 32-bit float.</summary>
-    Float,
-}
-
 /// <summary>One stored value with its kind; a key read as another kind gives the reader's default.</summary>
 internal readonly record struct StoredValue(StoredValueKind Kind, string? Text, int Int, float Float)
 {

@@ -46,8 +46,6 @@ public sealed class Coroutine
     /// <summary>True until the routine ends, throws or is stopped.</summary>
     public bool IsRunning { get; private set; }
 
-    internal bool WaitsForEndOfFrame => waitingOn is WaitForEndOfFrame;
-
     /// <summary>
     /// Stops the coroutine; it never resumes. Stopping a finished one does nothing. A routine that stops itself (or
     /// hides its object) runs on to its next yield; its <c>finally</c> blocks run then, not in the middle of its code.

@@ -3,15 +3,6 @@ using Platform.Core;
 
 namespace Platform.UI;
 
-/// <summary>How a <see cref="CanvasScaler"/> picks its canvas's scale factor.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>A fixed <see cref="CanvasScaler.ConstantScaleFactor"/>.</summary>
-    ConstantPixelSize,
-    /// <summary>Scales the <see cref="CanvasScaler.ReferenceResolution"/> design to the canvas's pixel area.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// Sets the scale factor of the canvas on the same object, so that a layout designed for
 /// <see cref="ReferenceResolution"/> fills the screen (or the camera's pixel rectangle).

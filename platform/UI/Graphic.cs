@@ -160,7 +160,7 @@ public abstract class Graphic : Behaviour
             n = 0;
             for (int i = 0; i < quads.Length; i++)
             {
-                ref readonly UIQuad q = ref quads[i];
+                ref readonly DrawQuad q = ref quads[i];
                 ref DrawQuad d = ref screenQuads[n];
                 if (!Corners(q, world, view, ref d)) continue;
                 d.Uv0 = q.Uv0;
@@ -184,7 +184,7 @@ public abstract class Graphic : Behaviour
     }
 
     // Puts the screen corners of every quad in place; false as soon as one lies behind the camera.
-    private bool MoveCorners(ReadOnlySpan<UIQuad> quads, in Matrix4x4 world, in CanvasView view, ref Vector2 min, ref Vector2 max)
+    private bool MoveCorners(ReadOnlySpan<DrawQuad> quads, in Matrix4x4 world, in CanvasView view, ref Vector2 min, ref Vector2 max)
     {
         for (int i = 0; i < quads.Length; i++)
         {
@@ -195,7 +195,7 @@ public abstract class Graphic : Behaviour
         return true;
     }
 
-    private static bool Corners(in UIQuad q, in Matrix4x4 world, in CanvasView view, ref DrawQuad d)
+    private static bool Corners(in DrawQuad q, in Matrix4x4 world, in CanvasView view, ref DrawQuad d)
         => view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P0, 0), world), out d.P0)
             && view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P1, 0), world), out d.P1)
             && view.TryWorldToScreen(Vector3.Transform(new Vector3(q.P2, 0), world), out d.P2)

@@ -79,7 +79,7 @@ public sealed class Image : Graphic, ILayoutElement
             RadialFill.Build(output, rect, uv0, uv1, fillAmount, fillOrigin, fillClockwise, Color, texture);
             return;
         }
-        output.Add(UIQuad.FromRect(rect, Color, texture, uv0, uv1));
+        output.Add(DrawQuad.FromRect(rect, Color, texture, uv0, uv1));
     }
 
     /// <summary>The largest rectangle of <paramref name="aspect"/> inside <paramref name="rect"/>, keeping the pivot point in place.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -13,7 +14,7 @@ public abstract class MeshEffect : Behaviour, IMeshModifier
     private Color effectColor = new(0, 0, 0, 0.5f);
     private Vector2 effectDistance = new(1, -1);
     private bool useGraphicAlpha = true;
-    private readonly List<UIQuad> originals = [];
+    private readonly List<DrawQuad> originals = [];
 
     /// <summary>Colour of the copies; half-transparent black by default.</summary>
     public Color EffectColor { get => effectColor; set { effectColor = value; Redraw(); } }

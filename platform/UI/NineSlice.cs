@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
@@ -28,7 +27,7 @@ internal static class NineSlice
                 if (x == 1 && y == 1 && !fillCenter) continue;
                 if (xs[x + 1] <= xs[x] || ys[y + 1] <= ys[y]) continue;
                 var cell = Rect.MinMax(xs[x], ys[y], xs[x + 1], ys[y + 1]);
-                output.Add(UIQuad.FromRect(cell, color, sprite.Texture, sprite.UvAt(us[x], vs[y]), sprite.UvAt(us[x + 1], vs[y + 1])));
+                output.Add(DrawQuad.FromRect(cell, color, sprite.Texture, sprite.UvAt(us[x], vs[y]), sprite.UvAt(us[x + 1], vs[y + 1])));
             }
         }
     }

@@ -77,7 +77,7 @@ public static class RadialFill
                 p3 = new Vector2(1f / MathF.Tan(angle), 1);
             }
         }
-        var q = new UIQuad { Color = color, Texture = texture };
+        var q = new DrawQuad { Color = color, Texture = texture };
         SetCorner(ref q.P0, ref q.Uv0, p0, rect, uv0, uv1, a, b);
         SetCorner(ref q.P1, ref q.Uv1, p1, rect, uv0, uv1, a, b);
         SetCorner(ref q.P2, ref q.Uv2, p2, rect, uv0, uv1, a, b);

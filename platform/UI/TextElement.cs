@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Text;
 using Platform.UI.Layout;
 
@@ -124,7 +125,7 @@ public abstract class TextElement : Graphic, ILayoutElement
             var box = new Platform.Core.Rect(x0, y1 - atlas.Height * unitsPerPixel, atlas.Width * unitsPerPixel, atlas.Height * unitsPerPixel);
             var uvBottomLeft = new Vector2(atlas.UvTopLeft.X, atlas.UvBottomRight.Y);
             var uvTopRight = new Vector2(atlas.UvBottomRight.X, atlas.UvTopLeft.Y);
-            var quad = UIQuad.FromRect(box, g.Color, atlas.Page, uvBottomLeft, uvTopRight);
+            var quad = DrawQuad.FromRect(box, g.Color, atlas.Page, uvBottomLeft, uvTopRight);
             if (g.Glyph.SyntheticItalic)
             {
                 // slant the upper corners right and the lower ones left, about the baseline

@@ -73,16 +73,16 @@ public class PngImageTests
     {
         // The window's screenshots come from Raylib's own PNG writer, which picks a filter per row: a gradient
         // with noise on it makes it use several.
-        const int w = 64, h = 48;
-        var source = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 255));
+        const int W = 64, H = 48;
+        var source = Raylib.GenImageColor(W, H, new Color(0, 0, 0, 255));
         string file = Path.Combine(Path.GetTempPath(), $"wintests-png-{Guid.NewGuid():N}.png");
         try
         {
-            var expected = new Rgba[w, h];
+            var expected = new Rgba[W, H];
             var random = new Random(7);
-            for (int y = 0; y < h; y++)
+            for (int y = 0; y < H; y++)
             {
-                for (int x = 0; x < w; x++)
+                for (int x = 0; x < W; x++)
                 {
                     var c = new Rgba((byte)(x * 4), (byte)(y * 5), (byte)random.Next(256),
                         format == PixelFormat.UncompressedR8G8B8 ? (byte)255 : (byte)(255 - x));
@@ -95,9 +95,9 @@ public class PngImageTests
 
             var image = PngImage.Load(file);
 
-            Assert.Equal((w, h), (image.Width, image.Height));
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
+            Assert.Equal((W, H), (image.Width, image.Height));
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
                     Assert.True(expected[x, y] == image[x, y],
                         $"pixel ({x}, {y}): expected {expected[x, y]}, read {image[x, y]}");
         }

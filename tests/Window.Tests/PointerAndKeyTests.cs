@@ -36,7 +36,7 @@ public class PointerAndKeyTests(XvfbServer xvfb)
         // First a click on bare felt, at a place worked out here and not reported by the demo: it counts for
         // nothing, which the button's own click then shows by being the first.
         var felt = new Letterbox(resizeWidth > 0 ? resizeWidth : width, resizeWidth > 0 ? resizeHeight : height)
-            .ToImagePixel(RouletteApp.Demo.DemoScene.BackgroundProbe);
+            .ToImagePixel(Roulette.App.Demo.DemoScene.BackgroundProbe);
         await xdo.ClickAtAsync(window, felt.X, felt.Y);
         await xdo.ClickAtAsync(window, button.X, button.Y);
         await app.WaitForLineAsync(DemoLog.ButtonClicked(1), Waits.Reaction);
@@ -63,22 +63,22 @@ public class PointerAndKeyTests(XvfbServer xvfb)
     [MemberData(nameof(EditingKeys))]
     public async Task TypedKeysReachTheFocusedInputField(string[] keys, string expected)
     {
-        const string typed = "Roulette 42";
+        const string Typed = "Roulette 42";
         using var app = StartDemo(1280, 720);
         var (xdo, window) = await WaitForWindowAsync(app);
         var field = await DemoLog.WaitForTargetAsync(app, "InputField", Waits.Reaction);
 
         await xdo.FocusAsync(window);
         await xdo.ClickAtAsync(window, field.X, field.Y);
-        await xdo.TypeAsync(typed);
-        await app.WaitForLineAsync(DemoLog.EntryText(typed), Waits.Reaction);
+        await xdo.TypeAsync(Typed);
+        await app.WaitForLineAsync(DemoLog.EntryText(Typed), Waits.Reaction);
 
         // Keys landing in one frame arrive together, so a line may add more than one character; but each line
         // only adds to the end of the last: a dropped, doubled or reordered key shows here.
         string[] texts = app.Lines.Where(DemoLog.IsEntryText).Select(DemoLog.EntryTextOf).ToArray();
         bool growing = texts.Zip(texts.Skip(1)).All(p => p.Second.Length > p.First.Length)
-            && texts.All(t => typed.StartsWith(t, StringComparison.Ordinal));
-        Assert.True(growing && texts[^1] == typed, $"typed \"{typed}\"{Environment.NewLine}{app.Describe()}");
+            && texts.All(t => Typed.StartsWith(t, StringComparison.Ordinal));
+        Assert.True(growing && texts[^1] == Typed, $"typed \"{Typed}\"{Environment.NewLine}{app.Describe()}");
 
         if (keys.Length == 0)
             return;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using RouletteApp.Demo;
+using Roulette.App.Demo;
 using Window.Tests.Support;
 
 namespace Window.Tests;

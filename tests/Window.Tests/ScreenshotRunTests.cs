@@ -1,4 +1,4 @@
-using RouletteApp.Demo;
+using Roulette.App.Demo;
 using Window.Tests.Support;
 
 namespace Window.Tests;

@@ -15,7 +15,7 @@ public sealed partial class LetterboxCamera : Behaviour
     public const string BackgroundCameraName = "LetterboxBackgroundCamera";
 
     // One background camera per scene: scenes built side by side (tests) must not share one.
-    private static readonly SceneLocal<Camera> background = new();
+    private static readonly SceneLocal<Camera> BackgroundCameras = new();
 
     /// <summary>The picture's aspect, width over height; 16:9.</summary>
     public float targetAspect = 16f / 9f;
@@ -35,8 +35,8 @@ public sealed partial class LetterboxCamera : Behaviour
     /// </summary>
     public static Camera? backgroundCamera
     {
-        get => background.Value;
-        set => background.Value = value;
+        get => BackgroundCameras.Value;
+        set => BackgroundCameras.Value = value;
     }
 
     /// <inheritdoc />

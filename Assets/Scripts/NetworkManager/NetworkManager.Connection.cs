@@ -88,7 +88,7 @@ public sealed partial class NetworkManager
         finally
         {
             // Ends a connect in progress or a back-off wait.
-            await run.Cancellation.CancelAsync().ConfigureAwait(false);
+            await run.CancelAsync().ConfigureAwait(false);
             connection?.Dispose();
         }
     }
@@ -99,7 +99,7 @@ public sealed partial class NetworkManager
     /// </summary>
     internal async Task WSLoop(WSRun run, TimeProvider clock, Logger logger)
     {
-        var token = run.Cancellation.Token;
+        var token = run.Token;
         int retry = 0;
         await run.PreviousClose.ConfigureAwait(false);
         while (!run.Ending)

@@ -9,7 +9,7 @@ namespace Roulette.Game;
 public sealed partial class NetworkManager
 {
     // One client for the whole run: it pools connections, and the standard certificate checks stay on.
-    private static readonly HttpClient http = new();
+    private static readonly HttpClient Http = new();
 
     /// <summary>Logs in; the reply carries the bearer token and the player. Sends no bearer token.</summary>
     public Task<string> Login(string email, string password)
@@ -72,7 +72,7 @@ public sealed partial class NetworkManager
         HttpResponseMessage response;
         try
         {
-            response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead);
+            response = await Http.SendAsync(request, HttpCompletionOption.ResponseContentRead);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {

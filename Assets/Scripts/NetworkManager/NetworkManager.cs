@@ -14,8 +14,8 @@ public sealed partial class NetworkManager : Behaviour
 {
     // One instance per scene rather than per process, so scenes built side by side (tests) do not see each
     // other's connection. The game itself has one scene, where this is the usual single instance.
-    private static readonly ConditionalWeakTable<Scene, NetworkManager> instances = new();
-    private static readonly ConditionalWeakTable<Scene, NetworkSettings> configured = new();
+    private static readonly ConditionalWeakTable<Scene, NetworkManager> Instances = new();
+    private static readonly ConditionalWeakTable<Scene, NetworkSettings> Configured = new();
 
     /// <summary>REST base URL: the server's host with the path "/api".</summary>
     public string apiBaseUrl = string.Empty;
@@ -26,6 +26,10 @@ public sealed partial class NetworkManager : Behaviour
     /// <summary>The bearer token in memory; empty when nobody is logged in (or it was not read yet).</summary>
     public string jwtToken = string.Empty;
 
+    // Not the scene's MainThreadQueue: that one carries await continuations, so it runs only what was queued before
+    // its drain began and goes on past a failing callback. Socket events need the opposite on both counts: an event
+    // queued during the drain is dispatched in the same frame, and a failing handler ends the frame's drain, leaving
+    // the events behind it for the next frame.
     private readonly ConcurrentQueue<Action?> mainThreadQueue = new();
     private NetworkSettings settings = new();
     private Logger log = new();
@@ -36,7 +40,7 @@ public sealed partial class NetworkManager : Behaviour
         get
         {
             var scene = Scene.Current;
-            if (scene is null || !instances.TryGetValue(scene, out var manager)) return null;
+            if (scene is null || !Instances.TryGetValue(scene, out var manager)) return null;
             return manager ? manager : null;
         }
     }
@@ -49,7 +53,7 @@ public sealed partial class NetworkManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
-        configured.AddOrUpdate(scene, settings);
+        Configured.AddOrUpdate(scene, settings);
     }
 
     /// <summary>The settings the instance was created with.</summary>
@@ -64,7 +68,7 @@ public sealed partial class NetworkManager : Behaviour
         log = Scene.Log;
         MobileOrientationManager.ApplyLandscapePolicy(Scene);
 
-        settings = configured.TryGetValue(Scene, out var s) ? s : new NetworkSettings();
+        settings = Configured.TryGetValue(Scene, out var s) ? s : new NetworkSettings();
         apiBaseUrl = settings.ApiBaseUrl;
         wsUrl = settings.WsUrl;
 
@@ -74,7 +78,7 @@ public sealed partial class NetworkManager : Behaviour
             Destroy(GameObject);
             return;
         }
-        instances.AddOrUpdate(Scene, this);
+        Instances.AddOrUpdate(Scene, this);
         DontDestroyOnLoad(GameObject);
 
         EnsureGlobalCanvasScaling();
@@ -101,7 +105,7 @@ public sealed partial class NetworkManager : Behaviour
     protected override void OnDestroy()
     {
         DisconnectWebSocket();
-        if (instances.TryGetValue(Scene, out var current) && ReferenceEquals(current, this)) instances.Remove(Scene);
+        if (Instances.TryGetValue(Scene, out var current) && ReferenceEquals(current, this)) Instances.Remove(Scene);
     }
 
     /// <summary>Queues <paramref name="action"/> for the main thread's next drain; callable from any thread.</summary>

@@ -2,17 +2,6 @@ using Platform.Core;
 
 namespace Platform.UI.Layout;
 
-/// <summary>How a <see cref="ContentSizeFitter"/> sizes one axis.</summary>
-public enum FitMode
-{
-    /// <summary>Leaves the size alone.</summary>
-    Unconstrained,
-    /// <summary>The minimum size of the object's layout elements.</summary>
-    MinSize,
-    /// <summary>The preferred size of the object's layout elements (a text's own size, a group's content).</summary>
-    PreferredSize,
-}
-
 /// <summary>Sizes its own rectangle to what its content asks for (a text, a layout group), axis by axis.</summary>
 [RequireComponent(typeof(RectTransform))]
 public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController

@@ -34,26 +34,3 @@ public interface ILayoutElement
     /// <summary>Which element of an object wins; higher wins.</summary>
     int LayoutPriority { get; }
 }
-
-/// <summary>A component that places or sizes rectangles (its own or its children's).</summary>
-public interface ILayoutController
-{
-    /// <summary>Applies the horizontal layout.</summary>
-    void SetLayoutHorizontal();
-
-    /// <summary>Applies the vertical layout.</summary>
-    void SetLayoutVertical();
-}
-
-/// <summary>A controller that arranges its children (a parent whose layout decides its children's places).</summary>
-public interface ILayoutGroup : ILayoutController;
-
-/// <summary>A controller that sizes its own rectangle; runs before the groups on the same object.</summary>
-public interface ILayoutSelfController : ILayoutController;
-
-/// <summary>Lets an object opt out of its parent's layout.</summary>
-public interface ILayoutIgnorer
-{
-    /// <summary>True when layout groups should skip the object.</summary>
-    bool IgnoreLayout { get; }
-}

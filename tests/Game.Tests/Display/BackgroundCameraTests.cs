@@ -7,7 +7,7 @@ namespace Game.Tests.Display;
 public class BackgroundCameraTests
 {
     [Fact]
-    public void Two_fitting_components_share_one_black_background_camera_that_draws_first_and_sees_nothing()
+    public void TwoFittingComponentsShareOneBlackBackgroundCameraThatDrawsFirstAndSeesNothing()
     {
         using var display = new DisplayScene(2400, 1080);
         var first = DisplayScene.FittedCamera("Main Camera");
@@ -26,7 +26,7 @@ public class BackgroundCameraTests
     }
 
     [Fact]
-    public void The_background_camera_survives_a_load_and_a_fitting_component_loaded_later_reuses_it()
+    public void TheBackgroundCameraSurvivesALoadAndAFittingComponentLoadedLaterReusesIt()
     {
         using var display = new DisplayScene();
         DisplayScene.FittedCamera();
@@ -44,7 +44,7 @@ public class BackgroundCameraTests
     }
 
     [Fact]
-    public void Scenes_side_by_side_each_get_their_own_background_camera()
+    public void ScenesSideBySideEachGetTheirOwnBackgroundCamera()
     {
         using var a = new DisplayScene();
         DisplayScene.FittedCamera();

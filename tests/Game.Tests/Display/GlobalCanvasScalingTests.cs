@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 using Platform.Display;
 using Platform.Logging;
 using Platform.UI;
@@ -19,7 +18,7 @@ public class GlobalCanvasScalingTests
     [InlineData("Camera", null, false)]
     [InlineData("Mian Camera", "Untagged", false)]
     [InlineData("Camera", "maincamera", false)]
-    public void A_main_camera_is_known_by_its_tag_or_by_main_in_its_name_in_any_case(string name, string? tag, bool main)
+    public void AMainCameraIsKnownByItsTagOrByMainInItsNameInAnyCase(string name, string? tag, bool main)
     {
         using var display = new DisplayScene();
         var camera = DisplayScene.Camera(name, tag);
@@ -32,7 +31,7 @@ public class GlobalCanvasScalingTests
     }
 
     [Fact]
-    public void Hidden_cameras_and_canvases_are_prepared_and_the_last_main_camera_draws_every_canvas()
+    public void HiddenCamerasAndCanvasesArePreparedAndTheLastMainCameraDrawsEveryCanvas()
     {
         using var display = new DisplayScene();
         var first = DisplayScene.Camera("Main Camera");
@@ -59,7 +58,7 @@ public class GlobalCanvasScalingTests
     }
 
     [Fact]
-    public void Without_a_camera_canvases_still_get_scalers_and_the_pass_is_logged()
+    public void WithoutACameraCanvasesStillGetScalersAndThePassIsLogged()
     {
         using var display = new DisplayScene();
         var canvas = DisplayScene.Canvas("Canvas", withScaler: true);
@@ -80,7 +79,7 @@ public class GlobalCanvasScalingTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_canvas_made_at_run_time_is_fitted_by_the_next_global_pass_or_the_next_size_change(bool byGlobalPass)
+    public void ACanvasMadeAtRunTimeIsFittedByTheNextGlobalPassOrTheNextSizeChange(bool byGlobalPass)
     {
         using var display = new DisplayScene();
         var camera = DisplayScene.Camera("Main Camera");
@@ -104,7 +103,7 @@ public class GlobalCanvasScalingTests
     }
 
     [Fact]
-    public void Only_the_global_pass_adds_scalers_and_rewrites_a_canvas_already_drawn_by_the_camera()
+    public void OnlyTheGlobalPassAddsScalersAndRewritesACanvasAlreadyDrawnByTheCamera()
     {
         using var display = new DisplayScene();
         var fit = DisplayScene.FittedCamera();
@@ -131,7 +130,7 @@ public class GlobalCanvasScalingTests
     }
 
     [Fact]
-    public void A_canvas_drawn_by_another_camera_is_moved_to_the_fitted_one_at_its_first_fit()
+    public void ACanvasDrawnByAnotherCameraIsMovedToTheFittedOneAtItsFirstFit()
     {
         using var display = new DisplayScene();
         var camera = DisplayScene.FittedCamera().GetComponent<Camera>()!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 using Platform.Display;
 using Platform.UI;
 using Roulette.Game;
@@ -17,7 +16,7 @@ public class LetterboxPictureTests
     [InlineData(2400, 1080, 240, 0, 1920, 1080)]
     [InlineData(1024, 768, 0, 96, 1024, 576)]
     [InlineData(1280, 720, 0, 0, 1280, 720)]
-    public void The_design_corners_land_on_the_picture_corners(int width, int height, float x, float y, float w, float h)
+    public void TheDesignCornersLandOnThePictureCorners(int width, int height, float x, float y, float w, float h)
     {
         using var display = new DisplayScene(width, height);
         var camera = DisplayScene.FittedCamera().GetComponent<Camera>()!;
@@ -39,7 +38,7 @@ public class LetterboxPictureTests
     }
 
     [Fact]
-    public void After_a_resize_the_design_follows_into_the_new_picture_on_the_next_frame()
+    public void AfterAResizeTheDesignFollowsIntoTheNewPictureOnTheNextFrame()
     {
         using var display = new DisplayScene(1920, 1080);
         var camera = DisplayScene.FittedCamera().GetComponent<Camera>()!;

@@ -12,7 +12,7 @@ public class LetterboxViewportTests
     [InlineData(1024, 768, 0f, 0.125f, 1f, 0.75f)]
     [InlineData(2340, 1080, 0.0897436f, 0f, 0.8205128f, 1f)]
     [InlineData(1280, 1024, 0f, 0.1484375f, 1f, 0.703125f)]
-    public void The_camera_draws_into_the_largest_centred_16_by_9_rectangle(int width, int height, float x, float y, float w, float h)
+    public void TheCameraDrawsIntoTheLargestCentred16By9Rectangle(int width, int height, float x, float y, float w, float h)
     {
         using var display = new DisplayScene(width, height);
         var fit = DisplayScene.FittedCamera();
@@ -28,7 +28,7 @@ public class LetterboxViewportTests
     }
 
     [Fact]
-    public void A_new_screen_size_is_fitted_on_the_next_frame_and_an_unchanged_one_is_left_alone()
+    public void ANewScreenSizeIsFittedOnTheNextFrameAndAnUnchangedOneIsLeftAlone()
     {
         using var display = new DisplayScene();
         var fit = DisplayScene.FittedCamera();
@@ -48,7 +48,7 @@ public class LetterboxViewportTests
     }
 
     [Fact]
-    public void In_a_tool_preview_the_viewport_is_refitted_every_frame_and_no_background_camera_is_made()
+    public void InAToolPreviewTheViewportIsRefittedEveryFrameAndNoBackgroundCameraIsMade()
     {
         using var display = new DisplayScene(2400, 1080);
         display.Scene.Application.IsPlaying = false;
@@ -63,7 +63,7 @@ public class LetterboxViewportTests
     }
 
     [Fact]
-    public void UpdateViewport_on_an_object_without_a_camera_changes_nothing()
+    public void UpdateViewportOnAnObjectWithoutACameraChangesNothing()
     {
         using var display = new DisplayScene(2400, 1080);
         var fit = new GameObject("NoCamera").AddComponent<LetterboxCamera>();

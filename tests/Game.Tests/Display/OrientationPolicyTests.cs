@@ -15,7 +15,7 @@ public class OrientationPolicyTests
     }
 
     [Fact]
-    public void Upright_the_picture_stays_landscape_and_it_follows_the_turn_to_the_other_landscape_side()
+    public void UprightThePictureStaysLandscapeAndItFollowsTheTurnToTheOtherLandscapeSide()
     {
         using var display = new DisplayScene();
         DisplayScene.Manager();
@@ -31,7 +31,7 @@ public class OrientationPolicyTests
     }
 
     [Fact]
-    public void After_a_scene_load_the_policy_is_in_force_again()
+    public void AfterASceneLoadThePolicyIsInForceAgain()
     {
         using var display = new DisplayScene();
         DisplayScene.Manager();
@@ -49,7 +49,7 @@ public class OrientationPolicyTests
     }
 
     [Fact]
-    public void The_fitting_pass_forbids_portrait_before_it_turns_rotation_on_so_the_picture_never_flips_upright()
+    public void TheFittingPassForbidsPortraitBeforeItTurnsRotationOnSoThePictureNeverFlipsUpright()
     {
         using var display = new DisplayScene();
         var manager = DisplayScene.Manager();
@@ -68,7 +68,7 @@ public class OrientationPolicyTests
     }
 
     [Fact]
-    public void The_guard_component_is_attached_to_the_connection_object()
+    public void TheGuardComponentIsAttachedToTheConnectionObject()
     {
         using var display = new DisplayScene();
         var manager = DisplayScene.Manager();

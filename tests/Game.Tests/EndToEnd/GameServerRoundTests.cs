@@ -35,7 +35,7 @@ public sealed class GameServerRoundTests : IAsyncLifetime
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task A_round_reaches_the_client_and_the_wallet_update_needs_the_token(bool connectWithToken)
+    public async Task ARoundReachesTheClientAndTheWalletUpdateNeedsTheToken(bool connectWithToken)
     {
         var endpoints = NetworkSettings.ForServer(host.Origin);
         using var net = NetworkScene.Create(s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
@@ -75,7 +75,7 @@ public sealed class GameServerRoundTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_wrong_passcode_fails_with_the_servers_reason_after_the_colon()
+    public async Task AWrongPasscodeFailsWithTheServersReasonAfterTheColon()
     {
         var endpoints = NetworkSettings.ForServer(host.Origin);
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = endpoints.ApiBaseUrl);

@@ -29,7 +29,7 @@ public class ContextMenuActionsTests
     }
 
     [Fact]
-    public void A_component_lists_its_parameterless_actions_its_own_before_its_base_class_ones()
+    public void AComponentListsItsParameterlessActionsItsOwnBeforeItsBaseClassOnes()
     {
         using var t = new TestScene();
         var table = new GameObject("Table").AddComponent<SkinnedTable>();
@@ -42,7 +42,7 @@ public class ContextMenuActionsTests
     [InlineData("Skin/Blue", true, "blue")]
     [InlineData("debug/create mockup", false, null)]
     [InlineData("Needs an argument", false, null)]
-    public void An_entry_runs_its_method_by_its_exact_text(string entry, bool known, string? ran)
+    public void AnEntryRunsItsMethodByItsExactText(string entry, bool known, string? ran)
     {
         using var t = new TestScene();
         var table = new GameObject("Table").AddComponent<SkinnedTable>();
@@ -51,7 +51,7 @@ public class ContextMenuActionsTests
     }
 
     [Fact]
-    public void A_failing_action_is_logged_and_a_destroyed_component_runs_nothing()
+    public void AFailingActionIsLoggedAndADestroyedComponentRunsNothing()
     {
         using var t = new TestScene();
         var table = new GameObject("Table").AddComponent<Table>();

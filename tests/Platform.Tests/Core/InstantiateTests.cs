@@ -87,7 +87,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void A_copy_of_a_template_has_its_subtree_settings_and_transform_values()
+    public void ACopyOfATemplateHasItsSubtreeSettingsAndTransformValues()
     {
         using var f = new Fixture();
         var copy = GameObject.Instantiate(f.Row, f.Container.Transform);
@@ -115,7 +115,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void References_inside_the_subtree_point_to_the_copies_and_outside_ones_are_shared()
+    public void ReferencesInsideTheSubtreePointToTheCopiesAndOutsideOnesAreShared()
     {
         using var f = new Fixture();
         var copy = GameObject.Instantiate(f.Row, f.Container.Transform);
@@ -140,7 +140,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void Listeners_are_not_copied()
+    public void ListenersAreNotCopied()
     {
         using var f = new Fixture();
         var copy = GameObject.Instantiate(f.Row, f.Container.Transform);
@@ -152,7 +152,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void A_running_coroutine_handle_stays_with_its_component()
+    public void ARunningCoroutineHandleStaysWithItsComponent()
     {
         using var f = new Fixture();
         f.Row.SetActive(true);
@@ -173,7 +173,7 @@ public class InstantiateTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_copy_is_created_with_its_settings_when_first_shown(bool templateActive)
+    public void TheCopyIsCreatedWithItsSettingsWhenFirstShown(bool templateActive)
     {
         using var f = new Fixture();
         f.T.Step();
@@ -186,7 +186,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void A_copy_placed_under_its_own_original_copies_the_original_subtree_once()
+    public void ACopyPlacedUnderItsOwnOriginalCopiesTheOriginalSubtreeOnce()
     {
         using var f = new Fixture();
         var copy = GameObject.Instantiate(f.Row, f.Row.Transform);
@@ -196,7 +196,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void The_generic_form_returns_the_copy_of_the_same_component()
+    public void TheGenericFormReturnsTheCopyOfTheSameComponent()
     {
         using var f = new Fixture();
         var second = f.Row.AddComponent<RowTag>();
@@ -211,7 +211,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void A_refused_copy_throws_and_leaves_nothing_behind()
+    public void ARefusedCopyThrowsAndLeavesNothingBehind()
     {
         using var f = new Fixture();
         var gone = new GameObject("Gone");
@@ -228,7 +228,7 @@ public class InstantiateTests
 
     [Theory]
     [MemberData(nameof(EngineComponentTypes))]
-    public void Every_engine_component_copies_in_a_running_scene(Type type)
+    public void EveryEngineComponentCopiesInARunningScene(Type type)
     {
         using var t = new TestScene();
         var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas));

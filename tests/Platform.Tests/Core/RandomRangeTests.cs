@@ -20,13 +20,13 @@ public class RandomRangeTests
     [InlineData(1.0, 1.04f, 0.96f, 1.04f)]
     [InlineData(0.0, 1.04f, 0.96f, 0.96f)]
     [InlineData(1.0, 3f, 3f, 3f)]
-    public void A_range_reaches_both_ends(double draw, float min, float max, float expected)
+    public void ARangeReachesBothEnds(double draw, float min, float max, float expected)
     {
         Assert.Equal(expected, new ScriptedRandom(draw).Range(min, max), 6);
     }
 
     [Fact]
-    public void The_scene_draws_from_the_generator_it_was_given()
+    public void TheSceneDrawsFromTheGeneratorItWasGiven()
     {
         var scene = new Scene(new SceneOptions { Random = new ScriptedRandom(1.0, 0.0), MakeCurrent = false });
         Assert.Equal(1f, scene.Random.Value());

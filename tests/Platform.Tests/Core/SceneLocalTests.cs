@@ -8,7 +8,7 @@ public class SceneLocalTests
     private static readonly SceneLocal<GameObject> Shared = new();
 
     [Fact]
-    public void Each_scene_sees_only_its_own_value()
+    public void EachSceneSeesOnlyItsOwnValue()
     {
         using var first = new TestScene();
         var mine = new GameObject("Background");
@@ -25,7 +25,7 @@ public class SceneLocalTests
     [Theory]
     [InlineData("destroyed at once", true)]
     [InlineData("destroyed at the end of the frame", false)]
-    public void A_destroyed_object_reads_as_absent(string how, bool immediate)
+    public void ADestroyedObjectReadsAsAbsent(string how, bool immediate)
     {
         using var t = new TestScene();
         var held = new GameObject("Held");
@@ -40,7 +40,7 @@ public class SceneLocalTests
     }
 
     [Fact]
-    public void Without_a_current_scene_it_reads_absent_and_refuses_a_value()
+    public void WithoutACurrentSceneItReadsAbsentAndRefusesAValue()
     {
         var scene = new Scene(new SceneOptions { MakeCurrent = false });
         var previous = Scene.Current;

@@ -71,22 +71,22 @@ public class LoggerTests
     {
         var sink = new CaptureLogSink();
         var log = new Logger(sink);
-        const int threads = 8, perThread = 500;
+        const int Threads = 8, PerThread = 500;
 
-        await Task.WhenAll(Enumerable.Range(0, threads).Select(t => Task.Run(() =>
+        await Task.WhenAll(Enumerable.Range(0, Threads).Select(t => Task.Run(() =>
         {
-            for (int i = 0; i < perThread; i++) log.Info($"{t}:{i}");
+            for (int i = 0; i < PerThread; i++) log.Info($"{t}:{i}");
         })));
 
         var messages = sink.Messages(LogLevel.Info);
-        Assert.Equal(threads * perThread, messages.Count);
-        Assert.Equal(threads * perThread, messages.Distinct().Count());
+        Assert.Equal(Threads * PerThread, messages.Count);
+        Assert.Equal(Threads * PerThread, messages.Distinct().Count());
         // Each writer's own lines stay in the order it wrote them.
-        for (int t = 0; t < threads; t++)
+        for (int t = 0; t < Threads; t++)
         {
             var mine = messages.Where(m => m.StartsWith($"{t}:", StringComparison.Ordinal))
                 .Select(m => int.Parse(m[(m.IndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
-            Assert.Equal(Enumerable.Range(0, perThread), mine);
+            Assert.Equal(Enumerable.Range(0, PerThread), mine);
         }
     }
 

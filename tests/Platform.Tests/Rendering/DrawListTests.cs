@@ -151,9 +151,9 @@ public class DrawListTests
     public void QuadAreaIsPositiveUnmirroredAndNegativeMirrored()
     {
         var q = Quad(null);
-        Assert.Equal(1f, q.Area);
+        Assert.Equal(1f, q.SignedArea);
         (q.P1, q.P3) = (q.P3, q.P1);
-        Assert.Equal(-1f, q.Area);
+        Assert.Equal(-1f, q.SignedArea);
         Assert.Equal(new Rect(0, 0, 1, 1), q.Bounds);
     }
 

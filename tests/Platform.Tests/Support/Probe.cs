@@ -48,14 +48,3 @@ public class Probe : Behaviour
         throw new InvalidOperationException($"{hook} failed on purpose");
     }
 }
-
-/// <summary>A behaviour with no per-frame hooks, to show the engine does not need them.</summary>
-public sealed class Marker : Behaviour
-{
-}
-
-/// <summary>A plain component (no hooks at all).</summary>
-public sealed class Tagged : Component
-{
-    public int Value { get; set; }
-}

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Tests.UI.Drawing;
 using Platform.Text;
-using Platform.UI;
 using PlainText = Platform.UI.Text;
 
 namespace Platform.Tests.Text;

@@ -145,6 +145,26 @@ internal sealed class AudioHost : IDisposable
     /// <summary>Waits like <see cref="WaitForEnds(TimeSpan, long[], bool)"/> with updates.</summary>
     public double?[] WaitForEnds(TimeSpan timeout, params long[] voices) => WaitForEnds(timeout, voices, update: true);
 
+    /// <summary>
+    /// Updates like a frame loop until the device has mixed <paramref name="blocks"/> more blocks than when called,
+    /// so that what was asked of the output before the call is in what the device plays next; fails the test
+    /// when that does not happen within <paramref name="timeout"/>.
+    /// </summary>
+    public void WaitForMix(int blocks, TimeSpan timeout)
+    {
+        long start = Mixed();
+        var clock = Stopwatch.StartNew();
+        while (Mixed() - start < blocks)
+        {
+            if (clock.Elapsed > timeout)
+                Assert.Fail($"The device mixed fewer than {blocks} blocks in {timeout.TotalSeconds:0} s.{Describe()}");
+            Send("update");
+            Thread.Sleep(2);
+        }
+    }
+
+    private long Mixed() => long.Parse(Send("mixed"), CultureInfo.InvariantCulture);
+
     /// <summary>Updates like a frame loop for <paramref name="duration"/>.</summary>
     public void RunFrames(TimeSpan duration)
     {

@@ -68,6 +68,7 @@ internal sealed class AudioHostCommands
         "queued" => (Device.FramesQueued(Id(w[1])) ?? -1).ToString(CultureInfo.InvariantCulture),
         "warnings" => string.Join('\t', logged.Messages(LogLevel.Warning)),
         "meter" => Meter(),
+        "mixed" => Mixed(),
         _ => throw new ArgumentException($"unknown command \"{w[0]}\""),
     };
 
@@ -108,6 +109,14 @@ internal sealed class AudioHostCommands
         _ = Device;
         MixMeter.Attach();
         return MixMeter.Read();
+    }
+
+    // The device's own clock: how many blocks it has mixed so far (the meter listens from the first call on).
+    private string Mixed()
+    {
+        _ = Device;
+        MixMeter.Attach();
+        return MixMeter.BlocksMixed.ToString(CultureInfo.InvariantCulture);
     }
 
     // One round trip for the parent's wait loops: the frame's update, then whether each voice still plays.

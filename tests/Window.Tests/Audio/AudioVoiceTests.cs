@@ -3,14 +3,15 @@ namespace Window.Tests.Audio;
 /// <summary>
 /// Voices on the real device output (miniaudio's silent device, which plays in real time): how long they sound,
 /// how loud, how they overlap, loop, hold and end, and that ended ones are freed. Timings allow for the device's
-/// period (tens of milliseconds) and a busy machine.
+/// period (tens of milliseconds) and a busy machine: waits poll for what they need with a deadline, and where
+/// time has to pass between two calls the check uses the time that really passed, not the time asked for.
 /// </summary>
 public sealed class AudioVoiceTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(8);
 
     [AudioDeviceFact]
-    public void A_voice_plays_until_stopped_or_ended_and_is_freed_either_way()
+    public void AVoicePlaysUntilStoppedOrEndedAndIsFreedEitherWay()
     {
         using var host = OpenDevice();
         host.Clip("long", 5);
@@ -41,7 +42,7 @@ public sealed class AudioVoiceTests
     [InlineData(1f, 2, 44100, 0.8)] // stereo: the length is counted in frames, not samples
     [InlineData(1f, 1, 22050, 0.8)] // another sample rate is converted to the device's, not played at its speed
     [InlineData(2f, 2, 48000, 0.4)]
-    public void A_voice_lasts_the_clip_length_over_its_speed(float pitch, int channels, int frequency, double expected)
+    public void AVoiceLastsTheClipLengthOverItsSpeed(float pitch, int channels, int frequency, double expected)
     {
         using var host = OpenDevice();
         host.Clip("tone", 0.8, channels, frequency);
@@ -54,25 +55,30 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void One_shots_of_one_clip_overlap_each_at_its_own_speed()
+    public void OneShotsOfOneClipOverlapEachAtItsOwnSpeed()
     {
         using var host = OpenDevice();
         host.Clip("chime", 0.8);
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         long first = host.Start("chime");
-        Thread.Sleep(150);
+        host.RunFrames(TimeSpan.FromMilliseconds(150));
+        double fastStarted = clock.Elapsed.TotalSeconds;
         long fast = host.Start("chime", pitch: 2f);
-        Thread.Sleep(150);
+        host.RunFrames(TimeSpan.FromMilliseconds(150));
+        double thirdStarted = clock.Elapsed.TotalSeconds;
         long third = host.Start("chime");
 
         Assert.Equal([true, true, true], host.Playing(first, fast, third));
         Assert.Equal(1, host.Counts().Clips); // one upload, three voices
+        double waited = clock.Elapsed.TotalSeconds;
         double?[] ends = host.WaitForEnds(Patience, first, fast, third);
-        // started 0, 0.15 and 0.3 s before the wait; the fast one lasts half as long
-        Assert.InRange(ends[0].GetValueOrDefault(99), 0.8 - 0.3 - 0.15, 0.8 - 0.3 + 0.2);
-        Assert.InRange(ends[1].GetValueOrDefault(99), 0.4 - 0.15 - 0.1, 0.4 - 0.15 + 0.2);
-        Assert.InRange(ends[2].GetValueOrDefault(99), 0.8 - 0.15, 0.8 + 0.2);
-        Assert.True(ends[1] < ends[0] && ends[0] < ends[2], $"ends {string.Join(", ", ends)}");
+        // how long each sounded, from its own start; the fast one lasts half as long
+        double[] lasted = [waited + ends[0].GetValueOrDefault(99), waited - fastStarted + ends[1].GetValueOrDefault(99),
+            waited - thirdStarted + ends[2].GetValueOrDefault(99)];
+        Assert.InRange(lasted[0], 0.8 - 0.15, 0.8 + 0.2);
+        Assert.InRange(lasted[1], 0.4 - 0.1, 0.4 + 0.2);
+        Assert.InRange(lasted[2], 0.8 - 0.15, 0.8 + 0.2);
         host.Send("update");
         Assert.Equal(0, host.Counts().Voices);
     }
@@ -83,16 +89,16 @@ public sealed class AudioVoiceTests
     [InlineData(0f, 0f)]
     [InlineData(1.5f, 1f)] // above full level is full level
     [InlineData(float.NaN, 0f)] // a level that is not a number silences rather than blasts
-    public void A_voice_is_heard_at_its_level_and_follows_a_change(float startVolume, float expectedRatio)
+    public void AVoiceIsHeardAtItsLevelAndFollowsAChange(float startVolume, float expectedRatio)
     {
         using var host = OpenDevice();
         host.Clip("tone", 3);
 
         long voice = host.Start("tone", volume: startVolume);
-        Thread.Sleep(100);
+        host.WaitForMix(2, Patience); // every block from here on has the voice in it
         float atStart = host.Listen(TimeSpan.FromMilliseconds(250)).Peak;
         host.Send($"volume {voice} 1");
-        Thread.Sleep(100);
+        host.WaitForMix(2, Patience); // and now at its new level
         float atFull = host.Listen(TimeSpan.FromMilliseconds(250)).Peak;
 
         Assert.InRange(atFull, 0.05f, 1f); // the tone's peak of 0.25 after the mixer's pan law
@@ -100,7 +106,7 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void A_voice_at_speed_zero_is_held_silent_and_goes_on_when_sped_up()
+    public void AVoiceAtSpeedZeroIsHeldSilentAndGoesOnWhenSpedUp()
     {
         using var host = OpenDevice();
         host.Clip("tone", 0.4);
@@ -116,21 +122,25 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void A_voice_sped_up_while_playing_ends_sooner()
+    public void AVoiceSpedUpWhilePlayingEndsSooner()
     {
         using var host = OpenDevice();
         host.Clip("tone", 1.2);
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         long voice = host.Start("tone");
-        Thread.Sleep(200);
-        host.Send($"pitch {voice} 3"); // the remaining second now takes a third of a second
+        host.RunFrames(TimeSpan.FromMilliseconds(200));
+        double played = clock.Elapsed.TotalSeconds; // at most: the device started it a little after the clock
+        host.Send($"pitch {voice} 3"); // what is left of the clip now takes a third of the time
         double? end = host.WaitForEnds(Patience, voice)[0];
 
-        Assert.InRange(end.GetValueOrDefault(99), 0.2, 0.33 + 0.3);
+        double left = (1.2 - played) / 3;
+        Assert.True(left > 0.1, $"the machine stalled for {played:0.00} s before the speed-up, too long for the check");
+        Assert.InRange(end.GetValueOrDefault(99), left * 0.8 - 0.03, left * 1.2 + 0.15);
     }
 
     [AudioDeviceFact]
-    public void A_looping_voice_sounds_on_past_its_end_without_a_gap_until_stopped()
+    public void ALoopingVoiceSoundsOnPastItsEndWithoutAGapUntilStopped()
     {
         using var host = OpenDevice();
         host.Clip("hum", 0.1);
@@ -168,7 +178,7 @@ public sealed class AudioVoiceTests
     [InlineData(StaleVoice.Ended)]
     [InlineData(StaleVoice.EndedBeforeAnUpdate)] // the device let it go; the output has not noticed yet
     [InlineData(StaleVoice.OfEmptyClip)]
-    public void Calls_on_a_voice_that_is_not_playing_are_ignored_and_do_not_revive_it(StaleVoice kind)
+    public void CallsOnAVoiceThatIsNotPlayingAreIgnoredAndDoNotReviveIt(StaleVoice kind)
     {
         using var host = OpenDevice();
         host.Clip("tone", 0.15);
@@ -199,7 +209,7 @@ public sealed class AudioVoiceTests
     }
 
     [AudioDeviceFact]
-    public void Many_short_voices_are_all_freed_once_they_ended()
+    public void ManyShortVoicesAreAllFreedOnceTheyEnded()
     {
         using var host = OpenDevice();
         host.Clip("tick", 0.05);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
 
 namespace Window.Tests.Audio;
 
@@ -18,6 +19,7 @@ internal static unsafe class MixMeter
     private static float peak;
     private static float quietestBlock = float.MaxValue;
     private static int blocks;
+    private static long blocksMixed;
     private static bool attached;
 
     /// <summary>Starts listening; the device must be open.</summary>
@@ -25,7 +27,7 @@ internal static unsafe class MixMeter
     {
         if (attached)
             return;
-        Raylib_cs.Raylib.AttachAudioMixedProcessor(&OnMix);
+        RL.AttachAudioMixedProcessor(&OnMix);
         attached = true;
     }
 
@@ -34,7 +36,7 @@ internal static unsafe class MixMeter
     {
         if (!attached)
             return;
-        Raylib_cs.Raylib.DetachAudioMixedProcessor(&OnMix);
+        RL.DetachAudioMixedProcessor(&OnMix);
         attached = false;
     }
 
@@ -52,6 +54,16 @@ internal static unsafe class MixMeter
         }
     }
 
+    /// <summary>Blocks the device has taken since the meter was first attached; not reset by <see cref="Read"/>.</summary>
+    public static long BlocksMixed
+    {
+        get
+        {
+            lock (Gate)
+                return blocksMixed;
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMix(void* buffer, uint frames)
     {
@@ -64,6 +76,7 @@ internal static unsafe class MixMeter
             peak = Math.Max(peak, blockPeak);
             quietestBlock = Math.Min(quietestBlock, blockPeak);
             blocks++;
+            blocksMixed++;
         }
     }
 }

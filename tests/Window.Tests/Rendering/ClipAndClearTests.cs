@@ -77,7 +77,7 @@ public sealed class ClipAndClearTests(WindowHost host)
 
     [WindowTheory]
     [MemberData(nameof(Probes))]
-    public async Task Pixels_show_the_clears_and_clips(string list, int x, int y, string colour)
+    public async Task PixelsShowTheClearsAndClips(string list, int x, int y, string colour)
     {
         var pixel = await host.Run(window =>
         {

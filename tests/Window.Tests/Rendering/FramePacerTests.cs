@@ -19,7 +19,7 @@ public sealed class FramePacerTests
 
     [Theory]
     [MemberData(nameof(Schedules))]
-    public void Waits_follow_the_deadlines(string name, int rate, double[] endsMs, double[] expectedMs)
+    public void WaitsFollowTheDeadlines(string name, int rate, double[] endsMs, double[] expectedMs)
     {
         var pacer = new FramePacer();
         pacer.SetRate(rate);
@@ -31,7 +31,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void A_new_rate_starts_a_new_schedule()
+    public void ANewRateStartsANewSchedule()
     {
         var pacer = new FramePacer();
         pacer.SetRate(30);

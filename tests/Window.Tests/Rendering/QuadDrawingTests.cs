@@ -13,7 +13,7 @@ public sealed class QuadDrawingTests(WindowHost host)
     private static readonly Rgba Yellow = new(255, 255, 0, 255), Black = new(0, 0, 0, 255);
 
     [WindowFact]
-    public async Task A_quad_low_in_the_engine_frame_is_low_on_screen_with_the_texture_top_row_at_its_top()
+    public async Task AQuadLowInTheEngineFrameIsLowOnScreenWithTheTextureTopRowAtItsTop()
     {
         // Top half of the texture red, bottom half blue: both the frame's y and the texture's rows are checked.
         var texture = new Texture(8, 8, "top red");
@@ -40,7 +40,7 @@ public sealed class QuadDrawingTests(WindowHost host)
 
     [WindowTheory]
     [MemberData(nameof(Colours))]
-    public async Task Colours_are_drawn_as_given(string name, float r, float g, float b, float a, bool overBlue, Rgba expected)
+    public async Task ColoursAreDrawnAsGiven(string name, float r, float g, float b, float a, bool overBlue, Rgba expected)
     {
         var white = name.Contains("texture", StringComparison.Ordinal) ? Frames.Solid(4, 4, 255, 255, 255) : null;
         var shot = await Draw(l =>
@@ -53,7 +53,7 @@ public sealed class QuadDrawingTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task Textures_are_sampled_bilinearly_inside_and_clamped_at_their_edges()
+    public async Task TexturesAreSampledBilinearlyInsideAndClampedAtTheirEdges()
     {
         // Two texels, black and white, stretched over 200 pixels: a ramp in the middle (nearest sampling would jump),
         // and pure black and white at the ends (a repeating texture would blend in the far texel there).
@@ -68,7 +68,7 @@ public sealed class QuadDrawingTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_rotated_quad_covers_its_diamond_and_not_the_corners_of_its_bounds()
+    public async Task ARotatedQuadCoversItsDiamondAndNotTheCornersOfItsBounds()
     {
         var centre = new Vector2(160, 120);
         Vector2 At(float degrees) => centre + 80 * new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
@@ -81,7 +81,7 @@ public sealed class QuadDrawingTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_mirrored_quad_is_drawn_with_its_texture_mirrored()
+    public async Task AMirroredQuadIsDrawnWithItsTextureMirrored()
     {
         // Left half red, right half blue; the quad's corners run right to left, as a negative x scale makes them.
         var texture = new Texture(8, 8, "left red");
@@ -96,7 +96,7 @@ public sealed class QuadDrawingTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_tilted_quad_maps_its_texture_in_perspective()
+    public async Task ATiltedQuadMapsItsTextureInPerspective()
     {
         // A rectangle leaning back: wide at the bottom, narrow at the top. In perspective the texture's centre lies
         // where the diagonals cross (x 160, y 152.6), not half-way up; drawn as two flat triangles it would not.
@@ -123,19 +123,19 @@ public sealed class QuadDrawingTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_run_longer_than_the_batch_buffer_is_drawn_to_its_last_quad()
+    public async Task ARunLongerThanTheBatchBufferIsDrawnToItsLastQuad()
     {
         // 2 x 2 cells over the whole window: 19,200 quads of one texture, more than rlgl's buffer of 8,192.
-        const int cell = 2;
+        const int Cell = 2;
         var shot = await Draw(l =>
         {
-            for (int y = 0; y < WindowHost.Height; y += cell)
-                for (int x = 0; x < WindowHost.Width; x += cell)
-                    Frames.Rect(l, new Rect(x, y, cell, cell), (x / cell + y / cell) % 2 == 0 ? Color.Green : Color.Blue);
+            for (int y = 0; y < WindowHost.Height; y += Cell)
+                for (int x = 0; x < WindowHost.Width; x += Cell)
+                    Frames.Rect(l, new Rect(x, y, Cell, Cell), (x / Cell + y / Cell) % 2 == 0 ? Color.Green : Color.Blue);
         });
         foreach (var (x, y) in new[] { (0, 0), (161, 1), (100, 120), (318, 238), (319, 239), (317, 239) })
         {
-            var expected = (x / cell + y / cell) % 2 == 0 ? Green : Blue;
+            var expected = (x / Cell + y / Cell) % 2 == 0 ? Green : Blue;
             Assert.True(shot.AtEngine(x, y) == expected, $"cell at ({x}, {y}): expected {expected}, got {shot.AtEngine(x, y)}.");
         }
     }

@@ -26,11 +26,11 @@ public sealed class QuadMappingTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Parallelograms_are_told_from_perspective_quads(string name, DrawQuad quad, bool parallelogram)
+    public void ParallelogramsAreToldFromPerspectiveQuads(string name, DrawQuad quad, bool parallelogram)
         => Assert.True(QuadMapping.IsParallelogram(quad) == parallelogram, name);
 
     [Fact]
-    public void The_mapping_meets_every_corner_and_puts_the_centre_where_the_diagonals_cross()
+    public void TheMappingMeetsEveryCornerAndPutsTheCentreWhereTheDiagonalsCross()
     {
         var q = Quad(new(20, 20), new(110, 200), new(210, 200), new(300, 20));
         Assert.True(QuadMapping.TryCreate(q, out var m));
@@ -46,7 +46,7 @@ public sealed class QuadMappingTests
     }
 
     [Fact]
-    public void Corners_in_a_line_have_no_mapping()
+    public void CornersInALineHaveNoMapping()
     {
         var flat = Quad(new(0, 0), new(10, 10), new(20, 20), new(30, 30));
         Assert.False(QuadMapping.TryCreate(flat, out _));
@@ -57,7 +57,7 @@ public sealed class QuadMappingTests
     [InlineData(106.8f, 0, 100.4f, 240, 1f, 107, 0, 100, 240)] // shares the edge at 107 with the one above
     [InlineData(10, 20, 30, 40, 2f, 20, 40, 60, 80)]            // a high-density framebuffer
     [InlineData(10, 10, -5, 4, 1f, 10, 10, 0, 4)]               // nothing, never a negative size
-    public void Scissors_round_each_edge(float x, float y, float w, float h, float scale, int bx, int by, int bw, int bh)
+    public void ScissorsRoundEachEdge(float x, float y, float w, float h, float scale, int bx, int by, int bw, int bh)
         => Assert.Equal(new ScissorBox(bx, by, bw, bh), ScissorBox.From(new Rect(x, y, w, h), new Vector2(scale)));
 
     private static void AssertNear(Vector2 expected, Vector2 actual)

@@ -13,7 +13,7 @@ public sealed class TextureLifecycleTests(WindowHost host)
     private static readonly Rect At = new(100, 100, 64, 64); // one screen pixel per texel
 
     [WindowFact]
-    public async Task Changed_rows_show_in_the_next_frame_and_only_they_are_sent()
+    public async Task ChangedRowsShowInTheNextFrameAndOnlyTheyAreSent()
     {
         var (before, after, uploads, updates, rows) = await host.Run(window =>
         {
@@ -49,7 +49,7 @@ public sealed class TextureLifecycleTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_texture_disposed_on_another_thread_is_freed_and_no_longer_drawn()
+    public async Task ATextureDisposedOnAnotherThreadIsFreedAndNoLongerDrawn()
     {
         var texture = Frames.Solid(16, 16, 0, 0, 255);
         var list = new DrawList();
@@ -72,7 +72,7 @@ public sealed class TextureLifecycleTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_texture_dropped_without_dispose_is_freed_within_a_few_seconds_of_frames()
+    public async Task ATextureDroppedWithoutDisposeIsFreedWithinAFewSecondsOfFrames()
     {
         int held = await host.Run(window =>
         {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Platform.Logging;
 using Platform.Raylib;
+using Window.Tests.Support;
 
 namespace Window.Tests.Rendering;
 
@@ -20,7 +21,7 @@ public sealed class WindowHost : IDisposable
     private readonly BlockingCollection<Action> work = [];
     private readonly object gate = new();
     private Thread? thread;
-    private OwnDisplay? xvfb;
+    private XvfbServer? xvfb;
     private RaylibWindow? window;
     private string? previousDisplay;
 
@@ -31,7 +32,7 @@ public sealed class WindowHost : IDisposable
     public string ScreenshotFolder { get; } = Path.Combine(Path.GetTempPath(), "render-tests-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The virtual display's name (after the first <see cref="Run{T}"/>).</summary>
-    public string? Display => xvfb?.Name;
+    public string? Display => xvfb?.Display;
 
     /// <summary>Runs <paramref name="action"/> on the window's thread.</summary>
     public Task<T> Run<T>(Func<RaylibWindow, T> action)
@@ -66,7 +67,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
-            NativeEnvironment.Set("DISPLAY", xvfb!.Name);
+            NativeEnvironment.Set("DISPLAY", xvfb!.Display);
             window = RaylibWindow.Open(Settings, new Logger(Log));
         }
     });
@@ -88,9 +89,20 @@ public sealed class WindowHost : IDisposable
         {
             if (thread is not null)
                 return;
-            xvfb = OwnDisplay.Start(DisplayWidth, DisplayHeight);
+            var screen = new XvfbServer(DisplayWidth, DisplayHeight, DisplayNumbers.RenderingCandidates());
+            string display;
+            try
+            {
+                display = screen.Display;
+            }
+            catch (InvalidOperationException)
+            {
+                screen.Dispose();
+                throw;
+            }
+            xvfb = screen;
             previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-            NativeEnvironment.Set("DISPLAY", xvfb.Name);
+            NativeEnvironment.Set("DISPLAY", display);
             using var opened = new ManualResetEventSlim();
             Exception? failure = null;
             thread = new Thread(() => Loop(opened, e => failure = e)) { IsBackground = true, Name = "Raylib window" };
@@ -133,12 +145,4 @@ public sealed class WindowHost : IDisposable
         if (Directory.Exists(ScreenshotFolder))
             Directory.Delete(ScreenshotFolder, recursive: true);
     }
-}
-
-/// <summary>The tests that share the window; they run one after another, with nothing else beside them.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection : ICollectionFixture<WindowHost>
-{
-    /// <summary>The collection's name.</summary>
-    public const string Name = "Raylib window";
 }

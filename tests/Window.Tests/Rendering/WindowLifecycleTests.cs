@@ -12,7 +12,7 @@ namespace Window.Tests.Rendering;
 public sealed class WindowLifecycleTests(WindowHost host)
 {
     [WindowFact]
-    public async Task An_open_without_a_display_fails_clearly_and_the_next_open_works()
+    public async Task AnOpenWithoutADisplayFailsClearlyAndTheNextOpenWorks()
     {
         var (failure, reopened) = await host.RunWithoutWindow(() =>
         {
@@ -31,7 +31,7 @@ public sealed class WindowLifecycleTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_window_opened_fullscreen_tells_the_screen_and_leaves_to_its_own_size()
+    public async Task AWindowOpenedFullscreenTellsTheScreenAndLeavesToItsOwnSize()
     {
         var (atOpen, left) = await host.RunWithoutWindow(() =>
         {
@@ -58,26 +58,26 @@ public sealed class WindowLifecycleTests(WindowHost host)
     }
 
     [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
-    public async Task The_close_button_quits_the_application_once_and_a_second_press_does_no_harm()
+    public async Task TheCloseButtonQuitsTheApplicationOnceAndASecondPressDoesNoHarm()
     {
         var (quitAfterFirst, quittings, exitCode, quitAfterSecond) = await host.RunWithoutWindow(() =>
         {
             var settings = host.Settings;
-            const string title = "Render tests close";
+            const string WindowTitle = "Render tests close";
             using var window = RaylibWindow.Open(new WindowSettings
             {
                 Width = settings.Width,
                 Height = settings.Height,
                 MinWidth = settings.MinWidth,
                 MinHeight = settings.MinHeight,
-                Title = title,
+                Title = WindowTitle,
             }, new Logger());
             using var scene = new Scene(new SceneOptions { MakeCurrent = false });
             int quitting = 0;
             scene.Application.Quitting += _ => quitting++;
             var empty = new DrawList();
             Pump(window, scene, empty, () => false, frames: 2);
-            long id = FindWindow(host.Display!, title);
+            long id = FindWindow(host.Display!, WindowTitle);
             CloseRequest.Send(host.Display!, id);
             Pump(window, scene, empty, () => scene.Application.QuitRequested);
             bool first = scene.Application.QuitRequested;

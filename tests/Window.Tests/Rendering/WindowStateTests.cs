@@ -14,7 +14,7 @@ public sealed class WindowStateTests(WindowHost host)
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
     [WindowFact]
-    public async Task Fullscreen_follows_the_screen_flag_and_gives_back_the_window_size()
+    public async Task FullscreenFollowsTheScreenFlagAndGivesBackTheWindowSize()
     {
         var sizes = await host.Run(window =>
         {
@@ -34,7 +34,7 @@ public sealed class WindowStateTests(WindowHost host)
     }
 
     [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
-    public async Task F11_flips_the_screen_flag_and_the_window_follows()
+    public async Task F11FlipsTheScreenFlagAndTheWindowFollows()
     {
         var xdo = new XDoTool(await DisplayOf());
         long id = await xdo.FindWindowAsync("Render tests", Environment.ProcessId);
@@ -57,7 +57,7 @@ public sealed class WindowStateTests(WindowHost host)
     }
 
     [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
-    public async Task F12_writes_one_screenshot_into_the_screenshot_folder_and_none_into_the_working_folder()
+    public async Task F12WritesOneScreenshotIntoTheScreenshotFolderAndNoneIntoTheWorkingFolder()
     {
         var xdo = new XDoTool(await DisplayOf());
         long id = await xdo.FindWindowAsync("Render tests", Environment.ProcessId);
@@ -81,7 +81,7 @@ public sealed class WindowStateTests(WindowHost host)
     [WindowTheory]
     [InlineData("/proc/no-such-folder/shot.png")] // a folder that cannot be made
     [InlineData("/dev/null/shot.png")]            // a file in the way of the folder
-    public async Task A_screenshot_that_cannot_be_written_is_reported_so_and_the_frame_goes_on(string path)
+    public async Task AScreenshotThatCannotBeWrittenIsReportedSoAndTheFrameGoesOn(string path)
     {
         var (written, errors, framesAfter) = await host.Run(window =>
         {
@@ -101,7 +101,7 @@ public sealed class WindowStateTests(WindowHost host)
     }
 
     [WindowFact]
-    public async Task A_second_window_is_refused_and_the_first_keeps_drawing()
+    public async Task ASecondWindowIsRefusedAndTheFirstKeepsDrawing()
     {
         var (refused, shot) = await host.Run(window =>
         {

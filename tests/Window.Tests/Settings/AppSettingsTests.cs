@@ -1,4 +1,4 @@
-using RouletteApp.Settings;
+using Roulette.App.Settings;
 
 namespace Window.Tests.Settings;
 

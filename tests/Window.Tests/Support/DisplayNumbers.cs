@@ -10,7 +10,16 @@ public static class DisplayNumbers
     private const int LocalLast = 149;
     private const int CiLast = 999;
 
-    /// <summary>The numbers to try, in order.</summary>
+    private const int RenderingFirst = 101;
+    private const int RenderingLast = 109;
+
+    /// <summary>
+    /// The numbers to try for the rendering tests' own screen, in order: a range of its own, so that it and the app
+    /// tests' screen never take each other's numbers.
+    /// </summary>
+    public static IEnumerable<int> RenderingCandidates() => Enumerable.Range(RenderingFirst, RenderingLast - RenderingFirst + 1);
+
+    /// <summary>The numbers to try for the app tests' screen, in order.</summary>
     public static IEnumerable<int> Candidates()
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);

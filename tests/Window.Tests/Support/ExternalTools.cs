@@ -12,9 +12,6 @@ public static class ExternalTools
     /// <summary>Sends real pointer and key events and finds windows.</summary>
     public const string XDoTool = "xdotool";
 
-    /// <summary>Asks an X server whether it answers (optional: the socket file is the fallback).</summary>
-    public const string XDpyInfo = "xdpyinfo";
-
     /// <summary>The full path of <paramref name="tool"/> on PATH, or null when it is not installed.</summary>
     public static string? Find(string tool)
     {

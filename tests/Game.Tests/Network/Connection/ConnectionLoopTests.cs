@@ -12,7 +12,7 @@ public class ConnectionLoopTests
     private const string Connecting = "[WS] Connecting to WebSocket at ";
 
     [Fact]
-    public async Task Unreachable_server_backs_off_one_to_five_seconds_then_stays_at_five()
+    public async Task UnreachableServerBacksOffOneToFiveSecondsThenStaysAtFive()
     {
         var url = $"ws://127.0.0.1:{LoopbackHttpServer.FreePort()}/socket.io/?EIO=4&transport=websocket";
         using var net = NetworkScene.Create(s => s.WsUrl = url);
@@ -36,7 +36,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task After_an_open_a_later_loss_starts_the_back_off_again_at_one_second()
+    public async Task AfterAnOpenALaterLossStartsTheBackOffAgainAtOneSecond()
     {
         await using var server = new LoopbackSocketServer();
         server.RefuseNext(2);
@@ -61,7 +61,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task A_server_that_closes_is_answered_and_reconnected_at_once_without_a_warning()
+    public async Task AServerThatClosesIsAnsweredAndReconnectedAtOnceWithoutAWarning()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -82,7 +82,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task Disconnecting_during_the_back_off_ends_the_loop_without_another_attempt()
+    public async Task DisconnectingDuringTheBackOffEndsTheLoopWithoutAnotherAttempt()
     {
         var url = $"ws://127.0.0.1:{LoopbackHttpServer.FreePort()}/socket.io/?EIO=4&transport=websocket";
         using var net = NetworkScene.Create(s => s.WsUrl = url);
@@ -101,7 +101,27 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task Disconnecting_with_nothing_running_does_nothing()
+    public async Task AStoppedRunHasItsSourceCancelledAndDisposedEvenWhenStoppedBeforeItsLoopRan()
+    {
+        var url = $"ws://127.0.0.1:{LoopbackHttpServer.FreePort()}/socket.io/?EIO=4&transport=websocket";
+        using var net = NetworkScene.Create(s => s.WsUrl = url);
+        // Stopped at once, most of these runs are disposed before their task starts; some are stopped later.
+        for (int i = 0; i < 20; i++)
+        {
+            net.Manager.ConnectWebSocket("blue", 7);
+            var source = net.Manager.wsTokenSource!;
+            var loop = net.Manager.SocketLoop;
+            await net.Disconnect();
+            await loop.WaitAsync(TimeSpan.FromSeconds(10));
+
+            Assert.True(source.IsCancellationRequested);
+            Assert.Throws<ObjectDisposedException>(() => source.Token);
+        }
+        Assert.Empty(net.Errors);
+    }
+
+    [Fact]
+    public async Task DisconnectingWithNothingRunningDoesNothing()
     {
         using var net = NetworkScene.Create();
         net.Manager.DisconnectWebSocket();
@@ -110,7 +130,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task Reconnecting_closes_the_old_connection_before_the_new_one_opens()
+    public async Task ReconnectingClosesTheOldConnectionBeforeTheNewOneOpens()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -138,7 +158,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task A_close_the_server_never_answers_is_aborted_after_one_second()
+    public async Task ACloseTheServerNeverAnswersIsAbortedAfterOneSecond()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -162,7 +182,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task The_token_is_the_one_in_memory_when_the_run_starts()
+    public async Task TheTokenIsTheOneInMemoryWhenTheRunStarts()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -177,7 +197,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task Two_events_in_one_frame_interval_are_dispatched_in_order_on_the_main_thread_next_frame()
+    public async Task TwoEventsInOneFrameIntervalAreDispatchedInOrderOnTheMainThreadNextFrame()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -198,7 +218,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task A_plain_socket_url_to_another_host_is_refused_with_an_error()
+    public async Task APlainSocketUrlToAnotherHostIsRefusedWithAnError()
     {
         using var net = NetworkScene.Create(s => s.WsUrl = "ws://game.example.com/socket.io/?EIO=4&transport=websocket");
         net.Manager.ConnectWebSocket("blue", 7);
@@ -210,7 +230,7 @@ public class ConnectionLoopTests
     }
 
     [Fact]
-    public async Task Destroying_the_manager_closes_its_connection()
+    public async Task DestroyingTheManagerClosesItsConnection()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);

@@ -11,7 +11,7 @@ public class MessageAssemblyTests
     [InlineData(new int[0])]
     [InlineData(new[] { 7000, 14000 })]
     [InlineData(new[] { 1, 8192 })]
-    public async Task A_20000_byte_event_arrives_once_and_whole(int[] cuts)
+    public async Task A20000ByteEventArrivesOnceAndWhole(int[] cuts)
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -41,7 +41,7 @@ public class MessageAssemblyTests
 
     [Theory]
     [MemberData(nameof(Splits))]
-    public async Task A_character_split_between_parts_decodes_intact(int padding, int[] cutsAfterEuro)
+    public async Task ACharacterSplitBetweenPartsDecodesIntact(int padding, int[] cutsAfterEuro)
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);

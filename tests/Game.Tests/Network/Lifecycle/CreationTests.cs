@@ -7,7 +7,7 @@ namespace Game.Tests.Network.Lifecycle;
 public class CreationTests
 {
     [Fact]
-    public void A_second_manager_removes_its_object_and_the_first_stays_the_instance()
+    public void ASecondManagerRemovesItsObjectAndTheFirstStaysTheInstance()
     {
         using var net = NetworkScene.Create();
         var duplicate = new GameObject("Duplicate", typeof(NetworkManager));
@@ -20,7 +20,7 @@ public class CreationTests
     }
 
     [Fact]
-    public void The_manager_brings_its_companions_and_survives_unloading()
+    public void TheManagerBringsItsCompanionsAndSurvivesUnloading()
     {
         using var net = NetworkScene.Create();
         var go = net.Manager.GameObject;
@@ -31,7 +31,7 @@ public class CreationTests
     }
 
     [Fact]
-    public void An_existing_inactivity_watchdog_is_not_doubled()
+    public void AnExistingInactivityWatchdogIsNotDoubled()
     {
         using var scene = new Scene();
         var go = new GameObject("Net", typeof(InactivityManager), typeof(NetworkManager));
@@ -40,7 +40,7 @@ public class CreationTests
     }
 
     [Fact]
-    public void Endpoints_come_from_the_configuration_not_from_the_scene()
+    public void EndpointsComeFromTheConfigurationNotFromTheScene()
     {
         using var scene = new Scene();
         NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "https://game.example.com/api", WsUrl = "wss://game.example.com/socket.io/?EIO=4&transport=websocket" });
@@ -53,7 +53,7 @@ public class CreationTests
     }
 
     [Fact]
-    public void Each_scene_has_its_own_instance()
+    public void EachSceneHasItsOwnInstance()
     {
         using var a = NetworkScene.Create();
         using var b = NetworkScene.Create();
@@ -66,7 +66,7 @@ public class CreationTests
     [Theory]
     [InlineData("https://game.example.com", "https://game.example.com/api", "wss://game.example.com/socket.io/?EIO=4&transport=websocket")]
     [InlineData("http://127.0.0.1:5080/ignored/path", "http://127.0.0.1:5080/api", "ws://127.0.0.1:5080/socket.io/?EIO=4&transport=websocket")]
-    public void Endpoints_for_a_server_follow_its_scheme(string origin, string api, string ws)
+    public void EndpointsForAServerFollowItsScheme(string origin, string api, string ws)
     {
         var settings = NetworkSettings.ForServer(new Uri(origin));
         Assert.Equal(api, settings.ApiBaseUrl);

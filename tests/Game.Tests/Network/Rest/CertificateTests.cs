@@ -3,7 +3,6 @@ using System.Net.Security;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using System.Text;
 using Game.Tests.Network.Support;
 using Roulette.Game;
 
@@ -21,7 +20,7 @@ public sealed class CertificateTests : IAsyncDisposable
     private int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
     [Fact]
-    public async Task A_self_signed_server_is_refused_and_never_sees_the_request()
+    public async Task ASelfSignedServerIsRefusedAndNeverSeesTheRequest()
     {
         var serving = ServeOnce();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = $"https://127.0.0.1:{Port}/api");
@@ -36,7 +35,7 @@ public sealed class CertificateTests : IAsyncDisposable
     }
 
     [Fact]
-    public async Task A_self_signed_socket_server_is_refused_and_retried()
+    public async Task ASelfSignedSocketServerIsRefusedAndRetried()
     {
         var serving = ServeOnce();
         using var net = NetworkScene.Create(s => s.WsUrl = $"wss://127.0.0.1:{Port}/socket.io/?EIO=4&transport=websocket");

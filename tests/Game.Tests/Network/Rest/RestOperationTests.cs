@@ -21,7 +21,7 @@ public class RestOperationTests
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public async Task Each_operation_sends_its_method_path_body_and_headers(
+    public async Task EachOperationSendsItsMethodPathBodyAndHeaders(
         string operation, string method, string pathAndQuery, string? contentType, string body, bool bearer)
     {
         await using var server = new LoopbackHttpServer();
@@ -41,7 +41,7 @@ public class RestOperationTests
     }
 
     [Fact]
-    public async Task Without_any_token_no_authorization_header_is_sent()
+    public async Task WithoutAnyTokenNoAuthorizationHeaderIsSent()
     {
         await using var server = new LoopbackHttpServer();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
@@ -50,7 +50,7 @@ public class RestOperationTests
     }
 
     [Fact]
-    public async Task The_stored_token_is_sent_when_none_is_in_memory_and_then_kept_in_memory()
+    public async Task TheStoredTokenIsSentWhenNoneIsInMemoryAndThenKeptInMemory()
     {
         await using var server = new LoopbackHttpServer();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
@@ -68,7 +68,7 @@ public class RestOperationTests
     [InlineData(400, "plain words")]
     [InlineData(500, null)]
     [InlineData(404, "")]
-    public async Task An_error_status_fails_with_the_description_then_the_body(int status, string? body)
+    public async Task AnErrorStatusFailsWithTheDescriptionThenTheBody(int status, string? body)
     {
         await using var server = new LoopbackHttpServer();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
@@ -87,7 +87,7 @@ public class RestOperationTests
     [InlineData(200, "<html>not json</html>", "<html>not json</html>")]
     [InlineData(201, """{"betId":1}""", """{"betId":1}""")]
     [InlineData(200, "{\"name\":\"Zoë €\"}", "{\"name\":\"Zoë €\"}")]
-    public async Task A_status_below_400_completes_with_the_body_unread(int status, string? body, string expected)
+    public async Task AStatusBelow400CompletesWithTheBodyUnread(int status, string? body, string expected)
     {
         await using var server = new LoopbackHttpServer();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
@@ -96,7 +96,7 @@ public class RestOperationTests
     }
 
     [Fact]
-    public async Task A_refused_connection_fails_with_the_description_and_nothing_after_the_colon()
+    public async Task ARefusedConnectionFailsWithTheDescriptionAndNothingAfterTheColon()
     {
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/api");
         var e = await Assert.ThrowsAsync<NetworkRequestException>(() => net.OnMainThread(() => net.Manager.FetchProfile()));
@@ -106,7 +106,7 @@ public class RestOperationTests
     }
 
     [Fact]
-    public async Task A_plain_endpoint_on_another_host_is_refused_before_anything_is_sent()
+    public async Task APlainEndpointOnAnotherHostIsRefusedBeforeAnythingIsSent()
     {
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = "http://game.example.com/api");
         var e = await Assert.ThrowsAsync<NetworkRequestException>(() => net.OnMainThread(() => net.Manager.Login("ann", "secret")));
@@ -114,7 +114,7 @@ public class RestOperationTests
     }
 
     [Fact]
-    public async Task Replies_complete_on_the_main_thread()
+    public async Task RepliesCompleteOnTheMainThread()
     {
         await using var server = new LoopbackHttpServer();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
@@ -127,7 +127,7 @@ public class RestOperationTests
     }
 
     [Fact]
-    public async Task Login_logs_the_identifier_and_the_passcode_length_never_the_passcode_or_a_token()
+    public async Task LoginLogsTheIdentifierAndThePasscodeLengthNeverThePasscodeOrAToken()
     {
         await using var server = new LoopbackHttpServer();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);

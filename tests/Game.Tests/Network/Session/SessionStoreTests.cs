@@ -1,5 +1,4 @@
 using Game.Tests.Network.Support;
-using Platform.Storage;
 using Roulette.Game;
 
 namespace Game.Tests.Network.Session;
@@ -7,7 +6,7 @@ namespace Game.Tests.Network.Session;
 public class SessionStoreTests
 {
     [Fact]
-    public void Saving_stores_the_four_keys_and_writes_them_at_once()
+    public void SavingStoresTheFourKeysAndWritesThemAtOnce()
     {
         using var net = NetworkScene.Create();
         net.Manager.SaveSession("tok-1", "ann@example.com", "Ann", 42);
@@ -23,7 +22,7 @@ public class SessionStoreTests
     }
 
     [Fact]
-    public void The_token_never_reaches_the_settings_file_in_the_clear()
+    public void TheTokenNeverReachesTheSettingsFileInTheClear()
     {
         using var net = NetworkScene.Create();
         net.Manager.SaveSession("very-secret-token", "ann@example.com", "Ann", 42);
@@ -36,7 +35,7 @@ public class SessionStoreTests
     }
 
     [Fact]
-    public void Clearing_forgets_the_player_but_keeps_balance_and_last_activity()
+    public void ClearingForgetsThePlayerButKeepsBalanceAndLastActivity()
     {
         using var net = NetworkScene.Create();
         net.Store.SetFloat(NetworkManager.WalletBalanceKey, 1234.5f);
@@ -59,7 +58,7 @@ public class SessionStoreTests
     [InlineData(null, false)]
     [InlineData("", false)]
     [InlineData("t", true)]
-    public void A_saved_session_needs_a_non_empty_stored_token(string? stored, bool expected)
+    public void ASavedSessionNeedsANonEmptyStoredToken(string? stored, bool expected)
     {
         using var net = NetworkScene.Create();
         if (stored is not null) net.Store.SetString(NetworkManager.AuthTokenKey, stored);
@@ -68,7 +67,7 @@ public class SessionStoreTests
     }
 
     [Fact]
-    public void A_token_read_from_the_store_stays_in_memory_until_the_session_changes()
+    public void ATokenReadFromTheStoreStaysInMemoryUntilTheSessionChanges()
     {
         using var net = NetworkScene.Create();
         net.Store.SetString(NetworkManager.AuthTokenKey, "stored");
@@ -83,7 +82,7 @@ public class SessionStoreTests
     }
 
     [Fact]
-    public void An_id_of_zero_is_stored_as_zero()
+    public void AnIdOfZeroIsStoredAsZero()
     {
         using var net = NetworkScene.Create();
         net.Manager.SaveSession("t", "e", "n", 0);
@@ -92,7 +91,7 @@ public class SessionStoreTests
     }
 
     [Fact]
-    public void A_restart_keeps_the_session()
+    public void ARestartKeepsTheSession()
     {
         var first = NetworkScene.Create();
         first.Manager.SaveSession("tok-restart", "ann@example.com", "Ann", 42);
@@ -108,7 +107,7 @@ public class SessionStoreTests
     }
 
     [Fact]
-    public void Without_a_store_the_session_lives_in_memory_only_and_says_so()
+    public void WithoutAStoreTheSessionLivesInMemoryOnlyAndSaysSo()
     {
         using var net = NetworkScene.Create(s => s.Store = null);
         net.Manager.SaveSession("mem", "e", "n", 1);

@@ -30,7 +30,7 @@ public class EventDispatchTests
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void Each_event_reaches_its_list_with_its_arguments_in_the_next_frame(string array, string? expected)
+    public void EachEventReachesItsListWithItsArgumentsInTheNextFrame(string array, string? expected)
     {
         using var net = NetworkScene.Create();
         var recorder = new EventRecorder(net.Manager);
@@ -43,11 +43,57 @@ public class EventDispatchTests
         Assert.Empty(net.Errors);
     }
 
+    // Every text member of every event, holding half of a surrogate pair (a string cut inside an emoji).
+    public static TheoryData<string, string> CutTexts => new()
+    {
+        { """["TimerUpdated",{"state":"open \ud83d","remainingSeconds":12,"totalDuration":30}]""", "Timer|open \uFFFD|12|30" },
+        { """["BettingClosed",{"state":"\ude00closed"}]""", "Closed|\uFFFDclosed" },
+        { """["WinningNumber",{"winningNumber":17,"color":"bl\ud83dack","properties":{"highLow":"\ud83d","oddEven":"odd\udc00","dozen":2,"column":2}}]""", "Winning|17|bl\uFFFDack|\uFFFD|odd\uFFFD|2|2" },
+        { """["WalletUpdated",{"balance":10,"winAmount":0,"netAmount":0,"lastTransaction":"win \ud83c"}]""", "Wallet|10|0|0|win \uFFFD" },
+        { """["NextRoundStarted",{"roundNumber":"R-\ud83d12","roundId":12,"remainingSeconds":25,"totalDuration":30}]""", "Next|R-\uFFFD12|12|25|30" },
+        { """["BetAccepted",{"betId":2,"totalAmount":30,"details":[{"betType":"split\ud83d","betPosition":"\udfff1:2","amount":30}]}]""", "Accepted|2|30|split\uFFFD:\uFFFD1:2:30" },
+        { """["BetRejected",{"error":"\ud83d truncated"}]""", "Rejected|\uFFFD truncated" },
+        { """["BetRejected",{"error":"kept \ud83d\ude00","note":"\ud83d"}]""", "Rejected|kept \U0001F600" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutTexts))]
+    public void ATextCutInsideAnEmojiArrivesWithAReplacementCharacterInsteadOfLosingTheEvent(string array, string expected)
+    {
+        using var net = NetworkScene.Create();
+        var recorder = new EventRecorder(net.Manager);
+
+        net.Manager.ParseEvent(array);
+        net.Step();
+
+        Assert.Equal([expected], recorder.Calls);
+        Assert.Empty(net.Errors);
+    }
+
+    [Fact]
+    public async Task ACutTextSentByTheServerReachesTheListenerOverTheSocket()
+    {
+        await using var server = new LoopbackSocketServer();
+        using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
+        var recorder = new EventRecorder(net.Manager);
+        net.Manager.ConnectWebSocket("blue", 7);
+        using var peer = await server.AcceptAsync();
+
+        await peer.SendAsync("""42["BetRejected",{"error":"\ud83d truncated"}]""");
+        await peer.SendAsync("2");
+        Assert.Equal("3", (await peer.ReceiveAsync()).Text); // the event was queued before the ping was answered
+        net.Step();
+
+        Assert.Equal(["Rejected|\uFFFD truncated"], recorder.Calls);
+        Assert.Empty(net.Errors);
+        await net.Disconnect();
+    }
+
     [Theory]
     [InlineData(",{}]")]
     [InlineData("[\",{}]")]
     [InlineData(",")]
-    public void A_comma_too_early_to_cut_is_logged_and_dropped(string array)
+    public void ACommaTooEarlyToCutIsLoggedAndDropped(string array)
     {
         using var net = NetworkScene.Create();
         var recorder = new EventRecorder(net.Manager);
@@ -60,7 +106,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void Unreadable_data_loses_that_event_only_and_later_ones_arrive_next_frame()
+    public void UnreadableDataLosesThatEventOnlyAndLaterOnesArriveNextFrame()
     {
         using var net = NetworkScene.Create();
         var recorder = new EventRecorder(net.Manager);
@@ -78,7 +124,7 @@ public class EventDispatchTests
     [Theory]
     [InlineData("""["TimerUpdated",{"state":"betting_open","remainingSeconds":3,"totalDuration":30}]""", false)]
     [InlineData("""["WinningNumber",{"winningNumber":"x"}]""", true)]
-    public void Without_subscribers_the_data_is_still_read(string array, bool fails)
+    public void WithoutSubscribersTheDataIsStillRead(string array, bool fails)
     {
         using var net = NetworkScene.Create();
         net.Manager.ParseEvent(array);
@@ -87,7 +133,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void A_throwing_callback_stops_the_rest_of_its_list_and_the_frame_drain()
+    public void AThrowingCallbackStopsTheRestOfItsListAndTheFrameDrain()
     {
         using var net = NetworkScene.Create();
         var calls = new List<string>();
@@ -107,7 +153,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void Callbacks_run_in_order_added_and_unsubscribing_removes_one_entry()
+    public void CallbacksRunInOrderAddedAndUnsubscribingRemovesOneEntry()
     {
         using var net = NetworkScene.Create();
         var calls = new List<string>();
@@ -131,7 +177,7 @@ public class EventDispatchTests
     }
 
     [Fact]
-    public void Work_queued_while_draining_runs_in_the_same_frame()
+    public void WorkQueuedWhileDrainingRunsInTheSameFrame()
     {
         using var net = NetworkScene.Create();
         var calls = new List<string>();

@@ -29,13 +29,13 @@ public class PacketFuzzTests
 
     [Theory]
     [MemberData(nameof(Regressions))]
-    public void Known_bad_packets_are_contained(string packet) => Feed([packet]);
+    public void KnownBadPacketsAreContained(string packet) => Feed([packet]);
 
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_seeded_run_of_mutated_packets_is_contained(int seed)
+    public void ASeededRunOfMutatedPacketsIsContained(int seed)
     {
         var fuzzer = new PacketFuzzer(seed);
         Feed(Enumerable.Range(0, 20_000).Select(_ => fuzzer.Next()));

@@ -34,7 +34,7 @@ public class PacketTests
 
     [Theory]
     [MemberData(nameof(Packets))]
-    public async Task Each_packet_gets_its_answer_and_nothing_else(string packet, string? token, string[] expected)
+    public async Task EachPacketGetsItsAnswerAndNothingElse(string packet, string? token, string[] expected)
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -53,7 +53,7 @@ public class PacketTests
     [InlineData("green room", -1, """42["join_game_room",{"gameSlug":"green room"}]""", """42["join_user_room",{"userId":-1}]""")]
     [InlineData("a\"b", 0, """42["join_game_room",{"gameSlug":"a\"b"}]""", """42["join_user_room",{"userId":0}]""")]
     [InlineData("", 2147483647, """42["join_game_room",{"gameSlug":""}]""", """42["join_user_room",{"userId":2147483647}]""")]
-    public async Task Room_joins_quote_the_slug_and_write_the_id_bare(string slug, int userId, string game, string user)
+    public async Task RoomJoinsQuoteTheSlugAndWriteTheIdBare(string slug, int userId, string game, string user)
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -66,7 +66,7 @@ public class PacketTests
     }
 
     [Fact]
-    public async Task The_whole_handshake_joins_both_rooms_and_events_follow()
+    public async Task TheWholeHandshakeJoinsBothRoomsAndEventsFollow()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
@@ -90,26 +90,26 @@ public class PacketTests
     }
 
     [Fact]
-    public async Task The_token_travels_only_in_the_connect_packet_never_in_the_url_headers_or_log()
+    public async Task TheTokenTravelsOnlyInTheConnectPacketNeverInTheUrlHeadersOrLog()
     {
-        const string token = "secret-token-42";
+        const string Token = "secret-token-42";
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
-        net.Manager.SetToken(token);
+        net.Manager.SetToken(Token);
         net.Manager.ConnectWebSocket("blue", 7);
         using var peer = await server.AcceptAsync();
         await peer.SendAsync("0");
-        Assert.Equal($$"""40{"token":"{{token}}"}""", (await peer.ReceiveAsync()).Text);
+        Assert.Equal($$"""40{"token":"{{Token}}"}""", (await peer.ReceiveAsync()).Text);
 
         Assert.StartsWith("GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\n", peer.RequestHead, StringComparison.Ordinal);
-        Assert.DoesNotContain(token, peer.RequestHead, StringComparison.Ordinal);
+        Assert.DoesNotContain(Token, peer.RequestHead, StringComparison.Ordinal);
         Assert.DoesNotContain("Authorization", peer.RequestHead, StringComparison.OrdinalIgnoreCase);
-        Assert.DoesNotContain(net.Log.Entries, e => e.Message.Contains(token, StringComparison.Ordinal));
+        Assert.DoesNotContain(net.Log.Entries, e => e.Message.Contains(Token, StringComparison.Ordinal));
         await net.Disconnect();
     }
 
     [Fact]
-    public async Task Many_back_to_back_sends_all_arrive_whole_and_in_order()
+    public async Task ManyBackToBackSendsAllArriveWholeAndInOrder()
     {
         await using var server = new LoopbackSocketServer();
         using var net = NetworkScene.Create(s => s.WsUrl = server.Url);

@@ -5,12 +5,6 @@ using System.Text;
 
 namespace Game.Tests.Network.Support;
 
-/// <summary>One request as the loopback HTTP server received it.</summary>
-public sealed record ReceivedRequest(string Method, string PathAndQuery, string? ContentType, string? Authorization, string Body);
-
-/// <summary>What the loopback HTTP server answers.</summary>
-public sealed record CannedReply(int Status, string? Body = null, string ContentType = "application/json");
-
 /// <summary>
 /// An HTTP server on 127.0.0.1 (HttpListener) that records every request and answers with whatever the test set.
 /// </summary>

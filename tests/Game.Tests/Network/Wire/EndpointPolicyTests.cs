@@ -19,7 +19,7 @@ public class EndpointPolicyTests
     [InlineData("wss://game.example.com/api", true)]
     [InlineData("not a url", true)]
     [InlineData("", true)]
-    public void Rest_endpoints_need_tls_unless_loopback_or_allowed(string url, bool refused, string? allowed = null)
+    public void RestEndpointsNeedTlsUnlessLoopbackOrAllowed(string url, bool refused, string? allowed = null)
     {
         var refusal = EndpointPolicy.Refusal(url, allowed is null ? [] : [allowed], socket: false);
         Assert.Equal(refused, refusal is not null);
@@ -30,11 +30,11 @@ public class EndpointPolicyTests
     [InlineData("ws://127.0.0.1:5000/socket.io/?EIO=4&transport=websocket", false)]
     [InlineData("ws://game.example.com/socket.io/?EIO=4&transport=websocket", true)]
     [InlineData("https://game.example.com/socket.io/", true)]
-    public void Socket_endpoints_need_tls_unless_loopback(string url, bool refused) =>
+    public void SocketEndpointsNeedTlsUnlessLoopback(string url, bool refused) =>
         Assert.Equal(refused, EndpointPolicy.Refusal(url, [], socket: true) is not null);
 
     [Fact]
-    public void A_refusal_names_the_host_and_the_way_out()
+    public void ARefusalNamesTheHostAndTheWayOut()
     {
         var refusal = EndpointPolicy.Refusal("http://game.example.com/api", [], socket: false)!;
         Assert.Contains("game.example.com", refusal, StringComparison.Ordinal);

@@ -7,7 +7,7 @@ namespace Game.Tests.Network.Wire;
 public class RequestBodiesTests
 {
     [Fact]
-    public void Bodies_are_one_line_with_members_in_order()
+    public void BodiesAreOneLineWithMembersInOrder()
     {
         Assert.Equal("""{"email":"ann@example.com","password":"pw"}""", RequestBodies.Login("ann@example.com", "pw"));
         Assert.Equal("""{"gameSlug":"blue"}""", RequestBodies.JoinGame("blue"));
@@ -20,7 +20,7 @@ public class RequestBodiesTests
     [InlineData("tab\there", "line\nbreak\r\u0000\u001f")]
     [InlineData("ünïcode €", "\u007f\u2028")]
     [InlineData("", "")]
-    public void Awkward_logins_still_give_valid_json_with_exactly_two_members(string email, string password)
+    public void AwkwardLoginsStillGiveValidJsonWithExactlyTwoMembers(string email, string password)
     {
         using var doc = JsonDocument.Parse(RequestBodies.Login(email, password));
         var members = doc.RootElement.EnumerateObject().ToArray();
@@ -34,18 +34,18 @@ public class RequestBodiesTests
     [InlineData("\u0001\u001f", "\"\\u0001\\u001f\"")]
     [InlineData("a/b", "\"a/b\"")]
     [InlineData(null, "\"\"")]
-    public void Strings_are_escaped_as_json_requires(string? text, string expected) =>
+    public void StringsAreEscapedAsJsonRequires(string? text, string expected) =>
         Assert.Equal(expected, JsonText.Quote(text));
 
     [Theory]
     [InlineData(0, "{\"roundId\":0,\"bets\":[X]}")]
     [InlineData(-12, "{\"roundId\":-12,\"bets\":[X]}")]
     [InlineData(2147483647, "{\"roundId\":2147483647,\"bets\":[X]}")]
-    public void Submission_inserts_the_array_unchanged(int roundId, string expected) =>
+    public void SubmissionInsertsTheArrayUnchanged(int roundId, string expected) =>
         Assert.Equal(expected, RequestBodies.SubmitBets(roundId, "[X]"));
 
     [Fact]
-    public void Bets_array_keeps_order_and_escapes_texts()
+    public void BetsArrayKeepsOrderAndEscapesTexts()
     {
         var bets = new[]
         {

@@ -6,7 +6,7 @@ namespace Game.Tests.Network.Wire;
 public class WireJsonTests
 {
     [Fact]
-    public void Winning_number_without_properties_reads_number_and_colour_only()
+    public void WinningNumberWithoutPropertiesReadsNumberAndColourOnly()
     {
         var d = WireJson.Read<WinningNumberData>("""{"winningNumber":17,"color":"black"}""");
         Assert.Equal(17, d.winningNumber);
@@ -18,14 +18,14 @@ public class WireJsonTests
     [InlineData("""{"betId":3,"totalAmount":20}""", null)]
     [InlineData("""{"betId":3,"totalAmount":20,"details":[]}""", 0)]
     [InlineData("""{"betId":3,"totalAmount":20,"details":[{"betType":"straight","betPosition":"17","amount":20}]}""", 1)]
-    public void Bet_accepted_details_distinguish_absent_from_empty(string json, int? count)
+    public void BetAcceptedDetailsDistinguishAbsentFromEmpty(string json, int? count)
     {
         var d = WireJson.Read<BetAcceptedData>(json);
         Assert.Equal(count, d.details?.Count);
     }
 
     [Fact]
-    public void Unknown_members_are_ignored_and_names_match_exactly()
+    public void UnknownMembersAreIgnoredAndNamesMatchExactly()
     {
         var d = WireJson.Read<JoinResponse>(
             """{"extra":{"deep":[1,2]},"walletBalance":12.5,"WalletBalance":99,"currentState":{"roundId":4,"roundNumber":"R-0004","state":"betting_open","timer":22,"totalDuration":30,"more":true}}""");
@@ -37,14 +37,14 @@ public class WireJsonTests
     }
 
     [Fact]
-    public void Round_number_reaches_the_reader_verbatim()
+    public void RoundNumberReachesTheReaderVerbatim()
     {
         var d = WireJson.Read<NextRoundData>("""{"roundNumber":"#12 \"late\" \u00e9\\","roundId":0}""");
         Assert.Equal("#12 \"late\" é\\", d.roundNumber);
     }
 
     [Fact]
-    public void Nested_history_reads_with_an_absent_result()
+    public void NestedHistoryReadsWithAnAbsentResult()
     {
         var d = WireJson.Read<HistoryUpdatedPayload>(
             """{"gameSlug":"green","history":[{"id":9,"roundNumber":"9","result":{"winningNumber":0,"color":"green"}},{"id":10,"roundNumber":"10"}]}""");
@@ -65,11 +65,37 @@ public class WireJsonTests
     [InlineData("{\"remainingSeconds\":\"ten\"}", "TimerData")]
     [InlineData("{\"remainingSeconds\":1.5}", "TimerData")]
     [InlineData("{} trailing", "TimerData")]
-    public void Text_that_is_not_one_fitting_object_fails_with_a_clear_message(string? json, string expected)
+    public void TextThatIsNotOneFittingObjectFailsWithAClearMessage(string? json, string expected)
     {
         var e = Assert.Throws<FormatException>(() => WireJson.Read<TimerData>(json));
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.StartsWith("Cannot read TimerData", e.Message, StringComparison.Ordinal);
         Assert.False(WireJson.TryRead<TimerData>(json, out _));
+    }
+
+    // A JavaScript server that cuts a string inside an emoji sends half of its surrogate pair as an escape.
+    [Theory]
+    [InlineData("""\ud83d truncated""", "\uFFFD truncated")]
+    [InlineData("""cut at the end \uD83D""", "cut at the end \uFFFD")]
+    [InlineData("""\ude00 low half alone""", "\uFFFD low half alone")]
+    [InlineData("""\ude00\ud83d halves swapped""", "\uFFFD\uFFFD halves swapped")]
+    [InlineData("""\ud83d\ud83d\ude00 one too many""", "\uFFFD\U0001F600 one too many")]
+    [InlineData("""\ud83d\n then a newline""", "\uFFFD\n then a newline")]
+    [InlineData("""\uD83D\uDE00 a whole pair""", "\U0001F600 a whole pair")]
+    [InlineData("""\\ud83d is only text""", "\\ud83d is only text")]
+    [InlineData("""\\\ud83d after a backslash""", "\\\uFFFD after a backslash")]
+    public void HalfASurrogatePairInATextReadsAsAReplacementCharacter(string text, string expected)
+    {
+        var d = WireJson.Read<BetRejectedData>("{\"error\":\"" + text + "\",\"next\":\"\\ud83d\"}");
+        Assert.Equal(expected, d.error);
+    }
+
+    // Not theory data: a lone surrogate does not survive the trip to the test runner's report.
+    [Fact]
+    public void AnUnescapedHalfOfAPairReadsAsAReplacementCharacterToo()
+    {
+        Assert.Equal("plain \uFFFD half", WireJson.Read<BetRejectedData>("{\"error\":\"plain \uD83D half\"}").error);
+        Assert.Equal("low \uFFFD", WireJson.Read<BetRejectedData>("{\"error\":\"low \uDE00\"}").error);
+        Assert.Equal("pair \U0001F600", WireJson.Read<BetRejectedData>("{\"error\":\"pair \U0001F600\"}").error);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Text;
-using Platform.UI;
 using Platform.UI.Controls;
 
 namespace Platform.Tests.UI.Controls;

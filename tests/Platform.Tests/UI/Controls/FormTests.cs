@@ -1,4 +1,3 @@
-using Platform.Input;
 using Platform.UI.Controls;
 
 namespace Platform.Tests.UI.Controls;

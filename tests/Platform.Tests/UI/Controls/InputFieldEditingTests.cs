@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Input;
 using Platform.UI.Controls;
 
 namespace Platform.Tests.UI.Controls;

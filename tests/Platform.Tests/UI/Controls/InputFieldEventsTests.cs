@@ -1,4 +1,3 @@
-using Platform.Input;
 using Platform.Logging;
 using Platform.UI.Controls;
 

@@ -21,7 +21,7 @@ public class ImageTests
         return ui.Quads();
     }
 
-    private static float Area(IEnumerable<DrawQuad> quads) => quads.Sum(q => q.Area);
+    private static float Area(IEnumerable<DrawQuad> quads) => quads.Sum(q => q.SignedArea);
 
     [Theory]
     [InlineData(0f, 0)]
@@ -48,7 +48,7 @@ public class ImageTests
     {
         var quads = Pie(amount);
         Assert.Equal(area, Area(quads), 1);
-        Assert.All(quads, q => Assert.True(q.Area >= 0, "every quad keeps the unmirrored winding"));
+        Assert.All(quads, q => Assert.True(q.SignedArea >= 0, "every quad keeps the unmirrored winding"));
     }
 
     public static TheoryData<FillOrigin360, bool, Vector2> QuarterEnds => new()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Tests.UI.Drawing;
 using Platform.Text;
-using Platform.UI;
 using Platform.UI.Layout;
 
 namespace Platform.Tests.UI.Layout;

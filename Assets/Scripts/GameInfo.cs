@@ -1,6 +1,0 @@
-namespace Roulette.Game;
-
-internal static class GameInfo
-{
-    public const string Title = "Roulette";
-}
