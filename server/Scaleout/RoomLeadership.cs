@@ -34,6 +34,7 @@ internal sealed class RoomLeadership(
     private const string RenewScript = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('pexpire', KEYS[1], ARGV[2]) else return 0 end";
     private const string ReleaseScript = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('del', KEYS[1]) else return 0 end";
     private static readonly TimeSpan PhasePoll = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(5);
 
     private readonly CancellationTokenSource stopping = new();
     private Task running = Task.CompletedTask;
@@ -132,23 +133,45 @@ internal sealed class RoomLeadership(
                 await PauseAsync(TimeSpan.FromSeconds(1), ct);
             }
         }
-        if (!ct.IsCancellationRequested) await engine.RunAsync(ct);
+        if (ct.IsCancellationRequested) return;
+        await Task.WhenAll(engine.RunAsync(ct), SweepAsync(engine, ct));
     }
 
-    private async Task RecoverRoomAsync(string slug, CancellationToken ct)
+    /// <summary>
+    /// A lone server refunds a round whose own void failed (the database was away) at its next start; a
+    /// shared room may never restart, so its leader looks for such rounds, older than its current one, itself.
+    /// </summary>
+    private async Task SweepAsync(RoundEngine engine, CancellationToken ct)
     {
-        foreach (var round in (await store.GetUnsettledRoundsAsync(ct)).Where(r => r.Slug == slug))
+        while (!ct.IsCancellationRequested)
+        {
+            await PauseAsync(SweepEvery, ct);
+            if (ct.IsCancellationRequested || !engine.TryGetCurrent(out var current)) continue;
+            try
+            {
+                await RecoverRoomAsync(engine.Slug, ct, olderThan: current.RoundId);
+            }
+            catch (Exception e) when (!ct.IsCancellationRequested)
+            {
+                logger.LogWarning(e, "[Round] Room {Slug}: looking for rounds left open failed; trying again later", engine.Slug);
+            }
+        }
+    }
+
+    private async Task RecoverRoomAsync(string slug, CancellationToken ct, long olderThan = long.MaxValue)
+    {
+        foreach (var round in (await store.GetUnsettledRoundsAsync(ct)).Where(r => r.Slug == slug && r.Id < olderThan))
         {
             RoundSettlement result;
             if (round.WinningNumber is { } drawn)
             {
-                logger.LogWarning("[Round] Takeover: round {RoundId} ({RoundNumber}, {Slug}) was drawn {Number} but not settled; settling it now",
+                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) was drawn {Number} but not settled; settling it now",
                     round.Id, round.RoundNumber, slug, drawn);
                 result = await settlement.SettleRoundAsync(round.Id, drawn, ct);
             }
             else
             {
-                logger.LogWarning("[Round] Takeover: round {RoundId} ({RoundNumber}, {Slug}) ended without a draw; voiding it and refunding its stakes",
+                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) ended without a draw; voiding it and refunding its stakes",
                     round.Id, round.RoundNumber, slug);
                 result = await settlement.VoidRoundAsync(round.Id, ct);
             }
