@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
@@ -11,8 +12,13 @@ internal static class HeadlessRun
 {
     public static int Run(AppOptions options, int frames, Logger log)
     {
-        using var scene = new Scene(new SceneOptions { Log = log });
+        using var scene = new Scene(new SceneOptions
+        {
+            Log = log,
+            AudioOutput = new SoundMixer(new NullAudioOutput(), options.Sound),
+        });
         FrameSettings.Apply(scene.Screen);
+        _ = new GameObject("Sound", typeof(MuteKey));
         var demo = DemoScene.Build(scene);
         var report = new DemoReport(demo, scene, options.Run.Measure);
         var loop = new FrameLoop(scene, new HeadlessBackend(), new FrameLoopOptions

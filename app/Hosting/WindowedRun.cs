@@ -22,8 +22,15 @@ internal static class WindowedRun
         if (window is null) return NoWindow;
         using (window)
         {
-            using var scene = new Scene(window.SceneOptions(log));
+            using var scene = new Scene(new SceneOptions
+            {
+                Log = log,
+                InputSource = window.Input,
+                Clipboard = window.Clipboard,
+                AudioOutput = new SoundMixer(window.Audio, options.Sound),
+            });
             FrameSettings.Apply(scene.Screen);
+            _ = new GameObject("Sound", typeof(MuteKey));
             var demo = DemoScene.Build(scene);
             var report = new DemoReport(demo, scene, options.Run.Measure);
             int? frames = options.Run.WindowedFrames;

@@ -26,6 +26,8 @@ internal static class AppConfiguration
         ["--headless"] = "Run:Headless",
         ["--measure"] = "Run:Measure",
         ["--log-file"] = "Log:File",
+        ["--volume"] = "Audio:Volume",
+        ["--mute"] = "Audio:Mute",
     };
 
     /// <summary>Every key the program reads; a command-line key outside this list is a mistake worth reporting.</summary>

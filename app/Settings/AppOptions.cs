@@ -1,4 +1,4 @@
 namespace Roulette.App.Settings;
 
 /// <summary>Everything the program was told through its settings, checked.</summary>
-internal sealed record AppOptions(WindowOptions Window, RunOptions Run, string? LogFile);
+internal sealed record AppOptions(WindowOptions Window, RunOptions Run, string? LogFile, SoundSettings Sound);

@@ -33,7 +33,17 @@ internal static class OptionsReader
         if (run.Headless is not null && run.Frames is not null)
             throw new SettingsException("--headless already gives the number of frames; leave out --frames.");
 
-        return new AppOptions(window, run, Text(config, "Log:File"));
+        SoundSettings sound;
+        try
+        {
+            sound = SoundSettings.Read(Text(config, SoundSettings.VolumeSetting), Text(config, SoundSettings.MuteSetting));
+        }
+        catch (FormatException e)
+        {
+            throw new SettingsException(e.Message);
+        }
+
+        return new AppOptions(window, run, Text(config, "Log:File"), sound);
     }
 
     private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Text;
+using Platform.UI;
+
+namespace Roulette.Game;
+
+// One chip under each cell that holds bets, with the cell's total written on it; rebuilt whenever the total changes.
+public sealed partial class RouletteController
+{
+    private static readonly Vector3 ChipStackWorldEuler = new(0f, -28f, -26.878f);
+    private static readonly Color PlainChipColor = new(0.95f, 0.78f, 0.12f, 1f);
+    private static readonly Color PlainChipOutlineColor = new(0f, 0f, 0f, 0.7f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Draws or redraws the chip display of a cell, reading <paramref name="totalAmount"/>.</summary>
+    public void RenderChipOnZone(BetZone? zone, int totalAmount)
+    {
+        if (!zone) return;
+        string key = ZoneKey(zone!);
+        if (spawnedChips.TryGetValue(key, out var stack) && stack)
+        {
+            for (int i = stack.Transform.ChildCount - 1; i >= 0; i--) Destroy(stack.Transform.GetChild(i).GameObject);
+        }
+        else
+        {
+            stack = NewObject("ChipStack_" + key, typeof(RectTransform));
+            var rt = stack.RectTransform!;
+            rt.SetParent(zone!.Transform, worldPositionStays: false);
+            rt.AnchorMin = rt.AnchorMax = Centre;
+            rt.AnchoredPosition = Vector2.Zero;
+            rt.LocalPosition = new Vector3(rt.LocalPosition.X, rt.LocalPosition.Y, 0f);
+            rt.SizeDelta = new Vector2(50f, 50f);
+            rt.Rotation = EulerAngles.ToQuaternion(ChipStackWorldEuler);
+            spawnedChips[key] = stack;
+        }
+
+        var chip = NewObject("SingleChip", typeof(RectTransform), typeof(Image));
+        var chipRect = chip.RectTransform!;
+        chipRect.SetParent(stack.Transform, worldPositionStays: false);
+        chipRect.AnchorMin = chipRect.AnchorMax = Centre;
+        chipRect.AnchoredPosition = Vector2.Zero;
+        chipRect.SizeDelta = new Vector2(32f, 32f);
+        var image = chip.GetComponent<Image>()!;
+        image.RaycastTarget = false;
+        if (coinSprite is not null)
+        {
+            image.Sprite = coinSprite;
+        }
+        else
+        {
+            image.Color = PlainChipColor;
+            var outline = chip.AddComponent<Outline>();
+            outline.EffectColor = PlainChipOutlineColor;
+        }
+
+        var amount = NewObject("AmountText", typeof(RectTransform), typeof(Text));
+        var amountRect = amount.RectTransform!;
+        amountRect.SetParent(chipRect, worldPositionStays: false);
+        amountRect.AnchorMin = Vector2.Zero;
+        amountRect.AnchorMax = Vector2.One;
+        amountRect.SizeDelta = Vector2.Zero;
+        amountRect.AnchoredPosition = Vector2.Zero;
+        var text = amount.GetComponent<Text>()!;
+        text.Text = totalAmount.ToString(CultureInfo.InvariantCulture);
+        text.FontSize = 16;
+        text.FontStyle = FontStyle.Bold;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.Black;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+    }
+
+    /// <summary>Removes every chip display (at the end of the frame) and forgets them.</summary>
+    public void ClearVisualChips()
+    {
+        foreach (var display in spawnedChips.Values) Destroy(display);
+        spawnedChips.Clear();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Timing;
+using Platform.UI;
+
+namespace Roulette.Game;
+
+// The result once the wheel has stopped: the winning-number line, the large number in its colour, the strip of
+// the winning pocket with two neighbours each side, the marker on the winning cell and the spoken announcement.
+public sealed partial class RouletteController
+{
+    /// <summary>Seconds between the number's voice and the colour's.</summary>
+    internal const float VoiceGapSeconds = 1.2f;
+
+    private static readonly Color BigWinningBackgroundColor = new(0.1f, 0.1f, 0.12f, 0.9f);
+    private static readonly Color BigRedColor = new(1f, 0.25f, 0.25f, 1f);
+    private static readonly Color ZeroGreenColor = new(0.1f, 0.8f, 0.1f, 1f);
+    private static readonly Color NeighbourRedColor = new(1f, 0.3f, 0.3f, 1f);
+    private static readonly Color NeighbourBlackColor = new(0.9f, 0.9f, 0.9f, 1f);
+    private static readonly Vector3 DollyMarkerEuler = new(0f, -28.42f, -59.4f);
+
+    // The end of the spin, after the wheels are posed and the wheel sound stopped.
+    private void PresentResult(int winningNum)
+    {
+        StartCoroutine(PlayWinningVoiceoverSequence(winningNum, lastWinningColor));
+        if (winningNumberText)
+        {
+            winningNumberText!.Text = lastWinningMessage ?? string.Empty;
+            winningNumberText.GameObject.SetActive(true);
+        }
+        DisplayBigWinningNumber(lastWinningNum, lastWinningColor);
+        DisplayWheelNeighbors(lastWinningNum);
+        UpdateStatusText("Settlement Completed");
+        Scene.Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "[Result] Round complete. Winner is {0}. Properties: High/Low: {1}, Odd/Even: {2}, Dozen: {3}, Column: {4}",
+            lastWinningMessage, ShownText(lastHighLow), ShownText(lastOddEven), lastDozen, lastColumn));
+        PlaceDollyMarker(lastWinningNum);
+        ApplyPendingWalletUpdate();
+    }
+
+    /// <summary>The large number in the winning colour on its dark backing.</summary>
+    public void DisplayBigWinningNumber(int winningNum, string? color)
+    {
+        if (!bigWinningDisplayObj || !bigWinningText) return;
+        bigWinningText!.Text = winningNum.ToString(CultureInfo.InvariantCulture);
+        if (bigWinningBackground) bigWinningBackground!.Color = BigWinningBackgroundColor;
+        bigWinningText.Color = color switch
+        {
+            "red" => BigRedColor,
+            "black" => Color.White,
+            _ => ZeroGreenColor,
+        };
+        bigWinningDisplayObj!.SetActive(true);
+    }
+
+    /// <summary>The winning pocket in the middle of five, with its two neighbours on each side of the wheel.</summary>
+    public void DisplayWheelNeighbors(int winningNum)
+    {
+        if (!neighborDisplayPanel || neighborTexts is not { Length: 5 }) return;
+        int i = Array.IndexOf(wheelNumbers, winningNum);
+        if (i < 0) return;
+        for (int slot = 0; slot < 5; slot++)
+        {
+            var text = neighborTexts[slot];
+            if (!text) continue;
+            int number = wheelNumbers[((i + slot - 2) % 37 + 37) % 37];
+            text!.Text = number.ToString(CultureInfo.InvariantCulture);
+            text.Color = GetNumberColor(number) switch
+            {
+                "green" => ZeroGreenColor,
+                "red" => NeighbourRedColor,
+                _ => NeighbourBlackColor,
+            };
+            text.FontSize = slot == 2 ? 28 : 20;
+        }
+        neighborDisplayPanel!.SetActive(true);
+    }
+
+    /// <summary>Puts the marker on the winning number's cell, replacing any earlier one.</summary>
+    public void PlaceDollyMarker(int winningNum)
+    {
+        ClearDollyMarker();
+        string position = winningNum.ToString(CultureInfo.InvariantCulture);
+        BetZone? cell = null;
+        foreach (var zone in Scene.FindObjectsByType<BetZone>())
+        {
+            if (IsStraightType(zone.betType) && zone.betPosition == position)
+            {
+                cell = zone;
+                break;
+            }
+        }
+        if (cell is null)
+        {
+            Scene.Log.Warning($"[Dolly] Could not find BetZone for winning number {winningNum}.");
+            return;
+        }
+        if (emblemSprite is null)
+        {
+            Scene.Log.Error("[Dolly] emblemSprite is NULL in RouletteController! Please assign the gold emblem sprite in the Inspector.");
+            return;
+        }
+
+        var marker = NewObject("HUD_DollyMarker", typeof(RectTransform), typeof(Image));
+        activeDollyMarker = marker;
+        var rt = marker.RectTransform!;
+        rt.SetParent(cell.Transform, worldPositionStays: false);
+        rt.AnchorMin = rt.AnchorMax = Centre;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.LocalEulerAngles = DollyMarkerEuler;
+        rt.SizeDelta = new Vector2(60f, 60f);
+        var image = marker.GetComponent<Image>()!;
+        image.Sprite = emblemSprite;
+        image.RaycastTarget = false;
+        rt.SetAsLastSibling();
+        Scene.Log.Info($"[Dolly] Placed winning number marker on cell {winningNum}.");
+    }
+
+    /// <summary>Removes the marker, if one is placed.</summary>
+    public void ClearDollyMarker()
+    {
+        if (!activeDollyMarker) return;
+        Destroy(activeDollyMarker);
+        activeDollyMarker = null;
+    }
+
+    /// <summary>The number's voice, a short pause, then "red wins" or "black wins" (nothing for zero).</summary>
+    public IEnumerator PlayWinningVoiceoverSequence(int winningNum, string? color)
+    {
+        if (numberClips is not null && winningNum >= 0 && winningNum < numberClips.Count && numberClips[winningNum] is { } clip)
+        {
+            PlayVoiceClip(clip);
+            yield return new WaitForSeconds(VoiceGapSeconds);
+        }
+        if (string.Equals(color, "red", StringComparison.OrdinalIgnoreCase)) PlayVoiceClip(redWinsClip);
+        else if (string.Equals(color, "black", StringComparison.OrdinalIgnoreCase)) PlayVoiceClip(blackWinsClip);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Text.Json;
+
+namespace Roulette.Game;
+
+// Bet submission: the whole book goes to the server in one request, from the confirm button or automatically when
+// betting closes. hasConfirmedBets, set before the request leaves, keeps the book frozen and the submission single.
+public sealed partial class RouletteController
+{
+    /// <summary>The confirm button's action.</summary>
+    public void SubmitBetsToBackend() => SubmitBetsToBackendInternal(force: false);
+
+    /// <summary>
+    /// Sends the book; <paramref name="force"/> sends it although betting already closed (the closing steps). Returns
+    /// at once; the reply is handled on the main thread when it arrives.
+    /// </summary>
+    public void SubmitBetsToBackendInternal(bool force)
+    {
+        if ((!isBettingOpen && !force) || hasConfirmedBets || localBets.Count == 0) return;
+
+        hasConfirmedBets = true;
+        SetBettingButtonsInteractable(false);
+        UpdateStatusText("Submitting Bets...");
+
+        _ = SendBets(currentRoundId, BetsArrayText(), roundGeneration);
+    }
+
+    /// <summary>The book as the request's bets array, one element per cell, in the book's order.</summary>
+    internal string BetsArrayText()
+    {
+        var bets = new List<NetworkManager.BetSubmission>(localBets.Count);
+        foreach (var (key, total) in localBets)
+        {
+            int colon = key.IndexOf(':');
+            bets.Add(new NetworkManager.BetSubmission
+            {
+                betType = colon < 0 ? key : key[..colon],
+                betPosition = colon < 0 ? string.Empty : key[(colon + 1)..],
+                amount = total,
+            });
+        }
+        return RequestBodies.BetsArray(bets);
+    }
+
+    private async Task SendBets(int roundId, string betsArray, int generation)
+    {
+        string reply;
+        float? walletBalance;
+        try
+        {
+            var manager = NetworkManager.Instance ?? throw new InvalidOperationException("there is no NetworkManager in the scene");
+            reply = await manager.SubmitBets(roundId, betsArray);
+            if (!this) return;
+            Scene.Log.Info("[Bet] Response from submit: " + reply);
+            walletBalance = ReadWalletBalance(reply);
+        }
+        catch (Exception e)
+        {
+            if (this) SubmissionFailed(e.Message, generation);
+            return;
+        }
+
+        try
+        {
+            SubmissionSucceeded(walletBalance, generation);
+        }
+        catch (Exception e)
+        {
+            Scene.Log.Error("[Bet] Handling the submission reply failed: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// The reply's walletBalance, or null when it has none. Throws when the reply is not the reply record at all.
+    /// </summary>
+    internal static float? ReadWalletBalance(string reply)
+    {
+        WireJson.Read<NetworkManager.BetSubmissionResponse>(reply);
+        using var doc = JsonDocument.Parse(reply);
+        return doc.RootElement.TryGetProperty("walletBalance", out var member)
+               && member.ValueKind == JsonValueKind.Number
+               && member.TryGetSingle(out float value)
+               && float.IsFinite(value)
+            ? value
+            : null;
+    }
+
+    private void SubmissionSucceeded(float? walletBalance, int generation)
+    {
+        bool sameRound = generation == roundGeneration;
+        if (walletBalance is { } balance)
+        {
+            // A reply that arrives after the next round started still brings the server's balance; the chips of
+            // the new round stay taken off it.
+            int newRoundStake = sameRound ? 0 : unsettledStake;
+            SetServerBalance(balance - newRoundStake);
+            if (!sameRound)
+            {
+                unsettledStake = newRoundStake;
+                balanceAfterStake = currentBalance;
+            }
+        }
+        else
+        {
+            // A reply without a balance says nothing about it: the shown balance stays (0 would be a wrong figure).
+            Scene.Log.Warning("[Bet] The submission reply carries no walletBalance; the shown balance is kept.");
+            if (sameRound) unsettledStake = 0;
+            UpdateBalanceDisplay(currentBalance);
+        }
+
+        if (NetworkManager.Instance?.Settings.Store is { } store)
+        {
+            store.SetFloat(NetworkManager.WalletBalanceKey, currentBalance);
+            store.Save();
+        }
+        UpdateStatusText("Bets Placed");
+        Scene.Log.Info("[Bet] Bets successfully confirmed and locked for this round.");
+    }
+
+    private void SubmissionFailed(string message, int generation)
+    {
+        Scene.Log.Error("Failed to submit bets: " + message);
+        UpdateStatusText("Submission failed");
+        // A failure of last round's submission must not unfreeze this round's book: that could be in flight itself
+        // and would then go out twice. Last round's chips were given back when this round began.
+        if (generation != roundGeneration) return;
+        hasConfirmedBets = false;
+        SetBettingButtonsInteractable(true);
+        ClearLocalBets();
+    }
+}
