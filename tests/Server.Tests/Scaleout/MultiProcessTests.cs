@@ -67,10 +67,14 @@ public sealed class MultiProcessTests
 
             Assert.NotNull(await cluster.WaitForLeaderAsync("blue"));
             Assert.NotNull(await cluster.WaitForLeaderAsync("green"));
+            // Rounds started while a process was still resubscribing may have passed some clients by; once
+            // every client has heard a round again, all of them hear every round.
+            await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(1, RoundWait)));
+            var reconnected = players.Max(p => p.RoundsStarted()[^1]);
             await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(2, RoundWait)));
             var accepted = await StopAndSettleAsync(cluster, players);
             await cluster.AssertBooksBalanceAsync(accepted);
-            AssertEachHeardItsRoomInOrderOnce(players);
+            AssertEachHeardItsRoomInOrderOnce(players, comparedAfter: reconnected);
         }
         finally
         {
@@ -136,7 +140,12 @@ public sealed class MultiProcessTests
         return accepted;
     }
 
-    private static void AssertEachHeardItsRoomInOrderOnce(IEnumerable<TablePlayer> players)
+    /// <summary>
+    /// Each player heard round starts in order and each round's phases in order, none twice (events may be
+    /// missing where a fault cut them off); the players of a room still connected heard the same rounds, from
+    /// the later of their seating and <paramref name="comparedAfter"/>.
+    /// </summary>
+    private static void AssertEachHeardItsRoomInOrderOnce(IEnumerable<TablePlayer> players, long comparedAfter = 0)
     {
         var byRoom = new Dictionary<string, List<(TablePlayer Player, List<long> Rounds)>>();
         foreach (var player in players)
@@ -157,8 +166,9 @@ public sealed class MultiProcessTests
                 else if (phases is not null && e.Name is "BettingClosed" or "WinningNumber" or "HistoryUpdated")
                 {
                     phases.Add(e.Name);
-                    // A round heard whole, or cut short by a kill, never repeated or out of order.
-                    Assert.Equal(RoundPhases[..phases.Count], phases);
+                    var order = phases.Select(n => Array.IndexOf(RoundPhases, n)).ToList();
+                    Assert.True(order.Zip(order.Skip(1)).All(p => p.First < p.Second),
+                        $"player {player.Id} heard round {rounds[^1]} as {string.Join(", ", phases)}");
                 }
             }
             if (!player.Disconnected) (byRoom.TryGetValue(player.Room, out var list) ? list : byRoom[player.Room] = []).Add((player, rounds));
@@ -166,7 +176,7 @@ public sealed class MultiProcessTests
         // Clients of one room heard the same rounds from the time both were seated, whichever process they are on.
         foreach (var (room, list) in byRoom)
         {
-            var from = list.Max(l => l.Rounds.FirstOrDefault());
+            var from = Math.Max(comparedAfter + 1, list.Max(l => l.Rounds.FirstOrDefault()));
             var to = list.Min(l => l.Rounds.LastOrDefault());
             var reference = list[0].Rounds.Where(r => r >= from && r <= to).ToList();
             Assert.NotEmpty(reference);
