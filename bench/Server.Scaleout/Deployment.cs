@@ -38,6 +38,8 @@ internal sealed class Deployment : IAsyncDisposable
         ["LoginRateLimit:PerAddress"] = "1000000",
         ["Realtime:SendQueueLimit"] = "1024",
         ["Logging:LogLevel:Default"] = "Warning",
+        // The launcher waits for the "Now listening" line.
+        ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Information",
     };
 
     public static async Task<Deployment> SqliteAsync(int players, int bettingSeconds)
@@ -109,7 +111,7 @@ internal sealed class Deployment : IAsyncDisposable
             {
                 using var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
                 var state = body.RootElement.GetProperty("currentState");
-                if (state.GetProperty("state").GetString() == "betting_open" && state.GetProperty("remainingSeconds").GetInt32() > 30)
+                if (state.GetProperty("state").GetString() == "betting_open" && state.GetProperty("timer").GetInt32() > 30)
                     return state.GetProperty("roundId").GetInt64();
             }
             await Task.Delay(100);
