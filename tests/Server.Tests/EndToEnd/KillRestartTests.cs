@@ -88,7 +88,6 @@ public sealed class KillRestartTests
         }
         finally
         {
-            SqliteConnection.ClearAllPools();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }

@@ -53,7 +53,6 @@ public sealed class SchemaTests
         }
         finally
         {
-            SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -91,7 +90,6 @@ public sealed class SchemaTests
                 (await store.PlaceBetsAsync(new BetPlacement(1, 1, [new BetLine("color", "black", 10)], 40, DateTimeOffset.UtcNow))).Status);
             Assert.All(await store.AuditWalletsAsync(), w => Assert.True(w.Matches));
         }
-        SqliteConnection.ClearAllPools();
         await using (var check = new SqliteConnection($"Data Source={path};Pooling=False"))
         {
             await check.OpenAsync();

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
@@ -100,13 +99,13 @@ internal sealed partial class ServerFixture : IAsyncDisposable
     {
         Http.Dispose();
         await Host.DisposeAsync();
-        if (KeepFolder) SqliteConnection.ClearAllPools();
-        else DeleteFolder(Folder);
+        // The server's store releases its own pooled connections when the host disposes it. Never clear every pool
+        // of the process here: tests run in parallel, and that disposes the handle another test is opening.
+        if (!KeepFolder) DeleteFolder(Folder);
     }
 
     private static void DeleteFolder(string folder)
     {
-        SqliteConnection.ClearAllPools();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
