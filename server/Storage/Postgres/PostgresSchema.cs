@@ -84,6 +84,42 @@ internal static class PostgresSchema
         CREATE TRIGGER ledger_no_change BEFORE UPDATE OR DELETE ON ledger FOR EACH ROW EXECUTE FUNCTION ledger_append_only();
         CREATE TRIGGER ledger_no_truncate BEFORE TRUNCATE ON ledger FOR EACH STATEMENT EXECUTE FUNCTION ledger_append_only();
         """,
+
+        // 2: a submission as one call, so one round trip: the round's row in share mode (closing it waits
+        // for the submission), the wallet's row exclusively (a player's submissions take turns), then the
+        // stakes so far in a statement of their own (its snapshot holds every earlier submission), the checks
+        // and the writes. Status: 0 accepted, 1 unknown round, 2 betting closed, 3 round limit, 4 balance.
+        """
+        CREATE FUNCTION place_bets(p_user bigint, p_round bigint, p_types text[], p_positions text[], p_amounts bigint[],
+                                   p_total bigint, p_limit bigint, p_at timestamptz,
+                                   OUT o_status integer, OUT o_bet bigint, OUT o_balance bigint)
+        LANGUAGE plpgsql AS $$
+        DECLARE
+            v_closed boolean;
+            v_before bigint;
+            v_already bigint;
+        BEGIN
+            o_bet := 0;
+            o_balance := 0;
+            SELECT r.betting_closed_at IS NOT NULL OR r.winning_number IS NOT NULL OR r.settled_at IS NOT NULL INTO v_closed
+            FROM rounds r WHERE r.id = p_round FOR SHARE;
+            IF NOT FOUND THEN o_status := 1; RETURN; END IF;
+            IF v_closed THEN o_status := 2; RETURN; END IF;
+            SELECT w.balance INTO v_before FROM wallets w WHERE w.user_id = p_user FOR UPDATE;
+            SELECT COALESCE(SUM(b.total_amount), 0) INTO v_already FROM bets b WHERE b.round_id = p_round AND b.user_id = p_user;
+            IF v_already > p_limit - p_total THEN o_status := 3; RETURN; END IF;
+            IF v_before IS NULL OR v_before < p_total THEN o_status := 4; o_balance := COALESCE(v_before, 0); RETURN; END IF;
+
+            INSERT INTO bets (user_id, round_id, total_amount, created_at) VALUES (p_user, p_round, p_total, p_at) RETURNING id INTO o_bet;
+            INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount)
+            SELECT o_bet, x.t, x.p, x.a FROM unnest(p_types, p_positions, p_amounts) AS x(t, p, a);
+            UPDATE wallets w SET balance = w.balance - p_total WHERE w.user_id = p_user RETURNING w.balance INTO o_balance;
+            INSERT INTO ledger (user_id, kind, amount, balance_after, round_id, bet_id, created_at)
+            VALUES (p_user, 'stake', -p_total, o_balance, p_round, o_bet, p_at);
+            o_status := 0;
+        END
+        $$;
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;
