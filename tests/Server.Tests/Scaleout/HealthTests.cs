@@ -28,6 +28,40 @@ public sealed class HealthTests
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/ready"));
     }
 
+    [ScaleoutFact]
+    public async Task AScaledOutServerIsReadyOnlyWhileRedisAnswersToo()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(1);
+        using var http = new HttpClient { BaseAddress = cluster.Servers[0].Host.Origin, Timeout = TimeSpan.FromSeconds(30) };
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await WaitForAsync(http, HttpStatusCode.OK));
+
+        await cluster.Redis.KillAsync();
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy"), await WaitForAsync(http, HttpStatusCode.ServiceUnavailable));
+        using (var reply = await http.GetAsync("/health/ready"))
+        using (var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()))
+        {
+            Assert.Equal("Unhealthy", body.RootElement.GetProperty("checks").GetProperty("redis").GetString());
+            Assert.Equal("Healthy", body.RootElement.GetProperty("checks").GetProperty("store").GetString());
+        }
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/live"));
+
+        await cluster.Redis.StartAgainAsync();
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await WaitForAsync(http, HttpStatusCode.OK));
+    }
+
+    // The connection notices a dead or returned Redis within its reconnect interval.
+    private static async Task<(HttpStatusCode Status, string Health)> WaitForAsync(HttpClient http, HttpStatusCode wanted)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var last = await HealthAsync(http, "/health/ready");
+        while (last.Status != wanted && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(200);
+            last = await HealthAsync(http, "/health/ready");
+        }
+        return last;
+    }
+
     private static async Task<(HttpStatusCode Status, string Health)> HealthAsync(HttpClient http, string path)
     {
         using var reply = await http.GetAsync(path);
