@@ -1,10 +1,14 @@
 using Platform.Logging;
 using Platform.Text;
 using Roulette.App.Hosting;
+using Roulette.App.ScreensPreview;
 using Roulette.App.Settings;
+using Roulette.App.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
+string? tablePreview = TablePreviewRun.TryTake(ref args);
+var screensPreview = ScreensPreviewRun.TryTake(ref args);
 AppOptions options;
 try
 {
@@ -32,6 +36,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
+if (tablePreview is not null) return TablePreviewRun.Run(options, tablePreview, log);
+if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
 return options.Run.Headless is { } frames
     ? HeadlessRun.Run(options, frames, log)
     : WindowedRun.Run(options, log);

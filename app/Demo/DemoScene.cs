@@ -7,6 +7,9 @@ using Roulette.Game;
 
 namespace Roulette.App.Demo;
 
+// The engine\'s scene, not the Roulette.Scene project beside this one.
+using Scene = Platform.Core.Scene;
+
 /// <summary>
 /// The first scene: one letterboxed camera and one canvas with the engine's kinds of elements on a felt table, a
 /// stand-in until the game's own scene takes its place. It holds no game logic.
@@ -45,10 +48,10 @@ internal sealed class DemoScene
     public DemoControls Controls { get; }
 
     /// <summary>Builds the demo in <paramref name="scene"/> (made current for the building).</summary>
-    public static DemoScene Build(Scene scene)
+    public static DemoScene Build(Platform.Core.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Scene.Current = scene;
+        Platform.Core.Scene.Current = scene;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

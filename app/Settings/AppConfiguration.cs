@@ -28,6 +28,7 @@ internal static class AppConfiguration
         ["--log-file"] = "Log:File",
         ["--volume"] = "Audio:Volume",
         ["--mute"] = "Audio:Mute",
+        ["--action"] = "Developer:Action",
     };
 
     /// <summary>Every key the program reads; a command-line key outside this list is a mistake worth reporting.</summary>

@@ -33,6 +33,16 @@ internal static class OptionsReader
         if (run.Headless is not null && run.Frames is not null)
             throw new SettingsException("--headless already gives the number of frames; leave out --frames.");
 
+        var developer = new DeveloperOptions(
+            Bool(config, "Developer:Tools", "Developer:Tools") ?? false,
+            Bool(config, "Developer:TestMode", "Developer:TestMode") ?? false,
+            Text(config, "Developer:TestEmail") ?? string.Empty,
+            Text(config, "Developer:TestPassword") ?? string.Empty,
+            Text(config, "Developer:Action") ?? string.Empty);
+        if (developer.TestMode && (developer.TestEmail.Length == 0 || developer.TestPassword.Length == 0))
+            throw new SettingsException("Developer:TestMode needs the test account: set Developer:TestEmail and Developer:TestPassword (ROULETTE_Developer__TestPassword keeps the passcode out of files).");
+
+
         SoundSettings sound;
         try
         {
@@ -43,7 +53,7 @@ internal static class OptionsReader
             throw new SettingsException(e.Message);
         }
 
-        return new AppOptions(window, run, Text(config, "Log:File"), sound);
+        return new AppOptions(window, run, Text(config, "Log:File"), sound) { Developer = developer };
     }
 
     private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Window.Bench;
 
-/// <summary>The command line: --frames N --warmup N --paced N --width W --height H --screenshot FILE --own-display.</summary>
+/// <summary>The command line: --frames N --warmup N --paced N --width W --height H --screenshot FILE --own-display --table.</summary>
 internal sealed record BenchOptions
 {
     public int Frames { get; init; } = 300;
@@ -12,6 +12,7 @@ internal sealed record BenchOptions
     public int Height { get; init; } = 1080;
     public string? Screenshot { get; init; }
     public bool OwnDisplay { get; init; }
+    public bool Table { get; init; }
     public bool Child { get; init; }
     public DateTime? LaunchedAtUtc { get; init; }
 
@@ -31,6 +32,7 @@ internal sealed record BenchOptions
                 "--height" => o with { Height = Number() },
                 "--screenshot" => o with { Screenshot = Next() },
                 "--own-display" => o with { OwnDisplay = true },
+                "--table" => o with { Table = true },
                 "--child" => o with { Child = true },
                 "--launched-at" => o with { LaunchedAtUtc = new DateTime(long.Parse(Next(), CultureInfo.InvariantCulture), DateTimeKind.Utc) },
                 _ => throw new ArgumentException($"Unknown option {args[i]}."),

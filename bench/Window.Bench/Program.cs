@@ -7,7 +7,7 @@ using Window.Bench;
 // reads the environment the process started with).
 var options = BenchOptions.Parse(args);
 if (options.Child || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !options.OwnDisplay)
-    return WindowRun.Measure(options);
+    return options.Table ? TableWindowRun.Measure(options) : WindowRun.Measure(options);
 
 using var display = VirtualDisplay.Start(options.Width, options.Height);
 Console.WriteLine($"Started Xvfb on {display.Name} ({options.Width}x{options.Height}x24).");

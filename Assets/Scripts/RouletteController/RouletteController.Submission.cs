@@ -24,6 +24,9 @@ public sealed partial class RouletteController
         _ = SendBets(currentRoundId, BetsArrayText(), roundGeneration);
     }
 
+    /// <summary>Submissions sent whose reply has not been handled yet.</summary>
+    internal int SubmissionsInFlight { get; private set; }
+
     /// <summary>The book as the request's bets array, one element per cell, in the book's order.</summary>
     internal string BetsArrayText()
     {
@@ -42,6 +45,19 @@ public sealed partial class RouletteController
     }
 
     private async Task SendBets(int roundId, string betsArray, int generation)
+    {
+        SubmissionsInFlight++;
+        try
+        {
+            await SendAndHandle(roundId, betsArray, generation);
+        }
+        finally
+        {
+            SubmissionsInFlight--;
+        }
+    }
+
+    private async Task SendAndHandle(int roundId, string betsArray, int generation)
     {
         string reply;
         float? walletBalance;

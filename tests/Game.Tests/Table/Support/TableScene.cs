@@ -28,7 +28,7 @@ public sealed class TableScene : IDisposable
     private readonly WSRun run = new("wss://unused.example/socket.io/", "blue", 7, "tok", Task.CompletedTask);
     private readonly Dictionary<string, BetZone> zones = [];
 
-    public TableScene(string? apiBaseUrl = null, bool withWheels = true, bool wireButtons = true)
+    public TableScene(string? apiBaseUrl = null, bool withWheels = true, bool wireButtons = true, Action<NetworkSettings>? configure = null)
     {
         Folder = Directory.CreateTempSubdirectory("roulette-table-").FullName;
         Credentials = new EncryptedFileCredentialStore(Path.Combine(Folder, "secrets"));
@@ -43,14 +43,19 @@ public sealed class TableScene : IDisposable
         });
         var settings = new NetworkSettings { Store = Store };
         if (apiBaseUrl is not null) settings.ApiBaseUrl = apiBaseUrl;
+        configure?.Invoke(settings);
         NetworkManager.Configure(Scene, settings);
         Manager = new GameObject("NetworkManager", typeof(NetworkManager)).GetComponent<NetworkManager>()!;
 
         Canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicHitTester));
         EventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
+        // Built hidden, as a scene holds it before the table is shown: the references set here win over the
+        // binding's lookups, and the real start-up runs in the first frame after the table is shown.
         var tableObject = Child("Table", Canvas, 0, 0, 1920, 1080);
+        tableObject.SetActive(false);
         Table = tableObject.AddComponent<RouletteController>();
+        Table.isSessionActive = true;
         Table.coinChimeClip = Clip("chime");
         Table.placeChipsClip = Clip("place-chips");
         Table.noMoreBetsClip = Clip("no-more-bets");
@@ -75,12 +80,6 @@ public sealed class TableScene : IDisposable
         Table.clearBetButton = MakeButton("Button_ClearBet", tableObject, 1200, 40, "CLEAR");
         Table.removeBetButton = MakeButton("Button_RemoveBet", tableObject, 1400, 40, "REMOVE BET");
         Table.removeBetButton.GameObject.AddComponent<RemoveBetButtonListener>().controller = Table;
-        if (wireButtons)
-        {
-            Table.confirmBetButton.OnClick.AddListener(Table.SubmitBetsToBackend);
-            Table.clearBetButton.OnClick.AddListener(Table.ClearLocalBets);
-            Table.removeBetButton.OnClick.AddListener(Table.ToggleRemoveBetMode);
-        }
 
         var big = Child("BigWinningDisplay", tableObject, 1500, 600, 200, 200);
         Table.bigWinningDisplayObj = big;
@@ -95,12 +94,15 @@ public sealed class TableScene : IDisposable
 
         Overlay = Child("HUD_BettingClosedOverlay", tableObject, 0, 0, 1920, 1080);
         OverlayTitle = Label("TitleText", Overlay, 800, 500);
+        OverlayTitle.RaycastTarget = false;
+        Overlay.SetActive(false);
         Table.bettingClosedOverlayObj = Overlay;
 
         var billboard = Child("HistoryBillboard", tableObject, 1800, 200, 100, 700);
         var layout = billboard.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlHeight = true;
         layout.Spacing = 0;
+        layout.ChildForceExpandHeight = false;
         Table.billboardContainer = billboard.Transform;
 
         if (withWheels)
@@ -115,9 +117,11 @@ public sealed class TableScene : IDisposable
 
         BuildLayout(tableObject);
         Table.emblemSprite = new Sprite(new Texture(4, 4), name: "emblem");
-        Table.RegisterNumberZones();
-        Table.SubscribeToRoundEvents(Manager);
+        tableObject.SetActive(true);
         Step();
+        if (!Table.IsStartupFinished) throw new InvalidOperationException("The table's start-up did not finish in its first frame.");
+        // The start-up wires the bet buttons; a scene without a wired remove-bet click leaves only its listener.
+        if (!wireButtons) Table.removeBetButton.OnClick.RemoveAllListeners();
     }
 
     public string Folder { get; }

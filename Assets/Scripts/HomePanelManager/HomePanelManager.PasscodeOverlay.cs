@@ -1,0 +1,211 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.Text;
+using Platform.UI;
+using Platform.UI.Controls;
+using Platform.UI.Events;
+
+namespace Roulette.Game;
+
+// The change-passcode overlay: built afresh at every opening beside the lobby (under its parent), so it also shows
+// over the table screen. The two passcodes are sent as typed and never kept: the fields are emptied after a change.
+public sealed partial class HomePanelManager
+{
+    /// <summary>The overlay's object name.</summary>
+    public const string OverlayName = "HUD_ChangePasswordOverlay";
+
+    /// <summary>The overlay's first status line.</summary>
+    public const string OverlayPromptText = "Enter current and new passcode";
+
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    private bool changeInFlight;
+
+    /// <summary>The change request started last; tests wait on it.</summary>
+    internal Task? LastPasscodeChange { get; private set; }
+
+    /// <summary>Opens a fresh overlay (replacing any old one) or closes the current one.</summary>
+    public void ToggleChangePassword(bool show)
+    {
+        if (show)
+        {
+            if (FindAnySceneObject(OverlayName) is { } old) DestroyImmediate(old);
+            changePasswordPanelObj = CreateRuntimeChangePasswordOverlay();
+        }
+        if (!changePasswordPanelObj) return;
+        var overlay = changePasswordPanelObj!;
+        var parent = Transform.Parent ?? Transform;
+        if (!ReferenceEquals(overlay.Transform.Parent, parent)) overlay.Transform.SetParent(parent, worldPositionStays: false);
+        overlay.SetActive(show);
+        if (show)
+        {
+            overlay.Transform.SetAsLastSibling();
+            var first = overlay.Transform.Find("Input_OldPassword")?.GameObject.GetComponent<InputField>();
+            if (first && EventSystem.Current is { } events) events.SetSelected(first!.GameObject);
+        }
+    }
+
+    /// <summary>Closes the overlay.</summary>
+    public void CloseChangePasswordOverlay() => ToggleChangePassword(false);
+
+    /// <summary>Builds the overlay, inactive, with its texts, two masked fields and two buttons.</summary>
+    public GameObject CreateRuntimeChangePasswordOverlay()
+    {
+        var parent = Transform.Parent ?? Transform;
+        var panel = RuntimeUi.Panel(OverlayName, parent, new Vector2(0.35f, 0.2f), new Vector2(0.65f, 0.8f),
+            new Color(0.08f, 0.08f, 0.12f, 0.98f), panelSprite);
+        RuntimeUi.AddOutline(panel, new Color(1f, 0.84f, 0f, 0.85f));
+        var root = panel.Transform;
+        RuntimeUi.Label("TitleText", root, new Vector2(0f, 0.84f), new Vector2(1f, 0.96f), "CHANGE PASSCODE", 22, FontStyle.Bold,
+            new Color(1f, 0.84f, 0f, 1f));
+        var oldField = CreateInputFieldHelper(root, "Input_OldPassword", "Enter Current Passcode...", new Vector2(0.1f, 0.63f), new Vector2(0.9f, 0.75f), null);
+        var newField = CreateInputFieldHelper(root, "Input_NewPassword", "Enter New Passcode...", new Vector2(0.1f, 0.48f), new Vector2(0.9f, 0.6f), null);
+        RuntimeUi.Label("AdminNoticeText", root, new Vector2(0.05f, 0.35f), new Vector2(0.95f, 0.45f),
+            "If you forgot passcode please contact admin", 11, FontStyle.Italic, new Color(0.9f, 0.75f, 0.2f, 0.95f));
+        changePasswordStatusText = RuntimeUi.Label("StatusText", root, new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.14f),
+            OverlayPromptText, 12, FontStyle.Normal, Color.White);
+        changePasswordSubmitButton = RuntimeUi.TextButton("Button_Submit", root, new Vector2(0.25f, 0.18f), new Vector2(0.75f, 0.28f),
+            new Color(0.85f, 0.35f, 0.1f, 1f), "UPDATE PASSCODE", 13, buttonSprite);
+        changePasswordSubmitButton.OnClick.AddListener(HandleChangePasswordClick);
+        var close = RuntimeUi.TextButton("Button_Close", root, new Vector2(0.9f, 0.88f), new Vector2(0.97f, 0.96f),
+            new Color(0.6f, 0.1f, 0.1f, 1f), "X", 16, buttonSprite);
+        close.OnClick.AddListener(() => ToggleChangePassword(false));
+
+        // Desktop form habits: Tab to the next field, Enter in the new passcode sends.
+        oldField.OnSubmit.AddListener(_ => Focus(newField));
+        newField.OnSubmit.AddListener(_ => HandleChangePasswordClick());
+        panel.GameObject.AddComponent<FieldTabOrder>().fields = [oldField, newField];
+
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>One masked single-line field with its entry text and placeholder, placed by two anchors.</summary>
+    public InputField CreateInputFieldHelper(Transform parent, string name, string placeholderText, Vector2 anchorMin, Vector2 anchorMax, Font? font)
+    {
+        var background = RuntimeUi.Panel(name, parent, anchorMin, anchorMax, new Color(0.15f, 0.15f, 0.2f, 1f), fieldSprite);
+        var text = RuntimeUi.Label("Text", background.Transform, Vector2.Zero, Vector2.One, string.Empty, 14, FontStyle.Normal,
+            Color.White, TextAnchor.MiddleLeft);
+        Inset(text.RectTransform);
+        var placeholder = RuntimeUi.Label("Placeholder", background.Transform, Vector2.Zero, Vector2.One, placeholderText, 14,
+            FontStyle.Italic, new Color(0.6f, 0.6f, 0.6f, 0.7f), TextAnchor.MiddleLeft);
+        Inset(placeholder.RectTransform);
+        if (font is not null)
+        {
+            text.Font = font;
+            placeholder.Font = font;
+        }
+        var field = background.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = background;
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.ContentType = InputContentType.Password;
+        field.CustomCaretColor = true;
+        field.CaretColor = Color.White;
+        field.CharacterLimit = LoginValidation.MaxLength;
+        return field;
+    }
+
+    /// <summary>The update button's action: sends the two passcodes as typed; one request at a time.</summary>
+    public void HandleChangePasswordClick()
+    {
+        var overlay = changePasswordPanelObj ? changePasswordPanelObj!.Transform : null;
+        var oldField = overlay?.Find("Input_OldPassword")?.GameObject.GetComponent<InputField>();
+        var newField = overlay?.Find("Input_NewPassword")?.GameObject.GetComponent<InputField>();
+        var oldPasscode = oldField ? oldField!.Text : string.Empty;
+        var newPasscode = newField ? newField!.Text : string.Empty;
+        if (oldPasscode.Length == 0 || newPasscode.Length == 0)
+        {
+            SetOverlayStatus("Please fill all fields.", Red);
+            return;
+        }
+        if (changeInFlight) return;
+        var network = NetworkManager.Instance;
+        if (network is null)
+        {
+            SetOverlayStatus("Failed: there is no connection to the server.", Red);
+            return;
+        }
+        changeInFlight = true;
+        if (changePasswordSubmitButton) changePasswordSubmitButton!.Interactable = false;
+        SetOverlayStatus("Changing passcode...", Color.White);
+        LastPasscodeChange = ChangeAsync(network, oldPasscode, newPasscode, oldField, newField);
+    }
+
+    private async Task ChangeAsync(NetworkManager network, string oldPasscode, string newPasscode, InputField? oldField, InputField? newField)
+    {
+        try
+        {
+            await network.ChangePassword(oldPasscode, newPasscode);
+            SetOverlayStatus("Password changed successfully!", Green);
+            // Nothing of either passcode stays on screen or in memory once the server has it.
+            if (oldField) oldField!.SetTextWithoutNotify(string.Empty);
+            if (newField) newField!.SetTextWithoutNotify(string.Empty);
+        }
+        catch (Exception e)
+        {
+            SetOverlayStatus("Failed: " + ServerReason(e), Red);
+        }
+        finally
+        {
+            changeInFlight = false;
+            if (changePasswordSubmitButton) changePasswordSubmitButton!.Interactable = true;
+        }
+    }
+
+    /// <summary>The server's own sentence when its reply carries one, else the whole failure text.</summary>
+    internal static string ServerReason(Exception e)
+    {
+        var message = e.Message;
+        int colon = message.IndexOf(": ", StringComparison.Ordinal);
+        if (e is NetworkRequestException && colon >= 0 && WireJson.TryRead<ErrorReply>(message[(colon + 2)..], out var reply)
+            && !string.IsNullOrWhiteSpace(reply?.error))
+            return reply.error;
+        return message;
+    }
+
+    private void SetOverlayStatus(string text, Color color)
+    {
+        if (!changePasswordStatusText) return;
+        changePasswordStatusText!.Text = text;
+        changePasswordStatusText.Color = color;
+    }
+
+    private static void Inset(RectTransform rt)
+    {
+        rt.OffsetMin = new Vector2(10f, 5f);
+        rt.OffsetMax = new Vector2(-10f, -5f);
+    }
+
+    private static void Focus(InputField field)
+    {
+        if (EventSystem.Current is { } events) events.SetSelected(field.GameObject);
+        field.ActivateInputField();
+    }
+
+    /// <summary>The server's error reply.</summary>
+    internal sealed class ErrorReply
+    {
+        public string? error;
+    }
+
+    /// <summary>Tab and Shift+Tab between the overlay's fields.</summary>
+    internal sealed class FieldTabOrder : Behaviour
+    {
+        public InputField[] fields = [];
+
+        protected override void Update()
+        {
+            var input = Scene.Input;
+            if (!input.GetKeyDown(Key.Tab) || fields.Length == 0 || EventSystem.Current is not { } events) return;
+            int at = Array.FindIndex(fields, f => f && ReferenceEquals(f.GameObject, events.CurrentSelected));
+            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            // Only from one of its own fields: the login panel may be in front, with its own Tab order.
+            if (at < 0) return;
+            int next = (at + (back ? fields.Length - 1 : 1)) % fields.Length;
+            if (fields[next]) Focus(fields[next]);
+        }
+    }
+}

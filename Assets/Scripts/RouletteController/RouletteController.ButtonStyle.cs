@@ -1,0 +1,45 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Text;
+using Platform.UI;
+using Platform.UI.Controls;
+
+namespace Roulette.Game;
+
+// The table's main buttons restyled at the end of start-up: white faces with bold black labels that carry a soft
+// white shadow instead of an outline, so they read on any skin.
+public sealed partial class RouletteController
+{
+    private static readonly Color LabelShadow = new(1f, 1f, 1f, 0.65f);
+
+    /// <summary>Restyles the confirm, clear, remove-bet, history and leave buttons that exist.</summary>
+    public void PolishScreenButtons()
+    {
+        foreach (var button in new[] { confirmBetButton, clearBetButton })
+        {
+            if (button is null || !button) continue;
+            if (button.GetComponent<Image>() is { } face) face.Color = Color.White;
+            StyleLabel(button.GameObject);
+        }
+        if (removeBetButton is { } remove && remove)
+        {
+            StyleLabel(remove.GameObject);
+            UpdateRemoveBetButtonVisual();
+        }
+        foreach (var name in new[] { "Button_GameHistory", "Button_LeaveTable" })
+        {
+            if (Child(name) is not { } t) continue;
+            if (t.GetComponent<Image>() is { } face) face.Color = Color.White;
+            if (FirstText(t.GameObject) is { } label) label.FontStyle = FontStyle.Bold;
+        }
+    }
+
+    private static void StyleLabel(GameObject button)
+    {
+        if (FirstText(button) is not { } label) return;
+        label.FontStyle = FontStyle.Bold;
+        label.Color = Color.Black;
+        if (label.GetComponent<Outline>() is { } outline) outline.Enabled = false;
+        EnsureEffect<Shadow>(label.GameObject, LabelShadow, new Vector2(1f, -1f));
+    }
+}

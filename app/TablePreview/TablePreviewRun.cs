@@ -1,0 +1,93 @@
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Raylib;
+using Roulette.Scene.Art;
+using Roulette.Scene.Table;
+using Roulette.App.Hosting;
+using Roulette.App.Settings;
+
+namespace Roulette.App.TablePreview;
+
+/// <summary>
+/// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
+/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-spin" (mid-spin)
+/// and "-result" (the result shown) and ends.
+/// </summary>
+internal static class TablePreviewRun
+{
+    public const string Switch = "--preview";
+    public const string TableValue = "table";
+    public const string GreenTableValue = "table-green";
+
+    /// <summary>
+    /// The room to preview when <paramref name="args"/> ask for the preview ("table" the blue room, "table-green" the
+    /// green one), else null; the two words are taken out of them.
+    /// </summary>
+    public static string? TryTake(ref string[] args)
+    {
+        int i = Array.IndexOf(args, Switch);
+        if (i < 0 || i + 1 >= args.Length || args[i + 1] is not (TableValue or GreenTableValue)) return null;
+        string room = args[i + 1] == GreenTableValue ? "green" : "blue";
+        args = [.. args[..i], .. args[(i + 2)..]];
+        return room;
+    }
+
+    public static int Run(AppOptions options, string room, Logger log)
+    {
+        var window = RaylibWindow.Open(new WindowSettings
+        {
+            Title = "Roulette table preview",
+            Width = options.Window.Width,
+            Height = options.Window.Height,
+            Fullscreen = options.Window.Fullscreen,
+            MinWidth = WindowOptions.MinWidth,
+            MinHeight = WindowOptions.MinHeight,
+        }, log);
+        using (window)
+        {
+            using var scene = new Platform.Core.Scene(window.SceneOptions(log));
+            FrameSettings.Apply(scene.Screen);
+            // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
+            using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));
+            var setup = TableSetup.Build(scene, art, gameSlug: room);
+            var script = setup.Table.Table.AddComponent<PreviewScript>();
+
+            string? shot = options.Run.Screenshot;
+            string spinShot = Suffixed(shot ?? "table.png", "-spin");
+            string resultShot = Suffixed(shot ?? "table.png", "-result");
+            bool subscribed = false;
+            var frameTime = TimeSpan.FromSeconds(1.0 / 30.0);
+            // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
+            // machine draws; play starts on the second frame, and the first frame has no time, hence the two extra.
+            int spinFrame = (int)MathF.Ceiling(PreviewScript.MidSpin(0) * 30f) + 2;
+            int resultFrame = (int)MathF.Ceiling(PreviewScript.ResultShown(0) * 30f) + 2;
+            var loop = new FrameLoop(scene, window, new FrameLoopOptions
+            {
+                MaxFrames = shot is null ? options.Run.Frames : resultFrame + 1,
+                FixedFrameTime = shot is null ? null : frameTime,
+                AfterFrame = n =>
+                {
+                    if (!subscribed)
+                    {
+                        subscribed = true;
+                        if (!setup.SubscribesItself) setup.Subscribe();
+                        setup.ShowAsJoined();
+                        script.Play(setup); // from the second frame on, once the table listens
+                    }
+                    // The shot is taken while the next frame is presented: ask one frame ahead.
+                    if (shot is not null && n == spinFrame - 1) window.RequestScreenshot(spinShot);
+                    if (shot is not null && n == resultFrame - 1) window.RequestScreenshot(resultShot);
+                },
+            });
+            int code = loop.Run();
+            return shot is null || File.Exists(resultShot) ? code : WindowedRun.ScreenshotFailed;
+        }
+    }
+
+    private static string Suffixed(string path, string suffix)
+    {
+        string folder = Path.GetDirectoryName(path) ?? string.Empty;
+        return Path.Combine(folder, Path.GetFileNameWithoutExtension(path) + suffix + Path.GetExtension(path));
+    }
+}

@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+using Platform.Rendering;
+using SkiaSharp;
+
+namespace Roulette.Scene.Art;
+
+/// <summary>
+/// Paints one picture with SkiaSharp and hands it over as an engine texture: straight-alpha RGBA, top row first,
+/// which is what the engine's textures hold and what the window blends with.
+/// </summary>
+internal static class ArtCanvas
+{
+    /// <summary>Paints a <paramref name="width"/> x <paramref name="height"/> picture; the canvas starts transparent.</summary>
+    public static Texture Paint(int width, int height, string name, Action<SKCanvas> paint)
+    {
+        var texture = new Texture(width, height, name);
+        PaintInto(texture, paint);
+        return texture;
+    }
+
+    /// <summary>Paints over the whole of <paramref name="texture"/> (from transparent); safe to run for several textures at once.</summary>
+    public static void PaintInto(Texture texture, Action<SKCanvas> paint)
+    {
+        int width = texture.Width, height = texture.Height;
+        string name = texture.Name;
+        var premul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(premul) ?? throw new InvalidOperationException($"SkiaSharp gave no {width}x{height} surface for {name}.");
+        surface.Canvas.Clear(SKColors.Transparent);
+        paint(surface.Canvas);
+        surface.Canvas.Flush();
+
+        // Skia paints premultiplied; reading back as unpremultiplied gives the straight alpha the engine expects.
+        var pixels = texture.Pixels;
+        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var image = surface.Snapshot();
+            if (!image.ReadPixels(straight, handle.AddrOfPinnedObject(), width * 4, 0, 0))
+                throw new InvalidOperationException($"SkiaSharp could not read back the pixels of {name}.");
+        }
+        finally
+        {
+            handle.Free();
+        }
+        texture.MarkChanged();
+    }
+
+    /// <summary>An antialiased fill paint.</summary>
+    public static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
+
+    /// <summary>An antialiased stroke paint.</summary>
+    public static SKPaint Stroke(SKColor color, float width) =>
+        new() { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = color, StrokeWidth = width };
+}

@@ -1,0 +1,145 @@
+using Platform.Rendering;
+using Roulette.Scene.Table;
+using SkiaSharp;
+
+namespace Roulette.Scene.Art;
+
+/// <summary>
+/// Every picture of the table, painted once at start-up at <see cref="PixelsPerUnit"/> texture pixels per design unit
+/// and kept in memory only (nothing is cached on disk). Dispose frees the textures.
+/// </summary>
+internal sealed class TableArt : IDisposable
+{
+    private readonly List<Texture> textures = [];
+
+    private TableArt(float pixelsPerUnit) => PixelsPerUnit = pixelsPerUnit;
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Where the small wheel's pockets are: zero at the top, the ball rests at the top.</summary>
+    public static WheelFace SmallWheelFace { get; } = new(0f);
+
+    /// <summary>
+    /// Where the big wheel's pockets are: the disc turns the other way round its axis and rests 29.2 + 4.8 degrees on
+    /// from zero, so zero is drawn that far back from the top. The ball rides 5 units above the disc, and seen from
+    /// the player's seat (the camera looks at the wheel from below and to the right) it shows a little
+    /// anticlockwise of the point beneath it; the pockets are drawn that much further round, so that the ball is seen
+    /// in the middle of its pocket.
+    /// </summary>
+    public static WheelFace BigWheelFace { get; } = new(-(29.2f + 4.8f) - BigBallParallax);
+
+    /// <summary>Degrees round the wheel by which the raised ball appears off the point beneath it.</summary>
+    public const float BigBallParallax = 2.22f;
+
+    /// <summary>Picture units of the big wheel's disc: the ball's resting radius of 107 lies in the middle of its pockets.</summary>
+    public const float BigDiscRadius = 107f / WheelFace.PocketRadius;
+
+    public required Sprite BlueBackground { get; init; }
+    public required Sprite GreenBackground { get; init; }
+    public required Sprite Layout { get; init; }
+    public required Sprite[] Chips { get; init; }
+    public required Sprite ChipSelection { get; init; }
+    public required Sprite Coin { get; init; }
+    public required Sprite SmallWheel { get; init; }
+    public required Sprite SmallBall { get; init; }
+    public required Sprite BigDisc { get; init; }
+    public required Sprite BigBowl { get; init; }
+    public required Sprite BigBall { get; init; }
+    public required Sprite Emblem { get; init; }
+    public required Sprite TimerDial { get; init; }
+    public required Sprite TimerPie { get; init; }
+    public required Sprite TopBar { get; init; }
+    public required Sprite ValuePanel { get; init; }
+    public required Sprite WinningPlate { get; init; }
+    public required Sprite WinningFrame { get; init; }
+    public required Sprite RulesPanel { get; init; }
+    public required Sprite NeighborPanel { get; init; }
+    public required Sprite BillboardPanel { get; init; }
+    public required Sprite WalletPanel { get; init; }
+    public required Sprite ConfirmButton { get; init; }
+    public required Sprite ClearButton { get; init; }
+    public required Sprite RemoveButton { get; init; }
+    public required Sprite SmallButton { get; init; }
+
+    /// <summary>Every texture painted, for tools that need to tell the pictures from the font atlases.</summary>
+    public IReadOnlyList<Texture> Textures => textures;
+
+    /// <summary>Paints every picture; 1.5 pixels per unit keeps them sharp up to 2560 x 1440 and beyond.</summary>
+    public static TableArt Paint(float pixelsPerUnit = 1.5f)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(pixelsPerUnit, 0f);
+        using var fonts = ArtFonts.Load();
+        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
+        float s = pixelsPerUnit;
+        int Px(float units) => Math.Max(1, (int)MathF.Ceiling(units * s));
+        // Each picture is laid out now and painted below, all of them side by side on the thread pool.
+        Sprite Make(string name, float w, float h, Action<SKCanvas> paint)
+        {
+            var texture = new Texture(Px(w), Px(h), name);
+            jobs.Add((texture, paint));
+            return new Sprite(texture, name);
+        }
+        Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, c => paint(c, Px(units)));
+        Sprite Panel(string name, Platform.Core.Rect r, float corner) => Make(name, r.Width, r.Height, c => HudArt.PaintPanel(c, s, r.Width, r.Height, corner));
+        Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
+
+        var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
+        var logo = new SKPoint(TableGeometry.BettingGrid.X + TableGeometry.BettingGrid.Width / 2f + 40f, 488f);
+        // The panels the table's drawing order keeps behind its background show through these.
+        static (SKRoundRect, bool) Window(Platform.Core.Rect r, float inset, float corner, bool framed) =>
+            (new SKRoundRect(new SKRect(r.X + inset, r.Y + inset, r.X + r.Width - inset, r.Y + r.Height - inset), corner, corner), framed);
+        (SKRoundRect, bool)[] windows =
+        [
+            Window(TableGeometry.TopBar, 0f, 0f, framed: false),
+            Window(TableGeometry.BottomBar, 3f, 14f, framed: true),
+            Window(TableGeometry.Neighbors, 3f, 12f, framed: true),
+        ];
+        var grid = TableGeometry.BettingGrid;
+        var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
+        int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
+        float bigDiscUnits = 2f * BigDiscRadius;
+        float bigUnits = bigDiscUnits * TableGeometry.BigWheelScale; // painted for its size on screen
+        float bowlUnits = bigUnits * WheelArt.BowlToDisc;
+
+        var art = new TableArt(pixelsPerUnit)
+        {
+            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts, windows)),
+            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts, windows)),
+            Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
+            Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
+            ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
+            Coin = Square("Coin", TableGeometry.CoinSpriteUnits * 2f, (c, px) => ChipArt.PaintCoin(c, px)),
+            SmallWheel = Square("SmallWheel", TableGeometry.SmallWheel.Width, (c, px) => WheelArt.PaintSmallWheel(c, px, SmallWheelFace, fonts)),
+            SmallBall = Square("SmallBall", 20, (c, px) => WheelArt.PaintBall(c, px)),
+            BigDisc = Make("BigWheelDisc", bigUnits, bigUnits, c => WheelArt.PaintDisc(c, new SKPoint(Px(bigUnits) / 2f, Px(bigUnits) / 2f), Px(bigUnits) / 2f, BigWheelFace, fonts)),
+            BigBowl = Make("BigWheelBowl", bowlUnits, bowlUnits, c => WheelArt.PaintBowl(c, Px(bowlUnits))),
+            BigBall = Square("BigBall", 20 * TableGeometry.BigWheelScale, (c, px) => WheelArt.PaintBall(c, px)),
+            Emblem = Square("Emblem", 90, (c, px) => EmblemArt.PaintEmblem(c, px)),
+            TimerDial = Square("TimerDial", TableGeometry.TimerClock.Width, (c, px) => HudArt.PaintTimerDial(c, px)),
+            TimerPie = Square("TimerPie", TableGeometry.TimerClock.Width * 0.8f, (c, px) => HudArt.PaintTimerPie(c, px)),
+            TopBar = Make("TopBar", TableGeometry.TopBar.Width, TableGeometry.TopBar.Height, c => HudArt.PaintTopBar(c, s, TableGeometry.TopBar.Width, TableGeometry.TopBar.Height)),
+            ValuePanel = Panel("ValuePanel", TableGeometry.PointBalance, 16),
+            WinningPlate = Make("WinningPlate", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintPlate(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
+            WinningFrame = Make("WinningFrame", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintFrame(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
+            RulesPanel = Panel("RulesPanel", TableGeometry.RulesPanel, 24),
+            NeighborPanel = Panel("NeighborPanel", TableGeometry.Neighbors, 14),
+            BillboardPanel = Panel("BillboardPanel", TableGeometry.BillboardFrame, 16),
+            WalletPanel = Panel("WalletPanel", TableGeometry.BottomBar, 16),
+            ConfirmButton = Button("ConfirmButton", TableGeometry.ConfirmButton, new SKColor(0xB8, 0xF0, 0x9A), new SKColor(0x4C, 0xB4, 0x48)),
+            ClearButton = Button("ClearButton", TableGeometry.ClearButton, new SKColor(0xFF, 0xE2, 0x8A), new SKColor(0xE0, 0x9A, 0x2A)),
+            RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
+            SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
+        };
+        // The large ones first, so the pool is not left waiting on a background at the end.
+        jobs.Sort((a, b) => (b.Texture.Width * b.Texture.Height).CompareTo(a.Texture.Width * a.Texture.Height));
+        Parallel.ForEach(jobs, job => ArtCanvas.PaintInto(job.Texture, job.Paint));
+        art.textures.AddRange(jobs.Select(j => j.Texture));
+        return art;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures) t.Dispose();
+        textures.Clear();
+    }
+}

@@ -1,0 +1,51 @@
+using Platform.Core;
+
+namespace Roulette.Scene.Table;
+
+/// <summary>
+/// Where the table's pieces stand on the 1920 x 1080 design, in units from the top-left, y down (as a designer
+/// measures a screen); the builder turns these into anchored rectangles.
+/// </summary>
+internal static class TableGeometry
+{
+    public static readonly Rect TopBar = new(0, 0, 1920, 84);
+    public static readonly Rect LeaveButton = new(40, 16, 150, 52);
+    public static readonly Rect RoundInfo = new(210, 16, 300, 52);
+    public static readonly Rect StateText = new(610, 8, 700, 48);
+    public static readonly Rect WinningNumberText = new(610, 52, 700, 28);
+    public static readonly Rect HistoryButton = new(1560, 16, 150, 52);
+    public static readonly Rect RulesButton = new(1730, 16, 150, 52);
+
+    /// <summary>The big wheel's centre and its scale (canvas units per picture unit).</summary>
+    public static readonly System.Numerics.Vector2 BigWheelCenter = new(452, 322);
+    public const float BigWheelScale = 1.5f;
+
+    /// <summary>How far the big wheel's plane leans back, in degrees.</summary>
+    public const float BigWheelTilt = 40f;
+
+    public static readonly Rect BigWinning = new(860, 112, 250, 220);
+    public static readonly Rect Neighbors = new(835, 344, 300, 64);
+    public static readonly Rect SmallWheel = new(1160, 116, 250, 250);
+    public static readonly Rect TimerClock = new(1450, 126, 230, 230);
+    public static readonly Rect BillboardFrame = new(1726, 104, 164, 452);
+    public static readonly Rect Billboard = new(1736, 148, 144, 398);
+
+    public static readonly Rect BettingGrid = new(366, 566, Art.BettingLayout.Width, Art.BettingLayout.Height);
+
+    public static readonly Rect PointBalance = new(36, 590, 320, 100);
+    public static readonly Rect TotalBet = new(36, 702, 320, 100);
+    public static readonly Rect LastWin = new(36, 814, 320, 100);
+
+    public static readonly Rect ConfirmButton = new(1600, 600, 280, 76);
+    public static readonly Rect ClearButton = new(1600, 700, 280, 76);
+    public static readonly Rect RemoveButton = new(1600, 800, 280, 76);
+
+    public static readonly Rect BottomBar = new(40, 968, 470, 84);
+    public static readonly Rect ChipTray = new(560, 962, 800, 100);
+    public const float TrayChip = 88f;
+
+    public static readonly Rect RulesPanel = new(510, 190, 900, 700);
+
+    /// <summary>Size of the chip picture a placed bet shows (the stack's own chip is 32 units).</summary>
+    public const float CoinSpriteUnits = 32f;
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.UI;
+using Roulette.Game;
+using Roulette.Scene.Art;
+
+namespace Roulette.Scene.Table;
+
+/// <summary>
+/// Builds the table screen under the canvas: the table object "Table" carrying <see cref="RouletteController"/>, with
+/// its children under the names the table looks up ("HUD_TimerClock/ValueText", "HUD_BigWheel/BallTrack", ...), in
+/// the table's drawing order, and the controller's references set straight from what was built.
+/// </summary>
+internal static partial class TableSceneBuilder
+{
+    public const string TableName = "Table";
+
+    /// <summary>
+    /// The big wheel's body faces the viewer along its local -z, so that is the axis it turns about. Forward (+z)
+    /// would be put back to "up" by the table, and the ball placed at (0, radius, -5) on the track only circles the
+    /// wheel when the axis is the disc's own normal.
+    /// </summary>
+    public static readonly Vector3 BigWheelAxis = new(0, 0, -1);
+
+    /// <summary>Builds the table under <paramref name="canvas"/> with <paramref name="art"/>'s pictures.</summary>
+    public static TableScene Build(Transform canvas, TableArt art, string gameSlug = "blue")
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(art);
+        var table = Ui.Fill(TableName, canvas);
+        var tableObject = table.GameObject;
+        // Built hidden and shown at the end, so the controller and the cells wake up with every reference in place.
+        tableObject.SetActive(false);
+        var controller = tableObject.AddComponent<RouletteController>();
+        controller.gameSlug = gameSlug;
+
+        // Seen through the background's window while the neighbour strip is hidden: the strip's empty glass. First
+        // of all, so that whatever the drawing order it stays behind the strip and the background.
+        Ui.Picture(Ui.Place("NeighborSlot", table, TableGeometry.Neighbors), art.NeighborPanel);
+
+        var background = Ui.Fill("Background", table);
+        var backgroundImage = Ui.Picture(background, gameSlug == "green" ? art.GreenBackground : art.BlueBackground, catchesPresses: true);
+        controller.tableBackgroundImage = backgroundImage;
+        controller.blueTableBg = art.BlueBackground;
+        controller.greenTableBg = art.GreenBackground;
+
+        var zones = BuildBettingGrid(table, art, controller);
+        controller.chipParent = Ui.Fill("ChipParent", table);
+        var (smallWheel, smallBall) = BuildSmallWheel(table, art, controller);
+        var (bigDisc, bigBall) = BuildBigWheel(table, art, controller);
+        BuildBillboard(table, art, controller);
+        BuildResultDisplays(table, art, controller);
+        BuildMoneyPanels(table, art, controller);
+        var tray = BuildChipTray(table, art, controller);
+        BuildTimer(table, art, controller);
+        BuildTopBar(table, art, controller);
+        BuildBetButtons(table, art, controller);
+        BuildRulesPanel(table, art, controller);
+
+        controller.coinSprite = art.Coin;
+        controller.emblemSprite = art.Emblem;
+        foreach (var zone in zones)
+        {
+            if (zone.betType == "number" && int.TryParse(zone.betPosition, out int n)) controller.numberZones[n] = zone;
+        }
+
+        tableObject.SetActive(true);
+        return new TableScene
+        {
+            Table = tableObject,
+            Controller = controller,
+            Zones = zones,
+            SmallWheel = smallWheel,
+            SmallBall = smallBall,
+            BigDisc = bigDisc,
+            BigBall = bigBall,
+            Tray = tray,
+        };
+    }
+
+    /// <summary>The colour of a text on the table: warm ivory, gold for captions.</summary>
+    internal static readonly Color Ivory = Ui.Rgb(0xF6, 0xEE, 0xD8);
+
+    internal static readonly Color Gold = Ui.Rgb(0xF0, 0xCC, 0x6A);
+}

@@ -1,0 +1,112 @@
+using Game.Tests.Table.Support;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Roulette.Game;
+using Roulette.Server.Accounts;
+using Roulette.Server.Hosting;
+using static Roulette.Game.NetworkManager;
+
+namespace Game.Tests.Table;
+
+// The table against the real game server in-process, its rounds on a fake clock: the player bets with the pointer,
+// confirms, and follows the round over the real socket to the result and the wallet the server settled.
+public sealed class TableAgainstGameServerTests : IAsyncLifetime
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("roulette-table-e2e-").FullName;
+    private readonly FakeTimeProvider serverClock = new(DateTimeOffset.UtcNow);
+    private GameServerHost host = null!;
+
+    public async Task InitializeAsync()
+    {
+        var options = new GameServerHostOptions
+        {
+            DatabasePath = Path.Combine(folder, "game.db"),
+            TimeProvider = serverClock,
+            Configure = b => b.Logging.ClearProviders(),
+        };
+        options.Settings["Rounds:BettingSeconds"] = "20";
+        options.Settings["Rounds:ResultSeconds"] = "1";
+        options.Settings["Rounds:PauseSeconds"] = "1";
+        host = await GameServerHost.StartAsync(options);
+        await host.Services.GetRequiredService<IAccountService>().CreateUserAsync("ann", "ann@example.com", "Ann", "pass1234", 1000);
+    }
+
+    [Fact]
+    public async Task ARoundPlayedAtTheTableEndsWithTheServersNumberAndWallet()
+    {
+        var endpoints = NetworkSettings.ForServer(host.Origin);
+        using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
+        var login = WireJson.Read<LoginResponse>(await OnMainThread(t, () => t.Manager.Login("ann", "pass1234")));
+        t.Manager.SaveSession(login.token!, "ann", login.user!.name!, login.user.id);
+        var join = WireJson.Read<JoinResponse>(await OnMainThread(t, () => t.Manager.JoinGame("blue")));
+        t.Table.currentRoundId = join.currentState!.roundId;
+        t.Table.currentBalance = join.walletBalance;
+        t.Table.UpdateBalanceDisplay(join.walletBalance);
+
+        t.Manager.ConnectWebSocket("blue", login.user.id);
+        await t.StepUntil(() => t.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
+        await Task.Delay(100);
+        await AdvanceUntil(t, () => t.Table.isBettingOpen, "betting to open");
+
+        t.Click(t.Zone("color:red"));
+        t.Table.SetSelectedChip(3);
+        t.Click(t.Number(17));
+        t.Click(t.Table.confirmBetButton!);
+        await t.StepUntil(() => t.Table.SubmissionsInFlight == 0 && t.Table.hasConfirmedBets, "the submission");
+        Assert.Equal("940.00 PTS", t.Table.balanceText!.Text);
+        Assert.Equal("BETS PLACED", t.Table.stateText!.Text);
+
+        await AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
+        await t.StepUntil(() => !t.Table.isSpinning && t.Table.winningHistory.Count > 0, "the end of the spin and the history");
+
+        var wallet = WireJson.Read<WalletResponseData>(await OnMainThread(t, () => t.Manager.FetchWalletBalance()));
+        Assert.Equal(wallet.balance.ToString("N2", System.Globalization.CultureInfo.InvariantCulture) + " PTS", t.Table.balanceText.Text);
+        int number = t.Table.lastWinningNum;
+        Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Table.bigWinningText!.Text);
+        Assert.Equal(number, t.Table.winningHistory[0].winningNumber);
+        float expectedWin = (RouletteController.GetNumberColor(number) == "red" ? 20f : 0f) + (number == 17 ? 1800f : 0f);
+        Assert.Equal(940f + expectedWin, wallet.balance);
+        Assert.Equal(expectedWin > 0 ? $"{expectedWin:N0} PTS" : "0 PTS", t.Table.lastWinText!.Text);
+        Assert.Same(t.Number(number).Transform, t.Table.activeDollyMarker!.Transform.Parent);
+
+        await AdvanceUntil(t, () => t.Table.isBettingOpen, "the next round");
+        Assert.Empty(t.Table.localBets);
+        Assert.Equal("PLACE YOUR BETS", t.Table.stateText.Text);
+        Assert.Empty(t.Errors);
+        await t.Manager.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    // The server's clock moves a quarter second at a time, with frames in between, until the table shows the state.
+    private async Task AdvanceUntil(TableScene t, Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
+            serverClock.Advance(TimeSpan.FromMilliseconds(250));
+            await Task.Delay(5);
+            t.Step();
+        }
+    }
+
+    private static async Task<T> OnMainThread<T>(TableScene t, Func<Task<T>> operation)
+    {
+        Task<T>? task = null;
+        t.Scene.MainThread.Post(() => task = operation());
+        await t.StepUntil(() => task is { IsCompleted: true }, "the main-thread operation");
+        return await task!;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await host.DisposeAsync();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

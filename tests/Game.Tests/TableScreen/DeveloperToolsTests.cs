@@ -1,0 +1,153 @@
+using Game.Tests.TableScreen.Support;
+using Platform.Core;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.UI;
+using Roulette.Game;
+
+namespace Game.Tests.TableScreen;
+
+// The three developer actions (the engine's context actions of the table), run from the developer panel, by name
+// as the command line does, and after start-up.
+public sealed class DeveloperToolsTests
+{
+    private static TableScreenScene WithCells(DeveloperSettings? developer = null, bool cells = true)
+    {
+        var scene = TableScreenScene.Create(developer: developer);
+        if (cells)
+        {
+            foreach (var n in new[] { "7", "8" })
+            {
+                var zone = scene.Add("BettingGrid/Number_" + n, typeof(Image)).AddComponent<BetZone>();
+                zone.betType = "number";
+                zone.betPosition = n;
+            }
+        }
+        scene.Controller.coinSprite = new Sprite(new Texture(2, 2), name: "coin");
+        scene.Controller.emblemSprite = new Sprite(new Texture(2, 2), name: "emblem");
+        scene.ShowTable();
+        scene.StepFrames(2);
+        return scene;
+    }
+
+    private static GameObject[] Named(TableScreenScene scene, string name) =>
+        [.. scene.Scene.FindObjectsByType<Transform>(includeInactive: true).Select(t => t.GameObject).Where(g => g.Name == name)];
+
+    [Theory]
+    [InlineData(RouletteController.MockupDollyMarkerAction, "HUD_DollyMarker", "emblem")]
+    [InlineData(RouletteController.MockupCoinStackAction, "ChipStack_Mockup", "coin")]
+    public void AMockupRunTwiceLeavesOneOnTheFirstCell(string action, string name, string picture)
+    {
+        using var scene = WithCells();
+
+        scene.InFrame(() => scene.Controller.RunDeveloperAction(action));
+        scene.InFrame(() => scene.Controller.RunDeveloperAction(action));
+
+        var mockup = Assert.Single(Named(scene, name));
+        Assert.Equal("Number_7", mockup.Transform.Parent!.Name);
+        Assert.All(mockup.GetComponentsInChildren<Image>(), i => Assert.Equal((picture, false), (i.Sprite!.Name, i.RaycastTarget)));
+        if (name == "ChipStack_Mockup")
+        {
+            Assert.Equal(["ChipLayer_0", "ChipLayer_1", "ChipLayer_2"], mockup.GetComponentsInChildren<Image>().Select(i => i.Name));
+            Assert.Equal("100", mockup.Transform.Find("ChipLayer_2/AmountText")!.GetComponent<Text>()!.Text);
+        }
+        Assert.Equal(0, scene.Scene.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(RouletteController.MockupDollyMarkerAction, "[Dolly] No BetZone found in scene!")]
+    [InlineData(RouletteController.MockupCoinStackAction, "[Chips] No BetZone found in scene!")]
+    public void WithoutBettingCellsAMockupOnlyLogsTheError(string action, string error)
+    {
+        using var scene = WithCells(cells: false);
+        int objects = scene.Scene.FindObjectsByType<Transform>(includeInactive: true).Length;
+
+        scene.InFrame(() => scene.Controller.RunDeveloperAction(action));
+
+        Assert.Equal([error], scene.Errors);
+        Assert.Equal(objects, scene.Scene.FindObjectsByType<Transform>(includeInactive: true).Length);
+    }
+
+    [Fact]
+    public void ClearingTheSavedSessionForcesTheLoginScreenForTheRestOfTheRun()
+    {
+        using var scene = TableScreenScene.Create(developer: new DeveloperSettings { TestMode = true, TestEmail = "dev", TestPassword = "secret" });
+        var login = TableScreenScene.Rect("LoginPanel", scene.Ui.Transform);
+        login.SetActive(false);
+        TableScreenScene.Rect("After", scene.Ui.Transform);
+        scene.Manager.SaveSession("token-1", "ann", "Ann", 3);
+        scene.Controller.loginPanelObj = login;
+        scene.Controller.isSessionActive = true;
+        scene.ShowTable();
+
+        scene.InFrame(() => scene.Controller.RunDeveloperAction(RouletteController.ClearSavedSessionAction));
+
+        Assert.False(scene.Manager.HasSavedSession());
+        Assert.False(scene.Controller.isSessionActive);
+        Assert.False(scene.Controller.developerTestMode);
+        Assert.True(StartupParts.InFront(login));
+        Assert.Contains(scene.Infos, m => m.StartsWith("[Auth] Cleared the saved session", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheDeveloperPanelListsTheActionsAndRunsThePressedOne()
+    {
+        using var scene = WithCells(new DeveloperSettings { Tools = true });
+
+        scene.PressKey(RouletteController.DeveloperPanelKey);
+        var panel = scene.Controller.developerPanelObj!;
+        Assert.True(panel.ActiveSelf);
+        var buttons = panel.GetComponentsInChildren<Platform.UI.Controls.Button>();
+        Assert.Equal(scene.Controller.DeveloperActions, buttons.Select(b => b.GetComponentInChildren<Text>()!.Text));
+        Assert.Contains(RouletteController.ClearSavedSessionAction, scene.Controller.DeveloperActions);
+
+        scene.Click(buttons.Single(b => b.GetComponentInChildren<Text>()!.Text == RouletteController.MockupCoinStackAction).GameObject);
+        Assert.Single(Named(scene, "ChipStack_Mockup"));
+
+        scene.PressKey(RouletteController.DeveloperPanelKey);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutTheDeveloperToolsTheKeyOpensNothing()
+    {
+        using var scene = WithCells();
+
+        scene.PressKey(RouletteController.DeveloperPanelKey);
+
+        Assert.Null(scene.Controller.developerPanelObj);
+        Assert.Empty(Named(scene, RouletteController.DeveloperPanelName));
+    }
+
+    [Fact]
+    public void TheStartUpRemovesEditTimeMockupsAndThenRunsTheConfiguredAction()
+    {
+        var scene = TableScreenScene.Create(developer: new DeveloperSettings { StartupAction = RouletteController.MockupDollyMarkerAction });
+        using var _ = scene;
+        var cell = scene.Add("BettingGrid/Number_9", typeof(Image));
+        cell.AddComponent<BetZone>().betType = "number";
+        var leftOver = TableScreenScene.AddUnder(cell, "ChipStack_Mockup");
+        var oldMarker = TableScreenScene.AddUnder(cell, "HUD_DollyMarker");
+
+        scene.ShowTable();
+        scene.StepFrames(2);
+
+        Assert.True(leftOver.IsDestroyed);
+        Assert.True(oldMarker.IsDestroyed);
+        var marker = Assert.Single(Named(scene, "HUD_DollyMarker"));
+        Assert.NotSame(oldMarker, marker);
+    }
+
+    [Fact]
+    public void AnUnknownActionNameIsAnErrorThatListsTheKnownOnes()
+    {
+        using var scene = WithCells();
+
+        bool ran = true;
+        scene.InFrame(() => ran = scene.Controller.RunDeveloperAction("Debug/Create Mockup Wheel"));
+
+        Assert.False(ran);
+        var error = Assert.Single(scene.Errors);
+        Assert.All(scene.Controller.DeveloperActions, a => Assert.Contains("\"" + a + "\"", error, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Game.Tests.TableScreen.Support;
+using Platform.Core;
+using Platform.UI;
+using Platform.UI.Layout;
+
+namespace Game.Tests.TableScreen;
+
+// The history panel against the real server after real rounds: the rows are the player's bets, newest first, each
+// with its round, the ball, the stakes and what the wallet update paid for it.
+public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<PlayedRounds>
+{
+    private static readonly Color WinGreen = new(0.1f, 0.8f, 0.1f, 1f);
+
+    private static async Task<(TableScreenScene Scene, HistoryPanelParts Panel)> OpenScene(PlayedRounds played)
+    {
+        var scene = TableScreenScene.For(played.Server);
+        var panel = HistoryPanelParts.AddTo(scene);
+        scene.Controller.gameHistoryPanelObj = panel.Panel;
+        scene.ShowTable();
+        await PlayedRounds.LogIn(scene);
+        return (scene, panel);
+    }
+
+    [Fact]
+    public async Task OpeningThePanelListsThePlayersBetsWithWhatEachRoundPaid()
+    {
+        var (scene, panel) = await OpenScene(played);
+        using var _ = scene;
+        scene.Controller.currentRoundId = 41;
+
+        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
+        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
+        scene.Step();
+
+        Assert.True(panel.Panel.ActiveSelf);
+        Assert.Equal(["Game Name : BLUE", "Player Name : Ann", "Game ID : 41"], [panel.GameName.Text, panel.PlayerName.Text, panel.GameId.Text]);
+        var rows = panel.Rows();
+        var expected = played.Rounds.AsEnumerable().Reverse().Select((r, i) => new[]
+        {
+            (i + 1).ToString(CultureInfo.InvariantCulture), r.RoundNumber, r.WinningNumber.ToString(CultureInfo.InvariantCulture),
+            r.Play, Math.Round(r.WinAmount, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + " PTS",
+        });
+        Assert.Equal(expected, rows.Select(HistoryPanelParts.Cells));
+        for (int i = 0; i < rows.Count; i++)
+        {
+            bool won = played.Rounds[rows.Count - 1 - i].WinAmount > 0;
+            Assert.Equal(won ? WinGreen : Color.White, HistoryPanelParts.Cell(rows[i], "Col_Won").Color);
+            Assert.Equal(36f, rows[i].GetComponent<LayoutElement>()!.PreferredHeight);
+            Assert.True(rows[i].GetComponent<Image>()!.RaycastTarget, "a row is a drag surface for the scroll view");
+        }
+        Assert.Null(panel.Status());
+        Assert.False(panel.Template.ActiveSelf, "the template stays hidden");
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public async Task TwoOpeningsWhoseRequestsOverlapShowTheRowsOfOneReplyOnly()
+    {
+        var (scene, panel) = await OpenScene(played);
+        using var _ = scene;
+
+        // Both requests leave in the same frame, so both are in flight together.
+        scene.InFrame(() =>
+        {
+            scene.Controller.ToggleGameHistory(true);
+            scene.Controller.ToggleGameHistory(true);
+        });
+        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the newer reply");
+        await Task.Delay(300);   // room for the older reply to land too
+        scene.StepFrames(3);
+
+        Assert.Equal(played.Rounds.Count, panel.Rows().Count);
+        Assert.Equal(["1", "2"], panel.Rows().Select(r => HistoryPanelParts.Cell(r, "Col_No").Text));
+        Assert.Contains(scene.Infos, m => m.Contains("superseded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ReopeningTheClosedPanelRebuildsTheListInsteadOfAddingToIt()
+    {
+        var (scene, panel) = await OpenScene(played);
+        using var _ = scene;
+
+        for (int opening = 0; opening < 2; opening++)
+        {
+            scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
+            await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
+            scene.InFrame(() => scene.Controller.ToggleGameHistory(false));
+            Assert.False(panel.Panel.ActiveSelf);
+        }
+
+        Assert.Equal(played.Rounds.Count, panel.Rows().Count);
+    }
+
+    [Fact]
+    public async Task ATableWithoutAHistoryPanelBuildsOneThatListsTheBetsAndClosesFromItsButton()
+    {
+        using var scene = TableScreenScene.For(played.Server);
+        scene.ShowTable();
+        await PlayedRounds.LogIn(scene);
+        await scene.StepUntil(() => scene.Controller.IsStartupFinished, "the start-up");
+        var panel = scene.Controller.gameHistoryPanelObj!;
+        Assert.False(panel.ActiveSelf);
+
+        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
+        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
+        scene.StepFrames(2);
+
+        var content = scene.Controller.historyListContainer!;
+        var rows = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).GameObject).Where(g => g.ActiveSelf).ToList();
+        Assert.Equal(played.Rounds.AsEnumerable().Reverse().Select(r => r.Play), rows.Select(r => HistoryPanelParts.Cell(r, "Col_Play").Text));
+        Assert.Equal("Player Name : Ann", scene.Controller.historyPlayerNameText!.Text);
+        // The rows stack downwards from the top of the list, 36 high and 10 apart.
+        var tops = rows.Select(r => r.RectTransform!.LocalPosition.Y + r.RectTransform.Rect.YMax).ToList();
+        Assert.Equal(-46f, tops[1] - tops[0], 0.5f);
+
+        scene.Click(panel.Transform.Find("Box/Button_CloseHistory")!.GameObject);
+        Assert.False(panel.ActiveSelf);
+    }
+}
