@@ -16,6 +16,8 @@ public sealed partial class RouletteController
 
     private void TakeStake(int points)
     {
+        // A balance set elsewhere since (a join's) is the server's own and already leaves out what it never took.
+        if (currentBalance != balanceAfterStake) unsettledStake = 0;
         currentBalance -= points;
         unsettledStake += points;
         balanceAfterStake = currentBalance;

@@ -121,18 +121,36 @@ public sealed class SubmissionTests : IAsyncLifetime
         Assert.Contains("[Wallet] Gave back 20 PTS of last round's bets, which the server never accepted.", t.Infos);
     }
 
-    [Fact]
-    public async Task ABalanceFromTheServerAfterAFailedSubmissionIsNotRaisedAgainByTheNextRound()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ABalanceFromTheServerAfterAFailedSubmissionIsNotRaisedAgainByTheNextRound(bool walletEvent)
     {
         t.Click(t.Number(5));
         t.Send("BettingClosed", """{"state":"betting_closed"}""");
         (await server.Next()).Answer(500, """{"error":"too late"}""");
         await Settle();
-        t.Wallet(1000f, 0f);
+        if (walletEvent)
+        {
+            t.Wallet(1000f, 0f);
+        }
+        else
+        {
+            // As a join sets it from the join reply.
+            t.Table.currentBalance = 1000f;
+            t.Table.UpdateBalanceDisplay(1000f);
+        }
+
+        // The server's ticks reopen betting; one more chip, and the lock's submission fails as well.
+        t.Tick("betting_open", 20);
+        t.Click(t.Number(6));
+        Assert.Equal("990.00 PTS", t.Table.balanceText!.Text);
+        t.Tick("betting_open", 8);
+        (await server.Next()).Answer(500, """{"error":"too late"}""");
+        await Settle();
 
         t.NextRound(roundId: 8);
-
-        Assert.Equal("1,000.00 PTS", t.Table.balanceText!.Text);
+        Assert.Equal("1,000.00 PTS", t.Table.balanceText.Text);
     }
 
     [Fact]
