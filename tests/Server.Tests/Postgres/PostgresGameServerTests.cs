@@ -41,6 +41,27 @@ public sealed class PostgresGameServerTests(SharedPostgres postgres)
         Assert.Equal(expected, Assert.Single(report.Wallets).Balance);
     }
 
+    [PostgresFact]
+    public async Task OperatorCommandsWorkOnThePostgresDatabaseTheServersShare()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        var settings = new Dictionary<string, string> { ["Storage:Provider"] = "postgres", ["Storage:ConnectionString"] = database };
+
+        var created = await Server.Support.ServerProcess.RunAsync(
+            ["create-user", "--user", "erin", "--email", "erin@example.com", "--balance", "300"], settings, stdin: "erin-pass-123\n");
+        var adjusted = await Server.Support.ServerProcess.RunAsync(["adjust-balance", "--user", "erin", "--amount", "-50", "--reason", "test"], settings);
+        var verified = await Server.Support.ServerProcess.RunAsync(["verify-ledger"], settings);
+
+        Assert.True(created.ExitCode == 0, created.Output);
+        Assert.True(adjusted.ExitCode == 0, adjusted.Output);
+        Assert.True(verified.ExitCode == 0, verified.Output);
+        await using var store = new Roulette.Server.Storage.Postgres.PostgresGameStore(
+            Options.Create(new StorageOptions { Provider = "postgres", ConnectionString = database }),
+            Microsoft.Extensions.Logging.Abstractions.NullLogger<Roulette.Server.Storage.Postgres.PostgresGameStore>.Instance);
+        var erin = (await store.FindUserByIdentifierAsync("erin"))!;
+        Assert.Equal(250L, await store.GetBalanceAsync(erin.Id));
+    }
+
     [Theory]
     [InlineData("mysql", null, "Storage:Provider")]
     [InlineData("postgres", null, "Storage:ConnectionString")]
