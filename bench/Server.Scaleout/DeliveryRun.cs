@@ -10,7 +10,7 @@ namespace Server.Scaleout;
 /// </summary>
 internal static class DeliveryRun
 {
-    public sealed record Result(int Sockets, int Ticks, double P99, double LastArrivalMedian, double LastArrivalP99);
+    public sealed record Result(int Sockets, int Ticks, double P99, double FirstArrivalMedian, double LastArrivalMedian, double LastArrivalP99);
 
     public static async Task<Result> RunAsync(Deployment deployment, int socketsPerProcess, TimeSpan measure)
     {
@@ -46,8 +46,10 @@ internal static class DeliveryRun
             var samples = clients.Where(c => counted.Contains(c.Process)).SelectMany(c => c.Client.Delays).ToList();
             // A tick is known by its stamp; its last arrival is the slowest socket's delay.
             var lastArrivals = samples.GroupBy(s => s.SentAt).Select(g => g.Max(s => s.Delay)).Order().ToArray();
+            // The first socket's delay is the path itself (through Redis when scaled out), before the fan-out.
+            var firstArrivals = samples.GroupBy(s => s.SentAt).Select(g => g.Min(s => s.Delay)).Order().ToArray();
             var all = samples.Select(s => s.Delay).Order().ToArray();
-            return new Result(clients.Count(c => counted.Contains(c.Process)), lastArrivals.Length, At(all, 0.99), At(lastArrivals, 0.5), At(lastArrivals, 0.99));
+            return new Result(clients.Count(c => counted.Contains(c.Process)), lastArrivals.Length, At(all, 0.99), At(firstArrivals, 0.5), At(lastArrivals, 0.5), At(lastArrivals, 0.99));
         }
         finally
         {

@@ -29,9 +29,9 @@ if (options.Only is null or "delivery")
     DeliveryRun.Result single, shared;
     await using (var one = await Deployment.SqliteAsync(1, bettingSeconds: 60))
         single = await DeliveryRun.RunAsync(one, options.Sockets, measure);
-    Console.WriteLine($"delivery, 1 process x {single.Sockets} sockets, {single.Ticks} ticks: p99 {F(single.P99)} ms, last socket median {F(single.LastArrivalMedian)} ms, p99 {F(single.LastArrivalP99)} ms   (load {Load()})");
+    Console.WriteLine($"delivery, 1 process x {single.Sockets} sockets, {single.Ticks} ticks: p99 {F(single.P99)} ms, first socket median {F(single.FirstArrivalMedian)} ms, last socket median {F(single.LastArrivalMedian)} ms, p99 {F(single.LastArrivalP99)} ms   (load {Load()})");
     await using (var three = await Deployment.PostgresAsync(3, 1, bettingSeconds: 60))
         shared = await DeliveryRun.RunAsync(three, options.Sockets, measure);
-    Console.WriteLine($"delivery, 3 processes x {options.Sockets} sockets, {shared.Sockets} on the 2 non-leaders, {shared.Ticks} ticks: p99 {F(shared.P99)} ms, last socket median {F(shared.LastArrivalMedian)} ms, p99 {F(shared.LastArrivalP99)} ms   (load {Load()})");
+    Console.WriteLine($"delivery, 3 processes x {options.Sockets} sockets, {shared.Sockets} on the 2 non-leaders, {shared.Ticks} ticks: p99 {F(shared.P99)} ms, first socket median {F(shared.FirstArrivalMedian)} ms, last socket median {F(shared.LastArrivalMedian)} ms, p99 {F(shared.LastArrivalP99)} ms   (load {Load()})");
     Console.WriteLine($"ratio last-socket p99 3 processes / 1 process: {(shared.LastArrivalP99 / single.LastArrivalP99).ToString("F2", CultureInfo.InvariantCulture)} (goal <= 2)");
 }
