@@ -47,6 +47,7 @@ internal static class TablePreviewRun
         using (window)
         {
             using var scene = new Platform.Core.Scene(window.SceneOptions(log));
+            Roulette.Game.DeveloperSettings.Configure(scene, options.Developer.ToSettings());
             FrameSettings.Apply(scene.Screen);
             // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
             using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));

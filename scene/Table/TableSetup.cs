@@ -34,8 +34,6 @@ internal sealed class TableSetup
         NetworkManager.Configure(scene, settings ?? new NetworkSettings());
         var manager = new GameObject("NetworkManager", typeof(NetworkManager)).GetComponent<NetworkManager>()!;
         var table = TableSceneBuilder.Build(stage.Canvas.Transform, art, gameSlug);
-        // Played as a player who has joined the room: the table's start-up then shows the wheel and skips the login.
-        table.Controller.isSessionActive = true;
         return new TableSetup(stage, manager, table);
     }
 

@@ -81,7 +81,8 @@ public sealed partial class RouletteController
     /// <summary>Plays the chip chime for a press on the table screen that misses every betting cell.</summary>
     public void DetectTableClickInput()
     {
-        if (!IsTableScreenActive() || !GetTablePointerDown(out var at)) return;
+        // The press first: the screen test looks through the scene, which only a frame with a press should pay for.
+        if (!GetTablePointerDown(out var at) || !IsTableScreenActive()) return;
         var camera = Scene.MainCamera ?? Scene.FindAnyObjectByType<Camera>();
         if (camera is not null)
         {

@@ -2,25 +2,28 @@ using Platform.Core;
 
 namespace Roulette.Game;
 
-// The remove-bet button brings itself to the front whenever its look is updated (each round, each toggle). An open
-// layer over the table (rules, history, leave dialog, developer panel) must stay above it: otherwise the button is
-// drawn over the dimmed layer and can be pressed through it.
+// The remove-bet button brings itself to the front whenever its look is updated (each round, each toggle). Over an
+// open layer (the betting-closed banner, rules, history, leave dialog, developer panel) that puts it above the dimmed
+// layer, where it could be pressed through it and breaks the table's drawing order. At the end of each frame the
+// button goes back just below the lowest open layer; the layers keep their own order.
 public sealed partial class RouletteController
 {
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        KeepInFront(gameRulesPanelObj);
-        KeepInFront(gameHistoryPanelObj);
-        KeepInFront(leaveConfirmationOverlayObj);
-        KeepInFront(developerPanelObj);
+        if (removeBetButton is not { } button || !button || button.Transform.Parent is not { } parent) return;
+        int lowest = int.MaxValue;
+        Lowest(bettingClosedOverlayObj, parent, ref lowest);
+        Lowest(gameRulesPanelObj, parent, ref lowest);
+        Lowest(gameHistoryPanelObj, parent, ref lowest);
+        Lowest(leaveConfirmationOverlayObj, parent, ref lowest);
+        Lowest(developerPanelObj, parent, ref lowest);
+        if (lowest < button.Transform.GetSiblingIndex()) button.Transform.SetSiblingIndex(lowest);
     }
 
-    private void KeepInFront(GameObject? layer)
+    private static void Lowest(GameObject? layer, Transform parent, ref int lowest)
     {
-        if (layer is null || !layer || !layer.ActiveSelf || removeBetButton is not { } button || !button) return;
-        var t = layer.Transform;
-        if (!ReferenceEquals(t.Parent, button.Transform.Parent)) return;
-        if (button.Transform.GetSiblingIndex() > t.GetSiblingIndex()) t.SetAsLastSibling();
+        if (layer is null || !layer || !layer.ActiveSelf || !ReferenceEquals(layer.Transform.Parent, parent)) return;
+        lowest = Math.Min(lowest, layer.Transform.GetSiblingIndex());
     }
 }

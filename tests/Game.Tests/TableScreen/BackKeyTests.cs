@@ -40,6 +40,8 @@ public sealed class BackKeyTests
         { "rules panel over the lobby", "rules panel closed" },
         { "lobby", "asked to press again" },
         { "nothing", "only logged" },
+        { "spin", "only logged" },
+        { "betting closed banner", "only logged" },
     };
 
     [Theory]
@@ -61,6 +63,14 @@ public sealed class BackKeyTests
                 scene.InFrame(() => controller.ToggleGameRules(true));
                 break;
             case "lobby": layers.Lobby.SetActive(true); break;
+            case "spin":
+                scene.Add("HUD_RouletteWheel/WheelImage", typeof(Image));
+                controller.wheelTransform = scene.Table.Transform.Find("HUD_RouletteWheel/WheelImage") as RectTransform;
+                scene.InFrame(() => scene.Manager.DispatchEvent("WinningNumber", """{"winningNumber":5,"color":"red"}"""));
+                break;
+            case "betting closed banner":
+                scene.InFrame(() => scene.Manager.DispatchEvent("BettingClosed", """{"state":"betting_closed"}"""));
+                break;
         }
         string statusBefore = layers.Status.Text;
 
@@ -80,6 +90,8 @@ public sealed class BackKeyTests
         Assert.Contains("[System] Android Back / Escape key pressed.", scene.Infos);
         Assert.False(scene.Scene.Application.QuitRequested);
         Assert.True(scene.Table.ActiveSelf, "the back key never leaves the table by itself");
+        if (open == "spin") Assert.True(controller.isSpinning, "the spin goes on");
+        if (open == "betting closed banner") Assert.True(controller.bettingClosedOverlayObj!.ActiveSelf, "the banner goes on");
         if (open == "rules panel over the lobby") Assert.DoesNotContain(scene.Infos, m => m.Contains("Press again within 2 seconds", StringComparison.Ordinal));
     }
 

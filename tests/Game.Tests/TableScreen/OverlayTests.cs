@@ -164,22 +164,33 @@ public sealed class OverlayTests
     [InlineData("leave dialog")]
     [InlineData("history panel")]
     [InlineData("rules panel")]
+    [InlineData("betting closed banner")]
     public void AnOpenLayerStaysOverTheRemoveBetButtonWhenARoundEventBringsTheButtonForward(string layer)
     {
-        using var scene = StartedTable(s => s.Add("RulesPanelOverlay", typeof(Image)).SetActive(false));
+        using var scene = StartedTable(s =>
+        {
+            s.Add("RulesPanelOverlay", typeof(Image)).SetActive(false);
+            s.Add("Button_GameRules", typeof(Image));
+        });
         var controller = scene.Controller;
         controller.isBettingOpen = true;
+        GameObject open = null!;
         switch (layer)
         {
-            case "leave dialog": scene.InFrame(controller.LeaveTable); break;
-            case "history panel": scene.InFrame(() => controller.ToggleGameHistory(true)); break;
-            case "rules panel": scene.InFrame(() => controller.ToggleGameRules(true)); break;
+            case "leave dialog": scene.InFrame(controller.LeaveTable); open = controller.leaveConfirmationOverlayObj!; break;
+            case "history panel": scene.InFrame(() => controller.ToggleGameHistory(true)); open = controller.gameHistoryPanelObj!; break;
+            case "rules panel": scene.InFrame(() => controller.ToggleGameRules(true)); open = controller.gameRulesPanelObj!; break;
+            case "betting closed banner": scene.InFrame(controller.RestartBettingClosedOverlay); open = controller.bettingClosedOverlayObj!; break;
         }
+        var rulesButton = scene.Table.Transform.Find("Button_GameRules")!;
+        bool rulesButtonAbove = rulesButton.GetSiblingIndex() > open.Transform.GetSiblingIndex();
 
         // The round flow restyles the button, which moves it to the end of the table's children.
         scene.InFrame(controller.UpdateRemoveBetButtonVisual);
         scene.Click(controller.removeBetButton!.GameObject);
 
+        Assert.True(controller.removeBetButton.Transform.GetSiblingIndex() < open.Transform.GetSiblingIndex(), "the button is drawn over the open layer");
         Assert.False(controller.isRemoveBetMode, "the press reached the button through the open layer");
+        Assert.Equal(rulesButtonAbove, rulesButton.GetSiblingIndex() > open.Transform.GetSiblingIndex());
     }
 }

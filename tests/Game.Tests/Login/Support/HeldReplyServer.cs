@@ -81,7 +81,8 @@ public sealed class HeldReplyServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         release.TrySetResult();
-        listener.Stop();
+        // Close alone: Stop lets the port go and Close then binds it again to unregister, which fails when another
+        // test or process has taken the port in between.
         listener.Close();
         await serving;
     }
