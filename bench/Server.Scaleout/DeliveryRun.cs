@@ -1,12 +1,12 @@
-using Server.LoadTool;
 using Server.Support;
 
 namespace Server.Scaleout;
 
 /// <summary>
-/// Round event delivery: sockets in the blue room on every process, and for each second's tick the delay from
-/// the leader's send (the time it stamps into the event) to each socket. Only sockets on processes other than
-/// the leader count when there are several, so each delay crosses Redis.
+/// Round event delivery: sockets in the blue room on every process, each process's sockets read by a worker
+/// process of their own, and for each second's tick the delay from the leader's send (the time it stamps
+/// into the event) to each socket. Only sockets on processes other than the leader count when there are
+/// several, so each delay crosses Redis.
 /// </summary>
 internal static class DeliveryRun
 {
@@ -15,47 +15,30 @@ internal static class DeliveryRun
     public static async Task<Result> RunAsync(Deployment deployment, int socketsPerProcess, TimeSpan measure)
     {
         var leader = await deployment.LeaderOfAsync("blue");
-        var counted = deployment.Processes.Count == 1 ? deployment.Processes : deployment.Processes.Where(p => p != leader).ToList();
-        var clients = new List<(ServerProcess Process, LoadClient Client, Task Run)>();
-        using var stop = new CancellationTokenSource();
-        using var gate = new SemaphoreSlim(200);
+        var workers = new List<(ServerProcess Process, SocketWorker Worker)>();
         try
         {
-            var opening = deployment.Processes.SelectMany(p => Enumerable.Range(0, socketsPerProcess).Select(_ => p)).Select(async process =>
-            {
-                await gate.WaitAsync();
-                try
-                {
-                    var client = new LoadClient(process.SocketUri, "blue");
-                    await client.ConnectAsync(stop.Token);
-                    var run = Task.Run(() => client.RunAsync(stop.Token));
-                    await client.Joined.WaitAsync(TimeSpan.FromSeconds(60));
-                    lock (clients) clients.Add((process, client, run));
-                }
-                finally
-                {
-                    gate.Release();
-                }
-            });
-            await Task.WhenAll(opening);
-
-            foreach (var (_, client, _) in clients) client.StartRecording();
+            foreach (var process in deployment.Processes) workers.Add((process, await SocketWorker.StartAsync(process.SocketUri, socketsPerProcess)));
+            foreach (var (_, worker) in workers) await worker.RecordAsync();
             await Task.Delay(measure);
-            foreach (var (_, client, _) in clients) client.StopRecording();
+            var counted = workers.Count == 1 ? workers : workers.Where(w => w.Process != leader).ToList();
+            var samples = new List<(double SentAt, double Delay)>();
+            foreach (var (_, worker) in workers)
+            {
+                var kept = await worker.StopAsync();
+                if (counted.Any(c => c.Worker == worker)) samples.AddRange(kept);
+            }
 
-            var samples = clients.Where(c => counted.Contains(c.Process)).SelectMany(c => c.Client.Delays).ToList();
-            // A tick is known by its stamp; its last arrival is the slowest socket's delay.
-            var lastArrivals = samples.GroupBy(s => s.SentAt).Select(g => g.Max(s => s.Delay)).Order().ToArray();
-            // The first socket's delay is the path itself (through Redis when scaled out), before the fan-out.
-            var firstArrivals = samples.GroupBy(s => s.SentAt).Select(g => g.Min(s => s.Delay)).Order().ToArray();
+            // A tick is known by its stamp; its first arrival is the path itself, its last the slowest socket.
+            var byTick = samples.GroupBy(s => s.SentAt).ToList();
+            var lastArrivals = byTick.Select(g => g.Max(s => s.Delay)).Order().ToArray();
+            var firstArrivals = byTick.Select(g => g.Min(s => s.Delay)).Order().ToArray();
             var all = samples.Select(s => s.Delay).Order().ToArray();
-            return new Result(clients.Count(c => counted.Contains(c.Process)), lastArrivals.Length, At(all, 0.99), At(firstArrivals, 0.5), At(lastArrivals, 0.5), At(lastArrivals, 0.99));
+            return new Result(counted.Count * socketsPerProcess, byTick.Count, At(all, 0.99), At(firstArrivals, 0.5), At(lastArrivals, 0.5), At(lastArrivals, 0.99));
         }
         finally
         {
-            await stop.CancelAsync();
-            await Task.WhenAll(clients.Select(c => c.Client.CloseAsync()));
-            await Task.WhenAll(clients.Select(c => c.Run));
+            foreach (var (_, worker) in workers) await worker.DisposeAsync();
         }
     }
 

@@ -5,6 +5,8 @@ using Server.Scaleout;
 //   durable bet submissions a second, three processes on PostgreSQL against one on SQLite (goal: at least 3x);
 //   round event delivery p99 from the leader's send to sockets on other processes at 3 x N sockets, against
 //   one process at N sockets (goal: within 2x).
+if (args.Length > 0 && args[0] == SocketWorker.Flag) return await SocketWorker.RunAsync(args);
+
 var options = BenchOptions.Parse(args);
 var measure = TimeSpan.FromSeconds(options.Seconds);
 string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
@@ -35,3 +37,4 @@ if (options.Only is null or "delivery")
     Console.WriteLine($"delivery, 3 processes x {options.Sockets} sockets, {shared.Sockets} on the 2 non-leaders, {shared.Ticks} ticks: p99 {F(shared.P99)} ms, first socket median {F(shared.FirstArrivalMedian)} ms, last socket median {F(shared.LastArrivalMedian)} ms, p99 {F(shared.LastArrivalP99)} ms   (load {Load()})");
     Console.WriteLine($"ratio last-socket p99 3 processes / 1 process: {(shared.LastArrivalP99 / single.LastArrivalP99).ToString("F2", CultureInfo.InvariantCulture)} (goal <= 2)");
 }
+return 0;
