@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Tests.Login.Support;
+using Game.Tests.Network.Support;
 using Platform.Logging;
 using Roulette.Game;
 
@@ -11,13 +12,9 @@ namespace Game.Tests.Inactivity;
 public sealed class InactivityWatchdogTests : IAsyncLifetime
 {
     private static readonly TimeSpan Second = TimeSpan.FromSeconds(1);
-    private HeldReplyServer server = null!;
+    private LoopbackHttpServer server = null!;
 
-    public Task InitializeAsync()
-    {
-        server = new HeldReplyServer();
-        return Task.CompletedTask;
-    }
+    public async Task InitializeAsync() => server = await LoopbackHttpServer.StartHoldingAsync();
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
@@ -169,11 +166,11 @@ public sealed class InactivityWatchdogTests : IAsyncLifetime
             next.Steps(3);
             Assert.Equal(restoreTried, next.Network.HasSavedSession());
             // A restore is under way (its request at the server), or no session was left to restore.
-            if (restoreTried) await Game.Tests.Network.Support.NetworkScene.Until(() => server.Paths.Contains("/api/profile"), "the restore request");
+            if (restoreTried) await NetworkScene.Until(() => server.Requests.Any(r => r.PathAndQuery == "/api/profile"), "the restore request");
             else
             {
                 await next.RestoreSettled();
-                Assert.DoesNotContain("/api/profile", server.Paths);
+                Assert.DoesNotContain(server.Requests, r => r.PathAndQuery == "/api/profile");
             }
             Assert.Equal(restoreTried, next.Network.HasSavedSession());
             Assert.Equal(!restoreTried, next.Log.Contains(LogLevel.Warning, "Next-day / offline relaunch detected. Elapsed since last active: 601s (>600s limit)"));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Tests.Login.Support;
+using Game.Tests.Network.Support;
 using Platform.Core;
 using Platform.Logging;
 using Platform.UI.Controls;
@@ -21,7 +22,7 @@ public sealed class LobbyFlowTests : IAsyncLifetime
     public async Task AFreshInstallShowsTheStoredDefaultsUntilTheLiveRepliesArrive()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        await using var slow = new HeldReplyServer();
+        await using var slow = await LoopbackHttpServer.StartHoldingAsync();
         using var scene = LoginScene.Create(slow.ApiBaseUrl);
         try
         {
@@ -34,7 +35,7 @@ public sealed class LobbyFlowTests : IAsyncLifetime
             Assert.Equal("ID: 0", home.playerIdText!.Text);
             Assert.Equal("100,000.00 PTS", home.walletText!.Text);
 
-            slow.Answer(200, "{\"user\":{\"id\":5,\"name\":\"Zed\"},\"balance\":2500.5}");
+            slow.AnswerAllWith(200, "{\"user\":{\"id\":5,\"name\":\"Zed\"},\"balance\":2500.5}");
             await scene.StepUntilDone(home.LastRefresh, "the refresh");
             Assert.Equal("Zed", home.playerNameText.Text);
             Assert.Equal("ID: 5", home.playerIdText.Text);

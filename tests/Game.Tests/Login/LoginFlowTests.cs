@@ -121,8 +121,8 @@ public sealed class LoginFlowTests : IAsyncLifetime
     [MemberData(nameof(BadAnswers))]
     public async Task ABrokenOrRefusingServerGetsAClearTextAndNothingIsStored(int status, string body, string expected)
     {
-        await using var broken = new HeldReplyServer();
-        broken.Answer(status, body);
+        await using var broken = await LoopbackHttpServer.StartHoldingAsync();
+        broken.AnswerAllWith(status, body);
         using var scene = LoginScene.Create(broken.ApiBaseUrl);
         try
         {
@@ -147,7 +147,8 @@ public sealed class LoginFlowTests : IAsyncLifetime
     [Fact]
     public async Task AServerThatIsDownIsNamedAsSuch()
     {
-        using var scene = LoginScene.Create($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/api");
+        using var nobody = new RefusingPort();
+        using var scene = LoginScene.Create(nobody.ApiBaseUrl);
         try
         {
             scene.Step();
@@ -165,13 +166,13 @@ public sealed class LoginFlowTests : IAsyncLifetime
     [Fact]
     public async Task OnePressIsOneLoginWhileTheRequestIsPendingWhateverRouteTheNextPressTakes()
     {
-        await using var slow = new HeldReplyServer();
+        await using var slow = await LoopbackHttpServer.StartHoldingAsync();
         using var scene = LoginScene.Create(slow.ApiBaseUrl);
         try
         {
             scene.Step();
             scene.EnterAndSubmit(LiveServer.User, LiveServer.Passcode);
-            await NetworkSceneWait(() => slow.RequestCount == 1, "the first request");
+            await NetworkSceneWait(() => slow.Requests.Count == 1, "the first request");
             Assert.Equal("Logging in...", scene.Status.Text);
             Assert.False(scene.SubmitButton.Interactable);
 
@@ -183,12 +184,12 @@ public sealed class LoginFlowTests : IAsyncLifetime
             scene.Table.HandleManualLoginClick();
             scene.Steps(5);
             await Task.Delay(100);
-            Assert.Equal(["/api/login"], slow.Paths);
+            Assert.Equal(["/api/login"], slow.Requests.Select(r => r.PathAndQuery));
 
-            slow.Answer(200, "{\"token\":\"t0k3n\",\"user\":{\"id\":7,\"name\":\"Ann\"}}");
+            slow.AnswerAllWith(200, "{\"token\":\"t0k3n\",\"user\":{\"id\":7,\"name\":\"Ann\"}}");
             await scene.StepUntilDone(scene.LoginPanel.LastAttempt, "the login");
             Assert.Equal("Login Successful!", scene.Status.Text);
-            Assert.Single(slow.Paths, p => p == "/api/login");
+            Assert.Single(slow.Requests, r => r.PathAndQuery == "/api/login");
         }
         finally
         {

@@ -1,4 +1,5 @@
 using Game.Tests.Login.Support;
+using Game.Tests.Network.Support;
 using Roulette.Game;
 
 namespace Game.Tests.Login;
@@ -41,7 +42,7 @@ public sealed class LoginValidationTests
     [InlineData("ab", "pass1234", "Username must be at least 3 characters.")]
     public async Task AnEntryThatFailsACheckShowsItsTextAndSendsNothing(string identifier, string passcode, string expected)
     {
-        await using var server = new HeldReplyServer();
+        await using var server = await LoopbackHttpServer.StartHoldingAsync();
         using var scene = LoginScene.Create(server.ApiBaseUrl);
         try
         {
@@ -50,7 +51,7 @@ public sealed class LoginValidationTests
             scene.Steps(3);
 
             Assert.Equal(expected, scene.Status.Text);
-            Assert.Equal(0, server.RequestCount);
+            Assert.Empty(server.Requests);
             Assert.True(scene.SubmitButton.Interactable);
             Assert.Equal(identifier, scene.UsernameField.Text);
         }

@@ -129,7 +129,8 @@ public sealed class SessionRestoreTests : IAsyncLifetime
     public async Task AServerThatCannotBeReachedAtLaunchKeepsTheSessionForTheNextTry()
     {
         var first = await LoggedIn();
-        using var next = first.Relaunch($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/api");
+        using var nobody = new RefusingPort();
+        using var next = first.Relaunch(nobody.ApiBaseUrl);
         try
         {
             next.Step();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Tests.Network.Support;
 using Game.Tests.Table.Support;
 using Platform.Core;
 
@@ -8,12 +9,12 @@ namespace Game.Tests.Table;
 // the pointer places and confirms chips, and the checks read what the player sees and what the server received.
 public sealed class RoundFlowTests : IAsyncLifetime
 {
-    private HeldReplyServer server = null!;
+    private LoopbackHttpServer server = null!;
     private TableScene t = null!;
 
     public async Task InitializeAsync()
     {
-        server = await HeldReplyServer.StartAsync();
+        server = await LoopbackHttpServer.StartHoldingAsync();
         server.AnswerAllWith(200, """{"message":"ok","betId":4,"totalAmount":20,"walletBalance":980}""");
         t = new TableScene(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;

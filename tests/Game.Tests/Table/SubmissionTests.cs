@@ -1,3 +1,4 @@
+using Game.Tests.Network.Support;
 using Game.Tests.Table.Support;
 using Platform.Core;
 using Roulette.Game;
@@ -9,12 +10,12 @@ namespace Game.Tests.Table;
 public sealed class SubmissionTests : IAsyncLifetime
 {
     private const string Accepted930 = """{"message":"Bets placed","betId":11,"totalAmount":70,"walletBalance":930}""";
-    private HeldReplyServer server = null!;
+    private LoopbackHttpServer server = null!;
     private TableScene t = null!;
 
     public async Task InitializeAsync()
     {
-        server = await HeldReplyServer.StartAsync();
+        server = await LoopbackHttpServer.StartHoldingAsync();
         t = new TableScene(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
         t.NextRound(roundId: 7);

@@ -1,3 +1,4 @@
+using Game.Tests.Network.Support;
 using Game.Tests.TableScreen.Support;
 using Platform.UI;
 using Roulette.Game;
@@ -16,12 +17,13 @@ public sealed class DeveloperAutoConnectTests
     [InlineData(0, 25, "0s", 0f)]
     public async Task TheJoinReplysRoundStateAndResultsReachTheTable(int timer, int total, string timerText, float fill)
     {
-        await using var server = await CannedReplyServer.StartAsync();
-        server.Reply(200, $$$"""{"token":"tok-dev","user":{"id":7,"name":"Dev"},"currentState":{"roundId":9,"roundNumber":"R9","state":"betting_open","timer":{{{timer}}},"totalDuration":{{{total}}}},"walletBalance":500,"history":{{{History}}}}""");
+        await using var server = await LoopbackHttpServer.StartAsync();
+        server.AnswerAllWith(200, $$$"""{"token":"tok-dev","user":{"id":7,"name":"Dev"},"currentState":{"roundId":9,"roundNumber":"R9","state":"betting_open","timer":{{{timer}}},"totalDuration":{{{total}}}},"walletBalance":500,"history":{{{History}}}}""");
+        using var nobody = new RefusingPort();
         using var scene = TableScreenScene.Create(s =>
         {
             s.ApiBaseUrl = server.ApiBaseUrl;
-            s.WsUrl = $"ws://127.0.0.1:{CannedReplyServer.UnusedPort()}{NetworkSettings.SocketPath}";
+            s.WsUrl = $"ws://127.0.0.1:{nobody.Port}{NetworkSettings.SocketPath}";
         }, new DeveloperSettings { TestMode = true, TestEmail = "dev@example.com", TestPassword = "dev-passcode" });
         var timerLabel = scene.Add("HUD_TimerClock/ValueText", typeof(Text)).GetComponent<Text>()!;
         var pie = scene.Add("HUD_TimerClock/PieImage", typeof(Image)).GetComponent<Image>()!;
@@ -43,8 +45,8 @@ public sealed class DeveloperAutoConnectTests
     [Fact]
     public async Task AJoinReplyWithoutItsRoundFailsTheConnectButKeepsTheTokenItGot()
     {
-        await using var server = await CannedReplyServer.StartAsync();
-        server.Reply(200, """{"token":"tok-dev","user":{"id":7,"name":"Dev"},"walletBalance":500}""");
+        await using var server = await LoopbackHttpServer.StartAsync();
+        server.AnswerAllWith(200, """{"token":"tok-dev","user":{"id":7,"name":"Dev"},"walletBalance":500}""");
         using var scene = TableScreenScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl,
             new DeveloperSettings { TestMode = true, TestEmail = "dev@example.com", TestPassword = "dev-passcode" });
         var status = scene.Add("TopBar/StateText", typeof(Text)).GetComponent<Text>()!;

@@ -1,3 +1,4 @@
+using Game.Tests.Network.Support;
 using Game.Tests.TableScreen.Support;
 using Roulette.Game;
 
@@ -32,9 +33,10 @@ public sealed class HistoryPanelBadReplyTests
     [MemberData(nameof(Replies))]
     public async Task ABadReplyShowsWhatItCanOrAPlainMessage(int status, string? body, int rows, string? message)
     {
-        await using var server = await CannedReplyServer.StartAsync();
-        if (status != NobodyListening) server.Reply(status, body ?? string.Empty);
-        var api = status == NobodyListening ? $"http://127.0.0.1:{CannedReplyServer.UnusedPort()}/api" : server.ApiBaseUrl;
+        await using var server = await LoopbackHttpServer.StartAsync();
+        using var nobody = new RefusingPort();
+        if (status != NobodyListening) server.AnswerAllWith(status, body);
+        var api = status == NobodyListening ? nobody.ApiBaseUrl : server.ApiBaseUrl;
         using var scene = TableScreenScene.Create(s => s.ApiBaseUrl = api);
         var panel = HistoryPanelParts.AddTo(scene);
         scene.Controller.gameHistoryPanelObj = panel.Panel;

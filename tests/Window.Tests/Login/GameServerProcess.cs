@@ -1,32 +1,37 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Net.Sockets;
 
 namespace Window.Tests.Login;
 
 /// <summary>
-/// The real game server as a process of its own, from its build output, on a free port of 127.0.0.1 with its own
-/// database, and one player "ann" (passcode "pass1234", given on standard input as the operator command reads it).
+/// The real game server as a process of its own, from its build output, on 127.0.0.1 at a port the system picks, with
+/// its own database, and one player "ann" (passcode "pass1234", given on standard input as the operator command reads
+/// it).
 /// </summary>
 public sealed class GameServerProcess : IAsyncDisposable
 {
     private readonly Process process;
 
-    private GameServerProcess(Process process, int port)
+    /// <summary>How the server's host announces each address it listens on.</summary>
+    private const string ListeningLine = "Now listening on: ";
+
+    private GameServerProcess(Process process, Uri origin)
     {
         this.process = process;
-        Origin = new Uri($"http://127.0.0.1:{port}");
+        Origin = origin;
     }
 
     public Uri Origin { get; }
 
     public static async Task<GameServerProcess> StartAsync(string folder)
     {
-        int port = FreePort();
         var env = new Dictionary<string, string>
         {
-            ["Urls"] = $"http://127.0.0.1:{port}",
+            // Port 0: the system picks a free port as the server binds, and the server logs the address it got.
+            ["Urls"] = "http://127.0.0.1:0",
             ["Storage__DatabasePath"] = Path.Combine(folder, "game.db"),
             ["Logging__LogLevel__Default"] = "Warning",
+            ["Logging__LogLevel__Microsoft.Hosting.Lifetime"] = "Information",
         };
         using (var create = Start(env, "create-user", "--user", "ann", "--email", "ann@example.com", "--name", "Ann", "--balance", "1000"))
         {
@@ -36,20 +41,32 @@ public sealed class GameServerProcess : IAsyncDisposable
             if (create.ExitCode != 0)
                 throw new InvalidOperationException($"create-user ended with {create.ExitCode}: {await create.StandardError.ReadToEndAsync()}");
         }
-        var server = new GameServerProcess(Start(env), port);
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (true)
+
+        var process = Start(env);
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var early = new ConcurrentQueue<string>();
+        // Both pipes stay drained after the address line, so a chatty server never blocks on a full pipe.
+        process.OutputDataReceived += (_, e) =>
         {
-            try
-            {
-                using var probe = new TcpClient();
-                await probe.ConnectAsync("127.0.0.1", port);
-                return server;
-            }
-            catch (SocketException) when (DateTime.UtcNow < deadline && !server.process.HasExited)
-            {
-                await Task.Delay(100);
-            }
+            if (e.Data is null) listening.TrySetException(new InvalidOperationException("The server ended before it listened:\n" + string.Join('\n', early)));
+            else if (e.Data.IndexOf(ListeningLine, StringComparison.Ordinal) is >= 0 and var at) listening.TrySetResult(new Uri(e.Data[(at + ListeningLine.Length)..].Trim()));
+            else if (!listening.Task.IsCompleted) early.Enqueue(e.Data);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null && !listening.Task.IsCompleted) early.Enqueue(e.Data);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            return new GameServerProcess(process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(60)));
+        }
+        catch
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+            throw;
         }
     }
 
@@ -68,16 +85,7 @@ public sealed class GameServerProcess : IAsyncDisposable
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (k, v) in env) info.Environment[k] = v;
-        var p = Process.Start(info)!;
-        if (args.Length == 0)
-        {
-            // Keep the pipes drained so a chatty server never blocks on a full pipe.
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-        }
-        return p;
+        return Process.Start(info)!;
     }
 
     /// <summary>The server's build output beside this test's: the same configuration and framework folder.</summary>
@@ -89,15 +97,6 @@ public sealed class GameServerProcess : IAsyncDisposable
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Roulette.slnx"))) root = root.Parent;
         if (root is null) throw new InvalidOperationException("The repository root (Roulette.slnx) was not found above " + AppContext.BaseDirectory);
         return Path.Combine(root.FullName, "server", "bin", configuration, framework, "Roulette.Server.dll");
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     public async ValueTask DisposeAsync()

@@ -14,7 +14,8 @@ public class ConnectionLoopTests
     [Fact]
     public async Task UnreachableServerBacksOffOneToFiveSecondsThenStaysAtFive()
     {
-        var url = $"ws://127.0.0.1:{LoopbackHttpServer.FreePort()}/socket.io/?EIO=4&transport=websocket";
+        using var nobody = new RefusingPort();
+        var url = $"ws://127.0.0.1:{nobody.Port}/socket.io/?EIO=4&transport=websocket";
         using var net = NetworkScene.Create(s => s.WsUrl = url);
         net.Manager.ConnectWebSocket("blue", 7);
 
@@ -84,7 +85,8 @@ public class ConnectionLoopTests
     [Fact]
     public async Task DisconnectingDuringTheBackOffEndsTheLoopWithoutAnotherAttempt()
     {
-        var url = $"ws://127.0.0.1:{LoopbackHttpServer.FreePort()}/socket.io/?EIO=4&transport=websocket";
+        using var nobody = new RefusingPort();
+        var url = $"ws://127.0.0.1:{nobody.Port}/socket.io/?EIO=4&transport=websocket";
         using var net = NetworkScene.Create(s => s.WsUrl = url);
         net.Manager.ConnectWebSocket("blue", 7);
         await NetworkScene.Until(() => net.Warnings.Count == 1, "the first failure");
@@ -103,7 +105,8 @@ public class ConnectionLoopTests
     [Fact]
     public async Task AStoppedRunHasItsSourceCancelledAndDisposedEvenWhenStoppedBeforeItsLoopRan()
     {
-        var url = $"ws://127.0.0.1:{LoopbackHttpServer.FreePort()}/socket.io/?EIO=4&transport=websocket";
+        using var nobody = new RefusingPort();
+        var url = $"ws://127.0.0.1:{nobody.Port}/socket.io/?EIO=4&transport=websocket";
         using var net = NetworkScene.Create(s => s.WsUrl = url);
         // Stopped at once, most of these runs are disposed before their task starts; some are stopped later.
         for (int i = 0; i < 20; i++)

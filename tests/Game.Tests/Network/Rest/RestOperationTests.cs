@@ -24,10 +24,10 @@ public class RestOperationTests
     public async Task EachOperationSendsItsMethodPathBodyAndHeaders(
         string operation, string method, string pathAndQuery, string? contentType, string body, bool bearer)
     {
-        await using var server = new LoopbackHttpServer();
+        await using var server = await LoopbackHttpServer.StartAsync();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
         net.Manager.SetToken("tok-9");
-        server.Reply(200, """{"ok":true}""");
+        server.AnswerAllWith(200, """{"ok":true}""");
 
         var reply = await net.OnMainThread(() => Call(net.Manager, operation));
 
@@ -43,7 +43,7 @@ public class RestOperationTests
     [Fact]
     public async Task WithoutAnyTokenNoAuthorizationHeaderIsSent()
     {
-        await using var server = new LoopbackHttpServer();
+        await using var server = await LoopbackHttpServer.StartAsync();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
         await net.OnMainThread(() => net.Manager.FetchProfile());
         Assert.Null(Assert.Single(server.Requests).Authorization);
@@ -52,7 +52,7 @@ public class RestOperationTests
     [Fact]
     public async Task TheStoredTokenIsSentWhenNoneIsInMemoryAndThenKeptInMemory()
     {
-        await using var server = new LoopbackHttpServer();
+        await using var server = await LoopbackHttpServer.StartAsync();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
         net.Store.SetString(NetworkManager.AuthTokenKey, "stored-tok");
         Assert.Equal(string.Empty, net.Manager.jwtToken);
@@ -70,9 +70,9 @@ public class RestOperationTests
     [InlineData(404, "")]
     public async Task AnErrorStatusFailsWithTheDescriptionThenTheBody(int status, string? body)
     {
-        await using var server = new LoopbackHttpServer();
+        await using var server = await LoopbackHttpServer.StartAsync();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
-        server.Reply(status, body);
+        server.AnswerAllWith(status, body);
 
         var e = await Assert.ThrowsAsync<NetworkRequestException>(() => net.OnMainThread(() => net.Manager.FetchWalletBalance()));
 
@@ -89,16 +89,17 @@ public class RestOperationTests
     [InlineData(200, "{\"name\":\"Zoë €\"}", "{\"name\":\"Zoë €\"}")]
     public async Task AStatusBelow400CompletesWithTheBodyUnread(int status, string? body, string expected)
     {
-        await using var server = new LoopbackHttpServer();
+        await using var server = await LoopbackHttpServer.StartAsync();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
-        server.Reply(status, body);
+        server.AnswerAllWith(status, body);
         Assert.Equal(expected, await net.OnMainThread(() => net.Manager.FetchProfile()));
     }
 
     [Fact]
     public async Task ARefusedConnectionFailsWithTheDescriptionAndNothingAfterTheColon()
     {
-        using var net = NetworkScene.Create(s => s.ApiBaseUrl = $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/api");
+        using var nobody = new RefusingPort();
+        using var net = NetworkScene.Create(s => s.ApiBaseUrl = nobody.ApiBaseUrl);
         var e = await Assert.ThrowsAsync<NetworkRequestException>(() => net.OnMainThread(() => net.Manager.FetchProfile()));
         Assert.EndsWith(": ", e.Message, StringComparison.Ordinal);
         Assert.True(e.Message.Length > 2);
@@ -116,7 +117,7 @@ public class RestOperationTests
     [Fact]
     public async Task RepliesCompleteOnTheMainThread()
     {
-        await using var server = new LoopbackHttpServer();
+        await using var server = await LoopbackHttpServer.StartAsync();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
         var onMain = await net.OnMainThread(async () =>
         {
@@ -129,10 +130,10 @@ public class RestOperationTests
     [Fact]
     public async Task LoginLogsTheIdentifierAndThePasscodeLengthNeverThePasscodeOrAToken()
     {
-        await using var server = new LoopbackHttpServer();
+        await using var server = await LoopbackHttpServer.StartAsync();
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
         net.Manager.SetToken("old-token-xyz");
-        server.Reply(200, """{"token":"new-token-abc","user":{"id":7,"name":"Ann"}}""");
+        server.AnswerAllWith(200, """{"token":"new-token-abc","user":{"id":7,"name":"Ann"}}""");
 
         await net.OnMainThread(() => net.Manager.Login("ann@example.com", "hunter22"));
 

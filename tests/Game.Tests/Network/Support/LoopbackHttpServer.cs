@@ -1,84 +1,107 @@
-using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using System.Threading.Channels;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Game.Tests.Network.Support;
 
 /// <summary>
-/// An HTTP server on 127.0.0.1 (HttpListener) that records every request and answers with whatever the test set.
+/// A Kestrel server on 127.0.0.1, on a port the system picks when it binds (so parallel tests never race for one),
+/// that records every request as it arrived. It either answers at once with the reply the test set, or holds each
+/// request until the test answers it: a slow, broken or refusing server on demand, or a reply made to arrive after
+/// later events.
 /// </summary>
 public sealed class LoopbackHttpServer : IAsyncDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly ConcurrentQueue<ReceivedRequest> requests = new();
-    private readonly Task serving;
-    private volatile CannedReply reply = new(200, "{}");
+    private readonly Lock gate = new();
+    private readonly List<ReceivedRequest> all = [];
+    private readonly Channel<ReceivedRequest> held = Channel.CreateUnbounded<ReceivedRequest>();
+    private WebApplication app = null!;
+    private CannedReply? answerAll;
 
-    public LoopbackHttpServer()
-    {
-        Port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
-        serving = Serve();
-    }
+    private LoopbackHttpServer(CannedReply? answerAll) => this.answerAll = answerAll;
 
-    public int Port { get; }
+    /// <summary>http://127.0.0.1:PORT</summary>
+    public string Origin { get; private set; } = string.Empty;
 
     /// <summary>The REST base URL the client is configured with.</summary>
-    public string ApiBaseUrl => $"http://127.0.0.1:{Port}/api";
+    public string ApiBaseUrl => Origin + "/api";
 
-    public IReadOnlyList<ReceivedRequest> Requests => requests.ToArray();
-
-    public void Reply(int status, string? body = null) => reply = new CannedReply(status, body);
-
-    private async Task Serve()
+    /// <summary>Every request received so far, in the order they arrived.</summary>
+    public IReadOnlyList<ReceivedRequest> Requests
     {
-        while (listener.IsListening)
+        get
         {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            var r = context.Request;
-            using (var reader = new StreamReader(r.InputStream, Encoding.UTF8))
-            {
-                requests.Enqueue(new ReceivedRequest(r.HttpMethod, r.RawUrl!, r.ContentType,
-                    r.Headers["Authorization"], await reader.ReadToEndAsync()));
-            }
-            var answer = reply;
-            context.Response.StatusCode = answer.Status;
-            if (answer.Body is not null)
-            {
-                var bytes = Encoding.UTF8.GetBytes(answer.Body);
-                context.Response.ContentType = answer.ContentType;
-                context.Response.ContentLength64 = bytes.Length;
-                await context.Response.OutputStream.WriteAsync(bytes);
-            }
-            context.Response.Close();
+            lock (gate) return all.ToArray();
         }
     }
 
-    /// <summary>A port nothing listens on right now (the listener is stopped again at once).</summary>
-    public static int FreePort()
+    /// <summary>A server that answers every request at once, with 200 and "{}" until the test sets another reply.</summary>
+    public static Task<LoopbackHttpServer> StartAsync() => StartAsync(new CannedReply(200, "{}"));
+
+    /// <summary>A server that holds every request until the test answers it (or answers them all).</summary>
+    public static Task<LoopbackHttpServer> StartHoldingAsync() => StartAsync(null);
+
+    private static async Task<LoopbackHttpServer> StartAsync(CannedReply? answerAll)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        var server = new LoopbackHttpServer(answerAll);
+        // The empty builder reads no settings file (the game server's lies in the test output) and logs nothing.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        server.app = builder.Build();
+        server.app.Run(server.Handle);
+        await server.app.StartAsync();
+        server.Origin = server.app.Urls.First().TrimEnd('/');
+        return server;
+    }
+
+    /// <summary>Answers every request still held, and every later one at once, with this reply.</summary>
+    public void AnswerAllWith(int status, string? body = null)
+    {
+        var reply = new CannedReply(status, body);
+        lock (gate)
+        {
+            answerAll = reply;
+            foreach (var request in all) request.Answer(reply);
+        }
+    }
+
+    /// <summary>The next request that arrived while requests were held, waiting for its answer.</summary>
+    public async Task<ReceivedRequest> Next() => await held.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+
+    private async Task Handle(HttpContext context)
+    {
+        var r = context.Request;
+        string body;
+        using (var reader = new StreamReader(r.Body, Encoding.UTF8)) body = await reader.ReadToEndAsync(context.RequestAborted);
+        // The request target as sent, escapes and all, not the decoded path.
+        var target = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
+        string? authorization = r.Headers.Authorization.Count == 0 ? null : r.Headers.Authorization.ToString();
+        var request = new ReceivedRequest(r.Method, target, r.ContentType, authorization, body);
+        lock (gate)
+        {
+            all.Add(request);
+            if (answerAll is { } reply) request.Answer(reply);
+            else held.Writer.TryWrite(request);
+        }
+
+        var answer = await request.Answered.WaitAsync(context.RequestAborted);
+        context.Response.StatusCode = answer.Status;
+        if (answer.Body is null) return;
+        var bytes = Encoding.UTF8.GetBytes(answer.Body);
+        context.Response.ContentType = answer.ContentType;
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
     }
 
     public async ValueTask DisposeAsync()
     {
-        // Close alone: Stop lets the port go and Close then binds it again to unregister, which fails when another
-        // test or process has taken the port in between.
-        listener.Close();
-        await serving;
+        // Nothing left held, so the stop does not wait out its grace period for a handler.
+        AnswerAllWith(503, "{}");
+        await app.StopAsync();
+        await app.DisposeAsync();
     }
 }
