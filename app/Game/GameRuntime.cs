@@ -125,6 +125,7 @@ internal sealed class GameRuntime : IAsyncDisposable
                 launcher!.GameObject.AddComponent<ScreenWatch>().Watch(Game);
                 launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
                 launcher.GameObject.AddComponent<WalletResync>().Watch(Game.Network, Game.Table.Controller);
+                launcher.GameObject.AddComponent<ConnectionWatch>().Watch(Game.Network, Game.Table.Controller);
                 if (Server is not null && options.Developer.Tools) launcher.GameObject.AddComponent<ServerOutageKey>().Control(Server);
             }
             Ready?.Invoke(Game);

@@ -37,6 +37,7 @@ public class ServerOutageTests(XvfbServer xvfb)
         mark = app.Lines.Count;
         await game.KeyAsync("F8");
         await app.WaitForLineAsync(GameLog.ServerStopped, Waits.Reaction, mark);
+        await app.WaitForLineAsync("[UI] Status line: CONNECTION LOST: RECONNECTING...", Waits.Reaction, mark);
         await game.ShotAsync("outage");
         await game.KeyAsync("F8");
         await app.WaitForLineAsync(GameLog.IsServerRunning, Waits.Reaction, "the server running again", mark);
