@@ -11,8 +11,11 @@ namespace Platform.Raylib.Rendering;
 /// </summary>
 internal readonly struct QuadMapping
 {
-    /// <summary>Cells per side for a perspective quad: 8 x 8 keeps the error under a pixel on a full-screen tilt.</summary>
-    public const int Cells = 8;
+    /// <summary>The most cells per side: 8 x 8 keeps the error under a pixel on a full-screen tilt.</summary>
+    public const int MaxCells = 8;
+
+    /// <summary>How far (in pixels) the grid may put a point of the picture from where the perspective puts it.</summary>
+    public const float Tolerance = 0.1f;
 
     // x = (a u + b v + c) / (g u + h v + 1), y = (d u + e v + f) / (g u + h v + 1)
     private readonly float a, b, c, d, e, f, g, h;
@@ -55,6 +58,23 @@ internal readonly struct QuadMapping
             q1.Y - q0.Y + g * q1.Y, q3.Y - q0.Y + h * q3.Y, q0.Y,
             g, h);
         return true;
+    }
+
+    /// <summary>
+    /// Cells per side for this quad: as few as keep the grid within <see cref="Tolerance"/> of the true mapping,
+    /// at most <see cref="MaxCells"/>. A chip lying on the tilted felt needs three or four, a big tilted wheel all eight.
+    /// </summary>
+    public int CellsPerSide()
+    {
+        // Drawn as two flat triangles, a cell puts its centre at the middle of the diagonal the triangles share
+        // rather than where the perspective puts it; that gap shrinks with the square of the cell's side.
+        var centre = Map(0.5f, 0.5f);
+        float gap = MathF.Max(
+            Vector2.Distance(centre, (Map(0, 0) + Map(1, 1)) / 2f),
+            Vector2.Distance(centre, (Map(1, 0) + Map(0, 1)) / 2f));
+        if (!float.IsFinite(gap))
+            return MaxCells;
+        return Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(gap / Tolerance)), 1, MaxCells);
     }
 
     /// <summary>The screen point of square coordinates (u, v).</summary>

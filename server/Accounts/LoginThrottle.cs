@@ -21,6 +21,16 @@ internal sealed class LoginThrottle : IDisposable
         byAddress = Create(o.PerAddress, o.Window);
     }
 
+    /// <summary>
+    /// Limiters given by the host, e.g. ones whose counts several server processes share; the throttle
+    /// disposes them.
+    /// </summary>
+    public LoginThrottle(PartitionedRateLimiter<string> byIdentifier, PartitionedRateLimiter<string> byAddress)
+    {
+        this.byIdentifier = byIdentifier;
+        this.byAddress = byAddress;
+    }
+
     /// <summary>Counts an attempt from <paramref name="address"/>; false once the address is over its limit.</summary>
     public bool TryAcquireAddress(string address)
     {

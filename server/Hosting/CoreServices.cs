@@ -20,20 +20,11 @@ internal static class CoreServices
         services.AddOptions<TableLimitOptions>().Bind(configuration.GetSection(TableLimitOptions.Section));
 
         services.TryAddSingleton(TimeProvider.System);
-        services.AddSqliteStorage(configuration);
+        services.AddGameStore(configuration);
         services.AddSingleton<IAccountService, AccountService>();
         services.AddSingleton<WalletService>();
         services.AddSingleton<BetValidator>();
         services.AddSingleton<ISettlementService, Settlement>();
-        return services;
-    }
-
-    /// <summary>The one place the store is chosen: one SQLite file.</summary>
-    public static IServiceCollection AddSqliteStorage(this IServiceCollection services, IConfiguration configuration)
-    {
-        services.AddOptions<StorageOptions>().Bind(configuration.GetSection(StorageOptions.Section));
-        services.AddSingleton<SqliteGameStore>();
-        services.AddSingleton<IGameStore>(sp => sp.GetRequiredService<SqliteGameStore>());
         return services;
     }
 }

@@ -8,8 +8,10 @@ using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
 using Roulette.Server.Api;
 using Roulette.Server.Bets;
+using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
+using Roulette.Server.Scaleout;
 
 namespace Roulette.Server.Hosting;
 
@@ -34,10 +36,16 @@ internal static class GameServerComposition
         services.AddRealtime(configuration);
         services.AddRounds(configuration);
         services.AddSingleton<BetService>();
+        services.AddHealthEndpoints();
+        services.AddApiDocument();
+        // Last: with Redis configured it takes over the hub, the round directory and the rooms' engines above.
+        services.AddScaleout(configuration);
 
         var app = builder.Build();
         app.MapGameApi();
         app.MapRealtime();
+        app.MapHealthEndpoints();
+        app.MapApiDocument();
         return app;
     }
 

@@ -15,4 +15,10 @@ internal sealed class StorageOptions
     /// <summary>roulette/roulette.db in the user's local data folder.</summary>
     public static string DefaultDatabasePath =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "roulette", "roulette.db");
+
+    /// <summary>"sqlite" (one file, one server process) or "postgres" (shared by several server processes).</summary>
+    public string Provider { get; set; } = StorageProviders.Sqlite;
+
+    /// <summary>The PostgreSQL connection string (Npgsql keywords); used with the "postgres" provider only.</summary>
+    public string? ConnectionString { get; set; }
 }

@@ -100,19 +100,7 @@ public sealed class QuadDrawingTests(WindowHost host)
     {
         // A rectangle leaning back: wide at the bottom, narrow at the top. In perspective the texture's centre lies
         // where the diagonals cross (x 160, y 152.6), not half-way up; drawn as two flat triangles it would not.
-        var texture = new Texture(64, 64, "quadrants");
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
-            {
-                var (r, g, b) = (x < 32, y < 32) switch
-                {
-                    (true, true) => (255, 0, 0),     // top left red
-                    (false, true) => (0, 255, 0),    // top right green
-                    (true, false) => (0, 0, 255),    // bottom left blue
-                    (false, false) => (255, 255, 0), // bottom right yellow
-                };
-                texture.SetPixel(x, y, (byte)r, (byte)g, (byte)b, 255);
-            }
+        var texture = Quadrants(64);
         var shot = await Draw(l => l.Quad(
             new(20, 20), new(110, 200), new(210, 200), new(300, 20),
             new(0, 1), new(0, 0), new(1, 0), new(1, 1), Color.White, texture));
@@ -120,6 +108,53 @@ public sealed class QuadDrawingTests(WindowHost host)
         Assert.Equal(Green, shot.AtEngine(170, 162));
         Assert.Equal(Blue, shot.AtEngine(150, 143));
         Assert.Equal(Yellow, shot.AtEngine(170, 143));
+    }
+
+    [WindowFact]
+    public async Task ASlightlyTiltedQuadCutIntoFewCellsStillCoversItsCornersAndMapsItsCentre()
+    {
+        // A chip-like tilt needs only a few cells: they must still span the whole quad, and the texture's centre
+        // still lands where the diagonals cross (x 160, y 121.5), not half-way up at 120. Fine texels keep the
+        // bilinear blend at the quadrant edges narrower than the gap between the two.
+        var texture = Quadrants(256);
+        var quad = new DrawQuad
+        {
+            P0 = new(60, 60), P1 = new(65, 180), P2 = new(255, 180), P3 = new(260, 60),
+            Uv0 = new(0, 1), Uv1 = new(0, 0), Uv2 = new(1, 0), Uv3 = new(1, 1), Color = Color.White, Texture = texture,
+        };
+        Assert.True(Platform.Raylib.Rendering.QuadMapping.TryCreate(quad, out var m));
+        Assert.InRange(m.CellsPerSide(), 2, Platform.Raylib.Rendering.QuadMapping.MaxCells - 1);
+        var shot = await Draw(l => l.Add(quad));
+        Assert.Equal(Red, shot.AtEngine(150, 122));
+        Assert.Equal(Green, shot.AtEngine(170, 122));
+        Assert.Equal(Blue, shot.AtEngine(150, 120));
+        Assert.Equal(Yellow, shot.AtEngine(170, 120));
+        Assert.Equal(Blue, shot.AtEngine(63, 62));
+        Assert.Equal(Yellow, shot.AtEngine(257, 62));
+        Assert.Equal(Red, shot.AtEngine(73, 177));
+        Assert.Equal(Green, shot.AtEngine(247, 177));
+    }
+
+    [WindowFact]
+    public async Task InterleavedTexturesStackAsListedWhereTheyOverlapAndApart()
+    {
+        // Red, blue over it, red again over the blue; and apart from them, red then blue over it: the last red
+        // joins the first red's draw only where that changes nothing.
+        var red = Frames.Solid(4, 4, 255, 0, 0);
+        var blue = Frames.Solid(4, 4, 0, 0, 255);
+        var shot = await Draw(l =>
+        {
+            Frames.Rect(l, new Rect(20, 20, 140, 140), Color.White, red);
+            Frames.Rect(l, new Rect(50, 50, 80, 80), Color.White, blue);
+            Frames.Rect(l, new Rect(80, 80, 20, 20), Color.White, red);
+            Frames.Rect(l, new Rect(200, 20, 100, 100), Color.White, red);
+            Frames.Rect(l, new Rect(230, 50, 40, 40), Color.White, blue);
+        });
+        Assert.Equal(Red, shot.AtEngine(30, 30));
+        Assert.Equal(Blue, shot.AtEngine(60, 60));
+        Assert.Equal(Red, shot.AtEngine(90, 90));
+        Assert.Equal(Red, shot.AtEngine(210, 30));
+        Assert.Equal(Blue, shot.AtEngine(250, 70));
     }
 
     [WindowFact]
@@ -138,6 +173,24 @@ public sealed class QuadDrawingTests(WindowHost host)
             var expected = (x / Cell + y / Cell) % 2 == 0 ? Green : Blue;
             Assert.True(shot.AtEngine(x, y) == expected, $"cell at ({x}, {y}): expected {expected}, got {shot.AtEngine(x, y)}.");
         }
+    }
+
+    private static Texture Quadrants(int size)
+    {
+        var texture = new Texture(size, size, "quadrants");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var (r, g, b) = (x < size / 2, y < size / 2) switch
+                {
+                    (true, true) => (255, 0, 0),     // top left red
+                    (false, true) => (0, 255, 0),    // top right green
+                    (true, false) => (0, 0, 255),    // bottom left blue
+                    (false, false) => (255, 255, 0), // bottom right yellow
+                };
+                texture.SetPixel(x, y, (byte)r, (byte)g, (byte)b, 255);
+            }
+        return texture;
     }
 
     private Task<PngImage> Draw(Action<DrawList> build) => host.Run(window =>

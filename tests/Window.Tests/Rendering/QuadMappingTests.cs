@@ -45,6 +45,50 @@ public sealed class QuadMappingTests
         Assert.Equal(q.Uv1, QuadMapping.Uv(q, 0, 1));
     }
 
+    public static TheoryData<string, DrawQuad> TiltedQuads => new()
+    {
+        { "a label barely off square", Quad(new(0, 0), new(0.5f, 40), new(45.5f, 40), new(46, 0)) },
+        { "a chip lying on the tilted felt", Quad(new(0, 0), new(2, 40), new(44, 40), new(46, 0)) },
+        { "a card on the tilted felt", Quad(new(0, 0), new(10, 120), new(190, 120), new(200, 0)) },
+        { "a wheel tilted a little", Quad(new(0, 0), new(40, 396), new(826, 396), new(866, 0)) },
+        { "a rectangle leaning back", Quad(new(20, 20), new(110, 200), new(210, 200), new(300, 20)) },
+        { "a full-screen tilt", Quad(new(0, 0), new(560, 1080), new(1360, 1080), new(1920, 0)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TiltedQuads))]
+    public void APerspectiveGridIsAsFineAsItsQuadsSizeAndTiltNeed(string name, DrawQuad quad)
+    {
+        // Measured against the true mapping: below the cap the grid keeps the picture within the tolerance (half as
+        // much again allowed, the estimate looks at the centre alone), and one cell fewer would not.
+        Assert.True(QuadMapping.TryCreate(quad, out var m));
+        int cells = m.CellsPerSide();
+        float worst = WorstGridError(m, cells);
+        if (cells < QuadMapping.MaxCells)
+            Assert.True(worst <= 1.5f * QuadMapping.Tolerance, $"{name}: {cells} cells per side put the picture {worst:F2} px off.");
+        if (cells > 1)
+            Assert.True(WorstGridError(m, cells - 1) > QuadMapping.Tolerance / 2, $"{name}: {cells} cells per side where fewer would do.");
+    }
+
+    // Each cell is drawn as the triangles (00, 10, 11) and (00, 11, 01), its picture spread linearly over each.
+    private static float WorstGridError(QuadMapping m, int cells)
+    {
+        const int Samples = 200;
+        float worst = 0;
+        for (int sj = 0; sj <= Samples; sj++)
+            for (int si = 0; si <= Samples; si++)
+            {
+                float u = (float)si / Samples, v = (float)sj / Samples;
+                int i = Math.Min((int)(u * cells), cells - 1), j = Math.Min((int)(v * cells), cells - 1);
+                float u0 = (float)i / cells, v0 = (float)j / cells, u1 = (float)(i + 1) / cells, v1 = (float)(j + 1) / cells;
+                float a = (u - u0) * cells, b = (v - v0) * cells;
+                Vector2 c00 = m.Map(u0, v0), c10 = m.Map(u1, v0), c11 = m.Map(u1, v1), c01 = m.Map(u0, v1);
+                var flat = a >= b ? c00 + a * (c10 - c00) + b * (c11 - c10) : c00 + b * (c01 - c00) + a * (c11 - c01);
+                worst = MathF.Max(worst, Vector2.Distance(flat, m.Map(u, v)));
+            }
+        return worst;
+    }
+
     [Fact]
     public void CornersInALineHaveNoMapping()
     {

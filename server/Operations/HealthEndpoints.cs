@@ -1,0 +1,51 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+
+namespace Roulette.Server.Operations;
+
+/// <summary>
+/// What a load balancer asks: "/health/live" answers while the process serves at all, "/health/ready" only
+/// while every dependency tagged ready (the store, and Redis when the server is scaled out) answers.
+/// </summary>
+internal static class HealthEndpoints
+{
+    /// <summary>The path a load balancer polls to know the process is alive.</summary>
+    public const string LivePath = "/health/live";
+
+    /// <summary>The path a load balancer polls to know the process can take players.</summary>
+    public const string ReadyPath = "/health/ready";
+
+    /// <summary>The tag of the checks readiness waits for.</summary>
+    public const string ReadyTag = "ready";
+
+    /// <summary>The health checks, with the store's among the readiness checks.</summary>
+    public static IServiceCollection AddHealthEndpoints(this IServiceCollection services)
+    {
+        services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", tags: [ReadyTag], timeout: TimeSpan.FromSeconds(5));
+        return services;
+    }
+
+    /// <summary>Maps the two paths; each answers {"status": ..., "checks": {...}} with 200 or 503.</summary>
+    public static IEndpointRouteBuilder MapHealthEndpoints(this IEndpointRouteBuilder app)
+    {
+        app.MapHealthChecks(LivePath, new HealthCheckOptions { Predicate = _ => false, ResponseWriter = WriteAsync });
+        app.MapHealthChecks(ReadyPath, new HealthCheckOptions { Predicate = c => c.Tags.Contains(ReadyTag), ResponseWriter = WriteAsync });
+        return app;
+    }
+
+    private static Task WriteAsync(HttpContext http, HealthReport report)
+    {
+        http.Response.Headers.CacheControl = "no-store";
+        // Only the checks' names and states: their exceptions may name hosts and settings.
+        return http.Response.WriteAsJsonAsync(new HealthReply(
+            report.Status.ToString(),
+            report.Entries.ToDictionary(e => e.Key, e => e.Value.Status.ToString())));
+    }
+}
+
+/// <summary>The answer of both health paths.</summary>
+internal sealed record HealthReply(string Status, IReadOnlyDictionary<string, string> Checks);

@@ -1,0 +1,213 @@
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+using Roulette.Server.Hosting;
+using Roulette.Server.Betting;
+using Roulette.Server.Realtime;
+using Roulette.Server.Rounds;
+using Roulette.Server.Storage;
+using Roulette.Server.Wire;
+using StackExchange.Redis;
+
+namespace Roulette.Server.Scaleout;
+
+/// <summary>
+/// One round leader per room among all processes: a Redis key that expires unless its holder renews it. The
+/// holder runs the room's round engine; a process that takes a room over first settles (from its stored
+/// draw) or voids whatever round of the room is still open, exactly once by the store's own rule, then runs
+/// the rounds. A leader that cannot renew in time stops its engine (which voids or settles its own round)
+/// before its lease can pass to another.
+/// </summary>
+internal sealed class RoomLeadership(
+    RoundDirectory rounds,
+    LedRooms leading,
+    GameCoreInitializer initializer,
+    ISettlementService settlement,
+    IGameStore store,
+    IRealtimeHub hub,
+    RedisConnection redis,
+    ScaleoutKeys keys,
+    PhasePublisher phases,
+    IOptions<ScaleoutOptions> options,
+    ILogger<RoomLeadership> logger) : IHostedService
+{
+    private const string RenewScript = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('pexpire', KEYS[1], ARGV[2]) else return 0 end";
+    private const string ReleaseScript = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('del', KEYS[1]) else return 0 end";
+    private static readonly TimeSpan PhasePoll = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(5);
+
+    private readonly CancellationTokenSource stopping = new();
+    private Task running = Task.CompletedTask;
+
+    private TimeSpan Lease => options.Value.LeaderLease;
+
+    private TimeSpan RenewEvery => Lease / 3;
+
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        await initializer.RunAsync(cancellationToken);
+        running = Task.WhenAll(rounds.Engines.Select(e => Task.Run(() => LeadLoopAsync(e, stopping.Token), CancellationToken.None)));
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await stopping.CancelAsync();
+        await running.WaitAsync(cancellationToken).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        stopping.Dispose();
+    }
+
+    private async Task LeadLoopAsync(RoundEngine engine, CancellationToken ct)
+    {
+        var slug = engine.Slug;
+        var key = keys.Leader(slug);
+        var me = redis.ProcessName;
+        while (!ct.IsCancellationRequested)
+        {
+            if (!await TryAsync(() => redis.Multiplexer!.GetDatabase().StringSetAsync(key, me, Lease, When.NotExists)))
+            {
+                await PauseAsync(RenewEvery, ct);
+                continue;
+            }
+
+            logger.LogInformation("[Round] Room {Slug}: this process ({Process}) now leads the room", slug, me);
+            using var term = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            leading.Set(slug, true);
+            var run = Task.Run(() => LeadAsync(engine, term.Token), CancellationToken.None);
+            var publishing = Task.Run(() => PublishPhasesAsync(engine, term.Token), CancellationToken.None);
+
+            var renewedAt = Environment.TickCount64;
+            while (!ct.IsCancellationRequested && !run.IsCompleted)
+            {
+                await Task.WhenAny(run, Task.Delay(RenewEvery, ct));
+                if (ct.IsCancellationRequested || run.IsCompleted) break;
+                bool? renewed = null;
+                try
+                {
+                    renewed = (long)await redis.Multiplexer!.GetDatabase().ScriptEvaluateAsync(RenewScript, [key], [me, (long)Lease.TotalMilliseconds]) == 1;
+                }
+                catch (Exception e) when (e is RedisException or TimeoutException)
+                {
+                    logger.LogWarning("[Round] Room {Slug}: the lease could not be renewed ({Message})", slug, e.Message);
+                }
+                if (renewed == true)
+                {
+                    renewedAt = Environment.TickCount64;
+                    continue;
+                }
+                if (renewed == false)
+                {
+                    logger.LogWarning("[Round] Room {Slug}: the lease passed to another process; stepping down", slug);
+                    break;
+                }
+                // Unknown: keep leading only while the lease surely still holds, then give way before it lapses.
+                if (Environment.TickCount64 - renewedAt >= (Lease - RenewEvery).TotalMilliseconds)
+                {
+                    logger.LogWarning("[Round] Room {Slug}: the lease could not be renewed in time; stepping down", slug);
+                    break;
+                }
+            }
+
+            await term.CancelAsync();
+            await run.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            await publishing.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            leading.Set(slug, false);
+            await TryAsync(async () => (long)await redis.Multiplexer!.GetDatabase().ScriptEvaluateAsync(ReleaseScript, [key], [me]) == 1);
+            logger.LogInformation("[Round] Room {Slug}: this process no longer leads the room", slug);
+            if (!ct.IsCancellationRequested) await PauseAsync(RenewEvery, ct);
+        }
+    }
+
+    /// <summary>Recovers the room's open rounds (retrying while the store is away), then runs its rounds.</summary>
+    private async Task LeadAsync(RoundEngine engine, CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await RecoverRoomAsync(engine.Slug, ct);
+                break;
+            }
+            catch (Exception e) when (!ct.IsCancellationRequested)
+            {
+                logger.LogError(e, "[Round] Room {Slug}: recovering the rounds left open failed; retrying", engine.Slug);
+                await PauseAsync(TimeSpan.FromSeconds(1), ct);
+            }
+        }
+        if (ct.IsCancellationRequested) return;
+        await Task.WhenAll(engine.RunAsync(ct), SweepAsync(engine, ct));
+    }
+
+    /// <summary>
+    /// A lone server refunds a round whose own void failed (the database was away) at its next start; a
+    /// shared room may never restart, so its leader looks for such rounds, older than its current one, itself.
+    /// </summary>
+    private async Task SweepAsync(RoundEngine engine, CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            await PauseAsync(SweepEvery, ct);
+            if (ct.IsCancellationRequested || !engine.TryGetCurrent(out var current)) continue;
+            try
+            {
+                await RecoverRoomAsync(engine.Slug, ct, olderThan: current.RoundId);
+            }
+            catch (Exception e) when (!ct.IsCancellationRequested)
+            {
+                logger.LogWarning(e, "[Round] Room {Slug}: looking for rounds left open failed; trying again later", engine.Slug);
+            }
+        }
+    }
+
+    private async Task RecoverRoomAsync(string slug, CancellationToken ct, long olderThan = long.MaxValue)
+    {
+        foreach (var round in (await store.GetUnsettledRoundsAsync(ct)).Where(r => r.Slug == slug && r.Id < olderThan))
+        {
+            RoundSettlement result;
+            if (round.WinningNumber is { } drawn)
+            {
+                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) was drawn {Number} but not settled; settling it now",
+                    round.Id, round.RoundNumber, slug, drawn);
+                result = await settlement.SettleRoundAsync(round.Id, drawn, ct);
+            }
+            else
+            {
+                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) ended without a draw; voiding it and refunding its stakes",
+                    round.Id, round.RoundNumber, slug);
+                result = await settlement.VoidRoundAsync(round.Id, ct);
+            }
+            // The players may sit on any process: they hear their balance as after any round.
+            foreach (var player in result.Players)
+            {
+                hub.SendToUser(player.UserId, EventNames.WalletUpdated,
+                    new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
+            }
+        }
+    }
+
+    /// <summary>The engine's phase between events: the pause after a draw starts without one.</summary>
+    private async Task PublishPhasesAsync(RoundEngine engine, CancellationToken ct)
+    {
+        phases.Reset(engine.Slug);
+        while (!ct.IsCancellationRequested)
+        {
+            phases.Publish(engine.Slug, force: false);
+            await PauseAsync(PhasePoll, ct);
+        }
+    }
+
+    private async Task<bool> TryAsync(Func<Task<bool>> call)
+    {
+        try
+        {
+            return await call();
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            logger.LogDebug("[Round] Redis call failed: {Message}", e.Message);
+            return false;
+        }
+    }
+
+    private static Task PauseAsync(TimeSpan wait, CancellationToken ct) =>
+        Task.Delay(wait, ct).ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+}

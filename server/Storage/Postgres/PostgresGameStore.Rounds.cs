@@ -1,0 +1,80 @@
+using Npgsql;
+
+namespace Roulette.Server.Storage.Postgres;
+
+internal sealed partial class PostgresGameStore
+{
+    private const string RoundColumns =
+        "id, slug, round_number, opened_at, betting_closed_at IS NOT NULL, winning_number, settled_at IS NOT NULL, voided";
+
+    /// <inheritdoc />
+    public Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx) =>
+        {
+            var id = await ScalarAsync<long>(connection, tx,
+                "INSERT INTO rounds (slug, round_number, opened_at) VALUES (@s, @n, @at) RETURNING id;",
+                ct, ("s", slug), ("n", roundNumber), ("at", Utc(openedAt)));
+            return new RoundRecord(id, slug, roundNumber, openedAt, false, null, false, false);
+        }, ct);
+
+    /// <inheritdoc />
+    /// <remarks>The update waits for every submission holding the round's row; each one after it reads the round closed.</remarks>
+    public Task CloseBettingAsync(long roundId, DateTimeOffset at, CancellationToken ct = default) =>
+        WriteAsync((connection, tx) => Exec(connection, tx,
+            "UPDATE rounds SET betting_closed_at = @at WHERE id = @r AND betting_closed_at IS NULL;", ct, ("at", Utc(at)), ("r", roundId)), ct);
+
+    /// <inheritdoc />
+    public Task RecordDrawAsync(long roundId, int winningNumber, DateTimeOffset at, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx) =>
+        {
+            var stored = await ScalarAsync<int?>(connection, tx, "SELECT winning_number FROM rounds WHERE id = @r FOR UPDATE;", ct, ("r", roundId));
+            var changed = await Exec(connection, tx, """
+                UPDATE rounds SET winning_number = @n, drawn_at = @at, betting_closed_at = COALESCE(betting_closed_at, @at)
+                WHERE id = @r AND winning_number IS NULL AND settled_at IS NULL;
+                """, ct, ("n", winningNumber), ("at", Utc(at)), ("r", roundId));
+            // A round has one draw: a second, different one would let a replay pick the better number.
+            if (changed == 0 && stored != winningNumber)
+                throw new InvalidOperationException($"Round {roundId} is unknown, settled or already drawn.");
+            return changed;
+        }, ct);
+
+    /// <inheritdoc />
+    public Task<RoundRecord?> GetRoundAsync(long roundId, CancellationToken ct = default) =>
+        ReadAsync(async connection => (await ReadRoundsAsync(connection, null, $"SELECT {RoundColumns} FROM rounds WHERE id = @p;", ct, ("p", roundId))).FirstOrDefault(), ct);
+
+    /// <inheritdoc />
+    public Task<IReadOnlyList<RoundRecord>> GetUnsettledRoundsAsync(CancellationToken ct = default) =>
+        ReadAsync(connection => ReadRoundsAsync(connection, null, $"SELECT {RoundColumns} FROM rounds WHERE settled_at IS NULL ORDER BY id;", ct), ct);
+
+    /// <inheritdoc />
+    public Task<string?> GetLatestRoundNumberAsync(string slug, CancellationToken ct = default) =>
+        ReadAsync(connection => ScalarAsync<string>(connection, null,
+            "SELECT round_number FROM rounds WHERE slug = @s ORDER BY id DESC LIMIT 1;", ct, ("s", slug)), ct);
+
+    /// <inheritdoc />
+    public Task<IReadOnlyList<RoundRecord>> GetRecentRoundsAsync(string slug, int limit, CancellationToken ct = default) =>
+        ReadAsync(connection => ReadRoundsAsync(connection, null,
+            $"SELECT {RoundColumns} FROM rounds WHERE slug = @s AND settled_at IS NOT NULL AND NOT voided ORDER BY id DESC LIMIT @l;",
+            ct, ("s", slug), ("l", Math.Max(0, limit))), ct);
+
+    private static async Task<IReadOnlyList<RoundRecord>> ReadRoundsAsync(
+        NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
+    {
+        await using var command = Command(connection, tx, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rounds = new List<RoundRecord>();
+        while (await reader.ReadAsync(ct))
+        {
+            rounds.Add(new RoundRecord(
+                reader.GetInt64(0),
+                reader.GetString(1),
+                reader.GetString(2),
+                reader.GetFieldValue<DateTimeOffset>(3),
+                reader.GetBoolean(4),
+                reader.IsDBNull(5) ? null : reader.GetInt32(5),
+                reader.GetBoolean(6),
+                reader.GetBoolean(7)));
+        }
+        return rounds;
+    }
+}

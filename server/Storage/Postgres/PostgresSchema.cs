@@ -1,0 +1,126 @@
+namespace Roulette.Server.Storage.Postgres;
+
+/// <summary>
+/// The PostgreSQL schema as numbered steps, the same tables as the SQLite schema in PostgreSQL's own types.
+/// A database is brought forward one step at a time; a released step is never edited, a change is a new step.
+/// </summary>
+internal static class PostgresSchema
+{
+    public static readonly IReadOnlyList<string> Steps =
+    [
+        // 1: accounts, tokens, wallets with their ledger, rounds, bets
+        """
+        CREATE TABLE users (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            user_name text NOT NULL,
+            email text NOT NULL,
+            display_name text NOT NULL,
+            password_hash text NOT NULL,
+            created_at timestamptz NOT NULL
+        );
+        CREATE UNIQUE INDEX users_user_name ON users (lower(user_name));
+        CREATE UNIQUE INDEX users_email ON users (lower(email));
+        CREATE TABLE tokens (
+            hash bytea PRIMARY KEY,
+            user_id bigint NOT NULL REFERENCES users(id),
+            created_at bigint NOT NULL,
+            expires_at bigint NOT NULL,
+            revoked_at bigint
+        );
+        CREATE INDEX tokens_user ON tokens(user_id);
+        CREATE TABLE wallets (
+            user_id bigint PRIMARY KEY REFERENCES users(id),
+            balance bigint NOT NULL CHECK (balance >= 0)
+        );
+        CREATE TABLE rounds (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            slug text NOT NULL,
+            round_number text NOT NULL,
+            opened_at timestamptz NOT NULL,
+            betting_closed_at timestamptz,
+            winning_number integer CHECK (winning_number BETWEEN 0 AND 36),
+            drawn_at timestamptz,
+            settled_at timestamptz,
+            voided boolean NOT NULL DEFAULT false
+        );
+        CREATE INDEX rounds_slug ON rounds(slug, id);
+        CREATE INDEX rounds_unsettled ON rounds(id) WHERE settled_at IS NULL;
+        CREATE TABLE bets (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            user_id bigint NOT NULL REFERENCES users(id),
+            round_id bigint NOT NULL REFERENCES rounds(id),
+            total_amount bigint NOT NULL CHECK (total_amount > 0),
+            win_amount bigint,
+            created_at timestamptz NOT NULL
+        );
+        CREATE INDEX bets_user ON bets(user_id, id);
+        CREATE INDEX bets_round_stakes ON bets(round_id, user_id) INCLUDE (total_amount);
+        CREATE TABLE bet_lines (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            bet_id bigint NOT NULL REFERENCES bets(id),
+            bet_type text NOT NULL,
+            bet_position text NOT NULL,
+            amount bigint NOT NULL CHECK (amount > 0),
+            win_amount bigint
+        );
+        CREATE INDEX bet_lines_bet ON bet_lines(bet_id);
+        CREATE TABLE ledger (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            user_id bigint NOT NULL REFERENCES users(id),
+            kind text NOT NULL CHECK (kind IN ('stake', 'win', 'refund', 'adjustment')),
+            amount bigint NOT NULL,
+            balance_after bigint NOT NULL,
+            round_id bigint REFERENCES rounds(id),
+            bet_id bigint REFERENCES bets(id),
+            reason text,
+            created_at timestamptz NOT NULL
+        );
+        CREATE INDEX ledger_user ON ledger(user_id);
+        CREATE FUNCTION ledger_append_only() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            RAISE EXCEPTION 'the ledger is append-only';
+        END
+        $$;
+        CREATE TRIGGER ledger_no_change BEFORE UPDATE OR DELETE ON ledger FOR EACH ROW EXECUTE FUNCTION ledger_append_only();
+        CREATE TRIGGER ledger_no_truncate BEFORE TRUNCATE ON ledger FOR EACH STATEMENT EXECUTE FUNCTION ledger_append_only();
+        """,
+
+        // 2: a submission as one call, so one round trip: the round's row in share mode (closing it waits
+        // for the submission), the wallet's row exclusively (a player's submissions take turns), then the
+        // stakes so far in a statement of their own (its snapshot holds every earlier submission), the checks
+        // and the writes. Status: 0 accepted, 1 unknown round, 2 betting closed, 3 round limit, 4 balance.
+        """
+        CREATE FUNCTION place_bets(p_user bigint, p_round bigint, p_types text[], p_positions text[], p_amounts bigint[],
+                                   p_total bigint, p_limit bigint, p_at timestamptz,
+                                   OUT o_status integer, OUT o_bet bigint, OUT o_balance bigint)
+        LANGUAGE plpgsql AS $$
+        DECLARE
+            v_closed boolean;
+            v_before bigint;
+            v_already bigint;
+        BEGIN
+            o_bet := 0;
+            o_balance := 0;
+            SELECT r.betting_closed_at IS NOT NULL OR r.winning_number IS NOT NULL OR r.settled_at IS NOT NULL INTO v_closed
+            FROM rounds r WHERE r.id = p_round FOR SHARE;
+            IF NOT FOUND THEN o_status := 1; RETURN; END IF;
+            IF v_closed THEN o_status := 2; RETURN; END IF;
+            SELECT w.balance INTO v_before FROM wallets w WHERE w.user_id = p_user FOR UPDATE;
+            SELECT COALESCE(SUM(b.total_amount), 0) INTO v_already FROM bets b WHERE b.round_id = p_round AND b.user_id = p_user;
+            IF v_already > p_limit - p_total THEN o_status := 3; RETURN; END IF;
+            IF v_before IS NULL OR v_before < p_total THEN o_status := 4; o_balance := COALESCE(v_before, 0); RETURN; END IF;
+
+            INSERT INTO bets (user_id, round_id, total_amount, created_at) VALUES (p_user, p_round, p_total, p_at) RETURNING id INTO o_bet;
+            INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount)
+            SELECT o_bet, x.t, x.p, x.a FROM unnest(p_types, p_positions, p_amounts) AS x(t, p, a);
+            UPDATE wallets w SET balance = w.balance - p_total WHERE w.user_id = p_user RETURNING w.balance INTO o_balance;
+            INSERT INTO ledger (user_id, kind, amount, balance_after, round_id, bet_id, created_at)
+            VALUES (p_user, 'stake', -p_total, o_balance, p_round, o_bet, p_at);
+            o_status := 0;
+        END
+        $$;
+        """,
+    ];
+
+    public static int LatestVersion => Steps.Count;
+}

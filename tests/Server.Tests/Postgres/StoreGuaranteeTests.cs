@@ -1,0 +1,268 @@
+using Roulette.Server.Storage;
+
+namespace Server.Tests.Postgres;
+
+/// <summary>
+/// The money guarantees every store gives, on SQLite and PostgreSQL alike, with a second store on the same
+/// database standing for a second server process.
+/// </summary>
+[Collection(PostgresCollection.Name)]
+public sealed class StoreGuaranteeTests(SharedPostgres postgres)
+{
+    private static readonly BetLine Red10 = new("color", "red", 10);
+
+    public enum RoundCondition { Unknown, BettingClosed, Drawn, Settled, Voided }
+
+    /// <summary>Both stores, as the rows of a theory.</summary>
+    public static TheoryData<StoreKind> Kinds => new() { StoreKind.Sqlite, StoreKind.Postgres };
+
+    public static TheoryData<StoreKind, RoundCondition, string> ClosedRounds()
+    {
+        var data = new TheoryData<StoreKind, RoundCondition, string>();
+        foreach (var kind in new[] { StoreKind.Sqlite, StoreKind.Postgres })
+        {
+            data.Add(kind, RoundCondition.Unknown, nameof(PlaceBetsStatus.UnknownRound));
+            data.Add(kind, RoundCondition.BettingClosed, nameof(PlaceBetsStatus.BettingClosed));
+            data.Add(kind, RoundCondition.Drawn, nameof(PlaceBetsStatus.BettingClosed));
+            data.Add(kind, RoundCondition.Settled, nameof(PlaceBetsStatus.BettingClosed));
+            data.Add(kind, RoundCondition.Voided, nameof(PlaceBetsStatus.BettingClosed));
+        }
+        return data;
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task AnAcceptedSubmissionStoresItsLinesAndTakesTheStakeAsOneLedgerEntry(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var user = await db.UserAsync("alice", 100);
+        var round = await db.OpenRoundAsync();
+
+        var outcome = await StoreUnderTest.BetAsync(db.Store, user, round, 1000, Red10, new BetLine("dozen", "2", 60));
+
+        Assert.Equal((PlaceBetsStatus.Accepted, 70L, 30L), (outcome.Status, outcome.TotalAmount, outcome.Balance));
+        Assert.Equal(30L, await db.Store.GetBalanceAsync(user));
+        Assert.Equal(2L, await db.CountAsync($"SELECT COUNT(*) FROM bet_lines WHERE bet_id = {outcome.BetId};"));
+        Assert.Equal(-70L, await db.CountAsync($"SELECT amount FROM ledger WHERE kind = 'stake' AND bet_id = {outcome.BetId};"));
+        await db.AssertLedgerConsistentAsync();
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(ClosedRounds))]
+    public async Task ARoundThatTakesNoBetsRefusesWithoutWriting(StoreKind kind, RoundCondition condition, string expected)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var user = await db.UserAsync("alice", 100);
+        var round = await db.OpenRoundAsync();
+        switch (condition)
+        {
+            case RoundCondition.Unknown: round += 1000; break;
+            case RoundCondition.BettingClosed: await db.Store.CloseBettingAsync(round, StoreUnderTest.T0); break;
+            case RoundCondition.Drawn: await db.Store.RecordDrawAsync(round, 7, StoreUnderTest.T0); break;
+            case RoundCondition.Settled: await db.Store.SettleRoundAsync(round, 7, (_, _, _, _) => 0, StoreUnderTest.T0); break;
+            case RoundCondition.Voided: await db.Store.VoidRoundAsync(round, StoreUnderTest.T0); break;
+        }
+
+        var outcome = await StoreUnderTest.BetAsync(db.Store, user, round, 1000, Red10);
+
+        Assert.Equal(Enum.Parse<PlaceBetsStatus>(expected), outcome.Status);
+        Assert.Equal(100L, await db.Store.GetBalanceAsync(user));
+        Assert.Equal(0L, await db.CountAsync("SELECT COUNT(*) FROM bets;"));
+        Assert.Equal(1L, await db.CountAsync("SELECT COUNT(*) FROM ledger;"));
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task SubmissionsOfOnePlayerFromTwoProcessesAtOnceKeepToTheBalanceAndTheRoundLimit(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var other = db.OpenAnother();
+        var rich = await db.UserAsync("rich", 10_000);
+        var poor = await db.UserAsync("poor", 100);
+        var round = await db.OpenRoundAsync();
+
+        // The rich player is held by the round limit (150 = 15 bets), the poor one by the balance (10 bets).
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 120).Select(i => Task.Run(() =>
+            StoreUnderTest.BetAsync(i % 2 == 0 ? db.Store : other, i % 3 == 0 ? poor : rich, round, 150, Red10))));
+
+        Assert.Equal(15 + 10, outcomes.Count(o => o.Status == PlaceBetsStatus.Accepted));
+        Assert.Equal(10_000L - 150, await db.Store.GetBalanceAsync(rich));
+        Assert.Equal(0L, await db.Store.GetBalanceAsync(poor));
+        Assert.Equal(25L, await db.CountAsync("SELECT COUNT(*) FROM bets;"));
+        await db.AssertLedgerConsistentAsync();
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task NoSubmissionIsAcceptedAfterAnotherProcessClosedTheRoundAndEveryAcceptedOneIsSettled(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var bettor = db.OpenAnother();
+        var players = new List<long>();
+        for (var i = 0; i < 8; i++) players.Add(await db.UserAsync($"p{i}", 100_000));
+        var round = await db.OpenRoundAsync();
+
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var closedAt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var lateAccepted = 0;
+        async Task<long> BetUntilClosedAsync(long player)
+        {
+            long accepted = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                var closedBefore = closedAt.Task.IsCompleted;
+                var outcome = await StoreUnderTest.BetAsync(bettor, player, round, long.MaxValue, Red10);
+                if (outcome.Status == PlaceBetsStatus.Accepted)
+                {
+                    accepted += outcome.TotalAmount;
+                    if (closedBefore) Interlocked.Increment(ref lateAccepted);
+                }
+                else
+                {
+                    Assert.Equal(PlaceBetsStatus.BettingClosed, outcome.Status);
+                    return accepted;
+                }
+            }
+            throw new TimeoutException("betting was never refused");
+        }
+        var bettors = players.Select(p => Task.Run(() => BetUntilClosedAsync(p))).ToList();
+        while (await db.CountAsync("SELECT COUNT(*) FROM bets;") < 40) await Task.Delay(10);
+
+        await db.Store.CloseBettingAsync(round, StoreUnderTest.T0);
+        closedAt.SetResult();
+        var staked = (await Task.WhenAll(bettors)).Sum();
+        var settled = await db.Store.SettleRoundAsync(round, 1, (_, _, amount, _) => amount * 2, StoreUnderTest.T0);
+
+        Assert.Equal(0, lateAccepted);
+        Assert.Equal(staked, settled.Players.Sum(p => p.TotalStake));
+        Assert.Equal(0L, await db.CountAsync("SELECT COUNT(*) FROM bets WHERE win_amount IS NULL;"));
+        await db.AssertLedgerConsistentAsync();
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task ARoundSettledAndVoidedByTwoProcessesAtOnceIsPaidExactlyOnce(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var stores = new[] { db.Store, db.OpenAnother(), db.OpenAnother() };
+        var alice = await db.UserAsync("alice", 1000);
+        var bob = await db.UserAsync("bob", 1000);
+        var round = await db.OpenRoundAsync();
+        await StoreUnderTest.BetAsync(db.Store, alice, round, 1000, new BetLine("color", "red", 100));
+        await StoreUnderTest.BetAsync(db.Store, bob, round, 1000, new BetLine("color", "black", 100));
+        await db.Store.RecordDrawAsync(round, 7, StoreUnderTest.T0);
+
+        // Two leaders recovering the same round, and a third voiding it, all at once.
+        var results = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => Task.Run(() => i % 3 == 2
+            ? stores[i % 3].VoidRoundAsync(round, StoreUnderTest.T0)
+            : stores[i % 3].SettleRoundAsync(round, 7, (_, _, amount, n) => n == 7 ? amount * 2 : 0, StoreUnderTest.T0))));
+
+        var done = Assert.Single(results, r => !r.AlreadySettled);
+        Assert.Equal(1L, await db.CountAsync($"SELECT COUNT(*) FROM ledger WHERE round_id = {round} AND kind IN ('win', 'refund') AND user_id = {alice};"));
+        var aliceBalance = await db.Store.GetBalanceAsync(alice);
+        Assert.Equal(done.Voided ? 1000L : 1100L, aliceBalance);
+        await db.AssertLedgerConsistentAsync();
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task ASubmissionThatBreaksATableRuleMidwayIsUndoneAloneWhileOthersStand(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var users = new List<long>();
+        for (var i = 0; i < 10; i++) users.Add(await db.UserAsync($"player{i}", 100));
+        var round = await db.OpenRoundAsync();
+
+        var broken = Task.Run(() => StoreUnderTest.BetAsync(db.Store, users[0], round, 1000, Red10, new BetLine("color", "black", 0)));
+        var good = users.Skip(1).Select(u => Task.Run(() => StoreUnderTest.BetAsync(db.Store, u, round, 1000, Red10))).ToList();
+
+        await Assert.ThrowsAnyAsync<Exception>(() => broken);
+        Assert.All(await Task.WhenAll(good), o => Assert.Equal(PlaceBetsStatus.Accepted, o.Status));
+        Assert.Equal(100L, await db.Store.GetBalanceAsync(users[0]));
+        Assert.Equal(0L, await db.CountAsync($"SELECT COUNT(*) FROM bets WHERE user_id = {users[0]};"));
+        Assert.Equal(9L, await db.CountAsync("SELECT COUNT(*) FROM bet_lines;"));
+        await db.AssertLedgerConsistentAsync();
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task TheLedgerRefusesToBeChangedOrEmptiedBehindTheStoresBack(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        await db.UserAsync("alice", 100);
+
+        await Assert.ThrowsAnyAsync<Exception>(() => db.ExecuteRawAsync("UPDATE ledger SET amount = 1000000;"));
+        await Assert.ThrowsAnyAsync<Exception>(() => db.ExecuteRawAsync("DELETE FROM ledger;"));
+        Assert.Equal(100L, await db.CountAsync("SELECT SUM(amount) FROM ledger;"));
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task ServersStartingAtOnceOnAnEmptyDatabaseCreateTheSchemaOnce(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var starting = Enumerable.Range(0, 4).Select(_ => db.OpenAnother()).ToList();
+
+        await Task.WhenAll(starting.Select(s => Task.Run(() => s.InitializeAsync())));
+
+        Assert.Equal(await db.CountAsync("SELECT MAX(version) FROM schema_version;"), await db.CountAsync("SELECT COUNT(*) FROM schema_version;"));
+        var user = await starting[3].CreateUserAsync(new NewUser("bob", "bob@example.com", "Bob", "h"), 5, StoreUnderTest.T0);
+        Assert.Equal(5L, await starting[0].GetBalanceAsync(user.Id));
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task AUserNameOrEmailTakenInAnotherCaseIsAConflict(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        await db.UserAsync("alice", 0);
+
+        await Assert.ThrowsAsync<StoreConflictException>(() => db.Store.CreateUserAsync(new NewUser("ALICE", "other@example.com", "A", "h"), 0, StoreUnderTest.T0));
+        await Assert.ThrowsAsync<StoreConflictException>(() => db.Store.CreateUserAsync(new NewUser("alicia", "Alice@Example.com", "A", "h"), 0, StoreUnderTest.T0));
+        Assert.Equal("alice", (await db.Store.FindUserByIdentifierAsync("ALICE@example.COM"))!.UserName);
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task APasscodeChangeRevokesTheOtherSessionsAndAStaleLoginCannotOpenOne(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var user = await db.UserAsync("alice", 0);
+        byte[] kept = [1, 2, 3], other = [4, 5, 6], stale = [7, 8, 9];
+        var expires = StoreUnderTest.T0.AddDays(1);
+        Assert.True(await db.Store.SaveTokenAsync(kept, user, "not-a-real-hash", StoreUnderTest.T0, expires));
+        Assert.True(await db.Store.SaveTokenAsync(other, user, "not-a-real-hash", StoreUnderTest.T0, expires));
+
+        Assert.False(await db.Store.ChangePasswordAsync(user, "wrong-hash", "new-hash", kept, StoreUnderTest.T0));
+        Assert.True(await db.Store.ChangePasswordAsync(user, "not-a-real-hash", "new-hash", kept, StoreUnderTest.T0));
+
+        Assert.NotNull(await db.Store.FindTokenUserAsync(kept, StoreUnderTest.T0));
+        Assert.Null(await db.Store.FindTokenUserAsync(other, StoreUnderTest.T0));
+        Assert.Null(await db.Store.FindTokenUserAsync(kept, expires));
+        Assert.False(await db.Store.SaveTokenAsync(stale, user, "not-a-real-hash", StoreUnderTest.T0, expires));
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task HistoryIsThePlayersOwnNewestFirstWithItsLinesAndFilteredByRoom(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var alice = await db.UserAsync("alice", 1000);
+        var bob = await db.UserAsync("bob", 1000);
+        var blue = await db.OpenRoundAsync("blue");
+        var green = await db.OpenRoundAsync("green");
+        var first = (await StoreUnderTest.BetAsync(db.Store, alice, blue, 1000, Red10)).BetId;
+        var second = (await StoreUnderTest.BetAsync(db.Store, alice, green, 1000, new BetLine("number", "0", 5), new BetLine("column", "3", 6))).BetId;
+        await StoreUnderTest.BetAsync(db.Store, bob, blue, 1000, Red10);
+        await db.Store.SettleRoundAsync(blue, 3, (_, _, amount, _) => amount * 2, StoreUnderTest.T0);
+
+        var all = await db.Store.GetBetHistoryAsync(alice, null, 10);
+        Assert.Equal([second, first], all.Select(e => e.Id));
+        Assert.Equal(["number:0", "column:3"], all[0].Lines.Select(l => $"{l.BetType}:{l.BetPosition}"));
+        Assert.Null(all[0].WinAmount);
+        Assert.Equal((20L, 3, 20L), (all[1].WinAmount!.Value, all[1].WinningNumber!.Value, all[1].Lines[0].WinAmount!.Value));
+        Assert.Equal([first], (await db.Store.GetBetHistoryAsync(alice, "blue", 10)).Select(e => e.Id));
+        Assert.Equal([second], (await db.Store.GetBetHistoryAsync(alice, null, 1)).Select(e => e.Id));
+        Assert.Equal(blue, Assert.Single(await db.Store.GetRecentRoundsAsync("blue", 5)).Id);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Net;
+using System.Text.Json;
+using Server.Tests.Postgres;
+using Server.Tests.Support;
+
+namespace Server.Tests.Scaleout;
+
+/// <summary>What a load balancer polls: alive while the process serves, ready only while the store answers.</summary>
+public sealed class HealthTests
+{
+    [PostgresFact]
+    public async Task ReadinessFollowsTheDatabaseWhileLivenessStays()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        var database = await postgres.CreateDatabaseAsync();
+        await using var server = await ServerFixture.StartAsync(s => s.With("Storage:Provider", "postgres").With("Storage:ConnectionString", database));
+        using var http = new HttpClient { BaseAddress = server.Host.Origin, Timeout = TimeSpan.FromSeconds(30) };
+
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/ready"));
+        await postgres.StopAsync();
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy"), await HealthAsync(http, "/health/ready"));
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/live"));
+
+        await postgres.StartAgainAsync();
+        // The pool's connections died with the server; the first checks may still meet one.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while ((await HealthAsync(http, "/health/ready")).Status != HttpStatusCode.OK && DateTime.UtcNow < deadline) await Task.Delay(200);
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/ready"));
+    }
+
+    [ScaleoutFact]
+    public async Task AScaledOutServerIsReadyOnlyWhileRedisAnswersToo()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(1);
+        using var http = new HttpClient { BaseAddress = cluster.Servers[0].Host.Origin, Timeout = TimeSpan.FromSeconds(30) };
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await WaitForAsync(http, HttpStatusCode.OK));
+
+        await cluster.Redis.KillAsync();
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy"), await WaitForAsync(http, HttpStatusCode.ServiceUnavailable));
+        using (var reply = await http.GetAsync("/health/ready"))
+        using (var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()))
+        {
+            Assert.Equal("Unhealthy", body.RootElement.GetProperty("checks").GetProperty("redis").GetString());
+            Assert.Equal("Healthy", body.RootElement.GetProperty("checks").GetProperty("store").GetString());
+        }
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/live"));
+
+        await cluster.Redis.StartAgainAsync();
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await WaitForAsync(http, HttpStatusCode.OK));
+    }
+
+    // The connection notices a dead or returned Redis within its reconnect interval.
+    private static async Task<(HttpStatusCode Status, string Health)> WaitForAsync(HttpClient http, HttpStatusCode wanted)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var last = await HealthAsync(http, "/health/ready");
+        while (last.Status != wanted && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(200);
+            last = await HealthAsync(http, "/health/ready");
+        }
+        return last;
+    }
+
+    private static async Task<(HttpStatusCode Status, string Health)> HealthAsync(HttpClient http, string path)
+    {
+        using var reply = await http.GetAsync(path);
+        using var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+        return (reply.StatusCode, body.RootElement.GetProperty("status").GetString()!);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Options;
+using Roulette.Server.Wallet;
+using Server.Tests.Support;
+
+namespace Server.Tests.Scaleout;
+
+/// <summary>Three servers sharing the rooms through Redis: what a player hears and sees does not depend on which one he reached.</summary>
+public sealed partial class SharedRoomTests
+{
+    [ScaleoutFact]
+    public async Task EverySocketOnEveryServerHearsEachEventOfTheRoomOnceAndInTheSameOrder()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(3);
+        var sockets = new List<SocketTestClient>();
+        try
+        {
+            foreach (var (server, n) in cluster.Servers.Select((s, n) => (s, n)))
+            {
+                for (var i = 0; i < 2; i++) sockets.Add(await ScaleoutCluster.JoinedSocketAsync(server, await server.CreateUserAsync(name: $"s{n}p{i}")));
+            }
+            // Joined before the round after this one began, every socket hears all of that one.
+            var current = await ScaleoutCluster.NextRoundAsync(sockets[0]);
+            var heard = await Task.WhenAll(sockets.Select(s => RoundAsHeardAsync(s, after: current)));
+
+            Assert.All(heard, events => Assert.Equal(heard[0], events));
+            var names = heard[0].Select(e => e.Split('|')[0]).ToList();
+            Assert.Equal(["NextRoundStarted", "BettingClosed", "WinningNumber", "HistoryUpdated"],
+                names.Where(n => n != "TimerUpdated"));
+            // Ticks at 2 and 1 seconds left of the 3 s window, each once: a second leader would repeat them.
+            Assert.Equal([2, 1], heard[0].Where(e => e.StartsWith("TimerUpdated|", StringComparison.Ordinal))
+                .Select(e => JsonDocument.Parse(e.Split('|')[1]).RootElement)
+                .Where(d => d.GetProperty("state").GetString() == "betting_open")
+                .Select(d => d.GetProperty("remainingSeconds").GetInt32()));
+        }
+        finally
+        {
+            foreach (var socket in sockets) await socket.DisposeAsync();
+        }
+    }
+
+    [ScaleoutFact]
+    public async Task APlayersAnswersAndWalletReachHisSocketOnAnotherServerAndJoinAnswersAlikeEverywhere()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(3);
+        var (a, b, c) = (cluster.Servers[0], cluster.Servers[1], cluster.Servers[2]);
+        var alice = await a.CreateUserAsync(balance: 1_000);
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(b, alice);
+        var round = await ScaleoutCluster.NextRoundAsync(socket);
+
+        // Joined on each server at once, the three replies name the same round in the same state.
+        var joins = await Task.WhenAll(cluster.Servers.Select(s => s.PostAsync("game/join", alice, new { gameSlug = "blue" })));
+        Assert.All(joins, j => Assert.Equal(200, j.Status));
+        Assert.All(joins, j => Assert.Equal(round, j.Body.GetProperty("currentState").GetProperty("roundId").GetInt64()));
+        Assert.Single(joins.Select(j => j.Body.GetProperty("currentState").GetProperty("roundNumber").GetString()).Distinct());
+
+        var (status, reply) = await c.SubmitBetsAsync(alice, round, ("color", "red", 100), ("straight", "17", 10));
+        Assert.Equal(200, status);
+        var (accepted, _) = await socket.WaitForEventAsync("BetAccepted");
+        Assert.Equal(reply.GetProperty("betId").GetInt64(), accepted.Data.GetProperty("betId").GetInt64());
+
+        var (wallet, _) = await socket.WaitForEventAsync("WalletUpdated", TimeSpan.FromSeconds(30));
+        var report = await a.Service<WalletService>().VerifyAsync();
+        Assert.True(report.IsConsistent);
+        Assert.Equal(report.Wallets.Single(w => w.UserId == alice.Id).Balance, wallet.Data.GetProperty("balance").GetInt64());
+        Assert.Equal(wallet.Data.GetProperty("balance").GetInt64(), (await b.GetAsync("wallet", alice)).Body.GetProperty("balance").GetInt64());
+    }
+
+    [ScaleoutFact]
+    public async Task WhenTheLeaderStopsAnotherServerTakesTheRoomOverAndTheRoundInFlightIsRefundedOnce()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(3, s => s.With("Rounds:BettingSeconds", 20));
+        var leader = await cluster.LeaderOfAsync("blue");
+        var others = cluster.Servers.Where(s => s != leader).ToList();
+        var bob = await others[0].CreateUserAsync(balance: 500);
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(others[1], bob);
+        var round = await ScaleoutCluster.NextRoundAsync(socket);
+        Assert.Equal(200, (await others[0].SubmitBetsAsync(bob, round, ("color", "black", 200))).Status);
+
+        await cluster.StopAsync(leader);
+        var successor = await cluster.LeaderOfAsync("blue", others);
+        var next = await ScaleoutCluster.NextRoundAsync(socket, after: round);
+
+        Assert.True(next > round);
+        Assert.Equal(500L, (await others[1].GetAsync("wallet", bob)).Body.GetProperty("balance").GetInt64());
+        var store = successor.Service<Roulette.Server.Storage.IGameStore>();
+        Assert.True((await store.GetRoundAsync(round))!.Voided);
+        Assert.Single(await store.GetBetHistoryAsync(bob.Id, "blue", 10));
+        Assert.True((await successor.Service<WalletService>().VerifyAsync()).IsConsistent);
+    }
+
+    [Theory]
+    [InlineData("sqlite", "00:00:05", "Storage:Provider")]
+    [InlineData("postgres", "00:00:00.200", "Scaleout:LeaderLease")]
+    public async Task SettingsThatCannotBeSharedStopTheStartNamingThem(string provider, string lease, string named)
+    {
+        var failure = await Assert.ThrowsAsync<OptionsValidationException>(() => ServerFixture.StartAsync(s => s
+            .With("Storage:Provider", provider).With("Storage:ConnectionString", "Host=127.0.0.1;Port=1")
+            .With("Scaleout:Redis", "127.0.0.1:1").With("Scaleout:LeaderLease", lease)));
+        Assert.Contains(named, failure.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The socket's events of the first round started after <paramref name="after"/>, from its start to its
+    /// history, each as "name|data" without the send time.
+    /// </summary>
+    private static async Task<List<string>> RoundAsHeardAsync(SocketTestClient socket, long after)
+    {
+        var round = await ScaleoutCluster.NextRoundAsync(socket, after);
+        var events = new List<string> { "NextRoundStarted|" + round };
+        while (true)
+        {
+            var e = await socket.NextEventAsync(TimeSpan.FromSeconds(30));
+            if (e.Name is "BetAccepted" or "BetRejected" or "WalletUpdated") continue;
+            events.Add(e.Name + "|" + SendTime().Replace(e.Data.GetRawText(), ""));
+            if (e.Name == "HistoryUpdated") return events;
+        }
+    }
+
+    [GeneratedRegex(""","sentAtUnixMs":[\d.]+""")]
+    private static partial Regex SendTime();
+}
