@@ -37,7 +37,7 @@ public sealed class GameServerRoundTests : IAsyncLifetime
         if (!connectWithToken) net.Manager.ClearSession();
         net.Manager.ConnectWebSocket("blue", login.user.id);
         await net.StepUntil(() => net.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
-        await Task.Delay(100);   // the server handles the two joins
+        await server.UntilJoined("blue", connectWithToken ? login.user.id : null);
 
         for (int i = 0; i < 60 && !recorder.Calls.Any(c => c.StartsWith("Next|", StringComparison.Ordinal)); i++)
         {

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Time.Testing;
 using Roulette.Game;
 using Roulette.Server.Accounts;
 using Roulette.Server.Hosting;
+using Roulette.Server.Realtime;
 
 namespace Game.Tests.Support;
 
@@ -82,6 +83,21 @@ public sealed class InProcessGameServer : IAsyncDisposable
         {
             DeleteFolder(folder);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Waits until a socket has joined the table room and, when <paramref name="userId"/> is given, that user's room
+    /// too, so the round events sent after this reach it. Up to ten seconds of real time.
+    /// </summary>
+    public async Task UntilJoined(string room, long? userId = null)
+    {
+        var registry = Host.Services.GetRequiredService<SessionRegistry>();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!registry.AnyInGameRoom(room) || (userId is { } id && registry.InUserRoom(id).Count == 0))
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for a socket to join room {room}.");
+            await Task.Delay(2);
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
 
         t.Manager.ConnectWebSocket("blue", login.user.id);
         await t.StepUntil(() => t.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
-        await Task.Delay(100);
+        await server.UntilJoined("blue", login.user.id);
         await AdvanceUntil(t, () => t.Table.isBettingOpen, "betting to open");
 
         t.Click(t.Zone("color:red"));

@@ -27,5 +27,8 @@ public sealed class GameServer : IAsyncDisposable
     public static async Task<GameServer> StartAsync() =>
         new(await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 4, ResultSeconds: 1, PauseSeconds: 1)));
 
+    /// <inheritdoc cref="InProcessGameServer.UntilJoined"/>
+    public Task UntilJoined(string room, long? userId = null) => server.UntilJoined(room, userId);
+
     public ValueTask DisposeAsync() => server.DisposeAsync();
 }
