@@ -1,5 +1,7 @@
 using Platform.Logging;
 using Platform.Text;
+using Roulette.App.Demo;
+using Roulette.App.Game;
 using Roulette.App.Hosting;
 using Roulette.App.ScreensPreview;
 using Roulette.App.Settings;
@@ -38,6 +40,22 @@ if (logFile is not null) log.AddSink(logFile);
 
 if (tablePreview is not null) return TablePreviewRun.Run(options, tablePreview, log);
 if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
-return options.Run.Headless is { } frames
-    ? HeadlessRun.Run(options, frames, log)
-    : WindowedRun.Run(options, log);
+if (options.Run.Demo) return Run(new DemoContent(options.Run.Measure));
+
+// The game: its data folder is taken before the window opens, so a second copy says so and ends at once.
+if (!GameRuntime.TryCreate(options, log, out var runtime, out var problem))
+{
+    Console.Error.WriteLine($"roulette: {problem}");
+    return GameRuntime.AlreadyRunning;
+}
+await using (runtime)
+{
+    runtime.Prepare();
+    using var signals = new QuitSignals();
+    // The window and the scene are gone when this returns; the embedded server stops after them.
+    return Run(new GameContent(runtime, signals));
+}
+
+int Run(IRunContent content) => options.Run.Headless is { } frames
+    ? HeadlessRun.Run(options, frames, log, content)
+    : WindowedRun.Run(options, log, content);

@@ -35,6 +35,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     private bool vsync;
     private bool disposed;
     private string? pendingScreenshot;
+    private readonly Rendering.RepeatedFrame repeated = new();
 
     private RaylibWindow(WindowSettings settings, Logger log)
     {
@@ -161,9 +162,19 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         TakeWindowKeys(scene);
         long started = Stopwatch.GetTimestamp();
-        RL.BeginDrawing();
-        renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height,
-            RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (pendingScreenshot is not null) repeated.Forget();
+        // Nothing changed since the last frame: the screen shows it already, so it is neither drawn nor swapped.
+        bool repeat = repeated.IsRepeat(drawList, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (!repeat)
+        {
+            RL.BeginDrawing();
+            renderer.Draw(drawList, scene.Screen.Width, scene.Screen.Height,
+                RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+        else
+        {
+            renderer.Textures.FreeReleased(); // textures let go of are freed on the frame's time, drawn or not
+        }
         long drawn = Stopwatch.GetTimestamp();
         if (pendingScreenshot is { } path)
         {
@@ -176,7 +187,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         if (wait > TimeSpan.Zero)
             input.WaitPumping(wait); // events taken meanwhile, so a click quicker than a frame is not lost
         long waited = Stopwatch.GetTimestamp();
-        RL.SwapScreenBuffer();
+        if (!repeat) RL.SwapScreenBuffer();
         long swapped = Stopwatch.GetTimestamp();
         input.PumpEvents();
         LastPresent = new PresentTimes(

@@ -2,7 +2,6 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
-using Roulette.App.Demo;
 using Roulette.App.Settings;
 
 namespace Roulette.App.Hosting;
@@ -13,7 +12,7 @@ using Scene = Platform.Core.Scene;
 /// <summary>The frame loop with no window: the same scene and steps, a fixed frame time, a given number of frames.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(AppOptions options, int frames, Logger log)
+    public static int Run(AppOptions options, int frames, Logger log, IRunContent content)
     {
         using var scene = new Platform.Core.Scene(new SceneOptions
         {
@@ -22,13 +21,12 @@ internal static class HeadlessRun
         });
         FrameSettings.Apply(scene.Screen);
         _ = new GameObject("Sound", typeof(MuteKey));
-        var demo = DemoScene.Build(scene);
-        var report = new DemoReport(demo, scene, options.Run.Measure);
+        content.Build(scene);
         var loop = new FrameLoop(scene, new HeadlessBackend(), new FrameLoopOptions
         {
             MaxFrames = frames,
             FixedFrameTime = FrameSettings.FixedFrameTime,
-            AfterFrame = report.AfterFrame,
+            AfterFrame = content.AfterFrame,
         });
         return loop.Run();
     }

@@ -2,7 +2,6 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Raylib;
-using Roulette.App.Demo;
 using Roulette.App.Settings;
 
 namespace Roulette.App.Hosting;
@@ -19,7 +18,7 @@ internal static class WindowedRun
     /// <summary>Exit code when the screenshot asked for was not written.</summary>
     public const int ScreenshotFailed = 2;
 
-    public static int Run(AppOptions options, Logger log)
+    public static int Run(AppOptions options, Logger log, IRunContent content)
     {
         var window = Open(options.Window, log);
         if (window is null) return NoWindow;
@@ -34,8 +33,7 @@ internal static class WindowedRun
             });
             FrameSettings.Apply(scene.Screen);
             _ = new GameObject("Sound", typeof(MuteKey));
-            var demo = DemoScene.Build(scene);
-            var report = new DemoReport(demo, scene, options.Run.Measure);
+            content.Build(scene);
             int? frames = options.Run.WindowedFrames;
             string? screenshot = options.Run.Screenshot;
             // The shot is taken while the frame asked for is presented: ask one frame ahead.
@@ -45,7 +43,7 @@ internal static class WindowedRun
                 MaxFrames = frames,
                 AfterFrame = n =>
                 {
-                    report.AfterFrame(n);
+                    content.AfterFrame(n);
                     if (screenshot is not null && n == frames - 1) window.RequestScreenshot(screenshot);
                 },
             });

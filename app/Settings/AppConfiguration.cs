@@ -28,6 +28,9 @@ internal static class AppConfiguration
         ["--log-file"] = "Log:File",
         ["--volume"] = "Audio:Volume",
         ["--mute"] = "Audio:Mute",
+        ["--demo"] = "Run:Demo",
+        ["--api-url"] = ServerOptions.ApiBaseUrlSetting,
+        ["--ws-url"] = ServerOptions.WsUrlSetting,
         ["--action"] = "Developer:Action",
     };
 

@@ -37,6 +37,9 @@ internal static class CommandLine
         if (AppConfiguration.SwitchMappings.ContainsKey(name)) return true;
         // The long form of any key works as well: --Window:Width 1920.
         string key = name.TrimStart('-', '/');
-        return name.StartsWith("--", StringComparison.Ordinal) && AppConfiguration.KnownKeys.Contains(key);
+        if (!name.StartsWith("--", StringComparison.Ordinal)) return false;
+        // The embedded server's own settings pass through by their keys: --EmbeddedServer:Rounds:BettingSeconds 15.
+        return AppConfiguration.KnownKeys.Contains(key)
+            || key.StartsWith(ServerOptions.EmbeddedSection + ":", StringComparison.OrdinalIgnoreCase) && key.Length > ServerOptions.EmbeddedSection.Length + 1;
     }
 }

@@ -23,7 +23,8 @@ internal static class OptionsReader
             Int(config, "Run:Frames", "--frames"),
             Text(config, "Run:Screenshot"),
             Int(config, "Run:Headless", "--headless"),
-            Bool(config, "Run:Measure", "--measure") ?? false);
+            Bool(config, "Run:Measure", "--measure") ?? false,
+            Bool(config, "Run:Demo", "--demo") ?? false);
         if (run.Frames is < 1)
             throw new SettingsException($"--frames (Run:Frames) must be at least 1, got {run.Frames}.");
         if (run.Headless is < 1)
@@ -32,16 +33,6 @@ internal static class OptionsReader
             throw new SettingsException("--screenshot needs the window: it cannot be combined with --headless.");
         if (run.Headless is not null && run.Frames is not null)
             throw new SettingsException("--headless already gives the number of frames; leave out --frames.");
-
-        var developer = new DeveloperOptions(
-            Bool(config, "Developer:Tools", "Developer:Tools") ?? false,
-            Bool(config, "Developer:TestMode", "Developer:TestMode") ?? false,
-            Text(config, "Developer:TestEmail") ?? string.Empty,
-            Text(config, "Developer:TestPassword") ?? string.Empty,
-            Text(config, "Developer:Action") ?? string.Empty);
-        if (developer.TestMode && (developer.TestEmail.Length == 0 || developer.TestPassword.Length == 0))
-            throw new SettingsException("Developer:TestMode needs the test account: set Developer:TestEmail and Developer:TestPassword (ROULETTE_Developer__TestPassword keeps the passcode out of files).");
-
 
         SoundSettings sound;
         try
@@ -53,7 +44,16 @@ internal static class OptionsReader
             throw new SettingsException(e.Message);
         }
 
-        return new AppOptions(window, run, Text(config, "Log:File"), sound) { Developer = developer };
+        var developer = new DeveloperOptions(
+            Bool(config, "Developer:Tools", "Developer:Tools") ?? false,
+            Bool(config, "Developer:TestMode", "Developer:TestMode") ?? false,
+            Text(config, "Developer:TestEmail") ?? string.Empty,
+            Text(config, "Developer:TestPassword") ?? string.Empty,
+            Text(config, "Developer:Action") ?? string.Empty);
+        if (developer.TestMode && (developer.TestEmail.Length == 0 || developer.TestPassword.Length == 0))
+            throw new SettingsException("Developer:TestMode needs the test account: set Developer:TestEmail and Developer:TestPassword (ROULETTE_Developer__TestPassword keeps the passcode out of files).");
+
+        return new AppOptions(window, run, Text(config, "Log:File"), sound, ServerOptions.Read(config)) { Developer = developer };
     }
 
     private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;

@@ -9,6 +9,9 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.TablePreview;
 
+// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
+using Scene = Platform.Core.Scene;
+
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
 /// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-spin" (mid-spin)

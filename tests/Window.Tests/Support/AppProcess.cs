@@ -61,7 +61,17 @@ public sealed class AppProcess : IDisposable
     /// Starts the program with <paramref name="args"/> and extra environment variables (e.g. a locale, to see
     /// that what it prints does not depend on one).
     /// </summary>
-    public static AppProcess Start(string? display, IEnumerable<KeyValuePair<string, string>> environment, params string[] args)
+    public static AppProcess Start(string? display, IEnumerable<KeyValuePair<string, string>> environment, params string[] args) =>
+        Start(display, environment, demo: true, args);
+
+    /// <summary>
+    /// Starts the game itself rather than the engine's demo: its own server, or the one the settings name.
+    /// <paramref name="environment"/> should give it its own XDG folders, so it finds no one else's data.
+    /// </summary>
+    public static AppProcess StartGame(string? display, IEnumerable<KeyValuePair<string, string>> environment, params string[] args) =>
+        Start(display, environment, demo: false, args);
+
+    private static AppProcess Start(string? display, IEnumerable<KeyValuePair<string, string>> environment, bool demo, string[] args)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -81,6 +91,9 @@ public sealed class AppProcess : IDisposable
         info.Environment.Remove("DISPLAY");
         if (display is not null)
             info.Environment["DISPLAY"] = display;
+        // The window's own tests look at the engine's demo scene; a test's environment may still say otherwise.
+        if (demo)
+            info.Environment["ROULETTE_Run__Demo"] = "true";
         foreach (var (name, value) in environment)
             info.Environment[name] = value;
 

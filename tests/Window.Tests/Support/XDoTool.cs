@@ -63,6 +63,10 @@ public sealed class XDoTool(string display)
     public Task ResizeAsync(long window, int width, int height) =>
         RunAsync("windowsize", "--sync", Invariant(window), Invariant(width), Invariant(height));
 
+    /// <summary>Moves the window's top-left corner to (<paramref name="x"/>, <paramref name="y"/>) on the screen.</summary>
+    public Task MoveWindowAsync(long window, int x, int y) =>
+        RunAsync("windowmove", "--sync", Invariant(window), Invariant(x), Invariant(y));
+
     private static string Invariant(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     private async Task<string> RunAsync(params string[] args)

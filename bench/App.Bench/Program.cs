@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using App.Bench;
+using Platform.Storage;
+
+// Figures of the whole game in the window, each beside a baseline measured in the same run: the engine's demo scene
+// started, shown and left idle the same way. Times are wall-clock on a shared machine: read them with the load.
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+var playFor = TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 75);
+const double FrameMs = 1000.0 / 30;
+var timeout = TimeSpan.FromSeconds(90);
+
+Console.WriteLine($"load average at start: {LoadAverage()}");
+using var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : OwnDisplay.Start(1920, 1080);
+string screen = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+string[] window = ["--width", "1920", "--height", "1080"];
+KeyValuePair<string, string>[] shortRounds =
+[
+    new("ROULETTE_EmbeddedServer__Rounds__BettingSeconds", "10"),
+    new("ROULETTE_EmbeddedServer__Rounds__ResultSeconds", "1"),
+    new("ROULETTE_EmbeddedServer__Rounds__PauseSeconds", "6"),
+];
+
+// 1. Start to the first frame that shows the lobby, the first run (account made) and a later one (session restored).
+var demoStart = new List<double>();
+var firstStart = new List<double>();
+var laterStart = new List<double>();
+string? keptHome = null;
+for (int i = 0; i < runs; i++)
+{
+    demoStart.Add(await StartTimeAsync(NewHome(), demo: true, "[Demo] Ready"));
+    string home = NewHome();
+    firstStart.Add(await StartTimeAsync(home, demo: false, "[UI] Showing the lobby."));
+    laterStart.Add(await StartTimeAsync(home, demo: false, "[UI] Showing the lobby."));
+    keptHome = home;
+}
+double demoMedian = Median(demoStart);
+Console.WriteLine($"start to first frame, engine demo (baseline): median {demoMedian:0} ms over {runs}");
+Console.WriteLine($"start to first lobby frame, first run (server, account, sign-in): median {Median(firstStart):0} ms, x{Median(firstStart) / demoMedian:0.00} of the baseline");
+Console.WriteLine($"start to first lobby frame, later run (session restored): median {Median(laterStart):0} ms, x{Median(laterStart) / demoMedian:0.00} of the baseline (goal: under 1500 ms)");
+
+// 2. Idle: processor time per second with nothing moving (the lobby) against the demo left alone.
+double demoIdle = await IdleShareAsync(NewHome(), demo: true, "[Demo] Ready");
+double lobbyIdle = await IdleShareAsync(keptHome!, demo: false, "[UI] Showing the lobby.");
+Console.WriteLine($"processor per second, engine demo idle (baseline, its tile swings): {demoIdle * 100:0.0} % of one core");
+Console.WriteLine($"processor per second, game in the lobby (embedded server included): {lobbyIdle * 100:0.0} % of one core, x{lobbyIdle / demoIdle:0.00} of the baseline");
+
+// 3. Playing: round events from the server's log line to the table's, in frames; resident memory meanwhile.
+string passcode = new EncryptedFileCredentialStore(Path.Combine(keptHome!, ".config", "roulette")).TryRead("LocalPlayerPasscode", out var p) ? p : throw new InvalidOperationException("no local passcode");
+using (var demo = GameProcess.Start(screen, NewHome(), demo: true, [], window))
+{
+    await demo.WaitForAsync(l => l == "[Demo] Ready", timeout, "demo ready");
+    await Task.Delay(TimeSpan.FromSeconds(5));
+    Console.WriteLine($"resident memory, engine demo (baseline): {demo.ResidentMiB():0} MiB");
+    await demo.StopAsync();
+}
+KeyValuePair<string, string>[] playing =
+[
+    .. shortRounds,
+    new("ROULETTE_Developer__TestMode", "true"),
+    new("ROULETTE_Developer__TestEmail", "player"),
+    new("ROULETTE_Developer__TestPassword", passcode),
+];
+using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, window))
+{
+    await game.WaitForAsync(l => l.StartsWith("[System] The game server runs in this process at ", StringComparison.Ordinal), timeout, "the server's address");
+    const string Running = "[System] The game server runs in this process at ";
+    string address = game.Lines.First(l => l.Line.StartsWith(Running, StringComparison.Ordinal)).Line[Running.Length..].Split(' ')[0].TrimEnd('/');
+    await using var probe = new RoundProbe();
+    await probe.StartAsync(new Uri(address.Replace("http://", "ws://", StringComparison.Ordinal) + "/socket.io/?EIO=4&transport=websocket"), "blue", game.Clock);
+    await game.WaitForAsync(l => l.StartsWith("[UI] Showing the table.", StringComparison.Ordinal), timeout, "the table");
+    var memory = new List<double>();
+    var until = Stopwatch.StartNew();
+    while (until.Elapsed < playFor)
+    {
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        memory.Add(game.ResidentMiB());
+    }
+    var frames = RoundEventFrames(probe.Events, game.Lines, FrameMs);
+    await game.StopAsync();
+    Console.WriteLine($"resident memory while playing: median {Median(memory):0} MiB, most {memory.Max():0} MiB over {memory.Count} s");
+    Console.WriteLine(frames.Count == 0
+        ? "round events: none seen"
+        : $"round event (timer ticks, round starts, draws) to the first frame showing it: p50 {Percentile(frames, 0.5):0} frames, p99 {Percentile(frames, 0.99):0} frames, most {frames.Max():0}, over {frames.Count} events (goal: the next frame, 1)");
+}
+Console.WriteLine($"load average at end: {LoadAverage()}");
+return 0;
+
+async Task<double> StartTimeAsync(string home, bool demo, string ready)
+{
+    using var game = GameProcess.Start(screen, home, demo, [], window);
+    var at = await game.WaitForAsync(l => l == ready, timeout, ready);
+    await game.StopAsync();
+    return at.TotalMilliseconds;
+}
+
+async Task<double> IdleShareAsync(string home, bool demo, string ready)
+{
+    using var game = GameProcess.Start(screen, home, demo, [], window);
+    await game.WaitForAsync(l => l == ready, timeout, ready);
+    await Task.Delay(TimeSpan.FromSeconds(3)); // the start's work (fonts, textures, sounds) settles
+    var before = game.ProcessorTime();
+    var wall = Stopwatch.StartNew();
+    await Task.Delay(TimeSpan.FromSeconds(10));
+    double share = (game.ProcessorTime() - before).TotalSeconds / wall.Elapsed.TotalSeconds;
+    await game.StopAsync();
+    return share;
+}
+
+// Each event the probe saw is matched with the first line after it in which the table shows that event: the
+// countdown's new value, the status line of a new round or of the spin. The line is written in the frame that
+// shows it, and that frame is presented right after; frames are counted up from the gap.
+static List<double> RoundEventFrames(IReadOnlyList<(TimeSpan At, string Name, System.Text.Json.JsonElement Data)> events,
+    IReadOnlyList<(TimeSpan At, string Line)> lines, double frameMs)
+{
+    var frames = new List<double>();
+    foreach (var (at, name, data) in events)
+    {
+        string? shows = name switch
+        {
+            "TimerUpdated" when data.TryGetProperty("state", out var state) && state.GetString() == "betting_open"
+                && data.TryGetProperty("remainingSeconds", out var left) => $"[UI] Timer: {left.GetInt32()}s",
+            "NextRoundStarted" => "[UI] Status line: PLACE YOUR BETS",
+            "WinningNumber" => "[UI] Status line: WHEEL SPINNING",
+            _ => null,
+        };
+        if (shows is null) continue;
+        foreach (var (lineAt, line) in lines)
+        {
+            if (lineAt < at || line != shows) continue;
+            // A line long after the event is another event's (the same countdown value a round later).
+            if ((lineAt - at).TotalSeconds < 5) frames.Add(Math.Max(1, Math.Ceiling((lineAt - at).TotalMilliseconds / frameMs)));
+            break;
+        }
+    }
+    return frames;
+}
+
+static string NewHome() => Directory.CreateTempSubdirectory("app-bench-").FullName;
+
+static double Median(List<double> values) => Percentile(values, 0.5);
+
+static double Percentile(List<double> values, double p)
+{
+    var sorted = values.Order().ToArray();
+    return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
+
+static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Window.Tests.Support;
+
+namespace Window.Tests.EndToEnd;
+
+/// <summary>
+/// A whole visit, played in the real window with real clicks and typing against the game's own server with short
+/// rounds: the lobby at once, a room joined, chips placed and confirmed, the round closed and spun, the result and
+/// the balance the server keeps, the history, leaving, logging out and in again by typing. The window changes size
+/// between the moments, so each layout is seen: 1280x720, 1920x1080, 2400x1080 (bars at the sides), 2560x1440.
+/// </summary>
+[Collection(XvfbCollection.Name)]
+public partial class PlayThroughTests(XvfbServer xvfb)
+{
+    private static readonly TimeSpan Round = TimeSpan.FromSeconds(60);
+
+    [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
+    public async Task APlayerGoesFromTheLobbyThroughARoundAndBackInByTyping()
+    {
+        var layout = await GameLayout.MeasureAsync();
+        using var home = new GameHome();
+        using var app = home.Start(xvfb.Display, "--width", "1280", "--height", "720");
+        string api = await ServerQuery.ApiBaseAsync(app);
+        await app.WaitForLineAsync(GameLog.ShowingLobby, Waits.Startup);
+        var game = await GameWindow.FindAsync(app, layout, xvfb.Display, 1280, 720);
+        string passcode = home.LocalPasscode()!;
+
+        var lobby = await game.ShotAsync("lobby");
+        Assert.False(Pixels.IsBlack(Pixels.Mean(lobby, game.PixelOf(GameLayout.BlueRoom))), "the lobby's room card is drawn");
+
+        // Join the blue room and wait for a fresh betting window, so the chips go down well before it closes.
+        await game.ResizeAsync(1920, 1080, "lobby");
+        int mark = app.Lines.Count;
+        await game.ClickAsync(GameLayout.BlueRoom);
+        await app.WaitForLineAsync(GameLog.ShowingTable, Waits.Reaction, mark);
+        await app.WaitForLineAsync(l => l.StartsWith("[Round] Next round started.", StringComparison.Ordinal), Round, "opening a round", mark);
+        var bare = await game.ShotAsync("table");
+        Assert.True(Pixels.IsBlueFelt(Pixels.Mean(bare, game.PixelOf(GameLayout.BigNumber))), "the blue room's felt where the big number will show");
+
+        mark = app.Lines.Count;
+        (int Chip, string Cell, int Value)[] bets = [(3, "number:17", 50), (2, "dozen:2", 10), (3, "color:red", 50)];
+        foreach (var (chip, cell, value) in bets)
+        {
+            // Each click waits for the game to have taken the last one: two clicks in one frame would share its
+            // one pointer position.
+            int step = app.Lines.Count;
+            await game.ClickAsync(GameLayout.Chip(chip));
+            await app.WaitForLineAsync($"Selected Chip Value: {value} PTS", Waits.Reaction, step);
+            step = app.Lines.Count;
+            await game.ClickAsync(GameLayout.Cell(cell));
+            await app.WaitForLineAsync(l => l.StartsWith($"[Bet] Placed {value} PTS on {cell}.", StringComparison.Ordinal), Waits.Reaction, $"placing {value} on {cell}", step);
+        }
+        var placed = await game.ShotAsync("bets");
+        foreach (var (_, cell, _) in bets)
+        {
+            var at = game.PixelOf(GameLayout.Cell(cell));
+            Assert.True(Pixels.Distance(Pixels.Mean(bare, at), Pixels.Mean(placed, at)) > 12, $"a chip shows on {cell}");
+        }
+
+        await game.ClickAsync(GameLayout.Confirm);
+        await app.WaitForLineAsync("[Bet] Bets successfully confirmed and locked for this round.", Waits.Reaction, mark);
+        await app.WaitForLineAsync(ServerQuery.Shown(10_000 - 110).Insert(0, "[UI] Balance: "), Waits.Reaction, mark);
+        await app.WaitForLineAsync("[UI] Status line: NO MORE BETS", Round, mark);
+        await app.WaitForLineAsync(l => l.StartsWith("[UI] Status line: WHEEL SPINNING", StringComparison.Ordinal), Round, "saying the wheel spins", mark);
+        await game.ShotAsync("spin");
+
+        var (_, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
+        int winner = int.Parse(WinnerOf().Match(result).Groups[1].Value, CultureInfo.InvariantCulture);
+        var shown = await game.ShotAsync("result");
+        // The shot is of a later frame than the result's, so the balance shown then is the last one logged.
+        long balance = await ServerQuery.BalanceAsync(api, "player", passcode);
+        Assert.Equal("[UI] Balance: " + ServerQuery.Shown(balance), app.Lines.Last(l => l.StartsWith("[UI] Balance: ", StringComparison.Ordinal)));
+        Assert.False(Pixels.IsBlueFelt(Pixels.Mean(shown, game.PixelOf(GameLayout.BigNumber))), "the big number covers the felt");
+        var winning = game.PixelOf(GameLayout.Cell($"number:{winner}"));
+        Assert.True(Pixels.Distance(Pixels.Mean(placed, winning, 10), Pixels.Mean(shown, winning, 10)) > 8, $"the marker shows on {winner}");
+
+        // The history at a wider window: the picture keeps its shape between black bars.
+        var wide = await game.ResizeAsync(2400, 1080, "result");
+        Assert.True(Pixels.IsBlack(Pixels.Mean(wide, (20, 540))) && Pixels.IsBlack(Pixels.Mean(wide, (2380, 540))), "bars at both sides");
+        Assert.False(Pixels.IsBlack(Pixels.Mean(wide, game.PixelOf(GameLayout.Confirm))), "the table fills the picture between them");
+        mark = app.Lines.Count;
+        await game.ClickAsync(GameLayout.History);
+        await app.WaitForLineAsync(l => l.StartsWith("[History] Successfully populated ", StringComparison.Ordinal), Waits.Reaction, "filling the history", mark);
+        await game.ShotAsync("history");
+        await game.KeyAsync("Escape");
+
+        mark = app.Lines.Count;
+        await game.ClickAsync(GameLayout.Leave);
+        // The shot is of a frame after the click, so the dialog is up for the next one.
+        await game.ShotAsync("leave");
+        await game.ClickAsync(GameLayout.ConfirmLeave);
+        await app.WaitForLineAsync(GameLog.ShowingLobby, Waits.Reaction, mark);
+
+        await game.ResizeAsync(2560, 1440, "lobby");
+        mark = app.Lines.Count;
+        await game.ClickAsync(GameLayout.LobbyLogout);
+        await game.ShotAsync("logout");
+        await game.ClickAsync(GameLayout.ConfirmLogout);
+        await app.WaitForLineAsync(GameLog.ShowingLogin, Waits.Reaction, mark);
+        await game.ShotAsync("login");
+
+        mark = app.Lines.Count;
+        await game.ClickAsync(GameLayout.LoginUser);
+        await game.TypeAsync("player");
+        await game.ClickAsync(GameLayout.LoginPasscode);
+        await game.TypeAsync(passcode);
+        await game.KeyAsync("Return");
+        await app.WaitForLineAsync(GameLog.ShowingLobby, Waits.Reaction, mark);
+        await game.ShotAsync("lobby-again");
+
+        Posix.Kill(app.Id, Posix.SigTerm);
+        Assert.Equal(0, await app.WaitForExitAsync(Waits.Reaction));
+        Assert.DoesNotContain(passcode, string.Join('\n', app.Lines) + app.StandardError, StringComparison.Ordinal);
+        await home.AssertLedgerCleanAsync();
+    }
+
+    [GeneratedRegex(@"Winner is \D*(\d+)")]
+    private static partial Regex WinnerOf();
+}
