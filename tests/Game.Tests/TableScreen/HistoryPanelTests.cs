@@ -60,12 +60,22 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
         var (scene, panel) = await OpenScene(played);
         using var _ = scene;
 
+        List<string> logInFrame = [];
+        SynchronizationContext? contextInFrame = null;
         // Both requests leave in the same frame, so both are in flight together.
         scene.InFrame(() =>
         {
             scene.Controller.ToggleGameHistory(true);
             scene.Controller.ToggleGameHistory(true);
+            logInFrame = [.. scene.Infos];
+            contextInFrame = SynchronizationContext.Current;
         });
+        // Nothing of a reply may show inside the frame that asked: the fetches resume on the main thread in a later
+        // frame, so both requests are out before either reply is read.
+        Assert.Same(scene.Scene.SynchronizationContext, contextInFrame);
+        Assert.Equal(2, logInFrame.Count(m => m.Contains("Sending GET /history", StringComparison.Ordinal)));
+        Assert.DoesNotContain(logInFrame, m => m.Contains("Received payload", StringComparison.Ordinal));
+        Assert.False(scene.Controller.HistoryFetch.IsCompleted, "the newer fetch waits for its reply past the frame that sent it");
         // The older reply is only dropped once it has landed, whichever of the two arrives first.
         await scene.StepUntil(
             () => scene.Controller.HistoryFetch.IsCompleted && scene.Infos.Any(m => m.Contains("superseded", StringComparison.Ordinal)),

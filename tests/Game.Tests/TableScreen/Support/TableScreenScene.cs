@@ -117,7 +117,8 @@ public sealed class TableScreenScene : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!done())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"Timed out waiting for {what}. The scene logged:\n" + string.Join("\n", Log.Messages(LogLevel.Info)));
             Step();
             await Task.Delay(2);
         }
