@@ -5,7 +5,8 @@ using static Roulette.Game.NetworkManager;
 namespace Roulette.Game;
 
 // The profile shown from the stored settings first, then from the server: the name and ID from the profile reply,
-// the balance only from the wallet reply. Refreshes are not coalesced; the last reply to arrive decides.
+// the balance only from the wallet reply. Refreshes are not coalesced; the last reply to arrive decides, and a
+// profile reply shows the balance stored when it lands.
 public sealed partial class HomePanelManager
 {
     /// <summary>The name shown when none is stored.</summary>
@@ -53,7 +54,10 @@ public sealed partial class HomePanelManager
                 var liveName = user.name ?? string.Empty;
                 store?.SetString(UsernameKey, liveName);
                 store?.SetInt(UserIdKey, user.id);
-                SetProfileText(liveName, IdText(user.id), BalanceText(saved));
+                // The balance as stored now, not as this refresh began: another refresh's wallet reply may have
+                // landed while this one waited, and the older figure would hide it.
+                var shownBalance = store?.GetFloat(WalletBalanceKey, saved) ?? saved;
+                SetProfileText(liveName, IdText(user.id), BalanceText(shownBalance));
                 log.Info("[HomePanelManager] Live profile updated: Name=" + liveName + ", ID=" + IdText(user.id));
             }
         }

@@ -1,10 +1,6 @@
+using Game.Tests.Support;
 using Game.Tests.Network.Support;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Time.Testing;
 using Roulette.Game;
-using Roulette.Server.Accounts;
-using Roulette.Server.Hosting;
 using static Roulette.Game.NetworkManager;
 
 namespace Game.Tests.EndToEnd;
@@ -13,31 +9,17 @@ namespace Game.Tests.EndToEnd;
 // room, bet, and follow the round over the socket to the wallet update that only the player's own room gets.
 public sealed class GameServerRoundTests : IAsyncLifetime
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("roulette-e2e-").FullName;
-    private readonly FakeTimeProvider serverClock = new(DateTimeOffset.UtcNow);
-    private GameServerHost host = null!;
+    private InProcessGameServer server = null!;
 
-    public async Task InitializeAsync()
-    {
-        var options = new GameServerHostOptions
-        {
-            DatabasePath = Path.Combine(folder, "game.db"),
-            TimeProvider = serverClock,
-            Configure = b => b.Logging.ClearProviders(),
-        };
-        options.Settings["Rounds:BettingSeconds"] = "4";
-        options.Settings["Rounds:ResultSeconds"] = "1";
-        options.Settings["Rounds:PauseSeconds"] = "1";
-        host = await GameServerHost.StartAsync(options);
-        await host.Services.GetRequiredService<IAccountService>().CreateUserAsync("ann", "ann@example.com", "Ann", "pass1234", 1000);
-    }
+    public async Task InitializeAsync() =>
+        server = await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 4, ResultSeconds: 1, PauseSeconds: 1));
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task ARoundReachesTheClientAndTheWalletUpdateNeedsTheToken(bool connectWithToken)
     {
-        var endpoints = NetworkSettings.ForServer(host.Origin);
+        var endpoints = server.Endpoints;
         using var net = NetworkScene.Create(s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
         var recorder = new EventRecorder(net.Manager);
 
@@ -55,11 +37,11 @@ public sealed class GameServerRoundTests : IAsyncLifetime
         if (!connectWithToken) net.Manager.ClearSession();
         net.Manager.ConnectWebSocket("blue", login.user.id);
         await net.StepUntil(() => net.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
-        await Task.Delay(100);   // the server handles the two joins
+        await server.UntilJoined("blue", connectWithToken ? login.user.id : null);
 
         for (int i = 0; i < 60 && !recorder.Calls.Any(c => c.StartsWith("Next|", StringComparison.Ordinal)); i++)
         {
-            serverClock.Advance(TimeSpan.FromMilliseconds(250));
+            server.Clock.Advance(TimeSpan.FromMilliseconds(250));
             await Task.Delay(5);
             net.Step();
         }
@@ -77,22 +59,12 @@ public sealed class GameServerRoundTests : IAsyncLifetime
     [Fact]
     public async Task AWrongPasscodeFailsWithTheServersReasonAfterTheColon()
     {
-        var endpoints = NetworkSettings.ForServer(host.Origin);
+        var endpoints = server.Endpoints;
         using var net = NetworkScene.Create(s => s.ApiBaseUrl = endpoints.ApiBaseUrl);
         var e = await Assert.ThrowsAsync<NetworkRequestException>(() => net.OnMainThread(() => net.Manager.Login("ann", "wrong-one")));
         Assert.Equal(401, e.StatusCode);
         Assert.Matches(@"^HTTP 401 \(Unauthorized\): \{.+\}$", e.Message);
     }
 
-    public async Task DisposeAsync()
-    {
-        await host.DisposeAsync();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public async Task DisposeAsync() => await server.DisposeAsync();
 }

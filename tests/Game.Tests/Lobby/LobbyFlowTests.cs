@@ -48,6 +48,47 @@ public sealed class LobbyFlowTests : IAsyncLifetime
         }
     }
 
+    // The enable and start hooks each begin a refresh; the second one's wallet reply lands before the first one's
+    // profile reply, which must not put the balance read before that wallet reply back on screen.
+    [Fact]
+    public async Task AnOlderRefreshsProfileReplyLandingLastKeepsTheNewerWalletBalance()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        const string Profile = "{\"user\":{\"id\":5,\"name\":\"Zed\"}}";
+        await using var held = await LoopbackHttpServer.StartHoldingAsync();
+        using var scene = LoginScene.Create(held.ApiBaseUrl);
+        try
+        {
+            scene.Step();
+            // The lobby's controller was attached at start-up; shown now, its enable and start hooks each refresh.
+            scene.Lobby!.SetActive(true);
+            var home = scene.Home!;
+            await scene.StepUntil(() => Held(held, "/api/profile").Count == 2, "both refreshes' profile requests");
+            var profiles = Held(held, "/api/profile");
+
+            profiles[1].Answer(200, Profile);
+            await scene.StepUntil(() => Held(held, "/api/wallet").Count == 1, "the wallet request of the answered refresh");
+            Held(held, "/api/wallet")[0].Answer(200, "{\"balance\":2500.5}");
+            await scene.StepUntil(() => home.walletText!.Text == "2,500.50 PTS", "the first wallet reply on screen");
+
+            profiles[0].Answer(200, Profile);
+            // The other refresh asks for the wallet only once its profile reply has been shown.
+            await scene.StepUntil(() => Held(held, "/api/wallet").Count == 2, "the other refresh's wallet request");
+            Assert.Equal("Zed", home.playerNameText!.Text);
+            Assert.Equal("ID: 5", home.playerIdText!.Text);
+            Assert.Equal("2,500.50 PTS", home.walletText!.Text);
+
+            Held(held, "/api/wallet")[1].Answer(503, "{}");
+            await scene.StepUntilDone(home.LastRefresh, "the last refresh");
+            Assert.Equal("2,500.50 PTS", home.walletText.Text);
+            Assert.Equal(2500.5f, scene.Store.GetFloat(NetworkManager.WalletBalanceKey));
+        }
+        finally
+        {
+            scene.DeleteFolder();
+        }
+    }
+
     [Theory]
     [InlineData("blue")]
     [InlineData("green")]
@@ -199,6 +240,9 @@ public sealed class LobbyFlowTests : IAsyncLifetime
         scene.Steps(2);
         return scene;
     }
+
+    private static List<ReceivedRequest> Held(LoopbackHttpServer server, string path) =>
+        server.Requests.Where(r => r.PathAndQuery == path).ToList();
 
     private static InputField Field(GameObject overlay, string name) =>
         overlay.Transform.Find(name)!.GameObject.GetComponent<InputField>()!;

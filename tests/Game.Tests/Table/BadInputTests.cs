@@ -1,16 +1,22 @@
+using Game.Tests.Network.Support;
 using Game.Tests.Table.Support;
 using Platform.Core;
 
 namespace Game.Tests.Table;
 
 // Server events that are malformed, out of range or out of order: the table logs and carries on, shows no wrong
-// balance, never lets an exception out of a handler and shows server texts as plain text.
-public sealed class BadInputTests : IDisposable
+// balance, never lets an exception out of a handler and shows server texts as plain text. A book sent when an event
+// closes betting goes to a server that holds it until the test answers, so its reply lands at a known point rather
+// than whenever an unreachable address fails.
+public sealed class BadInputTests : IAsyncLifetime
 {
-    private readonly TableScene t = new();
+    private LoopbackHttpServer server = null!;
+    private TableScene t = null!;
 
-    public BadInputTests()
+    public async Task InitializeAsync()
     {
+        server = await LoopbackHttpServer.StartHoldingAsync();
+        t = new TableScene(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
         t.Table.UpdateBalanceDisplay(1000f);
         t.NextRound(roundId: 1);
@@ -40,7 +46,7 @@ public sealed class BadInputTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void AMalformedEventLeavesTheTableWorkingAndTheBalanceRight(string eventName, string data, string balance)
+    public async Task AMalformedEventLeavesTheTableWorkingAndTheBalanceRight(string eventName, string data, string balance)
     {
         t.Click(t.Number(3));
         t.Send(eventName, data);
@@ -50,6 +56,12 @@ public sealed class BadInputTests : IDisposable
         Assert.DoesNotContain(t.Errors, e => e.StartsWith("[Round]", StringComparison.Ordinal));
         Assert.DoesNotContain(t.Log.Entries, e => e.Exception is not null && e.Exception.StackTrace?.Contains("RouletteController", StringComparison.Ordinal) == true);
 
+        // An event that closed betting sent the book; its reply is handled before the next round begins.
+        if (t.Table.SubmissionsInFlight > 0)
+        {
+            (await server.Next()).Answer(200, """{"message":"ok","betId":1,"totalAmount":10,"walletBalance":990}""");
+            await t.StepUntil(() => t.Table.SubmissionsInFlight == 0, "the submission's reply");
+        }
         t.NextRound(roundId: 2);
         t.Click(t.Number(4));
         Assert.True(t.Table.isBettingOpen);
@@ -144,5 +156,9 @@ public sealed class BadInputTests : IDisposable
         Assert.Empty(t.Warnings);
     }
 
-    public void Dispose() => t.Dispose();
+    public async Task DisposeAsync()
+    {
+        t.Dispose();
+        await server.DisposeAsync();
+    }
 }

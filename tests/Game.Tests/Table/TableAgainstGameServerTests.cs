@@ -1,10 +1,6 @@
+using Game.Tests.Support;
 using Game.Tests.Table.Support;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Time.Testing;
 using Roulette.Game;
-using Roulette.Server.Accounts;
-using Roulette.Server.Hosting;
 using static Roulette.Game.NetworkManager;
 
 namespace Game.Tests.Table;
@@ -13,29 +9,15 @@ namespace Game.Tests.Table;
 // confirms, and follows the round over the real socket to the result and the wallet the server settled.
 public sealed class TableAgainstGameServerTests : IAsyncLifetime
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("roulette-table-e2e-").FullName;
-    private readonly FakeTimeProvider serverClock = new(DateTimeOffset.UtcNow);
-    private GameServerHost host = null!;
+    private InProcessGameServer server = null!;
 
-    public async Task InitializeAsync()
-    {
-        var options = new GameServerHostOptions
-        {
-            DatabasePath = Path.Combine(folder, "game.db"),
-            TimeProvider = serverClock,
-            Configure = b => b.Logging.ClearProviders(),
-        };
-        options.Settings["Rounds:BettingSeconds"] = "20";
-        options.Settings["Rounds:ResultSeconds"] = "1";
-        options.Settings["Rounds:PauseSeconds"] = "1";
-        host = await GameServerHost.StartAsync(options);
-        await host.Services.GetRequiredService<IAccountService>().CreateUserAsync("ann", "ann@example.com", "Ann", "pass1234", 1000);
-    }
+    public async Task InitializeAsync() =>
+        server = await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 20, ResultSeconds: 1, PauseSeconds: 1));
 
     [Fact]
     public async Task ARoundPlayedAtTheTableEndsWithTheServersNumberAndWallet()
     {
-        var endpoints = NetworkSettings.ForServer(host.Origin);
+        var endpoints = server.Endpoints;
         using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
         var login = WireJson.Read<LoginResponse>(await OnMainThread(t, () => t.Manager.Login("ann", "pass1234")));
         t.Manager.SaveSession(login.token!, "ann", login.user!.name!, login.user.id);
@@ -46,7 +28,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
 
         t.Manager.ConnectWebSocket("blue", login.user.id);
         await t.StepUntil(() => t.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
-        await Task.Delay(100);
+        await server.UntilJoined("blue", login.user.id);
         await AdvanceUntil(t, () => t.Table.isBettingOpen, "betting to open");
 
         t.Click(t.Zone("color:red"));
@@ -84,7 +66,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         while (!done())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
-            serverClock.Advance(TimeSpan.FromMilliseconds(250));
+            server.Clock.Advance(TimeSpan.FromMilliseconds(250));
             await Task.Delay(5);
             t.Step();
         }
@@ -98,15 +80,5 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         return await task!;
     }
 
-    public async Task DisposeAsync()
-    {
-        await host.DisposeAsync();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public async Task DisposeAsync() => await server.DisposeAsync();
 }

@@ -66,8 +66,10 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
             scene.Controller.ToggleGameHistory(true);
             scene.Controller.ToggleGameHistory(true);
         });
-        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the newer reply");
-        await Task.Delay(300);   // room for the older reply to land too
+        // The older reply is only dropped once it has landed, whichever of the two arrives first.
+        await scene.StepUntil(
+            () => scene.Controller.HistoryFetch.IsCompleted && scene.Infos.Any(m => m.Contains("superseded", StringComparison.Ordinal)),
+            "both replies");
         scene.StepFrames(3);
 
         Assert.Equal(played.Rounds.Count, panel.Rows().Count);

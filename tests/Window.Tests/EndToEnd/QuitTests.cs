@@ -11,6 +11,25 @@ public class QuitTests(XvfbServer xvfb)
 {
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(60);
 
+    [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
+    public async Task EscapeTwiceInTheLobbyQuitsThroughTheQuitPathWithCodeZero()
+    {
+        var layout = await GameLayout.MeasureAsync();
+        using var home = new GameHome();
+        using var app = home.Start(xvfb.Display, "--width", "1280", "--height", "720");
+        await app.WaitForLineAsync(GameLog.ShowingLobby, Waits.Startup);
+        var game = await GameWindow.FindAsync(app, layout, xvfb.Display, 1280, 720);
+        int mark = app.Lines.Count;
+
+        // Two presses a person's pace apart (one xdotool call, so a loaded machine cannot stretch the gap past the two
+        // seconds): the first only warns, the second ends the game the way its close button does.
+        await game.KeyAsync("Escape", "Escape");
+        await app.WaitForLineAsync("[System] Back pressed once. Press again within 2 seconds to quit.", Waits.Reaction, mark);
+        Assert.True(await app.WaitForExitAsync(Waits.Reaction) == 0, $"a clean end{Environment.NewLine}{app.Describe()}");
+        Assert.Contains(GameLog.ServerStopped, app.Lines);
+        await home.AssertLedgerCleanAsync();
+    }
+
     [WindowTheory(AlsoNeeds = [ExternalTools.XDoTool])]
     [InlineData("passcode overlay")]
     [InlineData("submission")]

@@ -1,65 +1,32 @@
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Game.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 using Roulette.Game;
-using Roulette.Server.Accounts;
 using Roulette.Server.Hosting;
 
 namespace Game.Tests.Login.Support;
 
 /// <summary>
-/// The real game server in-process on 127.0.0.1 with its own database and a fake clock (so a token can be made to
-/// expire), holding one player: "ann" / "ann@example.com", passcode "pass1234", 1000 points.
+/// The real game server for the login and lobby tests: 20 s of betting, a fake clock (so a token can be made to
+/// expire), and one player: "ann" / "ann@example.com", passcode "pass1234", 1000 points.
 /// </summary>
 public sealed class LiveServer : IAsyncDisposable
 {
-    public const string User = "ann";
-    public const string Passcode = "pass1234";
-    public const string DisplayName = "Ann";
-    public const float Balance = 1000f;
+    public const string User = InProcessGameServer.User;
+    public const string Passcode = InProcessGameServer.Passcode;
+    public const string DisplayName = InProcessGameServer.DisplayName;
+    public const float Balance = InProcessGameServer.StartingBalance;
 
-    private readonly string folder;
+    private readonly InProcessGameServer server;
 
-    private LiveServer(string folder, GameServerHost host, FakeTimeProvider clock, int userId)
-    {
-        this.folder = folder;
-        Host = host;
-        Clock = clock;
-        UserId = userId;
-    }
+    private LiveServer(InProcessGameServer server) => this.server = server;
 
-    public GameServerHost Host { get; }
-    public FakeTimeProvider Clock { get; }
-    public int UserId { get; }
-    public NetworkSettings Endpoints => NetworkSettings.ForServer(Host.Origin);
+    public GameServerHost Host => server.Host;
+    public FakeTimeProvider Clock => server.Clock;
+    public int UserId => server.UserId;
+    public NetworkSettings Endpoints => server.Endpoints;
 
-    public static async Task<LiveServer> StartAsync(Action<IDictionary<string, string?>>? settings = null)
-    {
-        var folder = Directory.CreateTempSubdirectory("roulette-login-server-").FullName;
-        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
-        var options = new GameServerHostOptions
-        {
-            DatabasePath = Path.Combine(folder, "game.db"),
-            TimeProvider = clock,
-            Configure = b => b.Logging.ClearProviders(),
-        };
-        options.Settings["Rounds:BettingSeconds"] = "20";
-        settings?.Invoke(options.Settings);
-        var host = await GameServerHost.StartAsync(options);
-        var accounts = host.Services.GetRequiredService<IAccountService>();
-        var id = await accounts.CreateUserAsync(User, "ann@example.com", DisplayName, Passcode, (long)Balance);
-        return new LiveServer(folder, host, clock, (int)id);
-    }
+    public static async Task<LiveServer> StartAsync(Action<IDictionary<string, string?>>? settings = null) =>
+        new(await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 20), settings: settings));
 
-    public async ValueTask DisposeAsync()
-    {
-        await Host.DisposeAsync();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public ValueTask DisposeAsync() => server.DisposeAsync();
 }

@@ -28,7 +28,7 @@ public sealed class PlayedRounds : IAsyncLifetime
         var join = WireJson.Read<JoinResponse>(await scene.OnMainThread(() => scene.Manager.JoinGame("blue")));
         scene.Manager.ConnectWebSocket("blue", login.user!.id);
         await scene.StepUntil(() => scene.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
-        await Task.Delay(100);
+        await Server.UntilJoined("blue", login.user.id);
 
         Rounds.Add(await Play(scene, recorder, join.currentState!.roundId, join.currentState.roundNumber!,
             [new() { betType = "number", betPosition = "17", amount = 10 }, new() { betType = "color", betPosition = "red", amount = 25 }],
