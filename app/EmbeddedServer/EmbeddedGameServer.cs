@@ -75,7 +75,7 @@ internal sealed class EmbeddedGameServer : IAsyncDisposable
             var stopping = host;
             host = null;
             // The rounds stop first (an open one refunded); then connections get a short grace before they are cut,
-            // since a connection that was opened and never used would otherwise hold the stop for its whole timeout.
+            // so no client that is slow to close (a socket mid-send, a stalled request) keeps the game from ending.
             using (var grace = new CancellationTokenSource(StopGrace))
                 await stopping.StopAsync(grace.Token);
             await stopping.DisposeAsync();

@@ -153,7 +153,11 @@ internal sealed class GameRuntime : IAsyncDisposable
     /// <summary>Waits for an unfinished launch, stops the embedded server and lets go of the data folder.</summary>
     public async ValueTask DisposeAsync()
     {
-        foreach (var task in new Task?[] { launch, preparation, painting })
+        // The launch resumes on the frame loop's main thread: once the loop has ended (a short run, or a window closed
+        // within the first second) a launch still waiting there never resumes, so only the work off the main thread
+        // is waited for. A launch that never resumed built nothing, and the pictures are let go below.
+        var unfinished = launch is { IsCompleted: true } ? new Task?[] { launch, preparation, painting } : new Task?[] { preparation, painting };
+        foreach (var task in unfinished)
         {
             if (task is null) continue;
             try

@@ -18,10 +18,20 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
 
     public async Task OnConnectionAsync(ConnectionContext connection)
     {
+        // Kestrel asks every connection to close when the server stops; a head still being waited for ends then
+        // too, or one stalled client would hold the stop for the whole head timeout.
+        var closing = connection.Features.Get<IConnectionLifetimeNotificationFeature>()?.ConnectionClosedRequested ?? CancellationToken.None;
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(closing, connection.ConnectionClosed);
         string? accept;
         try
         {
-            accept = await ReadUpgradeAsync(connection.Transport.Input, headTimeout);
+            accept = await ReadUpgradeAsync(connection.Transport.Input, headTimeout, stop.Token);
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            logger.LogInformation("[WS] Connection {Id} closed while its request head was awaited: the server is stopping", connection.ConnectionId);
+            connection.Abort(new ConnectionAbortedException("server stopping"));
+            return;
         }
         catch (OperationCanceledException)
         {
@@ -45,10 +55,11 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
     /// The accept value when the connection opens with a socket upgrade (its head then consumed); null when it
     /// does not, with nothing consumed and nothing examined, so the HTTP pipeline reads it from its first byte.
     /// </summary>
-    private static async Task<string?> ReadUpgradeAsync(System.IO.Pipelines.PipeReader input, TimeSpan headTimeout)
+    private static async Task<string?> ReadUpgradeAsync(System.IO.Pipelines.PipeReader input, TimeSpan headTimeout, CancellationToken stop)
     {
         // Real time, not the game clock: a client that never finishes its request must not hold the connection.
-        using var timeout = new CancellationTokenSource(headTimeout);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        timeout.CancelAfter(headTimeout);
         while (true)
         {
             var result = await input.ReadAsync(timeout.Token);

@@ -11,6 +11,20 @@ public class QuitTests(XvfbServer xvfb)
 {
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(60);
 
+    [WindowTheory]
+    [InlineData("--headless", "3")]
+    [InlineData("--frames", "2")]
+    public async Task ARunThatEndsBeforeTheGameHasStartedStillEndsAndStopsItsServer(string limit, string frames)
+    {
+        // Both end long before the server and the pictures are ready, so the launch is still waiting for the main
+        // thread when the frame loop stops.
+        using var home = new GameHome();
+        using var app = home.Start(xvfb.Display, limit, frames);
+        Assert.True(await app.WaitForExitAsync(Waits.Startup) == 0, $"a clean end{Environment.NewLine}{app.Describe()}");
+        Assert.Contains(GameLog.ServerStopped, app.Lines);
+        await home.AssertLedgerCleanAsync();
+    }
+
     [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
     public async Task EscapeTwiceInTheLobbyQuitsThroughTheQuitPathWithCodeZero()
     {
