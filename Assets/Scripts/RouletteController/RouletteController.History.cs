@@ -123,7 +123,12 @@ public sealed partial class RouletteController
         }
         catch (Exception e)
         {
-            if (opening != historyOpening) return;
+            // A failed older request is dropped like its reply would be: the newer opening owns the panel's status.
+            if (opening != historyOpening)
+            {
+                Scene.Log.Info("[History] A newer opening of the panel superseded this request, which failed; it is dropped: " + e.Message);
+                return;
+            }
             Scene.Log.Error("[History] Failed to fetch or populate history: " + e.Message + "\n" + e.StackTrace);
             SetHistoryStatus(HistoryFailedText);
         }
