@@ -73,7 +73,8 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         Assert.Equal("[UI] Balance: " + ServerQuery.Shown(balance), app.Lines.Last(l => l.StartsWith("[UI] Balance: ", StringComparison.Ordinal)));
         Assert.False(Pixels.IsBlueFelt(Pixels.Mean(shown, game.PixelOf(GameLayout.BigNumber))), "the big number covers the felt");
         var winning = game.PixelOf(GameLayout.Cell($"number:{winner}"));
-        Assert.True(Pixels.Distance(Pixels.Mean(placed, winning, 10), Pixels.Mean(shown, winning, 10)) > 8, $"the marker shows on {winner}");
+        double changed = Pixels.ChangedShare(placed, shown, winning);
+        Assert.True(changed > 0.4, $"the marker shows on {winner} ({changed:P0} of its cell's middle changed)");
 
         // The history at a wider window: the picture keeps its shape between black bars.
         var wide = await game.ResizeAsync(2400, 1080, "result");
