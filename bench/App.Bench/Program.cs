@@ -36,9 +36,15 @@ for (int i = 0; i < runs; i++)
     keptHome = home;
 }
 double demoMedian = Median(demoStart);
-Console.WriteLine($"start to first frame, engine demo (baseline): median {demoMedian:0} ms over {runs}");
-Console.WriteLine($"start to first lobby frame, first run (server, account, sign-in): median {Median(firstStart):0} ms, x{Median(firstStart) / demoMedian:0.00} of the baseline");
-Console.WriteLine($"start to first lobby frame, later run (session restored): median {Median(laterStart):0} ms, x{Median(laterStart) / demoMedian:0.00} of the baseline (goal: under 1500 ms)");
+Console.WriteLine($"start to first frame, engine demo (baseline): median {demoMedian:0} ms over {runs} ({Each(demoStart)})");
+Console.WriteLine($"start to first lobby frame, first run (server, account, sign-in): median {Median(firstStart):0} ms, x{Median(firstStart) / demoMedian:0.00} of the baseline ({Each(firstStart)})");
+Console.WriteLine($"start to first lobby frame, later run (session restored): median {Median(laterStart):0} ms, x{Median(laterStart) / demoMedian:0.00} of the baseline (goal: under 1500 ms) ({Each(laterStart)})");
+if (playFor == TimeSpan.Zero)
+{
+    // Only the start was asked for.
+    Console.WriteLine($"load average at end: {LoadAverage()}");
+    return 0;
+}
 
 // 2. Idle: processor time per second with nothing moving (the lobby) against the demo left alone.
 double demoIdle = await IdleShareAsync(NewHome(), demo: true, "[Demo] Ready");
@@ -136,6 +142,8 @@ static List<double> RoundEventFrames(IReadOnlyList<(TimeSpan At, string Name, Sy
     }
     return frames;
 }
+
+static string Each(List<double> values) => string.Join(" ", values.Select(v => v.ToString("0", CultureInfo.InvariantCulture)));
 
 static string NewHome() => Directory.CreateTempSubdirectory("app-bench-").FullName;
 
