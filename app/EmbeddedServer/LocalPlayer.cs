@@ -59,6 +59,27 @@ internal static class LocalPlayer
     }
 
     /// <summary>
+    /// Asks <paramref name="apiBaseUrl"/> for the profile of <paramref name="token"/>'s owner and lets the answer go:
+    /// the first request of a run is slow (the client's and the server's request path is compiled then), and the
+    /// restore's own check need not be. Never fails; the restore reports what is wrong.
+    /// </summary>
+    public static async Task WarmUpAsync(string apiBaseUrl, string token, CancellationToken ct = default)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+            using var request = new HttpRequestMessage(HttpMethod.Get, apiBaseUrl.TrimEnd('/') + "/profile");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var reply = await http.SendAsync(request, ct);
+            await reply.Content.ReadAsStringAsync(ct);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or FormatException or InvalidOperationException)
+        {
+            // the restore's own request meets the same and says so
+        }
+    }
+
+    /// <summary>
     /// Logs the local player in at <paramref name="apiBaseUrl"/> and saves the session where the game's restore
     /// looks for it, with the activity set to now. False (logged) when the server refuses.
     /// </summary>

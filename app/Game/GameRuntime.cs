@@ -28,6 +28,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     private Task? launch;
     private Task<NetworkSettings>? preparation;
     private Task<GameArt>? painting;
+    private Task? warming;
     private StoredSettings? store;
     private GameLauncher? launcher;
 
@@ -146,7 +147,16 @@ internal sealed class GameRuntime : IAsyncDisposable
         Server = await EmbeddedGameServer.StartAsync(dataFolder!, serverSettings, log);
         var network = NetworkSettings.ForServer(Server.Origin);
         if (!LocalPlayer.HasLiveSession(settings, DateTime.UtcNow, InactivityLimit))
+        {
             await LocalPlayer.SignInAsync(network.ApiBaseUrl, passcode, settings, DateTime.UtcNow, log);
+        }
+        else
+        {
+            // The restore checks the saved token once the scene is built; its request path (client and server) is
+            // run for the first time here meanwhile, so that the check does not pay for it while the player waits.
+            // The launch does not wait for it.
+            warming = LocalPlayer.WarmUpAsync(network.ApiBaseUrl, settings.GetString(NetworkManager.AuthTokenKey) ?? string.Empty);
+        }
         return network;
     }
 
@@ -169,6 +179,8 @@ internal sealed class GameRuntime : IAsyncDisposable
                 // reported by the launch, or never needed when the game ended first
             }
         }
+        // Set by the preparation, which is over now; it never fails.
+        if (warming is not null) await warming;
         if (Game is null && painting is { IsCompletedSuccessfully: true }) (await painting).Dispose();
         Game?.Dispose();
         if (Server is not null) await Server.DisposeAsync();

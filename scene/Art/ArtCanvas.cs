@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Platform.Rendering;
 using SkiaSharp;
@@ -44,6 +45,16 @@ internal static class ArtCanvas
             handle.Free();
         }
         texture.MarkChanged();
+    }
+
+    /// <summary>
+    /// Paints every job side by side on the thread pool, the large ones first and one at a time to each worker
+    /// (ranges cut from the list would leave one worker several backdrops while the others are idle).
+    /// </summary>
+    public static void PaintAll(IEnumerable<(Texture Texture, Action<SKCanvas> Paint)> jobs)
+    {
+        var ordered = jobs.OrderByDescending(j => (long)j.Texture.Width * j.Texture.Height).ToArray();
+        Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), job => PaintInto(job.Texture, job.Paint));
     }
 
     /// <summary>An antialiased fill paint.</summary>

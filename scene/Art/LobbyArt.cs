@@ -47,18 +47,19 @@ internal sealed class LobbyArt : IDisposable
     public static LobbyArt Paint(float pixelsPerUnit = 1.5f)
     {
         using var fonts = ArtFonts.Load();
-        var sink = new List<Texture>();
+        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
         float s = pixelsPerUnit;
+        // Each picture is laid out now and painted below, all of them side by side on the thread pool.
         Sprite Make(string name, Vector2 size, Action<SKCanvas> paint, float scale)
         {
-            var texture = ArtCanvas.Paint(Math.Max(1, (int)MathF.Ceiling(size.X * scale)), Math.Max(1, (int)MathF.Ceiling(size.Y * scale)), name, paint);
-            sink.Add(texture);
+            var texture = new Texture(Math.Max(1, (int)MathF.Ceiling(size.X * scale)), Math.Max(1, (int)MathF.Ceiling(size.Y * scale)), name);
+            jobs.Add((texture, paint));
             return new Sprite(texture, name);
         }
         Sprite Sliced(string name, Vector2 size, float border, Action<SKCanvas> paint)
         {
-            var texture = ArtCanvas.Paint((int)size.X, (int)size.Y, name, paint);
-            sink.Add(texture);
+            var texture = new Texture((int)size.X, (int)size.Y, name);
+            jobs.Add((texture, paint));
             return new Sprite(texture, new Platform.Core.Rect(0, 0, size.X, size.Y), new Vector4(border), name);
         }
 
@@ -80,7 +81,8 @@ internal sealed class LobbyArt : IDisposable
             RuntimeButton = Sliced("LobbyOverlayButton", new Vector2(64, 40), ButtonBorder, c => HudArt.PaintButton(c, 1f, 64, 40,
                 new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0xB4, 0xB4, 0xB4))),
         };
-        art.textures.AddRange(sink);
+        ArtCanvas.PaintAll(jobs);
+        art.textures.AddRange(jobs.Select(j => j.Texture));
         return art;
     }
 

@@ -46,12 +46,13 @@ internal sealed class LoginArt : IDisposable
     public static LoginArt Paint(float pixelsPerUnit = 1.5f)
     {
         using var fonts = ArtFonts.Load();
-        var sink = new List<Texture>();
+        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
         float s = pixelsPerUnit;
+        // Laid out now, painted below side by side.
         Sprite Make(string name, Vector2 size, Action<SKCanvas> paint)
         {
-            var texture = ArtCanvas.Paint(Math.Max(1, (int)MathF.Ceiling(size.X * s)), Math.Max(1, (int)MathF.Ceiling(size.Y * s)), name, paint);
-            sink.Add(texture);
+            var texture = new Texture(Math.Max(1, (int)MathF.Ceiling(size.X * s)), Math.Max(1, (int)MathF.Ceiling(size.Y * s)), name);
+            jobs.Add((texture, paint));
             return new Sprite(texture, name);
         }
 
@@ -63,7 +64,8 @@ internal sealed class LoginArt : IDisposable
             Button = Make("LoginButton", ButtonSize, c => HudArt.PaintButton(c, s, ButtonSize.X, ButtonSize.Y,
                 ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22))),
         };
-        art.textures.AddRange(sink);
+        ArtCanvas.PaintAll(jobs);
+        art.textures.AddRange(jobs.Select(j => j.Texture));
         return art;
     }
 

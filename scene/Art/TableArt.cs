@@ -130,9 +130,7 @@ internal sealed class TableArt : IDisposable
             RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
             SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
         };
-        // The large ones first, so the pool is not left waiting on a background at the end.
-        jobs.Sort((a, b) => (b.Texture.Width * b.Texture.Height).CompareTo(a.Texture.Width * a.Texture.Height));
-        Parallel.ForEach(jobs, job => ArtCanvas.PaintInto(job.Texture, job.Paint));
+        ArtCanvas.PaintAll(jobs);
         art.textures.AddRange(jobs.Select(j => j.Texture));
         return art;
     }

@@ -74,13 +74,26 @@ public sealed partial class RouletteController
         else if (saved)
         {
             ToggleWheelDisplay(false);
-            await AttemptAutoLoginFromSavedSession();
+            await RestoreWithTheTableHidden();
         }
         else
         {
             ToggleWheelDisplay(false);
             ShowLoginPanel();
         }
+    }
+
+    // A restore lands in the lobby, or at the login panel when it fails, never at the table: the table screen stays
+    // hidden while the token is checked, so the first picture is not a table that gives way a moment later. A failed
+    // restore gives the table back behind the login panel, as a start without a saved session leaves it; a join made
+    // meanwhile has shown it already.
+    private async Task RestoreWithTheTableHidden()
+    {
+        bool wasShown = GameObject.ActiveSelf;
+        int joinsBefore = joinsStarted;
+        GameObject.SetActive(false);
+        await AttemptAutoLoginFromSavedSession();
+        if (wasShown && !isSessionActive && joinsStarted == joinsBefore) GameObject.SetActive(true);
     }
 
     private void OpenChangePasscode() =>
