@@ -12,6 +12,7 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process process;
     private readonly List<(TimeSpan At, string Line)> lines = [];
+    private readonly List<string> errors = [];
     private readonly Stopwatch clock;
 
     private GameProcess(Process process, Stopwatch clock)
@@ -53,7 +54,11 @@ internal sealed class GameProcess : IDisposable
             if (e.Data is null) return;
             lock (game.lines) game.lines.Add((clock.Elapsed, e.Data));
         };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (game.errors) game.errors.Add(e.Data);
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -79,7 +84,9 @@ internal sealed class GameProcess : IDisposable
             if (process.HasExited) break;
             await Task.Delay(20);
         }
-        throw new TimeoutException($"No line {what} within {timeout.TotalSeconds:0} s (the program {(process.HasExited ? "ended" : "still runs")}).");
+        string ended;
+        lock (errors) ended = process.HasExited ? $"ended with exit code {process.ExitCode}; its last error lines: {string.Join(" | ", errors.TakeLast(5))}" : "still runs";
+        throw new TimeoutException($"No line {what} within {timeout.TotalSeconds:0} s (the program {ended}).");
     }
 
     /// <summary>Resident memory now, in MiB, from /proc.</summary>

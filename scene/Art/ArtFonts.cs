@@ -19,10 +19,14 @@ internal sealed class ArtFonts : IDisposable
 
     public SKTypeface Bold { get; }
 
+    // Asked once a run: the pictures are painted in three sets at once, and each question to fontconfig is a few
+    // child processes.
+    private static readonly Lazy<FontFiles?> Located = new(() => FontLocator.Locate());
+
     /// <summary>Loads the system family; throws when the machine has no usable font (the table cannot be drawn).</summary>
     public static ArtFonts Load()
     {
-        var files = FontLocator.Locate() ?? throw new InvalidOperationException("No system font was found to paint the table's numbers with.");
+        var files = Located.Value ?? throw new InvalidOperationException("No system font was found to paint the table's numbers with.");
         var regular = SKTypeface.FromFile(files.Regular, files.RegularIndex)
             ?? throw new InvalidOperationException($"The font {files.Regular} could not be read.");
         var bold = files.Bold is { } b ? SKTypeface.FromFile(b, files.BoldIndex) ?? regular : regular;
