@@ -123,11 +123,17 @@ internal sealed class GameRuntime : IAsyncDisposable
             Game = GameScene.Build(scene, art, log);
             if (launcher)
             {
-                launcher!.GameObject.AddComponent<ScreenWatch>().Watch(Game);
+                var screens = launcher!.GameObject.AddComponent<ScreenWatch>();
+                screens.Watch(Game);
+                launcher.GameObject.AddComponent<TablePictures>().Watch(art, Game.Table.Table, screens);
                 launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
                 launcher.GameObject.AddComponent<WalletResync>().Watch(Game.Network, Game.Table.Controller);
                 launcher.GameObject.AddComponent<ConnectionWatch>().Watch(Game.Network, Game.Table.Controller);
                 if (Server is not null && options.Developer.Tools) launcher.GameObject.AddComponent<ServerOutageKey>().Control(Server);
+            }
+            else
+            {
+                _ = art.PaintTableAsync();
             }
             Ready?.Invoke(Game);
         }
@@ -181,6 +187,7 @@ internal sealed class GameRuntime : IAsyncDisposable
         }
         // Set by the preparation, which is over now; it never fails.
         if (warming is not null) await warming;
+        if (Game is not null) await Game.Art.StopPaintingAsync();
         if (Game is null && painting is { IsCompletedSuccessfully: true }) (await painting).Dispose();
         Game?.Dispose();
         if (Server is not null) await Server.DisposeAsync();

@@ -20,7 +20,9 @@ internal static class ArtCanvas
     }
 
     /// <summary>Paints over the whole of <paramref name="texture"/> (from transparent); safe to run for several textures at once.</summary>
-    public static void PaintInto(Texture texture, Action<SKCanvas> paint)
+    public static void PaintInto(Texture texture, Action<SKCanvas> paint) => PaintInto(texture, paint, markChanged: true);
+
+    private static void PaintInto(Texture texture, Action<SKCanvas> paint, bool markChanged)
     {
         int width = texture.Width, height = texture.Height;
         string name = texture.Name;
@@ -44,17 +46,18 @@ internal static class ArtCanvas
         {
             handle.Free();
         }
-        texture.MarkChanged();
+        if (markChanged) texture.MarkChanged();
     }
 
     /// <summary>
     /// Paints every job side by side on the thread pool, the large ones first and one at a time to each worker
-    /// (ranges cut from the list would leave one worker several backdrops while the others are idle).
+    /// (ranges cut from the list would leave one worker several backdrops while the others are idle). Without
+    /// <paramref name="markChanged"/> the textures are left for the caller to mark, on the thread that draws them.
     /// </summary>
-    public static void PaintAll(IEnumerable<(Texture Texture, Action<SKCanvas> Paint)> jobs)
+    public static void PaintAll(IEnumerable<(Texture Texture, Action<SKCanvas> Paint)> jobs, bool markChanged = true)
     {
         var ordered = jobs.OrderByDescending(j => (long)j.Texture.Width * j.Texture.Height).ToArray();
-        Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), job => PaintInto(job.Texture, job.Paint));
+        Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), job => PaintInto(job.Texture, job.Paint, markChanged));
     }
 
     /// <summary>An antialiased fill paint.</summary>

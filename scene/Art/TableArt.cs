@@ -11,6 +11,9 @@ namespace Roulette.Scene.Art;
 internal sealed class TableArt : IDisposable
 {
     private readonly List<Texture> textures = [];
+    private List<(Texture Texture, Action<SKCanvas> Paint)> unpainted = [];
+    private ArtFonts? fonts;
+    private int painting;
 
     private TableArt(float pixelsPerUnit) => PixelsPerUnit = pixelsPerUnit;
 
@@ -67,8 +70,20 @@ internal sealed class TableArt : IDisposable
     /// <summary>Paints every picture; 1.5 pixels per unit keeps them sharp up to 2560 x 1440 and beyond.</summary>
     public static TableArt Paint(float pixelsPerUnit = 1.5f)
     {
+        var art = Lay(pixelsPerUnit);
+        art.PaintPixels();
+        art.MarkPainted();
+        return art;
+    }
+
+    /// <summary>
+    /// Lays every picture out: the textures and sprites exist, transparent, until <see cref="PaintPixels"/> has run,
+    /// so a scene can be built on them while they are painted.
+    /// </summary>
+    public static TableArt Lay(float pixelsPerUnit = 1.5f)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(pixelsPerUnit, 0f);
-        using var fonts = ArtFonts.Load();
+        var fonts = ArtFonts.Load();
         var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
         float s = pixelsPerUnit;
         int Px(float units) => Math.Max(1, (int)MathF.Ceiling(units * s));
@@ -130,14 +145,43 @@ internal sealed class TableArt : IDisposable
             RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
             SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
         };
-        ArtCanvas.PaintAll(jobs);
         art.textures.AddRange(jobs.Select(j => j.Texture));
+        art.unpainted = jobs;
+        art.fonts = fonts;
         return art;
     }
 
+    /// <summary>
+    /// Paints the pixels of every picture, all of them side by side on the thread pool; once only, and safe off the
+    /// thread that draws. The textures are not marked changed: <see cref="MarkPainted"/> does that where they are drawn.
+    /// </summary>
+    public void PaintPixels()
+    {
+        if (Interlocked.Exchange(ref painting, 1) != 0) return;
+        try
+        {
+            ArtCanvas.PaintAll(unpainted, markChanged: false);
+        }
+        finally
+        {
+            unpainted = [];
+            fonts?.Dispose();
+            fonts = null;
+        }
+    }
+
+    /// <summary>Tells whoever draws the textures that their pixels are new; after <see cref="PaintPixels"/>, on the drawing thread.</summary>
+    public void MarkPainted()
+    {
+        foreach (var t in textures) t.MarkChanged();
+    }
+
+    /// <summary>Frees the textures; not while <see cref="PaintPixels"/> runs.</summary>
     public void Dispose()
     {
         foreach (var t in textures) t.Dispose();
         textures.Clear();
+        fonts?.Dispose();
+        fonts = null;
     }
 }
