@@ -137,7 +137,7 @@ internal static class BackgroundArt
     /// window scales the picture, its filtering blends that black into the window's edge as a dark outline. With the
     /// felt's own colour the edge blends felt into felt and the window is seamless.
     /// </summary>
-    public static void TintWindowWithFelt(Platform.Rendering.Texture background, Platform.Rendering.Texture patch, Platform.Core.Rect area)
+    public static void BleedFeltIntoWindow(Platform.Rendering.Texture background, Platform.Rendering.Texture patch, Platform.Core.Rect area)
     {
         float toBackground = background.Width / 1920f;
         float toPatchX = patch.Width / area.Width, toPatchY = patch.Height / area.Height;

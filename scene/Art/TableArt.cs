@@ -42,6 +42,7 @@ internal sealed class TableArt : IDisposable
     /// <summary>The felt of each room under the neighbour strip's window (<see cref="TableGeometry.NeighborFelt"/>).</summary>
     public required Sprite BlueNeighborFelt { get; init; }
     public required Sprite GreenNeighborFelt { get; init; }
+
     public required Sprite Layout { get; init; }
     public required Sprite[] Chips { get; init; }
     public required Sprite ChipSelection { get; init; }
@@ -151,8 +152,8 @@ internal sealed class TableArt : IDisposable
         // The large ones first, so the pool is not left waiting on a background at the end.
         jobs.Sort((a, b) => (b.Texture.Width * b.Texture.Height).CompareTo(a.Texture.Width * a.Texture.Height));
         Parallel.ForEach(jobs, job => ArtCanvas.PaintInto(job.Texture, job.Paint));
-        BackgroundArt.TintWindowWithFelt(art.BlueBackground.Texture, art.BlueNeighborFelt.Texture, feltPatch);
-        BackgroundArt.TintWindowWithFelt(art.GreenBackground.Texture, art.GreenNeighborFelt.Texture, feltPatch);
+        BackgroundArt.BleedFeltIntoWindow(art.BlueBackground.Texture, art.BlueNeighborFelt.Texture, feltPatch);
+        BackgroundArt.BleedFeltIntoWindow(art.GreenBackground.Texture, art.GreenNeighborFelt.Texture, feltPatch);
         art.textures.AddRange(jobs.Select(j => j.Texture));
         return art;
     }

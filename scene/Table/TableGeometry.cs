@@ -31,6 +31,7 @@ internal static class TableGeometry
     /// pixels at 1.5 pixels a unit, so it lines up with the background pixel for pixel.
     /// </summary>
     public static readonly Rect NeighborFelt = new(830, 340, 310, 72);
+
     /// <summary>
     /// Centre of the table's printed name: under the neighbour strip, in line with it, and above the band in the
     /// middle of the screen where the closing banner ("BETTING CLOSED", "NO MORE BETS") stands.
