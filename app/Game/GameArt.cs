@@ -3,20 +3,23 @@ using Roulette.Scene.Art;
 namespace Roulette.App.Game;
 
 /// <summary>
-/// The pictures of the three screens. The lobby's and the login panel's are painted off the main thread while the
-/// server starts; the table's are only laid out then (the scene is built on them) and painted once the first screen
-/// shows, so that they do not hold up the lobby, which does not need them.
+/// The pictures of the three screens. Only the lobby's are waited for before the scene is built; the login panel's
+/// are painted meanwhile and after, and the table's are laid out (the scene is built on them) and painted once the
+/// first screen shows: a restored session lands in the lobby, which needs neither.
 /// </summary>
 internal sealed class GameArt : IDisposable
 {
+    private readonly Task loginPixels;
     private Task? tablePixels;
     private Task? tablePainting;
+    private Task? loginPainting;
 
-    private GameArt(TableArt table, LoginArt login, LobbyArt lobby)
+    private GameArt(TableArt table, LoginArt login, LobbyArt lobby, Task loginPixels)
     {
         Table = table;
         Login = login;
         Lobby = lobby;
+        this.loginPixels = loginPixels;
     }
 
     public TableArt Table { get; }
@@ -30,9 +33,11 @@ internal sealed class GameArt : IDisposable
     {
         float scale = Scale(height);
         var table = Task.Run(() => TableArt.Lay(scale));
-        var login = Task.Run(() => LoginArt.Paint(scale));
+        var login = Task.Run(() => LoginArt.Lay(scale));
         var lobby = Task.Run(() => LobbyArt.Paint(scale));
-        return new GameArt(await table, await login, await lobby);
+        var loginArt = await login;
+        var loginPixels = Task.Run(loginArt.PaintPixels);
+        return new GameArt(await table, loginArt, await lobby, loginPixels);
     }
 
     /// <summary>
@@ -41,6 +46,9 @@ internal sealed class GameArt : IDisposable
     /// </summary>
     public Task PaintTableAsync() => tablePainting ??= PaintTableAndMarkAsync();
 
+    /// <summary>The login panel's pictures, whose painting began with the lobby's: as <see cref="PaintTableAsync"/>.</summary>
+    public Task PaintLoginAsync() => loginPainting ??= MarkLoginAsync();
+
     private async Task PaintTableAndMarkAsync()
     {
         tablePixels = Task.Run(Table.PaintPixels);
@@ -48,20 +56,29 @@ internal sealed class GameArt : IDisposable
         Table.MarkPainted();
     }
 
+    private async Task MarkLoginAsync()
+    {
+        await loginPixels;
+        Login.MarkPainted();
+    }
+
     /// <summary>
-    /// Waits for the table's painting off the main thread, if it was started (its end on the main thread may never
-    /// come once the frame loop has stopped); the textures must not be freed under it.
+    /// Waits for the painting off the main thread that was started (its end on the main thread may never come once
+    /// the frame loop has stopped); the textures must not be freed under it.
     /// </summary>
     public async Task StopPaintingAsync()
     {
-        if (tablePixels is null) return;
-        try
+        foreach (var pixels in new[] { loginPixels, tablePixels })
         {
-            await tablePixels;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // reported by the table's watch, or never needed when the game ended first
+            if (pixels is null) continue;
+            try
+            {
+                await pixels;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // reported by the screen's pictures watch, or never needed when the game ended first
+            }
         }
     }
 

@@ -125,7 +125,8 @@ internal sealed class GameRuntime : IAsyncDisposable
             {
                 var screens = launcher!.GameObject.AddComponent<ScreenWatch>();
                 screens.Watch(Game);
-                launcher.GameObject.AddComponent<TablePictures>().Watch(art, Game.Table.Table, screens);
+                launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
+                launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
                 launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
                 launcher.GameObject.AddComponent<WalletResync>().Watch(Game.Network, Game.Table.Controller);
                 launcher.GameObject.AddComponent<ConnectionWatch>().Watch(Game.Network, Game.Table.Controller);
@@ -134,6 +135,7 @@ internal sealed class GameRuntime : IAsyncDisposable
             else
             {
                 _ = art.PaintTableAsync();
+                _ = art.PaintLoginAsync();
             }
             Ready?.Invoke(Game);
         }
@@ -187,8 +189,9 @@ internal sealed class GameRuntime : IAsyncDisposable
         }
         // Set by the preparation, which is over now; it never fails.
         if (warming is not null) await warming;
-        if (Game is not null) await Game.Art.StopPaintingAsync();
-        if (Game is null && painting is { IsCompletedSuccessfully: true }) (await painting).Dispose();
+        var art = Game?.Art ?? (painting is { IsCompletedSuccessfully: true } ? await painting : null);
+        if (art is not null) await art.StopPaintingAsync();
+        if (Game is null) art?.Dispose();
         Game?.Dispose();
         if (Server is not null) await Server.DisposeAsync();
         store?.Dispose();

@@ -35,6 +35,9 @@ internal sealed class LoginArt : IDisposable
     public const float ButtonY = 560f;
 
     private readonly List<Texture> textures = [];
+    private List<(Texture Texture, Action<SKCanvas> Paint)> unpainted = [];
+    private ArtFonts? fonts;
+    private int painting;
 
     private LoginArt() { }
 
@@ -43,9 +46,22 @@ internal sealed class LoginArt : IDisposable
     public required Sprite Field { get; init; }
     public required Sprite Button { get; init; }
 
+    /// <summary>Paints every picture.</summary>
     public static LoginArt Paint(float pixelsPerUnit = 1.5f)
     {
-        using var fonts = ArtFonts.Load();
+        var art = Lay(pixelsPerUnit);
+        art.PaintPixels();
+        art.MarkPainted();
+        return art;
+    }
+
+    /// <summary>
+    /// Lays every picture out: the textures and sprites exist, transparent, until <see cref="PaintPixels"/> has run,
+    /// so a scene can be built on them while they are painted.
+    /// </summary>
+    public static LoginArt Lay(float pixelsPerUnit = 1.5f)
+    {
+        var fonts = ArtFonts.Load();
         var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
         float s = pixelsPerUnit;
         // Laid out now, painted below side by side.
@@ -64,10 +80,39 @@ internal sealed class LoginArt : IDisposable
             Button = Make("LoginButton", ButtonSize, c => HudArt.PaintButton(c, s, ButtonSize.X, ButtonSize.Y,
                 ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22))),
         };
-        ArtCanvas.PaintAll(jobs);
         art.textures.AddRange(jobs.Select(j => j.Texture));
+        art.unpainted = jobs;
+        art.fonts = fonts;
         return art;
     }
+
+    /// <summary>
+    /// Paints the pixels of every picture side by side on the thread pool; once only, and safe off the thread that
+    /// draws. The textures are not marked changed: <see cref="MarkPainted"/> does that where they are drawn.
+    /// </summary>
+    public void PaintPixels()
+    {
+        if (Interlocked.Exchange(ref painting, 1) != 0) return;
+        try
+        {
+            ArtCanvas.PaintAll(unpainted, markChanged: false);
+        }
+        finally
+        {
+            unpainted = [];
+            fonts?.Dispose();
+            fonts = null;
+        }
+    }
+
+    /// <summary>Tells whoever draws the textures that their pixels are new; after <see cref="PaintPixels"/>, on the drawing thread.</summary>
+    public void MarkPainted()
+    {
+        foreach (var t in textures) t.MarkChanged();
+    }
+
+    /// <summary>Every texture of the login screen.</summary>
+    public IReadOnlyList<Texture> Textures => textures;
 
     /// <summary>The felt with its rail, and a wheel at rest on the left as the table's own wheel is drawn.</summary>
     private static void PaintBackdrop(SKCanvas canvas, float s, ArtFonts fonts)
@@ -155,9 +200,13 @@ internal sealed class LoginArt : IDisposable
         canvas.Restore();
     }
 
+    /// <summary>Frees the textures; a painting still running keeps its faces until it ends, and none starts after this.</summary>
     public void Dispose()
     {
         foreach (var t in textures) t.Dispose();
         textures.Clear();
+        if (Interlocked.Exchange(ref painting, 1) != 0) return;
+        fonts?.Dispose();
+        fonts = null;
     }
 }

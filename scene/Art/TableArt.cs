@@ -199,11 +199,12 @@ internal sealed class TableArt : IDisposable
         foreach (var t in textures) t.MarkChanged();
     }
 
-    /// <summary>Frees the textures; not while <see cref="PaintPixels"/> runs.</summary>
+    /// <summary>Frees the textures; a painting still running keeps its faces until it ends, and none starts after this.</summary>
     public void Dispose()
     {
         foreach (var t in textures) t.Dispose();
         textures.Clear();
+        if (Interlocked.Exchange(ref painting, 1) != 0) return;
         fonts?.Dispose();
         fonts = null;
     }

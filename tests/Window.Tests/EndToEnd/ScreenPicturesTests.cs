@@ -1,0 +1,77 @@
+using Platform.Core;
+using Platform.Display;
+using Platform.Rendering;
+using Platform.UI;
+using Roulette.App.Game;
+using Roulette.Game;
+
+namespace Window.Tests.EndToEnd;
+
+/// <summary>
+/// The table's and the login panel's pictures are painted while or after the scene is built, not before the lobby:
+/// whenever such a screen comes to the front, however early, no frame draws one of its pictures before it is
+/// painted, and once painted the screen draws them as usual. Headless, with the game's own scene and pictures.
+/// </summary>
+public class ScreenPicturesTests
+{
+    [Theory]
+    [InlineData("table")]
+    [InlineData("login panel")]
+    public async Task AScreenShownAtOnceDrawsNoneOfItsPicturesUntilTheyArePaintedAndThenDrawsThem(string shown)
+    {
+        using var scene = new Platform.Core.Scene();
+        using var art = await GameArt.PaintAsync(Screen.HeadlessHeight);
+        Platform.Core.Scene.Current = scene;
+        NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
+        var game = GameScene.Build(scene, art, scene.Log);
+        var watch = new GameObject("Watch");
+        var screens = watch.AddComponent<ScreenWatch>();
+        screens.Watch(game);
+        var table = watch.AddComponent<ScreenPictures>();
+        table.Watch(game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
+        var login = watch.AddComponent<ScreenPictures>();
+        login.Watch(game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
+        var (screen, pictures, textures) = shown == "table"
+            ? (game.Table.Table, table, art.Table.Textures.ToHashSet())
+            : (game.Login.Panel, login, art.Login.Textures.ToHashSet());
+        var render = UIRenderSystem.For(scene);
+
+        // The table's are not painted before a screen shows.
+        Assert.All(art.Table.Textures, t => Assert.Equal(0, t.Version));
+
+        // The screen to the front in its first frame, as a room joined at once or a refused session would bring it.
+        screen.SetActive(true);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        int frames = 0;
+        while (!pictures.Painted)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the pictures were painted within a minute");
+            screen.Transform.SetAsLastSibling();
+            scene.Step(TimeSpan.FromSeconds(1.0 / 30));
+            frames++;
+            foreach (var quad in render.DrawList.Quads)
+            {
+                if (quad.Texture is { } t && textures.Contains(t))
+                    Assert.True(t.Version > 0, $"frame {frames} drew {t.Name} before it was painted");
+            }
+            await Task.Delay(5);
+        }
+        screen.Transform.SetAsLastSibling();
+        scene.Step(TimeSpan.FromSeconds(1.0 / 30));
+
+        Assert.Equal(shown, screens.Shown);
+        var drawn = render.DrawList.Quads.ToArray().Select(q => q.Texture).Where(t => t is not null && textures.Contains(t)).Distinct().ToArray();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, t => Assert.True(t!.Version > 0 && HasInk(t), $"{t.Name} is drawn painted"));
+    }
+
+    private static bool HasInk(Texture texture)
+    {
+        var pixels = texture.Pixels;
+        for (int i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 0) return true;
+        }
+        return false;
+    }
+}
