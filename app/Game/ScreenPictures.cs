@@ -31,7 +31,8 @@ internal sealed class ScreenPictures : Behaviour
         afterFirstScreen = waitForFirstScreen;
         veil = screen.AddComponent<FadeGroup>();
         veil.Alpha = 0f;
-        veil.Interactable = false;
+        // Presses pass through it; its controls keep their own interactable look (a control made non-interactable by
+        // the veil would keep its dimmed tint once the veil is gone).
         veil.BlocksRaycasts = false;
     }
 

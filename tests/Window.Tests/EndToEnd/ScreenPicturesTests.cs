@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Display;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Controls;
 using Roulette.App.Game;
 using Roulette.Game;
 
@@ -63,6 +64,10 @@ public class ScreenPicturesTests
         var drawn = render.DrawList.Quads.ToArray().Select(q => q.Texture).Where(t => t is not null && textures.Contains(t)).Distinct().ToArray();
         Assert.NotEmpty(drawn);
         Assert.All(drawn, t => Assert.True(t!.Version > 0 && HasInk(t), $"{t.Name} is drawn painted"));
+        // The wait left the screen's controls as they were: none that may be used looks disabled.
+        var controls = screen.GetComponentsInChildren<Selectable>();
+        Assert.NotEmpty(controls);
+        Assert.All(controls.Where(c => c.Interactable), c => Assert.NotEqual(SelectionState.Disabled, c.CurrentSelectionState));
     }
 
     private static bool HasInk(Texture texture)
