@@ -35,7 +35,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     private bool vsync;
     private bool disposed;
     private string? pendingScreenshot;
-    private readonly Rendering.RepeatedFrame repeated = new();
+    private readonly Rendering.RepeatedFrame repeated;
 
     private RaylibWindow(WindowSettings settings, Logger log)
     {
@@ -47,6 +47,10 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         if (!PointerEvents.Installed)
             log.Warning("[Window] The window layer's mouse events could not be followed; a click quicker than a frame may be missed.");
         Clipboard = new RaylibClipboard();
+        // A frame that repeats the last one is not drawn. Where the window layer says when the picture was lost, it
+        // is drawn again then, and only rarely otherwise; where it cannot, once a second.
+        repeated = new Rendering.RepeatedFrame(ExposeEvents.TryInstall()
+            ? Rendering.RepeatedFrame.RefreshWithExposeEvents : Rendering.RepeatedFrame.RefreshWithoutExposeEvents);
         Audio = RaylibAudio.Open(log);
     }
 
@@ -162,7 +166,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         TakeWindowKeys(scene);
         long started = Stopwatch.GetTimestamp();
-        if (pendingScreenshot is not null) repeated.Forget();
+        if (pendingScreenshot is not null | ExposeEvents.TakeExposed()) repeated.Forget();
         // Nothing changed since the last frame: the screen shows it already, so it is neither drawn nor swapped.
         bool repeat = repeated.IsRepeat(drawList, RL.GetRenderWidth(), RL.GetRenderHeight());
         if (!repeat)
