@@ -145,17 +145,26 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The pacing wait is here, before the frame, rather than before the swap: what comes in while waiting (a click,
+    /// a message from the server handed to the main thread) is in the very frame presented next, one frame sooner
+    /// than if the frame had been stepped and drawn before the wait.
+    /// </remarks>
     public void BeginFrame(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ObjectDisposedException.ThrowIf(disposed, this);
+        ApplyPacing(scene);
+        var wait = pacer.WaitBeforeFrame(Stopwatch.GetTimestamp());
+        if (wait > TimeSpan.Zero)
+            input.WaitPumping(wait); // events taken meanwhile, so a click quicker than a frame is not lost
+        input.PumpEvents();
         if (input.TakeCloseRequest())
             scene.Application.Quit(); // a second close after the first does nothing more
         fullscreen.Sync(scene.Screen);
         int width = Math.Max(1, RL.GetScreenWidth());
         int height = Math.Max(1, RL.GetScreenHeight());
         scene.Screen.SetSize(width, height);
-        ApplyPacing(scene);
     }
 
     /// <inheritdoc />
@@ -187,18 +196,12 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             LastScreenshotPath = path;
             LastScreenshotWritten = Screenshot.Write(path, log);
         }
-        var wait = pacer.WaitBeforePresent(Stopwatch.GetTimestamp());
-        if (wait > TimeSpan.Zero)
-            input.WaitPumping(wait); // events taken meanwhile, so a click quicker than a frame is not lost
-        long waited = Stopwatch.GetTimestamp();
+        long shot = Stopwatch.GetTimestamp();
         if (!repeat) RL.SwapScreenBuffer();
-        long swapped = Stopwatch.GetTimestamp();
-        input.PumpEvents();
-        LastPresent = new PresentTimes(
-            Stopwatch.GetElapsedTime(started, drawn), Stopwatch.GetElapsedTime(waited, swapped), Stopwatch.GetElapsedTime(swapped));
+        LastPresent = new PresentTimes(Stopwatch.GetElapsedTime(started, drawn), Stopwatch.GetElapsedTime(shot));
     }
 
-    /// <summary>Where the last <see cref="Present"/> spent its time (pacing waits left out), for the benchmark.</summary>
+    /// <summary>Where the last <see cref="Present"/> spent its time, for the benchmark.</summary>
     internal PresentTimes LastPresent { get; private set; }
 
     private void TakeWindowKeys(Scene scene)
