@@ -199,7 +199,14 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         long shot = Stopwatch.GetTimestamp();
         if (!repeat) RL.SwapScreenBuffer();
         LastPresent = new PresentTimes(Stopwatch.GetElapsedTime(started, drawn), Stopwatch.GetElapsedTime(shot));
+        LastFrameDrawn = !repeat;
     }
+
+    /// <summary>Whether the last <see cref="Present"/> drew and swapped its frame (false: it repeated the one on screen).</summary>
+    internal bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Whether the window waits for the next frame on the window system's events rather than by a timer.</summary>
+    internal bool WaitsForEvents => input.WaitsForEvents;
 
     /// <summary>Where the last <see cref="Present"/> spent its time, for the benchmark.</summary>
     internal PresentTimes LastPresent { get; private set; }

@@ -12,6 +12,7 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process process;
     private readonly List<(TimeSpan At, string Line)> lines = [];
+    private readonly Queue<string> lastErrors = new();
     private readonly Stopwatch clock;
 
     private GameProcess(Process process, Stopwatch clock)
@@ -53,7 +54,15 @@ internal sealed class GameProcess : IDisposable
             if (e.Data is null) return;
             lock (game.lines) game.lines.Add((clock.Elapsed, e.Data));
         };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (game.lastErrors)
+            {
+                game.lastErrors.Enqueue(e.Data);
+                if (game.lastErrors.Count > 5) game.lastErrors.Dequeue();
+            }
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -79,7 +88,9 @@ internal sealed class GameProcess : IDisposable
             if (process.HasExited) break;
             await Task.Delay(20);
         }
-        throw new TimeoutException($"No line {what} within {timeout.TotalSeconds:0} s (the program {(process.HasExited ? "ended" : "still runs")}).");
+        string errors;
+        lock (lastErrors) errors = string.Join(Environment.NewLine, lastErrors);
+        throw new TimeoutException($"No line {what} within {timeout.TotalSeconds:0} s (the program {(process.HasExited ? $"ended with {process.ExitCode}" : "still runs")}); its last error lines:{Environment.NewLine}{errors}");
     }
 
     /// <summary>Resident memory now, in MiB, from /proc.</summary>

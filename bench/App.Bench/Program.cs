@@ -79,7 +79,7 @@ using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, win
         memory.Add(game.ResidentMiB());
     }
     var frames = RoundEventFrames(probe.Events, game.Lines, FrameMs);
-    var presented = PresentedFrames(probe.Events, probe.ArrivedUs, game.Lines);
+    var presented = PresentedFrames(probe.Events, probe.ArrivedUs, game.Lines, out var late);
     var gaps = PresentGaps(game.Lines);
     await game.StopAsync();
     Console.WriteLine($"resident memory while playing: median {Median(memory):0} MiB, most {memory.Max():0} MiB over {memory.Count} s");
@@ -89,6 +89,8 @@ using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, win
     Console.WriteLine(presented.Count == 0
         ? "round events to presented frames: none seen"
         : $"round event to the first presented frame showing it, frames presented since it arrived: p50 {Percentile(presented, 0.5):0}, p99 {Percentile(presented, 0.99):0}, most {presented.Max():0}, next frame in {presented.Count(f => f <= 1)} of {presented.Count} (goal: the next frame, 1)");
+    if (late.Count > 0)
+        Console.WriteLine($"  shown later than the next frame: {string.Join(", ", late.GroupBy(l => l).Select(g => $"{g.Key} x{g.Count()}"))}");
     if (gaps.Count > 0)
         Console.WriteLine($"time between presented frames while playing: p50 {Percentile(gaps, 0.5):0.0} ms, p99 {Percentile(gaps, 0.99):0.0} ms, most {gaps.Max():0.0} ms, {gaps.Count(g => g > 2 * FrameMs)} of {gaps.Count} longer than two frames");
 }
@@ -142,8 +144,9 @@ static List<double> RoundEventFrames(IReadOnlyList<(TimeSpan At, string Name, Sy
 // the probe stamps arrivals with. The count is the number of frames presented from the arrival to that one: 1 is the
 // next frame.
 static List<double> PresentedFrames(IReadOnlyList<(TimeSpan At, string Name, System.Text.Json.JsonElement Data)> events,
-    IReadOnlyList<long> arrivedUs, IReadOnlyList<(TimeSpan At, string Line)> lines)
+    IReadOnlyList<long> arrivedUs, IReadOnlyList<(TimeSpan At, string Line)> lines, out List<string> late)
 {
+    late = [];
     var presents = new List<(int Frame, long Us)>();
     var shown = new List<(string Line, int Frame)>(); // each table line with the frame it was written in
     var waiting = new List<string>();
@@ -169,7 +172,11 @@ static List<double> PresentedFrames(IReadOnlyList<(TimeSpan At, string Name, Sys
             if (frame <= before || line != shows) continue;
             long showAt = presents.First(p => p.Frame == frame).Us;
             // A line long after the event is another event's (the same countdown value a round later).
-            if (showAt - arrived < 5_000_000) frames.Add(frame - before);
+            if (showAt - arrived < 5_000_000)
+            {
+                frames.Add(frame - before);
+                if (frame - before > 1) late.Add($"{shows[5..]} ({frame - before} frames)");
+            }
             break;
         }
     }

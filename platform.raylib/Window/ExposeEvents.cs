@@ -22,6 +22,9 @@ internal static unsafe class ExposeEvents
     /// <summary>Whether the hook is in place for the current window.</summary>
     public static bool Installed { get; private set; }
 
+    /// <summary>Whether a loss is waiting to be taken, for checks.</summary>
+    internal static bool Pending => exposed;
+
     /// <summary>Whether the picture was lost since this was last asked (each loss answers once).</summary>
     public static bool TakeExposed()
     {
