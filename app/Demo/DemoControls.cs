@@ -24,6 +24,7 @@ internal sealed class DemoControls
         this.log = log;
         button.OnClick.AddListener(OnClicked);
         field.OnValueChanged.AddListener(text => log.Info($"[Demo] Entry text: {text}"));
+        field.OnSelect.AddListener(_ => log.Info("[Demo] Entry focused."));
     }
 
     /// <summary>The button, on the object named "Button".</summary>

@@ -69,7 +69,10 @@ public class PointerAndKeyTests(XvfbServer xvfb)
         var field = await DemoLog.WaitForTargetAsync(app, "InputField", Waits.Reaction);
 
         await xdo.FocusAsync(window);
+        int mark = app.Lines.Count;
         await xdo.ClickAtAsync(window, field.X, field.Y);
+        // A frame's typed text goes to the field focused before that frame's click: type once the click has landed.
+        await app.WaitForLineAsync(DemoLog.EntryFocused, Waits.Reaction, mark);
         await xdo.TypeAsync(Typed);
         await app.WaitForLineAsync(DemoLog.EntryText(Typed), Waits.Reaction);
 
@@ -82,7 +85,7 @@ public class PointerAndKeyTests(XvfbServer xvfb)
 
         if (keys.Length == 0)
             return;
-        int mark = app.Lines.Count;
+        mark = app.Lines.Count;
         await xdo.KeyAsync(keys);
         await app.WaitForLineAsync(DemoLog.EntryText(expected), Waits.Reaction, mark);
     }

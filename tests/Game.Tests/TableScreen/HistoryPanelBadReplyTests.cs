@@ -33,25 +33,26 @@ public sealed class HistoryPanelBadReplyTests
     [MemberData(nameof(Replies))]
     public async Task ABadReplyShowsWhatItCanOrAPlainMessage(int status, string? body, int rows, string? message)
     {
-        await using var server = await LoopbackHttpServer.StartAsync();
+        // The server holds the request until the panel has been seen loading: a reply read inside the frame that
+        // asked (an early answer on a loaded machine) would otherwise skip that moment.
+        await using var server = await LoopbackHttpServer.StartHoldingAsync();
         using var nobody = new RefusingPort();
-        if (status != NobodyListening) server.AnswerAllWith(status, body);
         var api = status == NobodyListening ? nobody.ApiBaseUrl : server.ApiBaseUrl;
         using var scene = TableScreenScene.Create(s => s.ApiBaseUrl = api);
         var panel = HistoryPanelParts.AddTo(scene);
         scene.Controller.gameHistoryPanelObj = panel.Panel;
         scene.ShowTable();
-        string? whileWaiting = null;
 
-        scene.InFrame(() =>
+        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
+        if (status != NobodyListening)
         {
-            scene.Controller.ToggleGameHistory(true);
-            whileWaiting = panel.Status();
-        });
+            var request = await server.Next();
+            Assert.Equal(RouletteController.HistoryLoadingText, panel.Status());
+            request.Answer(status, body);
+        }
         await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
         scene.Step();
 
-        Assert.Equal(RouletteController.HistoryLoadingText, whileWaiting);
         Assert.Equal(rows, panel.Rows().Count);
         Assert.Equal(message, panel.Status());
         Assert.True(panel.Panel.ActiveSelf);

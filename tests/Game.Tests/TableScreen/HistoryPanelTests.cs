@@ -22,6 +22,14 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
         return (scene, panel);
     }
 
+    // The five texts of each row the played rounds should give, newest first.
+    private static IEnumerable<string[]> ExpectedRows(PlayedRounds played) =>
+        played.Rounds.AsEnumerable().Reverse().Select((r, i) => new[]
+        {
+            (i + 1).ToString(CultureInfo.InvariantCulture), r.RoundNumber, r.WinningNumber.ToString(CultureInfo.InvariantCulture),
+            r.Play, Math.Round(r.WinAmount, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + " PTS",
+        });
+
     [Fact]
     public async Task OpeningThePanelListsThePlayersBetsWithWhatEachRoundPaid()
     {
@@ -36,12 +44,7 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
         Assert.True(panel.Panel.ActiveSelf);
         Assert.Equal(["Game Name : BLUE", "Player Name : Ann", "Game ID : 41"], [panel.GameName.Text, panel.PlayerName.Text, panel.GameId.Text]);
         var rows = panel.Rows();
-        var expected = played.Rounds.AsEnumerable().Reverse().Select((r, i) => new[]
-        {
-            (i + 1).ToString(CultureInfo.InvariantCulture), r.RoundNumber, r.WinningNumber.ToString(CultureInfo.InvariantCulture),
-            r.Play, Math.Round(r.WinAmount, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + " PTS",
-        });
-        Assert.Equal(expected, rows.Select(HistoryPanelParts.Cells));
+        Assert.Equal(ExpectedRows(played), rows.Select(HistoryPanelParts.Cells));
         for (int i = 0; i < rows.Count; i++)
         {
             bool won = played.Rounds[rows.Count - 1 - i].WinAmount > 0;
@@ -55,36 +58,32 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
     }
 
     [Fact]
-    public async Task TwoOpeningsWhoseRequestsOverlapShowTheRowsOfOneReplyOnly()
+    public async Task TwoOpeningsInOneFrameEndWithTheRowsOfOneReplyOnly()
     {
         var (scene, panel) = await OpenScene(played);
         using var _ = scene;
 
         List<string> logInFrame = [];
         SynchronizationContext? contextInFrame = null;
-        // Both requests leave in the same frame, so both are in flight together.
+        Task older = Task.CompletedTask;
         scene.InFrame(() =>
         {
             scene.Controller.ToggleGameHistory(true);
+            older = scene.Controller.HistoryFetch;
             scene.Controller.ToggleGameHistory(true);
             logInFrame = [.. scene.Infos];
             contextInFrame = SynchronizationContext.Current;
         });
-        // Nothing of a reply may show inside the frame that asked: the fetches resume on the main thread in a later
-        // frame, so both requests are out before either reply is read.
+        // Both requests leave in the frame, on the scene's context. Whether their replies overlap is up to the
+        // server and the sockets: a reply already there when the request returns is read at once, in this frame.
         Assert.Same(scene.Scene.SynchronizationContext, contextInFrame);
         Assert.Equal(2, logInFrame.Count(m => m.Contains("Sending GET /history", StringComparison.Ordinal)));
-        Assert.DoesNotContain(logInFrame, m => m.Contains("Received payload", StringComparison.Ordinal));
-        Assert.False(scene.Controller.HistoryFetch.IsCompleted, "the newer fetch waits for its reply past the frame that sent it");
-        // The older reply is only dropped once it has landed, whichever of the two arrives first.
-        await scene.StepUntil(
-            () => scene.Controller.HistoryFetch.IsCompleted && scene.Infos.Any(m => m.Contains("superseded", StringComparison.Ordinal)),
-            "both replies");
+        await scene.StepUntil(() => older.IsCompleted && scene.Controller.HistoryFetch.IsCompleted, "both replies");
         scene.StepFrames(3);
 
-        Assert.Equal(played.Rounds.Count, panel.Rows().Count);
-        Assert.Equal(["1", "2"], panel.Rows().Select(r => HistoryPanelParts.Cell(r, "Col_No").Text));
-        Assert.Contains(scene.Infos, m => m.Contains("superseded", StringComparison.Ordinal));
+        Assert.Equal(ExpectedRows(played), panel.Rows().Select(HistoryPanelParts.Cells));
+        Assert.Null(panel.Status());
+        Assert.Empty(scene.Errors);
     }
 
     [Fact]

@@ -50,6 +50,17 @@ public sealed partial class GameWindow
         await xdo.ClickAtAsync(window, x, y);
     }
 
+    /// <summary>
+    /// Clicks a text field and waits for a frame drawn after the click: the event system hands the frame's typed
+    /// text to the field focused before that frame's pointer press, so text typed while the click's frame is still
+    /// coming (a slow frame on a loaded machine) would be dropped.
+    /// </summary>
+    public async Task FocusFieldAsync(string control)
+    {
+        await ClickAsync(control);
+        await TakeAsync();
+    }
+
     public Task KeyAsync(params string[] keys) => xdo.KeyAsync(keys);
 
     public Task TypeAsync(string text) => xdo.TypeAsync(text);

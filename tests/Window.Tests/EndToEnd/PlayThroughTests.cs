@@ -102,9 +102,9 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         await game.ShotAsync("login");
 
         mark = app.Lines.Count;
-        await game.ClickAsync(GameLayout.LoginUser);
+        await game.FocusFieldAsync(GameLayout.LoginUser);
         await game.TypeAsync("player");
-        await game.ClickAsync(GameLayout.LoginPasscode);
+        await game.FocusFieldAsync(GameLayout.LoginPasscode);
         await game.TypeAsync(passcode);
         await game.KeyAsync("Return");
         await app.WaitForLineAsync(GameLog.ShowingLobby, Waits.Reaction, mark);

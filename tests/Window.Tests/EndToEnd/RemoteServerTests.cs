@@ -25,9 +25,9 @@ public class RemoteServerTests(XvfbServer xvfb)
         using var app = home.Start(xvfb.Display, "--width", "1280", "--height", "720", "--api-url", server.RestBaseUrl);
         await app.WaitForLineAsync(GameLog.ShowingLogin, Waits.Startup);
         var game = await GameWindow.FindAsync(app, layout, xvfb.Display, 1280, 720);
-        await game.ClickAsync(GameLayout.LoginUser);
+        await game.FocusFieldAsync(GameLayout.LoginUser);
         await game.TypeAsync("ann@example.com");
-        await game.ClickAsync(GameLayout.LoginPasscode);
+        await game.FocusFieldAsync(GameLayout.LoginPasscode);
         await game.TypeAsync(Passcode);
         await game.KeyAsync("Return");
         await app.WaitForLineAsync(GameLog.ShowingLobby, Waits.Reaction);

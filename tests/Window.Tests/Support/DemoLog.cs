@@ -18,6 +18,9 @@ public static partial class DemoLog
     /// <summary>The line for the input field's text becoming <paramref name="text"/>.</summary>
     public static string EntryText(string text) => EntryPrefix + text;
 
+    /// <summary>The entry took the keyboard (text typed before this line may have gone nowhere).</summary>
+    public const string EntryFocused = "[Demo] Entry focused.";
+
     /// <summary>Whether <paramref name="line"/> reports a button click (any count).</summary>
     public static bool IsButtonClick(string line) => line.StartsWith("[Demo] Button clicked ", StringComparison.Ordinal);
 
