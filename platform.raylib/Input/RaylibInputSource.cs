@@ -78,8 +78,12 @@ public sealed class RaylibInputSource : IInputSource
             // late at worst, which the pacer's deadlines take back from the next frame.
             for (var left = Left(end); left > TimeSpan.Zero && events.Usable; left = Left(end))
             {
-                if (events.Wait(left))
-                    PumpEvents();
+                if (!events.Wait(left))
+                    continue;
+                PumpEvents();
+                // A stream of events (a fast mouse) is pumped no more often than the clock would.
+                if (Left(end) > PumpInterval)
+                    Thread.Sleep(PumpInterval);
             }
             if (events.Usable)
                 return;
