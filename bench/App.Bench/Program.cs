@@ -92,7 +92,10 @@ using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, win
     if (late.Count > 0)
         Console.WriteLine($"  shown later than the next frame: {string.Join(", ", late.GroupBy(l => l).Select(g => $"{g.Key} x{g.Count()}"))}");
     if (gaps.Count > 0)
+    {
         Console.WriteLine($"time between presented frames while playing: p50 {Percentile(gaps, 0.5):0.0} ms, p99 {Percentile(gaps, 0.99):0.0} ms, most {gaps.Max():0.0} ms, {gaps.Count(g => g > 2 * FrameMs)} of {gaps.Count} longer than two frames");
+        Console.WriteLine($"  the longest frame wrote: {string.Join(" | ", LongestFrameLines(game.Lines).Take(8))}");
+    }
 }
 Console.WriteLine($"load average at end: {LoadAverage()}");
 return 0;
@@ -160,11 +163,15 @@ static List<double> PresentedFrames(IReadOnlyList<(TimeSpan At, string Name, Sys
         }
         else if (line.StartsWith("[UI] ", StringComparison.Ordinal)) waiting.Add(line);
     }
+    // Events before the table first showed a countdown came while the game was still starting and joining the room.
+    int firstShown = shown.FirstOrDefault(s => s.Line.StartsWith("[UI] Timer: ", StringComparison.Ordinal)).Frame;
+    long inRoomUs = presents.FirstOrDefault(p => p.Frame == firstShown).Us;
     var frames = new List<double>();
     for (int i = 0; i < Math.Min(events.Count, arrivedUs.Count); i++)
     {
         if (ShownAs(events[i].Name, events[i].Data) is not { } shows) continue;
         long arrived = arrivedUs[i];
+        if (firstShown == 0 || arrived <= inRoomUs) continue;
         // The last frame presented before the event arrived; every later one could show it.
         int before = presents.LastOrDefault(p => p.Us <= arrived).Frame;
         foreach (var (line, frame) in shown)
@@ -194,6 +201,30 @@ static List<double> PresentGaps(IReadOnlyList<(TimeSpan At, string Line)> lines)
         last = us;
     }
     return gaps;
+}
+
+// What the game logged during the frame presented after the longest gap, a hint of what made it long.
+static List<string> LongestFrameLines(IReadOnlyList<(TimeSpan At, string Line)> lines)
+{
+    var frame = new List<string>();
+    var longest = new List<string>();
+    long last = -1, most = -1;
+    foreach (var (_, line) in lines)
+    {
+        if (!TryPresent(line, out _, out long us))
+        {
+            frame.Add(line.Length > 100 ? line[..100] : line);
+            continue;
+        }
+        if (last >= 0 && us - last > most)
+        {
+            most = us - last;
+            longest = [.. frame];
+        }
+        frame.Clear();
+        last = us;
+    }
+    return longest;
 }
 
 static bool TryPresent(string line, out int frame, out long us)
