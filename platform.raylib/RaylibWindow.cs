@@ -175,7 +175,8 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         TakeWindowKeys(scene);
         long started = Stopwatch.GetTimestamp();
-        if (pendingScreenshot is not null | ExposeEvents.TakeExposed()) repeated.Forget();
+        bool exposed = ExposeEvents.TakeExposed(); // the picture on screen was lost: draw it again
+        if (pendingScreenshot is not null || exposed) repeated.Forget();
         // Nothing changed since the last frame: the screen shows it already, so it is neither drawn nor swapped.
         bool repeat = repeated.IsRepeat(drawList, RL.GetRenderWidth(), RL.GetRenderHeight());
         if (!repeat)
