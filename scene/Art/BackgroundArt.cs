@@ -89,38 +89,77 @@ internal static class BackgroundArt
         canvas.Restore();
     }
 
-    /// <summary>The table's name printed on the cloth in worn gold: "ROULETTE" between two rules, a star, "SINGLE ZERO".</summary>
+    /// <summary>
+    /// The table's name printed on the cloth in worn gold: "ROULETTE" between two rules ending in stars, "SINGLE ZERO"
+    /// under it. Kept low and compact: it fills the felt between the neighbour strip and the closing banner's line, so
+    /// that neither covers it.
+    /// </summary>
     private static void PaintLogo(SKCanvas canvas, SKPoint c, ArtFonts fonts)
     {
         var ink = ArtPalette.Gold.WithAlpha(0x96);
         using var fill = ArtCanvas.Fill(ink);
-        using (var title = fonts.BoldFont(46f))
+        using (var title = fonts.BoldFont(LogoTitleSize))
         {
             title.ScaleX = 1.12f;
             ArtFonts.Centered(canvas, "ROULETTE", c, title, fill);
         }
         using (var rule = ArtCanvas.Stroke(ink, 2f))
         {
-            canvas.DrawLine(c.X - 250f, c.Y, c.X - 150f, c.Y, rule);
-            canvas.DrawLine(c.X + 150f, c.Y, c.X + 250f, c.Y, rule);
-            canvas.DrawCircle(c.X - 256f, c.Y, 3f, fill);
-            canvas.DrawCircle(c.X + 256f, c.Y, 3f, fill);
+            canvas.DrawLine(c.X - 228f, c.Y, c.X - 138f, c.Y, rule);
+            canvas.DrawLine(c.X + 138f, c.Y, c.X + 228f, c.Y, rule);
         }
-        using (var star = new SKPath())
+        PaintStar(canvas, new SKPoint(c.X - 242f, c.Y), fill);
+        PaintStar(canvas, new SKPoint(c.X + 242f, c.Y), fill);
+        using var sub = fonts.BoldFont(LogoSubtitleSize);
+        ArtFonts.Centered(canvas, "S I N G L E   Z E R O", new SKPoint(c.X, c.Y + LogoSubtitleDrop), sub, fill);
+    }
+
+    private const float LogoTitleSize = 40f, LogoSubtitleSize = 15f, LogoSubtitleDrop = 31f;
+
+    private static void PaintStar(SKCanvas canvas, SKPoint c, SKPaint fill)
+    {
+        using var star = new SKPath();
+        for (int k = 0; k < 10; k++)
         {
-            for (int k = 0; k < 10; k++)
-            {
-                float a = (-90f + k * 36f) * MathF.PI / 180f;
-                float r = k % 2 == 0 ? 13f : 5.5f;
-                var p = new SKPoint(c.X + MathF.Cos(a) * r, c.Y - 46f + MathF.Sin(a) * r);
-                if (k == 0) star.MoveTo(p);
-                else star.LineTo(p);
-            }
-            star.Close();
-            canvas.DrawPath(star, fill);
+            float a = (-90f + k * 36f) * MathF.PI / 180f;
+            float r = k % 2 == 0 ? 10f : 4.2f;
+            var p = new SKPoint(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r);
+            if (k == 0) star.MoveTo(p);
+            else star.LineTo(p);
         }
-        using var sub = fonts.BoldFont(17f);
-        ArtFonts.Centered(canvas, "S I N G L E   Z E R O", new SKPoint(c.X, c.Y + 42f), sub, fill);
+        star.Close();
+        canvas.DrawPath(star, fill);
+    }
+
+    /// <summary>
+    /// Gives the see-through pixels of <paramref name="background"/> over <paramref name="area"/> (design units) the
+    /// colour of <paramref name="patch"/>, the felt painted there. A cleared pixel is black with no alpha; when the
+    /// window scales the picture, its filtering blends that black into the window's edge as a dark outline. With the
+    /// felt's own colour the edge blends felt into felt and the window is seamless.
+    /// </summary>
+    public static void BleedFeltIntoWindow(Platform.Rendering.Texture background, Platform.Rendering.Texture patch, Platform.Core.Rect area)
+    {
+        float toBackground = background.Width / 1920f;
+        float toPatchX = patch.Width / area.Width, toPatchY = patch.Height / area.Height;
+        int x0 = Math.Max(0, (int)MathF.Floor(area.X * toBackground)), y0 = Math.Max(0, (int)MathF.Floor(area.Y * toBackground));
+        int x1 = Math.Min(background.Width, (int)MathF.Ceiling(area.XMax * toBackground));
+        int y1 = Math.Min(background.Height, (int)MathF.Ceiling(area.YMax * toBackground));
+        var pixels = background.Pixels;
+        for (int y = y0; y < y1; y++)
+        {
+            int py = Math.Clamp((int)(((y + 0.5f) / toBackground - area.Y) * toPatchY), 0, patch.Height - 1);
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * background.Width + x) * 4;
+                if (pixels[i + 3] == 255) continue;
+                int px = Math.Clamp((int)(((x + 0.5f) / toBackground - area.X) * toPatchX), 0, patch.Width - 1);
+                var (r, g, b, _) = patch.GetPixel(px, py);
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+            }
+        }
+        background.MarkChanged(x0, y0, x1 - x0, y1 - y0);
     }
 
     private static SKImage WeaveTile()

@@ -5,12 +5,15 @@ namespace Roulette.Scene.Art;
 /// <summary>The table's HUD pieces: glass panels with a gold edge, pill buttons, the timer dial and its pie.</summary>
 internal static class HudArt
 {
+    /// <summary>Units between a panel's picture edge and its glass (room for antialiasing).</summary>
+    public const float PanelInset = 2f;
+
     /// <summary>A dark glass panel of <paramref name="width"/> x <paramref name="height"/> units with a gold edge.</summary>
     public static void PaintPanel(SKCanvas canvas, float scale, float width, float height, float corner, SKColor? edge = null)
     {
         canvas.Save();
         canvas.Scale(scale);
-        var rect = new SKRect(2f, 2f, width - 2f, height - 2f);
+        var rect = new SKRect(PanelInset, PanelInset, width - PanelInset, height - PanelInset);
         using (var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom),
                    [ArtPalette.PanelTop, ArtPalette.PanelBottom], SKShaderTileMode.Clamp) })
             canvas.DrawRoundRect(rect, corner, corner, fill);

@@ -16,6 +16,8 @@ internal sealed class TableArt : IDisposable
 
     public float PixelsPerUnit { get; }
 
+    private const float NeighborCorner = 14f;
+
     /// <summary>Where the small wheel's pockets are: zero at the top, the ball rests at the top.</summary>
     public static WheelFace SmallWheelFace { get; } = new(0f);
 
@@ -36,6 +38,11 @@ internal sealed class TableArt : IDisposable
 
     public required Sprite BlueBackground { get; init; }
     public required Sprite GreenBackground { get; init; }
+
+    /// <summary>The felt of each room under the neighbour strip's window (<see cref="TableGeometry.NeighborFelt"/>).</summary>
+    public required Sprite BlueNeighborFelt { get; init; }
+    public required Sprite GreenNeighborFelt { get; init; }
+
     public required Sprite Layout { get; init; }
     public required Sprite[] Chips { get; init; }
     public required Sprite ChipSelection { get; init; }
@@ -84,7 +91,9 @@ internal sealed class TableArt : IDisposable
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
-        var logo = new SKPoint(TableGeometry.BettingGrid.X + TableGeometry.BettingGrid.Width / 2f + 40f, 488f);
+        var grid = TableGeometry.BettingGrid;
+        var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
+        var logo = new SKPoint(TableGeometry.Logo.X, TableGeometry.Logo.Y);
         // The panels the table's drawing order keeps behind its background show through these.
         static (SKRoundRect, bool) Window(Platform.Core.Rect r, float inset, float corner, bool framed) =>
             (new SKRoundRect(new SKRect(r.X + inset, r.Y + inset, r.X + r.Width - inset, r.Y + r.Height - inset), corner, corner), framed);
@@ -92,10 +101,18 @@ internal sealed class TableArt : IDisposable
         [
             Window(TableGeometry.TopBar, 0f, 0f, framed: false),
             Window(TableGeometry.BottomBar, 3f, 14f, framed: true),
-            Window(TableGeometry.Neighbors, 3f, 12f, framed: true),
+            // Exactly the strip's own glass (its gold edge is its own): while the strip is hidden, the room's felt
+            // behind the window continues the cloth, and no empty frame is left on the table.
+            Window(TableGeometry.Neighbors, HudArt.PanelInset, NeighborCorner, framed: false),
         ];
-        var grid = TableGeometry.BettingGrid;
-        var layoutArea = new SKRect(grid.X, grid.Y, grid.X + grid.Width, grid.Y + grid.Height);
+        // The cloth the neighbour window cuts away, painted from the same picture so that it meets the rest of the
+        // felt without a seam; a margin round the window keeps the patch's own edges under the background.
+        var feltPatch = TableGeometry.NeighborFelt;
+        void PaintFeltPatch(SKCanvas c, RoomSkin skin)
+        {
+            c.Translate(-feltPatch.X * s, -feltPatch.Y * s);
+            BackgroundArt.Paint(c, s, skin, wheel, layoutArea, logo, fonts);
+        }
         int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
         float bigDiscUnits = 2f * BigDiscRadius;
         float bigUnits = bigDiscUnits * TableGeometry.BigWheelScale; // painted for its size on screen
@@ -105,6 +122,8 @@ internal sealed class TableArt : IDisposable
         {
             BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts, windows)),
             GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts, windows)),
+            BlueNeighborFelt = Make("BlueNeighborFelt", feltPatch.Width, feltPatch.Height, c => PaintFeltPatch(c, BackgroundArt.Blue)),
+            GreenNeighborFelt = Make("GreenNeighborFelt", feltPatch.Width, feltPatch.Height, c => PaintFeltPatch(c, BackgroundArt.Green)),
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
@@ -122,7 +141,7 @@ internal sealed class TableArt : IDisposable
             WinningPlate = Make("WinningPlate", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintPlate(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
             WinningFrame = Make("WinningFrame", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintFrame(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
             RulesPanel = Panel("RulesPanel", TableGeometry.RulesPanel, 24),
-            NeighborPanel = Panel("NeighborPanel", TableGeometry.Neighbors, 14),
+            NeighborPanel = Panel("NeighborPanel", TableGeometry.Neighbors, NeighborCorner),
             BillboardPanel = Panel("BillboardPanel", TableGeometry.BillboardFrame, 16),
             WalletPanel = Panel("WalletPanel", TableGeometry.BottomBar, 16),
             ConfirmButton = Button("ConfirmButton", TableGeometry.ConfirmButton, new SKColor(0xB8, 0xF0, 0x9A), new SKColor(0x4C, 0xB4, 0x48)),
@@ -133,6 +152,8 @@ internal sealed class TableArt : IDisposable
         // The large ones first, so the pool is not left waiting on a background at the end.
         jobs.Sort((a, b) => (b.Texture.Width * b.Texture.Height).CompareTo(a.Texture.Width * a.Texture.Height));
         Parallel.ForEach(jobs, job => ArtCanvas.PaintInto(job.Texture, job.Paint));
+        BackgroundArt.BleedFeltIntoWindow(art.BlueBackground.Texture, art.BlueNeighborFelt.Texture, feltPatch);
+        BackgroundArt.BleedFeltIntoWindow(art.GreenBackground.Texture, art.GreenNeighborFelt.Texture, feltPatch);
         art.textures.AddRange(jobs.Select(j => j.Texture));
         return art;
     }

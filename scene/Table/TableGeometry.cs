@@ -25,6 +25,19 @@ internal static class TableGeometry
 
     public static readonly Rect BigWinning = new(860, 112, 250, 220);
     public static readonly Rect Neighbors = new(835, 344, 300, 64);
+
+    /// <summary>
+    /// The felt behind the neighbour strip's window, a few units larger all round; its corner lies on whole texture
+    /// pixels at 1.5 pixels a unit, so it lines up with the background pixel for pixel.
+    /// </summary>
+    public static readonly Rect NeighborFelt = new(830, 340, 310, 72);
+
+    /// <summary>
+    /// Centre of the table's printed name: under the neighbour strip, in line with it, and above the band in the
+    /// middle of the screen where the closing banner ("BETTING CLOSED", "NO MORE BETS") stands.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 Logo = new(Neighbors.X + Neighbors.Width / 2f, 455f);
+
     public static readonly Rect SmallWheel = new(1160, 116, 250, 250);
     public static readonly Rect TimerClock = new(1450, 126, 230, 230);
     public static readonly Rect BillboardFrame = new(1726, 104, 164, 452);

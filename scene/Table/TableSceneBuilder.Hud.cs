@@ -164,6 +164,9 @@ internal static partial class TableSceneBuilder
         var rt = Ui.Place(name, table, area);
         Ui.Picture(rt, face, catchesPresses: true);
         var button = rt.GameObject.AddComponent<Button>();
+        // The table dims a switched-off button's face to 0.4 itself; the control's usual grey half-alpha tint on top
+        // of that left a fifth of the face, too faint for the black label to read on the felt.
+        button.Colors = ColorBlock.Default with { DisabledColor = Color.White };
         Ui.Label(Ui.Fill("Text", rt), label, 26, Color.Black);
         return button;
     }

@@ -34,12 +34,17 @@ internal static partial class TableSceneBuilder
         var controller = tableObject.AddComponent<RouletteController>();
         controller.gameSlug = gameSlug;
 
-        // Seen through the background's window while the neighbour strip is hidden: the strip's empty glass. First
-        // of all, so that whatever the drawing order it stays behind the strip and the background.
-        Ui.Picture(Ui.Place("NeighborSlot", table, TableGeometry.Neighbors), art.NeighborPanel);
+        // Seen through the background's window while the neighbour strip is hidden: the room's felt, so that no empty
+        // box stands on the table before a result. First of all, so that whatever the drawing order it stays behind
+        // the strip and the background.
+        var slot = Ui.Place("NeighborSlot", table, TableGeometry.NeighborFelt);
+        Ui.Picture(slot, gameSlug == "green" ? art.GreenNeighborFelt : art.BlueNeighborFelt);
 
         var background = Ui.Fill("Background", table);
         var backgroundImage = Ui.Picture(background, gameSlug == "green" ? art.GreenBackground : art.BlueBackground, catchesPresses: true);
+        var felt = slot.GameObject.AddComponent<FeltPatch>();
+        felt.background = backgroundImage;
+        felt.rooms = [(art.BlueBackground, art.BlueNeighborFelt), (art.GreenBackground, art.GreenNeighborFelt)];
         controller.tableBackgroundImage = backgroundImage;
         controller.blueTableBg = art.BlueBackground;
         controller.greenTableBg = art.GreenBackground;

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Game.Tests.SceneTests.Support;
+using Platform.Rendering;
+using Platform.UI;
+using Roulette.Scene.Table;
+
+namespace Game.Tests.SceneTests;
+
+/// <summary>
+/// The table as a player reads it, from what a frame draws: the neighbour strip's place before a result, the closing
+/// banner against the printed table name, and the bet buttons once they are switched off.
+/// </summary>
+public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedArt>
+{
+    private IReadOnlySet<Texture> Pictures => new HashSet<Texture>(painted.Art.Textures, ReferenceEqualityComparer.Instance);
+
+    private static bool IsFelt(string room, (byte R, byte G, byte B, byte A) p) => p.A == 255 && (room == "green"
+        ? p.G > p.R + 40 && p.G > p.B + 15
+        : p.B > p.R + 40 && p.B > p.G + 15);
+
+    private static bool IsFelt(string room, Vector3 c) => IsFelt(room, ((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), 255));
+
+    /// <summary>The background's quad maps the 1920 x 1080 design onto the screen.</summary>
+    private static Vector2 OnScreen(SceneTable table, Vector2 design)
+    {
+        var background = table.QuadOf(table.Table.Controller.tableBackgroundImage!.Sprite!.Texture);
+        return DrawnGeometry.ScreenAt(background, design * (background.Texture!.Width / 1920f));
+    }
+
+    [Theory]
+    [InlineData("blue", null)]
+    [InlineData("green", null)]
+    [InlineData("blue", "green")] // the green room joined from a table built blue
+    [InlineData("green", "blue")]
+    public void UntilAResultTheNeighbourStripsPlaceShowsTheRoomsFeltWithNoEdgeAround(string built, string? joined)
+    {
+        using var table = new SceneTable(painted.Art, built);
+        if (joined is not null) table.Table.Controller.ApplyTableSkin(joined);
+        string room = joined ?? built;
+        table.Events.NextRound("7", 7, 20, 25);
+        table.Step(3);
+
+        var strip = TableGeometry.Neighbors;
+        Vector3 Seen(float x, float y) => SeenColour.At(table.Drawn.Quads, Pictures, OnScreen(table, new Vector2(x, y)));
+        float middleX = strip.X + strip.Width / 2f, middleY = strip.Y + strip.Height / 2f;
+        // Bare felt just above and just below the strip.
+        var around = (Seen(middleX, strip.Y - 8f) + Seen(middleX, strip.YMax + 6f)) / 2f;
+        var middle = Seen(middleX, middleY);
+        Assert.True(IsFelt(room, middle), $"The strip's place shows {middle}, not the {room} room's felt.");
+        Assert.True(Vector3.Distance(middle, around) < 0.05f, $"The strip's place shows {middle}; the felt round it is {around}.");
+
+        // Across each edge of the strip's place, between pixels too (the window scales the pictures): the felt goes on
+        // with no outline, light or dark.
+        (Vector2 From, Vector2 To)[] crossings =
+        [
+            (new(strip.X - 10f, middleY), new(strip.X + 12f, middleY)),
+            (new(strip.XMax + 10f, middleY), new(strip.XMax - 12f, middleY)),
+            (new(middleX, strip.Y - 8f), new(middleX, strip.Y + 12f)),
+            (new(middleX, strip.YMax + 6f), new(middleX, strip.YMax - 12f)),
+            (new(strip.X - 6f, strip.Y - 6f), new(strip.X + 14f, strip.Y + 14f)), // through the rounded corner
+        ];
+        foreach (var (from, to) in crossings)
+        {
+            var start = SeenColour.At(table.Drawn.Quads, Pictures, OnScreen(table, from));
+            var end = SeenColour.At(table.Drawn.Quads, Pictures, OnScreen(table, to));
+            for (float t = 0; t <= 1f; t += 1f / 88f)
+            {
+                var point = Vector2.Lerp(from, to, t);
+                var seen = SeenColour.At(table.Drawn.Quads, Pictures, OnScreen(table, point));
+                var expected = Vector3.Lerp(start, end, t);
+                Assert.True(Vector3.Distance(seen, expected) < 0.04f, $"At {point} the felt shows {seen} where {expected} goes on.");
+            }
+        }
+
+        // With a result the strip itself is what is seen there.
+        table.SpinTo(9);
+        var shown = Seen(strip.X + 12f, middleY);
+        Assert.False(IsFelt(room, shown), $"The neighbour strip does not show over the felt ({shown}).");
+    }
+
+    [Theory]
+    [InlineData("blue", false)]
+    [InlineData("blue", true)]
+    [InlineData("green", false)]
+    [InlineData("green", true)]
+    public void TheClosingBannerStandsOnBareFeltClearOfThePrintedTableName(string room, bool lockedLocally)
+    {
+        using var table = new SceneTable(painted.Art, room);
+        table.Events.NextRound("7", 7, 20, 25);
+        table.Step(3);
+        if (lockedLocally) table.Events.Timer("betting_open", 8, 25);
+        else table.Events.BettingClosed();
+        table.Step(2);
+        var title = table.Table.Controller.bettingClosedOverlayObj!.Transform.Find("TitleText")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(lockedLocally ? "NO MORE BETS" : "BETTING CLOSED", title.Text);
+
+        // The banner's letters, over the whole animation (it grows in and swells as it fades): the glyphs drawn after
+        // the dimmed layer in the banner's gold.
+        var pictures = Pictures;
+        float left = float.MaxValue, right = float.MinValue, low = float.MaxValue, high = float.MinValue;
+        for (int frame = 0; frame < 110; frame++)
+        {
+            var quads = table.Drawn.Quads;
+            int layer = -1;
+            for (int i = 0; i < quads.Length; i++)
+                if (quads[i].Texture is null && quads[i].Bounds.Width > 1000f && quads[i].Color.A > 0.05f) layer = i;
+            for (int i = layer + 1; layer >= 0 && i < quads.Length; i++)
+            {
+                var q = quads[i];
+                if (q.Texture is null || pictures.Contains(q.Texture) || q.Color.A < 0.05f) continue;
+                if (MathF.Abs(q.Color.R - 1f) > 0.01f || MathF.Abs(q.Color.G - 0.85f) > 0.01f || MathF.Abs(q.Color.B - 0.2f) > 0.01f) continue;
+                var b = q.Bounds;
+                (left, right, low, high) = (MathF.Min(left, b.XMin), MathF.Max(right, b.XMax), MathF.Min(low, b.YMin), MathF.Max(high, b.YMax));
+            }
+            table.Step();
+        }
+        Assert.True(right > left + 300f, "The banner's letters were not drawn.");
+
+        // Under every letter, a margin included, the background is plain felt: no printed ink of the table's name.
+        var background = table.QuadOf(table.Table.Controller.tableBackgroundImage!.Sprite!.Texture);
+        var texture = background.Texture!;
+        var a = DrawnGeometry.TexturePixelAt(background, new Vector2(left - 4f, low - 4f));
+        var c = DrawnGeometry.TexturePixelAt(background, new Vector2(right + 4f, high + 4f));
+        int x0 = (int)MathF.Min(a.X, c.X), x1 = (int)MathF.Max(a.X, c.X), y0 = (int)MathF.Min(a.Y, c.Y), y1 = (int)MathF.Max(a.Y, c.Y);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                Assert.True(IsFelt(room, texture.GetPixel(x, y)), $"Under the banner, the background at ({x}, {y}) is {texture.GetPixel(x, y)}, not felt.");
+    }
+
+    public static TheoryData<string, bool> RoomsAndClosings() => new()
+    {
+        { "blue", false }, { "blue", true }, { "green", false }, { "green", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoomsAndClosings))]
+    public void ASwitchedOffBetButtonReadsClearlyAndClearlyLooksOff(string room, bool lockedLocally)
+    {
+        using var table = new SceneTable(painted.Art, room);
+        var c = table.Table.Controller;
+        (string Name, Platform.UI.Controls.Button Button, Platform.Core.Rect Area)[] buttons =
+        [
+            ("confirm", c.confirmBetButton!, TableGeometry.ConfirmButton),
+            ("clear", c.clearBetButton!, TableGeometry.ClearButton),
+            ("remove bet", c.removeBetButton!, TableGeometry.RemoveButton),
+        ];
+        // A point of each face clear of its label.
+        Vector3 Face(Platform.Core.Rect area) =>
+            SeenColour.At(table.Drawn.Quads, Pictures, OnScreen(table, new Vector2(area.X + area.Width * 0.1f, area.Y + area.Height / 2f)));
+
+        table.Events.NextRound("7", 7, 20, 25);
+        table.Step(10);
+        var on = buttons.Select(b => Face(b.Area)).ToArray();
+
+        if (lockedLocally) table.Events.Timer("betting_open", 8, 25);
+        else table.Events.BettingClosed();
+        table.Step(110); // past the closing banner
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, button, area) = buttons[i];
+            Assert.False(button.Interactable, $"The {name} button is still on.");
+            var off = Face(area);
+            var label = button.GameObject.GetComponentInChildren<Text>()!.Color;
+            float reads = SeenColour.Contrast(off, new Vector3(label.R, label.G, label.B));
+            // 3:1 is the least for large bold text to read.
+            Assert.True(reads >= 3f, $"The {name} label reads at {reads:0.00}:1 on its switched-off face {off}.");
+            float looksOff = SeenColour.Contrast(on[i], off);
+            Assert.True(looksOff >= 1.8f, $"The {name} button switched off ({off}) looks too much like it does on ({on[i]}): {looksOff:0.00}:1.");
+        }
+    }
+}
