@@ -35,7 +35,7 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     private bool vsync;
     private bool disposed;
     private string? pendingScreenshot;
-    private readonly Rendering.RepeatedFrame repeated = new();
+    private readonly Rendering.RepeatedFrame repeated;
 
     private RaylibWindow(WindowSettings settings, Logger log)
     {
@@ -47,6 +47,10 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         if (!PointerEvents.Installed)
             log.Warning("[Window] The window layer's mouse events could not be followed; a click quicker than a frame may be missed.");
         Clipboard = new RaylibClipboard();
+        // A frame that repeats the last one is not drawn. Where the window layer says when the picture was lost, it
+        // is drawn again then, and only rarely otherwise; where it cannot, once a second.
+        repeated = new Rendering.RepeatedFrame(ExposeEvents.TryInstall()
+            ? Rendering.RepeatedFrame.RefreshWithExposeEvents : Rendering.RepeatedFrame.RefreshWithoutExposeEvents);
         Audio = RaylibAudio.Open(log);
     }
 
@@ -141,17 +145,26 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The pacing wait is here, before the frame, rather than before the swap: what comes in while waiting (a click,
+    /// a message from the server handed to the main thread) is in the very frame presented next, one frame sooner
+    /// than if the frame had been stepped and drawn before the wait.
+    /// </remarks>
     public void BeginFrame(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ObjectDisposedException.ThrowIf(disposed, this);
+        ApplyPacing(scene);
+        var wait = pacer.WaitBeforeFrame(Stopwatch.GetTimestamp());
+        if (wait > TimeSpan.Zero)
+            input.WaitPumping(wait); // events taken meanwhile, so a click quicker than a frame is not lost
+        input.PumpEvents();
         if (input.TakeCloseRequest())
             scene.Application.Quit(); // a second close after the first does nothing more
         fullscreen.Sync(scene.Screen);
         int width = Math.Max(1, RL.GetScreenWidth());
         int height = Math.Max(1, RL.GetScreenHeight());
         scene.Screen.SetSize(width, height);
-        ApplyPacing(scene);
     }
 
     /// <inheritdoc />
@@ -162,7 +175,8 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         TakeWindowKeys(scene);
         long started = Stopwatch.GetTimestamp();
-        if (pendingScreenshot is not null) repeated.Forget();
+        bool exposed = ExposeEvents.TakeExposed(); // the picture on screen was lost: draw it again
+        if (pendingScreenshot is not null || exposed) repeated.Forget();
         // Nothing changed since the last frame: the screen shows it already, so it is neither drawn nor swapped.
         bool repeat = repeated.IsRepeat(drawList, RL.GetRenderWidth(), RL.GetRenderHeight());
         if (!repeat)
@@ -183,18 +197,19 @@ public sealed class RaylibWindow : IFrameBackend, IDisposable
             LastScreenshotPath = path;
             LastScreenshotWritten = Screenshot.Write(path, log);
         }
-        var wait = pacer.WaitBeforePresent(Stopwatch.GetTimestamp());
-        if (wait > TimeSpan.Zero)
-            input.WaitPumping(wait); // events taken meanwhile, so a click quicker than a frame is not lost
-        long waited = Stopwatch.GetTimestamp();
+        long shot = Stopwatch.GetTimestamp();
         if (!repeat) RL.SwapScreenBuffer();
-        long swapped = Stopwatch.GetTimestamp();
-        input.PumpEvents();
-        LastPresent = new PresentTimes(
-            Stopwatch.GetElapsedTime(started, drawn), Stopwatch.GetElapsedTime(waited, swapped), Stopwatch.GetElapsedTime(swapped));
+        LastPresent = new PresentTimes(Stopwatch.GetElapsedTime(started, drawn), Stopwatch.GetElapsedTime(shot));
+        LastFrameDrawn = !repeat;
     }
 
-    /// <summary>Where the last <see cref="Present"/> spent its time (pacing waits left out), for the benchmark.</summary>
+    /// <summary>Whether the last <see cref="Present"/> drew and swapped its frame (false: it repeated the one on screen).</summary>
+    internal bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Whether the window waits for the next frame on the window system's events rather than by a timer.</summary>
+    internal bool WaitsForEvents => input.WaitsForEvents;
+
+    /// <summary>Where the last <see cref="Present"/> spent its time, for the benchmark.</summary>
     internal PresentTimes LastPresent { get; private set; }
 
     private void TakeWindowKeys(Scene scene)

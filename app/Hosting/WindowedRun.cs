@@ -38,11 +38,13 @@ internal static class WindowedRun
             string? screenshot = options.Run.Screenshot;
             // The shot is taken while the frame asked for is presented: ask one frame ahead.
             if (screenshot is not null && frames == 1) window.RequestScreenshot(screenshot);
+            var trace = PresentTrace.FromEnvironment(log);
             var loop = new FrameLoop(scene, window, new FrameLoopOptions
             {
                 MaxFrames = frames,
                 AfterFrame = n =>
                 {
+                    trace?.Invoke(n);
                     content.AfterFrame(n);
                     if (screenshot is not null && n == frames - 1) window.RequestScreenshot(screenshot);
                 },

@@ -12,7 +12,7 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process process;
     private readonly List<(TimeSpan At, string Line)> lines = [];
-    private readonly List<string> errors = [];
+    private readonly Queue<string> lastErrors = new();
     private readonly Stopwatch clock;
 
     private GameProcess(Process process, Stopwatch clock)
@@ -57,7 +57,11 @@ internal sealed class GameProcess : IDisposable
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
-            lock (game.errors) game.errors.Add(e.Data);
+            lock (game.lastErrors)
+            {
+                game.lastErrors.Enqueue(e.Data);
+                if (game.lastErrors.Count > 5) game.lastErrors.Dequeue();
+            }
         };
         process.Start();
         process.BeginOutputReadLine();
@@ -84,9 +88,9 @@ internal sealed class GameProcess : IDisposable
             if (process.HasExited) break;
             await Task.Delay(20);
         }
-        string ended;
-        lock (errors) ended = process.HasExited ? $"ended with exit code {process.ExitCode}; its last error lines: {string.Join(" | ", errors.TakeLast(5))}" : "still runs";
-        throw new TimeoutException($"No line {what} within {timeout.TotalSeconds:0} s (the program {ended}).");
+        string errors;
+        lock (lastErrors) errors = string.Join(Environment.NewLine, lastErrors);
+        throw new TimeoutException($"No line {what} within {timeout.TotalSeconds:0} s (the program {(process.HasExited ? $"ended with {process.ExitCode}" : "still runs")}); its last error lines:{Environment.NewLine}{errors}");
     }
 
     /// <summary>Resident memory now, in MiB, from /proc.</summary>

@@ -38,7 +38,8 @@ internal sealed class OwnDisplay : IDisposable
             var until = Stopwatch.StartNew();
             while (until.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new OwnDisplay(process, $":{n}");
+                // The socket may be another server's that took the number first; ours then ends at once.
+                if (File.Exists($"/tmp/.X11-unix/X{n}") && !process.WaitForExit(200)) return new OwnDisplay(process, $":{n}");
                 Thread.Sleep(20);
             }
             if (!process.HasExited) process.Kill();

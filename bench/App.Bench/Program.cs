@@ -67,6 +67,7 @@ KeyValuePair<string, string>[] playing =
     new("ROULETTE_Developer__TestMode", "true"),
     new("ROULETTE_Developer__TestEmail", "player"),
     new("ROULETTE_Developer__TestPassword", passcode),
+    new("ROULETTE_TRACE_PRESENTS", "true"), // a line with the moment of every presented frame
 ];
 using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, window))
 {
@@ -84,11 +85,23 @@ using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, win
         memory.Add(game.ResidentMiB());
     }
     var frames = RoundEventFrames(probe.Events, game.Lines, FrameMs);
+    var presented = PresentedFrames(probe.Events, probe.ArrivedUs, game.Lines, out var late);
+    var gaps = PresentGaps(game.Lines);
     await game.StopAsync();
     Console.WriteLine($"resident memory while playing: median {Median(memory):0} MiB, most {memory.Max():0} MiB over {memory.Count} s");
     Console.WriteLine(frames.Count == 0
         ? "round events: none seen"
-        : $"round event (timer ticks, round starts, draws) to the first frame showing it: p50 {Percentile(frames, 0.5):0} frames, p99 {Percentile(frames, 0.99):0} frames, most {frames.Max():0}, over {frames.Count} events (goal: the next frame, 1)");
+        : $"round event (timer ticks, round starts, draws) to the line of the frame showing it, in frames of 1/30 s: p50 {Percentile(frames, 0.5):0} frames, p99 {Percentile(frames, 0.99):0} frames, most {frames.Max():0}, over {frames.Count} events");
+    Console.WriteLine(presented.Count == 0
+        ? "round events to presented frames: none seen"
+        : $"round event to the first presented frame showing it, frames presented since it arrived: p50 {Percentile(presented, 0.5):0}, p99 {Percentile(presented, 0.99):0}, most {presented.Max():0}, next frame in {presented.Count(f => f <= 1)} of {presented.Count} (goal: the next frame, 1)");
+    if (late.Count > 0)
+        Console.WriteLine($"  shown later than the next frame: {string.Join(", ", late.GroupBy(l => l).Select(g => $"{g.Key} x{g.Count()}"))}");
+    if (gaps.Count > 0)
+    {
+        Console.WriteLine($"time between presented frames while playing: p50 {Percentile(gaps, 0.5):0.0} ms, p99 {Percentile(gaps, 0.99):0.0} ms, most {gaps.Max():0.0} ms, {gaps.Count(g => g > 2 * FrameMs)} of {gaps.Count} longer than two frames");
+        Console.WriteLine($"  the longest frame wrote: {string.Join(" | ", LongestFrameLines(game.Lines).Take(8))}");
+    }
 }
 Console.WriteLine($"load average at end: {LoadAverage()}");
 return 0;
@@ -123,15 +136,7 @@ static List<double> RoundEventFrames(IReadOnlyList<(TimeSpan At, string Name, Sy
     var frames = new List<double>();
     foreach (var (at, name, data) in events)
     {
-        string? shows = name switch
-        {
-            "TimerUpdated" when data.TryGetProperty("state", out var state) && state.GetString() == "betting_open"
-                && data.TryGetProperty("remainingSeconds", out var left) => $"[UI] Timer: {left.GetInt32()}s",
-            "NextRoundStarted" => "[UI] Status line: PLACE YOUR BETS",
-            "WinningNumber" => "[UI] Status line: WHEEL SPINNING",
-            _ => null,
-        };
-        if (shows is null) continue;
+        if (ShownAs(name, data) is not { } shows) continue;
         foreach (var (lineAt, line) in lines)
         {
             if (lineAt < at || line != shows) continue;
@@ -144,6 +149,112 @@ static List<double> RoundEventFrames(IReadOnlyList<(TimeSpan At, string Name, Sy
 }
 
 static string Each(List<double> values) => string.Join(" ", values.Select(v => v.ToString("0", CultureInfo.InvariantCulture)));
+
+// Each event the probe saw is matched with the first frame presented after it that shows it: the game writes what
+// the table shows during a frame and, traced, a line with the moment that frame was presented, on the monotonic clock
+// the probe stamps arrivals with. The count is the number of frames presented from the arrival to that one: 1 is the
+// next frame.
+static List<double> PresentedFrames(IReadOnlyList<(TimeSpan At, string Name, System.Text.Json.JsonElement Data)> events,
+    IReadOnlyList<long> arrivedUs, IReadOnlyList<(TimeSpan At, string Line)> lines, out List<string> late)
+{
+    late = [];
+    var presents = new List<(int Frame, long Us)>();
+    var shown = new List<(string Line, int Frame)>(); // each table line with the frame it was written in
+    var waiting = new List<string>();
+    foreach (var (_, line) in lines)
+    {
+        if (TryPresent(line, out int frame, out long us))
+        {
+            presents.Add((frame, us));
+            foreach (var w in waiting) shown.Add((w, frame));
+            waiting.Clear();
+        }
+        else if (line.StartsWith("[UI] ", StringComparison.Ordinal)) waiting.Add(line);
+    }
+    // Events before the table first showed a countdown came while the game was still starting and joining the room.
+    int firstShown = shown.FirstOrDefault(s => s.Line.StartsWith("[UI] Timer: ", StringComparison.Ordinal)).Frame;
+    long inRoomUs = presents.FirstOrDefault(p => p.Frame == firstShown).Us;
+    var frames = new List<double>();
+    for (int i = 0; i < Math.Min(events.Count, arrivedUs.Count); i++)
+    {
+        if (ShownAs(events[i].Name, events[i].Data) is not { } shows) continue;
+        long arrived = arrivedUs[i];
+        if (firstShown == 0 || arrived <= inRoomUs) continue;
+        // The last frame presented before the event arrived; every later one could show it.
+        int before = presents.LastOrDefault(p => p.Us <= arrived).Frame;
+        foreach (var (line, frame) in shown)
+        {
+            if (frame <= before || line != shows) continue;
+            long showAt = presents.First(p => p.Frame == frame).Us;
+            // A line long after the event is another event's (the same countdown value a round later).
+            if (showAt - arrived < 5_000_000)
+            {
+                frames.Add(frame - before);
+                if (frame - before > 1) late.Add($"{shows[5..]} ({frame - before} frames)");
+            }
+            break;
+        }
+    }
+    return frames;
+}
+
+static List<double> PresentGaps(IReadOnlyList<(TimeSpan At, string Line)> lines)
+{
+    var gaps = new List<double>();
+    long last = -1;
+    foreach (var (_, line) in lines)
+    {
+        if (!TryPresent(line, out _, out long us)) continue;
+        if (last >= 0) gaps.Add((us - last) / 1000.0);
+        last = us;
+    }
+    return gaps;
+}
+
+// What the game logged during the frame presented after the longest gap, a hint of what made it long.
+static List<string> LongestFrameLines(IReadOnlyList<(TimeSpan At, string Line)> lines)
+{
+    var frame = new List<string>();
+    var longest = new List<string>();
+    long last = -1, most = -1;
+    foreach (var (_, line) in lines)
+    {
+        if (!TryPresent(line, out _, out long us))
+        {
+            frame.Add(line.Length > 100 ? line[..100] : line);
+            continue;
+        }
+        if (last >= 0 && us - last > most)
+        {
+            most = us - last;
+            longest = [.. frame];
+        }
+        frame.Clear();
+        last = us;
+    }
+    return longest;
+}
+
+static bool TryPresent(string line, out int frame, out long us)
+{
+    // "[Frame] Presented 120 at 81234567 us"
+    frame = 0;
+    us = 0;
+    const string Head = "[Frame] Presented ";
+    if (!line.StartsWith(Head, StringComparison.Ordinal)) return false;
+    var parts = line[Head.Length..].Split(' ');
+    return parts.Length == 4 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out frame)
+        && long.TryParse(parts[2], CultureInfo.InvariantCulture, out us);
+}
+
+static string? ShownAs(string name, System.Text.Json.JsonElement data) => name switch
+{
+    "TimerUpdated" when data.TryGetProperty("state", out var state) && state.GetString() == "betting_open"
+        && data.TryGetProperty("remainingSeconds", out var left) => $"[UI] Timer: {left.GetInt32()}s",
+    "NextRoundStarted" => "[UI] Status line: PLACE YOUR BETS",
+    "WinningNumber" => "[UI] Status line: WHEEL SPINNING",
+    _ => null,
+};
 
 static string NewHome() => Directory.CreateTempSubdirectory("app-bench-").FullName;
 

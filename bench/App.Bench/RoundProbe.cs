@@ -14,6 +14,7 @@ internal sealed class RoundProbe : IAsyncDisposable
     private readonly ClientWebSocket socket = new();
     private readonly CancellationTokenSource stop = new();
     private readonly List<(TimeSpan At, string Name, JsonElement Data)> events = [];
+    private readonly List<long> arrivedUs = [];
     private Task? loop;
 
     public IReadOnlyList<(TimeSpan At, string Name, JsonElement Data)> Events
@@ -21,6 +22,15 @@ internal sealed class RoundProbe : IAsyncDisposable
         get
         {
             lock (events) return events.ToArray();
+        }
+    }
+
+    /// <summary>When each of <see cref="Events"/> arrived, in microseconds of the machine's monotonic clock.</summary>
+    public IReadOnlyList<long> ArrivedUs
+    {
+        get
+        {
+            lock (events) return arrivedUs.ToArray();
         }
     }
 
@@ -40,6 +50,7 @@ internal sealed class RoundProbe : IAsyncDisposable
             {
                 var part = await socket.ReceiveAsync(buffer, stop.Token);
                 var at = clock.Elapsed;
+                long us = MonotonicUs();
                 if (part.MessageType == WebSocketMessageType.Close) return;
                 message.Write(buffer, 0, part.Count);
                 if (!part.EndOfMessage) continue;
@@ -54,7 +65,11 @@ internal sealed class RoundProbe : IAsyncDisposable
                     var array = packet.RootElement;
                     if (array.GetArrayLength() < 1) continue;
                     var data = array.GetArrayLength() > 1 ? array[1].Clone() : default;
-                    lock (events) events.Add((at, array[0].GetString() ?? "", data));
+                    lock (events)
+                    {
+                        events.Add((at, array[0].GetString() ?? "", data));
+                        arrivedUs.Add(us);
+                    }
                 }
             }
         }
@@ -63,6 +78,9 @@ internal sealed class RoundProbe : IAsyncDisposable
             // stopped, or the server went away with the game
         }
     }
+
+    // The clock the game's present trace is written in (Stopwatch is the monotonic clock on Linux).
+    public static long MonotonicUs() => (long)((Int128)Stopwatch.GetTimestamp() * 1_000_000 / Stopwatch.Frequency);
 
     private Task SendAsync(string text) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, stop.Token);

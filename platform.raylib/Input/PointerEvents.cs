@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
@@ -74,29 +73,25 @@ internal static unsafe class PointerEvents
     private static bool Install()
     {
         nint window = (nint)RL.GetWindowHandle();
-        if (window == 0 || !NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out nint library)
-            || !NativeLibrary.TryGetExport(library, nameof(RL.GetWindowHandle), out nint anchor)
-            || LibraryPath(anchor) is not { } path)
+        if (window == 0
+            || !RaylibInternals.TryGet("glfwSetMouseButtonCallback", out nint setButtonAt)
+            || !RaylibInternals.TryGet("MouseButtonCallback", out nint raylibButtonAt)
+            || !RaylibInternals.TryGet("glfwSetScrollCallback", out nint setScrollAt)
+            || !RaylibInternals.TryGet("MouseScrollCallback", out nint raylibScrollAt))
             return false;
-        const string SetButton = "glfwSetMouseButtonCallback", RaylibButton = "MouseButtonCallback";
-        const string SetScroll = "glfwSetScrollCallback", RaylibScroll = "MouseScrollCallback", Anchor = "GetWindowHandle";
-        var at = ElfSymbols.FindFunctions(File.ReadAllBytes(path), [SetButton, RaylibButton, SetScroll, RaylibScroll, Anchor]);
-        if (at.Count != 5)
-            return false;
-        nint loadedAt = anchor - (nint)at[Anchor];
         var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>,
-            delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadedAt + (nint)at[SetButton]);
+            delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setButtonAt;
         var setScroll = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>,
-            delegate* unmanaged[Cdecl]<nint, double, double, void>>)(loadedAt + (nint)at[SetScroll]);
+            delegate* unmanaged[Cdecl]<nint, double, double, void>>)setScrollAt;
 
         var button = setButton(window, &OnButton);
-        if ((nint)button != loadedAt + (nint)at[RaylibButton])
+        if ((nint)button != raylibButtonAt)
         {
             setButton(window, button); // not the callback expected there: put it back untouched
             return false;
         }
         var scroll = setScroll(window, &OnScroll);
-        if ((nint)scroll != loadedAt + (nint)at[RaylibScroll])
+        if ((nint)scroll != raylibScrollAt)
         {
             setScroll(window, scroll);
             setButton(window, button);
@@ -107,25 +102,6 @@ internal static unsafe class PointerEvents
         Array.Clear(Pressed);
         TakeWheel();
         return true;
-    }
-
-    // The file the code at `address` was loaded from, from the process's own memory map.
-    private static string? LibraryPath(nint address)
-    {
-        ulong target = (ulong)address;
-        foreach (string line in File.ReadLines("/proc/self/maps"))
-        {
-            int dash = line.IndexOf('-', StringComparison.Ordinal);
-            int space = line.IndexOf(' ', StringComparison.Ordinal);
-            int slash = line.IndexOf('/', StringComparison.Ordinal);
-            if (dash <= 0 || space <= dash || slash < 0)
-                continue;
-            ulong start = ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-            ulong end = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-            if (target >= start && target < end)
-                return line[slash..];
-        }
-        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

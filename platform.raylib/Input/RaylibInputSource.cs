@@ -14,6 +14,8 @@ namespace Platform.Raylib.Input;
 /// Mouse presses come from the window layer's button events where they can be had, so a click whose press and
 /// release arrive together still counts; elsewhere the frequent pumps part all but the quickest clicks. If nothing
 /// pumps through this source, each poll reads what the window's own single pump left.
+/// On X11 the wait sleeps on the server connection and pumps when an event comes in, so an idle window does not wake
+/// up between frames; elsewhere it pumps every few milliseconds.
 /// </remarks>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -23,20 +25,25 @@ public sealed class RaylibInputSource : IInputSource
 
     private readonly IInputDevice device;
     private readonly InputCollector collector;
+    private readonly IEventWait? events;
     private bool pumpedHere;
     private bool closeRequested;
 
     /// <summary>Reads the window's devices through Raylib.</summary>
     public RaylibInputSource()
-        : this(new RaylibDevice())
+        : this(new RaylibDevice(), XEventWait.TryOpen())
     {
     }
 
-    internal RaylibInputSource(IInputDevice device)
+    internal RaylibInputSource(IInputDevice device, IEventWait? events = null)
     {
         this.device = device;
+        this.events = events;
         collector = new InputCollector(device);
     }
+
+    /// <summary>Whether waits sleep until an event arrives rather than pumping on a timer.</summary>
+    internal bool WaitsForEvents => events is { Usable: true };
 
     /// <summary>Takes the operating system's pending events and keeps what they pressed and typed for the next poll.</summary>
     internal void PumpEvents()
@@ -59,12 +66,28 @@ public sealed class RaylibInputSource : IInputSource
     }
 
     /// <summary>
-    /// Waits for <paramref name="wait"/>, pumping events after every few milliseconds of it, so a press and its
-    /// release that come close together land in different pumps.
+    /// Waits for <paramref name="wait"/>, pumping the events that come in meanwhile, so a press and its release that
+    /// come close together land in different pumps.
     /// </summary>
     internal void WaitPumping(TimeSpan wait)
     {
         long end = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        if (events is not null)
+        {
+            // Each event is pumped when it arrives; the wait ends at the frame's time, a few tens of microseconds
+            // late at worst, which the pacer's deadlines take back from the next frame.
+            for (var left = Left(end); left > TimeSpan.Zero && events.Usable; left = Left(end))
+            {
+                if (!events.Wait(left))
+                    continue;
+                PumpEvents();
+                // A stream of events (a fast mouse) is pumped no more often than the clock would.
+                if (Left(end) > PumpInterval)
+                    Thread.Sleep(PumpInterval);
+            }
+            if (events.Usable)
+                return;
+        }
         // Sleep in whole milliseconds and spin out the last fraction, so the frame is still presented on time.
         // (Raylib's own wait reads the window layer's clock, which stands still while no window is open.)
         for (var left = Left(end); left >= OneMillisecond; left = Left(end))

@@ -5,14 +5,18 @@ namespace Platform.Raylib.Rendering;
 /// <summary>
 /// Tells a frame whose draw list is the last presented one again, command for command and quad for quad, with the
 /// same texture versions and the same framebuffer size: the picture on screen already shows it, so drawing it
-/// once more (the software rasteriser's whole cost, on a machine without a GPU) can be skipped. One frame in every
-/// <see cref="RefreshEvery"/> is drawn anyway, so a picture the window system lost is not lost for long. Textures
-/// are remembered by id and version only, so a texture dropped by its owner is not kept alive here.
+/// once more (the software rasteriser's whole cost, on a machine without a GPU) can be skipped. After a number of
+/// skipped frames in a row one is drawn anyway, so a picture the window system lost without saying so is not lost
+/// for long. Textures are remembered by id and version only, so a texture dropped by its owner is not kept alive here.
 /// </summary>
-internal sealed class RepeatedFrame
+/// <param name="refreshEvery">At most this many frames in a row are skipped.</param>
+internal sealed class RepeatedFrame(int refreshEvery)
 {
-    /// <summary>At most this many frames in a row are skipped.</summary>
-    public const int RefreshEvery = 30;
+    /// <summary>Skipped frames in a row when the window reports a lost picture itself (ten seconds at 30 a second).</summary>
+    public const int RefreshWithExposeEvents = 300;
+
+    /// <summary>Skipped frames in a row when it cannot (one second).</summary>
+    public const int RefreshWithoutExposeEvents = 30;
 
     private DrawCommand[] commands = [];
     private (int Id, int Version)[] commandTextures = [];
@@ -26,7 +30,7 @@ internal sealed class RepeatedFrame
     /// <summary>True when <paramref name="list"/> would draw what was drawn last; otherwise it is remembered as the last.</summary>
     public bool IsRepeat(DrawList list, int framebufferWidth, int framebufferHeight)
     {
-        if (skipped < RefreshEvery && Same(list, (framebufferWidth, framebufferHeight)))
+        if (skipped < refreshEvery && Same(list, (framebufferWidth, framebufferHeight)))
         {
             skipped++;
             return true;

@@ -26,10 +26,10 @@ internal sealed class FramePacer
     }
 
     /// <summary>
-    /// How long to wait, at <paramref name="now"/> (a <see cref="Stopwatch"/> timestamp), before presenting the
-    /// frame that just finished; zero when unpaced or already late.
+    /// How long to wait, at <paramref name="now"/> (a <see cref="Stopwatch"/> timestamp), before starting the next
+    /// frame; zero when unpaced or already late.
     /// </summary>
-    public TimeSpan WaitBeforePresent(long now)
+    public TimeSpan WaitBeforeFrame(long now)
     {
         if (period <= 0)
             return TimeSpan.Zero;

@@ -2,6 +2,6 @@ namespace Platform.Raylib.Window;
 
 /// <summary>
 /// The parts of presenting one frame: replaying the draw list (with software OpenGL this includes the rasterising,
-/// which happens at the flushes), swapping the buffers (the copy to the X server), and taking the window's events.
+/// which happens at the flushes) and swapping the buffers (the copy to the X server).
 /// </summary>
-internal readonly record struct PresentTimes(TimeSpan Draw, TimeSpan Swap, TimeSpan Events);
+internal readonly record struct PresentTimes(TimeSpan Draw, TimeSpan Swap);

@@ -10,11 +10,13 @@ namespace Platform.Hosting;
 public interface IFrameBackend
 {
     /// <summary>
-    /// Prepares a frame: handles the window's own events and reports what changed to the scene (its size to
-    /// <see cref="Scene.Screen"/>, a press of the window's close button as <see cref="Display.Application.Quit"/>).
+    /// Prepares a frame: waits as long as the frame pacing asks, handles the window's own events and reports what
+    /// changed to the scene (its size to <see cref="Scene.Screen"/>, a press of the window's close button as
+    /// <see cref="Display.Application.Quit"/>). Waiting here, before the step, puts whatever arrived meanwhile into
+    /// the frame about to be stepped.
     /// </summary>
     void BeginFrame(Scene scene);
 
-    /// <summary>Shows the frame just stepped and waits as long as the frame pacing asks.</summary>
+    /// <summary>Shows the frame just stepped.</summary>
     void Present(Scene scene, DrawList drawList);
 }

@@ -3,10 +3,10 @@ using Platform.Raylib.Window;
 
 namespace Window.Tests.Rendering;
 
-/// <summary>Frame pacing by deadlines, with frame end times made up (no window, no real waiting).</summary>
+/// <summary>Frame pacing by deadlines, with frame start times made up (no window, no real waiting).</summary>
 public sealed class FramePacerTests
 {
-    /// <summary>Frame end times in milliseconds and the wait expected at each, at the given rate.</summary>
+    /// <summary>Frame start times in milliseconds and the wait expected at each, at the given rate.</summary>
     public static TheoryData<string, int, double[], double[]> Schedules => new()
     {
         { "a quick frame waits out the rest of its period", 30, [0, 10, 43.333], [0, 23.333, 23.333] },
@@ -25,7 +25,7 @@ public sealed class FramePacerTests
         pacer.SetRate(rate);
         for (int i = 0; i < endsMs.Length; i++)
         {
-            double wait = pacer.WaitBeforePresent(Ticks(endsMs[i])).TotalMilliseconds;
+            double wait = pacer.WaitBeforeFrame(Ticks(endsMs[i])).TotalMilliseconds;
             Assert.True(Math.Abs(wait - expectedMs[i]) < 0.01, $"{name}: frame {i} waited {wait:F3} ms, expected {expectedMs[i]:F3}.");
         }
     }
@@ -35,11 +35,11 @@ public sealed class FramePacerTests
     {
         var pacer = new FramePacer();
         pacer.SetRate(30);
-        pacer.WaitBeforePresent(Ticks(0));
-        pacer.WaitBeforePresent(Ticks(10));
+        pacer.WaitBeforeFrame(Ticks(0));
+        pacer.WaitBeforeFrame(Ticks(10));
         pacer.SetRate(60);
-        Assert.Equal(TimeSpan.Zero, pacer.WaitBeforePresent(Ticks(20)));
-        Assert.InRange(pacer.WaitBeforePresent(Ticks(25)).TotalMilliseconds, 11.66, 11.67);
+        Assert.Equal(TimeSpan.Zero, pacer.WaitBeforeFrame(Ticks(20)));
+        Assert.InRange(pacer.WaitBeforeFrame(Ticks(25)).TotalMilliseconds, 11.66, 11.67);
     }
 
     private static long Ticks(double ms) => (long)(ms * Stopwatch.Frequency / 1000.0);

@@ -67,6 +67,12 @@ public sealed class XDoTool(string display)
     public Task MoveWindowAsync(long window, int x, int y) =>
         RunAsync("windowmove", "--sync", Invariant(window), Invariant(x), Invariant(y));
 
+    /// <summary>Takes the window off the screen (its picture is lost).</summary>
+    public Task UnmapAsync(long window) => RunAsync("windowunmap", "--sync", Invariant(window));
+
+    /// <summary>Puts the window back on the screen.</summary>
+    public Task MapAsync(long window) => RunAsync("windowmap", "--sync", Invariant(window));
+
     private static string Invariant(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     private async Task<string> RunAsync(params string[] args)
