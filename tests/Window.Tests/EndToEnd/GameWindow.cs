@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Window.Tests.Support;
 
 namespace Window.Tests.EndToEnd;
@@ -8,7 +7,7 @@ namespace Window.Tests.EndToEnd;
 /// The game's window as a player handles it: clicks on the controls the layout names, keys, typing, resizing,
 /// and F12 screenshots read back (and kept under $ROULETTE_E2E_SHOTS when that is set, to look at).
 /// </summary>
-public sealed partial class GameWindow
+public sealed class GameWindow
 {
     private readonly AppProcess app;
     private readonly GameLayout layout;
@@ -58,7 +57,7 @@ public sealed partial class GameWindow
     public async Task FocusFieldAsync(string control)
     {
         await ClickAsync(control);
-        await TakeAsync();
+        await ScreenshotKey.PressAsync(app, xdo);
     }
 
     public Task KeyAsync(params string[] keys) => xdo.KeyAsync(keys);
@@ -104,10 +103,7 @@ public sealed partial class GameWindow
 
     private async Task<(PngImage Image, string Path)> TakeAsync()
     {
-        int mark = app.Lines.Count;
-        await xdo.KeyAsync("F12");
-        var (_, line) = await app.WaitForLineAsync(l => ShotLine().IsMatch(l), Waits.Reaction, "saying the screenshot was written", mark);
-        string path = ShotLine().Match(line).Groups[1].Value;
+        string path = await ScreenshotKey.PressAsync(app, xdo);
         return (PngImage.Load(path), path);
     }
 
@@ -117,7 +113,4 @@ public sealed partial class GameWindow
         Directory.CreateDirectory(keep);
         File.Copy(path, Path.Combine(keep, $"{moment}-{Width}x{Height}.png"), overwrite: true);
     }
-
-    [GeneratedRegex(@"^\[Window\] Screenshot written to (.+)\.$")]
-    private static partial Regex ShotLine();
 }

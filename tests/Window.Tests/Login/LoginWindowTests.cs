@@ -44,7 +44,8 @@ public partial class LoginWindowTests(XvfbServer xvfb) : IAsyncLifetime
 
         // The user name typed and copied, Tab to the passcode, the wrong one typed, copied (it must not be), Enter.
         await xdo.ClickAtAsync(window, user.X, user.Y);
-        await AfterAFrameAsync(app, xdo);
+        // A frame's typed text goes to the field focused before that frame's click: type once the click has landed.
+        await ScreenshotKey.PressAsync(app, xdo);
         await xdo.TypeAsync("ann");
         await xdo.KeyAsync("ctrl+a", "ctrl+c", "Tab");
         await xdo.TypeAsync(Wrong);
@@ -63,17 +64,6 @@ public partial class LoginWindowTests(XvfbServer xvfb) : IAsyncLifetime
 
         Assert.DoesNotContain(app.Lines, l => l.Contains(Wrong, StringComparison.Ordinal) || l.Contains("pass1234", StringComparison.Ordinal));
         Assert.DoesNotContain(Wrong, app.StandardError);
-    }
-
-    /// <summary>
-    /// Waits for a frame drawn after what was sent so far (an F12 shot of it): a frame's typed text goes to the field
-    /// focused before that frame's click, so typing waits until the click has landed.
-    /// </summary>
-    private static async Task AfterAFrameAsync(AppProcess app, XDoTool xdo)
-    {
-        int mark = app.Lines.Count;
-        await xdo.KeyAsync("F12");
-        await app.WaitForLineAsync(l => l.StartsWith("[Window] Screenshot written to ", StringComparison.Ordinal), Waits.Reaction, "the screenshot", mark);
     }
 
     /// <summary>Errors go to standard error: waits until <paramref name="text"/> shows there.</summary>
