@@ -8,7 +8,7 @@ internal sealed class DemoContent(bool measure) : IRunContent
 {
     private DemoReport? report;
 
-    public void Build(Platform.Core.Scene scene) => report = new DemoReport(DemoScene.Build(scene), scene, measure);
+    public void Build(Scene scene) => report = new DemoReport(DemoScene.Build(scene), scene, measure);
 
     public void AfterFrame(int frames) => report?.AfterFrame(frames);
 }

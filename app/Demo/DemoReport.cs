@@ -6,8 +6,6 @@ using Platform.UI;
 
 namespace Roulette.App.Demo;
 
-// The engine\'s scene, not the Roulette.Scene project beside this one.
-using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// Writes the demo's progress lines after presented frames: where the controls are on screen (after the first
@@ -20,12 +18,12 @@ internal sealed class DemoReport
     public const int MeasureFrame = 2;
 
     private readonly DemoScene demo;
-    private readonly Platform.Core.Scene scene;
+    private readonly Scene scene;
     private readonly Logger log;
     private readonly bool measure;
     private int sizeReported = -1;
 
-    public DemoReport(DemoScene demo, Platform.Core.Scene scene, bool measure)
+    public DemoReport(DemoScene demo, Scene scene, bool measure)
     {
         this.demo = demo;
         this.scene = scene;

@@ -7,8 +7,6 @@ using Roulette.Game;
 
 namespace Roulette.App.Demo;
 
-// The engine\'s scene, not the Roulette.Scene project beside this one.
-using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// The first scene: one letterboxed camera and one canvas with the engine's kinds of elements on a felt table, a
@@ -48,7 +46,7 @@ internal sealed class DemoScene
     public DemoControls Controls { get; }
 
     /// <summary>Builds the demo in <paramref name="scene"/> (made current for the building).</summary>
-    public static DemoScene Build(Platform.Core.Scene scene)
+    public static DemoScene Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Platform.Core.Scene.Current = scene;

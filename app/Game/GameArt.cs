@@ -1,4 +1,4 @@
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
 namespace Roulette.App.Game;
 

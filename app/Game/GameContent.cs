@@ -6,9 +6,9 @@ namespace Roulette.App.Game;
 /// <summary>The game as a run's content: the launcher first, the game's scene once its server is ready.</summary>
 internal sealed class GameContent(GameRuntime runtime, QuitSignals signals) : IRunContent
 {
-    private Platform.Core.Scene? scene;
+    private Scene? scene;
 
-    public void Build(Platform.Core.Scene target)
+    public void Build(Scene target)
     {
         scene = target;
         runtime.AddTo(target);

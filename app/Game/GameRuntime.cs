@@ -69,7 +69,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     }
 
     /// <summary>Adds the object whose start launches the game; call once, with the scene current.</summary>
-    public void AddTo(Platform.Core.Scene scene)
+    public void AddTo(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         launcher = new GameObject("GameLaunch").AddComponent<GameLauncher>();
@@ -87,7 +87,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     }
 
     /// <summary>Starts the launch on the main thread (from the launcher's start).</summary>
-    internal void BeginLaunch(Platform.Core.Scene scene) => launch ??= LaunchAsync(scene);
+    internal void BeginLaunch(Scene scene) => launch ??= LaunchAsync(scene);
 
     private async Task<NetworkSettings> PrepareAsync()
     {
@@ -105,7 +105,7 @@ internal sealed class GameRuntime : IAsyncDisposable
         return network;
     }
 
-    private async Task LaunchAsync(Platform.Core.Scene scene)
+    private async Task LaunchAsync(Scene scene)
     {
         try
         {

@@ -1,8 +1,8 @@
 using Platform.Core;
 using Platform.Logging;
 using Roulette.Game;
-using Roulette.Scene.Screens;
-using Roulette.Scene.Table;
+using Roulette.Scenery.Screens;
+using Roulette.Scenery.Table;
 using Roulette.Sounds;
 
 namespace Roulette.App.Game;
@@ -34,7 +34,7 @@ internal sealed class GameScene : IDisposable
     public LoginScreen Login { get; }
 
     /// <summary>Builds the game into <paramref name="scene"/> (current) with the pictures already painted.</summary>
-    public static GameScene Build(Platform.Core.Scene scene, GameArt art, Logger log)
+    public static GameScene Build(Scene scene, GameArt art, Logger log)
     {
         ArgumentNullException.ThrowIfNull(art);
         var stage = TableStage.Build(scene);

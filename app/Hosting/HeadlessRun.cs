@@ -6,15 +6,13 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.Hosting;
 
-// The engine\'s scene, not the Roulette.Scene project beside this one.
-using Scene = Platform.Core.Scene;
 
 /// <summary>The frame loop with no window: the same scene and steps, a fixed frame time, a given number of frames.</summary>
 internal static class HeadlessRun
 {
     public static int Run(AppOptions options, int frames, Logger log, IRunContent content)
     {
-        using var scene = new Platform.Core.Scene(new SceneOptions
+        using var scene = new Scene(new SceneOptions
         {
             Log = log,
             AudioOutput = new SoundMixer(new NullAudioOutput(), options.Sound),

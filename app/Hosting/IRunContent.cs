@@ -6,7 +6,7 @@ namespace Roulette.App.Hosting;
 internal interface IRunContent
 {
     /// <summary>Builds into <paramref name="scene"/>, which is current.</summary>
-    void Build(Platform.Core.Scene scene);
+    void Build(Scene scene);
 
     /// <summary>Called after every frame with the number of frames run so far.</summary>
     void AfterFrame(int frames);

@@ -6,8 +6,6 @@ using Roulette.App.Settings;
 
 namespace Roulette.App.Hosting;
 
-// The engine\'s scene, not the Roulette.Scene project beside this one.
-using Scene = Platform.Core.Scene;
 
 /// <summary>The frame loop in the native window, until it is closed or the frame count is reached.</summary>
 internal static class WindowedRun
@@ -24,7 +22,7 @@ internal static class WindowedRun
         if (window is null) return NoWindow;
         using (window)
         {
-            using var scene = new Platform.Core.Scene(new SceneOptions
+            using var scene = new Scene(new SceneOptions
             {
                 Log = log,
                 InputSource = window.Input,

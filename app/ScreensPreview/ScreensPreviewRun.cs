@@ -7,14 +7,12 @@ using Platform.Storage;
 using Platform.UI;
 using Platform.UI.Events;
 using Roulette.Game;
-using Roulette.Scene.Art;
-using Roulette.Scene.Screens;
+using Roulette.Scenery.Art;
+using Roulette.Scenery.Screens;
 using Roulette.App.Hosting;
 using Roulette.App.Settings;
 namespace Roulette.App.ScreensPreview;
 
-// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
-using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// A developer's look at the login and lobby screens (<c>--preview login|lobby|passcode|logout</c>): the screens in

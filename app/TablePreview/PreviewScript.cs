@@ -1,5 +1,5 @@
 using Platform.Core;
-using Roulette.Scene.Table;
+using Roulette.Scenery.Table;
 
 namespace Roulette.App.TablePreview;
 

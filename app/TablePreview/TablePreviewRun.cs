@@ -2,15 +2,13 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Raylib;
-using Roulette.Scene.Art;
-using Roulette.Scene.Table;
+using Roulette.Scenery.Art;
+using Roulette.Scenery.Table;
 using Roulette.App.Hosting;
 using Roulette.App.Settings;
 
 namespace Roulette.App.TablePreview;
 
-// Roulette.Scene, beside this namespace, would otherwise hide the engine's Scene type here.
-using Scene = Platform.Core.Scene;
 
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
@@ -49,7 +47,7 @@ internal static class TablePreviewRun
         }, log);
         using (window)
         {
-            using var scene = new Platform.Core.Scene(window.SceneOptions(log));
+            using var scene = new Scene(window.SceneOptions(log));
             Roulette.Game.DeveloperSettings.Configure(scene, options.Developer.ToSettings());
             FrameSettings.Apply(scene.Screen);
             // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.

@@ -1,3 +1,4 @@
+using Roulette.Server.Storage.Sqlite;
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;

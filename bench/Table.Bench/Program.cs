@@ -3,7 +3,7 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 using Table.Bench;
 
 // One headless frame of the whole table during a spin, against the same table standing still in the same run: the
@@ -28,7 +28,7 @@ double bytesPerFrame = busyBytes / (double)busyTimes.Count;
 busyTimes.Clear();
 
 using var quietScene = new Scene(new SceneOptions { Log = new Logger() });
-Roulette.Scene.Table.TableSetup.Build(quietScene, art);
+Roulette.Scenery.Table.TableSetup.Build(quietScene, art);
 for (int i = 0; i < Warmup; i++) quietScene.Step(frameTime);
 long quietBytes = 0;
 for (int i = 0; i < 6; i++) quietBytes += Run(quietScene, quietTimes);

@@ -1,6 +1,6 @@
 using Platform.Core;
-using Roulette.Scene.Art;
-using Roulette.Scene.Table;
+using Roulette.Scenery.Art;
+using Roulette.Scenery.Table;
 
 namespace Table.Bench;
 

@@ -6,7 +6,7 @@ using Platform.Logging;
 using Platform.Raylib;
 using Platform.Rendering;
 using Platform.UI;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 using Table.Bench;
 
 namespace Window.Bench;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Platform.Rendering;
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// Paints one picture with SkiaSharp and hands it over as an engine texture: straight-alpha RGBA, top row first,

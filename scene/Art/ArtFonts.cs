@@ -1,7 +1,7 @@
 using Platform.Text;
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// The faces the artwork writes with: the system's sans-serif family that the engine's texts use too, so painted

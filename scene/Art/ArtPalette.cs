@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>The table's colours, chosen once so the felt, wheels, chips and HUD belong together.</summary>
 internal static class ArtPalette

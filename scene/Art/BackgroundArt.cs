@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>The colours that make a room's table its own.</summary>
 internal sealed record RoomSkin(string Name, SKColor FeltCenter, SKColor FeltEdge, SKColor Rail, SKColor RailLight);

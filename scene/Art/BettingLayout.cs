@@ -1,7 +1,7 @@
 using System.Globalization;
 using Platform.Core;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>One cell of the betting layout: what it bets on, what it says, and where it is.</summary>
 /// <param name="BetType">The bet type the cell carries.</param>

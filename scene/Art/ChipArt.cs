@@ -1,7 +1,7 @@
 using System.Globalization;
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// Casino chips seen from above: a coloured body with six edge inserts, a dashed inner ring and an ivory inlay with

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>The winning-number marker: a gold medallion with a star, round so that it reads at any turn.</summary>
 internal static class EmblemArt

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// The betting layout painted on the felt: ivory lines, red and black number plates, the green zero, and the words of

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>The table's HUD pieces: glass panels with a gold edge, pill buttons, the timer dial and its pie.</summary>
 internal static class HudArt

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Rendering;
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// The lobby's pictures: a lounge felt behind everything, the top bar with the title and the player's glass

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// The login screen's pictures, in the table's style: the room felt with its rail and a wheel resting on it, a dark

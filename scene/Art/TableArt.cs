@@ -1,8 +1,8 @@
 using Platform.Rendering;
-using Roulette.Scene.Table;
+using Roulette.Scenery.Table;
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// Every picture of the table, painted once at start-up at <see cref="PixelsPerUnit"/> texture pixels per design unit

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// Paints the wheels seen from straight above: the turning disc (number ring, pockets, cone and turret), the static

@@ -1,4 +1,4 @@
-namespace Roulette.Scene.Art;
+namespace Roulette.Scenery.Art;
 
 /// <summary>
 /// Where a wheel picture has its pockets: the numbers in wheel order, laid clockwise (as the picture is seen) from

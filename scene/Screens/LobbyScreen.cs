@@ -4,10 +4,10 @@ using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
-using Roulette.Scene.Art;
-using static Roulette.Scene.Screens.LoginLobbyUi;
+using Roulette.Scenery.Art;
+using static Roulette.Scenery.Screens.LoginLobbyUi;
 
-namespace Roulette.Scene.Screens;
+namespace Roulette.Scenery.Screens;
 
 /// <summary>
 /// The lobby, "HomePanel": the top bar with the player's name, ID and balance (named so the lobby's keyword binding

@@ -5,7 +5,7 @@ using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 
-namespace Roulette.Scene.Screens;
+namespace Roulette.Scenery.Screens;
 
 /// <summary>
 /// Places the login and lobby elements by design rectangles (units of the 1920 x 1080 design, or of the parent's

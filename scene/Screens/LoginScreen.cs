@@ -4,10 +4,10 @@ using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
-using Roulette.Scene.Art;
-using static Roulette.Scene.Screens.LoginLobbyUi;
+using Roulette.Scenery.Art;
+using static Roulette.Scenery.Screens.LoginLobbyUi;
 
-namespace Roulette.Scene.Screens;
+namespace Roulette.Scenery.Screens;
 
 /// <summary>
 /// The login screen, "LoginPanel": the room felt with a wheel at rest and the card "LoginCard" holding the fields

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Roulette.Game;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// The chip selector under the layout: a press on a chip selects it at the table, and the table's selected chip is

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Roulette.Game;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// Round events as the socket delivers them: each is written as the text of a Socket.IO event (the JSON array of

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.UI;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// Keeps a picture facing the viewer whatever plane it rides on: the big wheel's ball is a sphere, so it must not

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// The room's cloth under a window of the table background, so that what the window shows while its panel is hidden

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// Where the table's pieces stand on the 1920 x 1080 design, in units from the top-left, y down (as a designer

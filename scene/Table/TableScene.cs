@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.UI;
 using Roulette.Game;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>The built table: its object, its controller and the pieces tests and tools look at.</summary>
 internal sealed class TableScene

@@ -5,9 +5,9 @@ using Platform.UI;
 using Platform.UI.Controls;
 using Platform.UI.Layout;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 internal static partial class TableSceneBuilder
 {

@@ -3,9 +3,9 @@ using Platform.Core;
 using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 internal static partial class TableSceneBuilder
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 internal static partial class TableSceneBuilder
 {

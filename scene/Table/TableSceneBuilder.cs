@@ -2,9 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// Builds the table screen under the canvas: the table object "Table" carrying <see cref="RouletteController"/>, with

@@ -1,8 +1,8 @@
 using Platform.Core;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// A whole playable table in a scene: the stage, the one <see cref="NetworkManager"/>, the table and a feed of round
@@ -27,7 +27,7 @@ internal sealed class TableSetup
     /// Builds it all in <paramref name="scene"/>; <paramref name="settings"/> tell the manager where it would connect
     /// and where the session lives (none: nothing is stored).
     /// </summary>
-    public static TableSetup Build(Platform.Core.Scene scene, TableArt art, NetworkSettings? settings = null, string gameSlug = "blue")
+    public static TableSetup Build(Scene scene, TableArt art, NetworkSettings? settings = null, string gameSlug = "blue")
     {
         ArgumentNullException.ThrowIfNull(scene);
         var stage = TableStage.Build(scene);

@@ -4,7 +4,7 @@ using Platform.UI;
 using Platform.UI.Events;
 using Roulette.Game;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>
 /// What every screen of the game is drawn on: the letterboxed perspective camera, the UI event dispatcher and the one
@@ -23,7 +23,7 @@ internal sealed class TableStage
     public Canvas Canvas { get; }
 
     /// <summary>Builds the stage in <paramref name="scene"/> (made current for the building).</summary>
-    public static TableStage Build(Platform.Core.Scene scene)
+    public static TableStage Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Platform.Core.Scene.Current = scene;

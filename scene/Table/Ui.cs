@@ -4,7 +4,7 @@ using Platform.Rendering;
 using Platform.Text;
 using Platform.UI;
 
-namespace Roulette.Scene.Table;
+namespace Roulette.Scenery.Table;
 
 /// <summary>Small helpers that make UI objects placed by the design's top-left rectangles.</summary>
 internal static class Ui

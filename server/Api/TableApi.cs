@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
-using Roulette.Server.Bets;
+using Roulette.Server.TablePlay;
 using Roulette.Server.Storage;
 
 namespace Roulette.Server.Api;

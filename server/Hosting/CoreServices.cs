@@ -3,7 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Storage;
 using Roulette.Server.Wallet;
 

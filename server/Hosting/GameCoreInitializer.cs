@@ -2,7 +2,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Storage;
 
 namespace Roulette.Server.Hosting;

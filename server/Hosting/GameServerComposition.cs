@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
 using Roulette.Server.Api;
-using Roulette.Server.Bets;
+using Roulette.Server.TablePlay;
 using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;

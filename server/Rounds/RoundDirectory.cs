@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Realtime;
 using Roulette.Server.Storage;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Realtime;
 using Roulette.Server.Storage;
 using Roulette.Server.Wire;

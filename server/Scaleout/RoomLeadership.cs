@@ -2,7 +2,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Hosting;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
 using Roulette.Server.Storage;

@@ -5,7 +5,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;

@@ -1,4 +1,4 @@
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Storage;
 
 namespace Roulette.Server.Scaleout;

@@ -8,8 +8,8 @@ using Platform.Storage;
 using Platform.UI;
 using Platform.UI.Events;
 using Roulette.Game;
-using Roulette.Scene.Art;
-using Roulette.Scene.Screens;
+using Roulette.Scenery.Art;
+using Roulette.Scenery.Screens;
 
 namespace Game.Tests.Lobby;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Tests.SceneTests.Support;
 using Platform.Rendering;
 using Platform.UI;
-using Roulette.Scene.Table;
+using Roulette.Scenery.Table;
 
 namespace Game.Tests.SceneTests;
 

@@ -3,7 +3,7 @@ using Game.Tests.SceneTests.Support;
 using Platform.Core;
 using Platform.UI;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
 namespace Game.Tests.SceneTests;
 

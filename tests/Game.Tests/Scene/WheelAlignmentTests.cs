@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Tests.SceneTests.Support;
 using Platform.Rendering;
 using Roulette.Game;
-using Roulette.Scene.Art;
+using Roulette.Scenery.Art;
 
 // Not "Game.Tests.Scene": a namespace of that name would hide the engine's Scene type from every other test namespace.
 namespace Game.Tests.SceneTests;

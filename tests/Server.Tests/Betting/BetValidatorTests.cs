@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Options;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Storage;
 
 namespace Server.Tests.Betting;

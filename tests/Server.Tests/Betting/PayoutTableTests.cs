@@ -1,4 +1,4 @@
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 
 namespace Server.Tests.Betting;
 

@@ -34,7 +34,7 @@ public sealed class PostgresGameServerTests(SharedPostgres postgres)
         var settled = await server.Service<IGameStore>().GetRoundAsync(round.RoundId);
         Assert.True(settled!.Settled);
         // Red pays 200 back, the zero straight 360; any other number pays nothing.
-        var expected = 390 + (settled.WinningNumber is { } n && n != 0 && Roulette.Server.Betting.NumberRules.ColorOf(n) == "red" ? 200 : 0)
+        var expected = 390 + (settled.WinningNumber is { } n && n != 0 && Roulette.Server.BetRules.NumberRules.ColorOf(n) == "red" ? 200 : 0)
             + (settled.WinningNumber == 0 ? 360 : 0);
         var report = await server.Service<WalletService>().VerifyAsync();
         Assert.True(report.IsConsistent);

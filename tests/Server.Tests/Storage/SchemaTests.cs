@@ -1,3 +1,4 @@
+using Roulette.Server.Storage.Sqlite;
 using Microsoft.Data.Sqlite;
 using Roulette.Server.Storage;
 

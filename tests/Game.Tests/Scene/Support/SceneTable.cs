@@ -3,8 +3,8 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.UI;
-using Roulette.Scene.Art;
-using Roulette.Scene.Table;
+using Roulette.Scenery.Art;
+using Roulette.Scenery.Table;
 
 namespace Game.Tests.SceneTests.Support;
 
@@ -18,7 +18,7 @@ internal sealed class SceneTable : IDisposable
 
     public SceneTable(TableArt art, string gameSlug = "blue")
     {
-        Scene = new Platform.Core.Scene(new SceneOptions { Log = new Logger(Log), InputSource = Input });
+        Scene = new Scene(new SceneOptions { Log = new Logger(Log), InputSource = Input });
         Setup = TableSetup.Build(Scene, art, gameSlug: gameSlug);
         Step();
         if (!Setup.SubscribesItself) Setup.Subscribe();
@@ -27,7 +27,7 @@ internal sealed class SceneTable : IDisposable
 
     public CaptureLogSink Log { get; } = new();
     public ScriptedInputSource Input { get; } = new();
-    public Platform.Core.Scene Scene { get; }
+    public Scene Scene { get; }
     public TableSetup Setup { get; }
     public TableScene Table => Setup.Table;
     public EventFeed Events => Setup.Events;

@@ -1,4 +1,4 @@
-namespace Roulette.Server.Betting;
+namespace Roulette.Server.BetRules;
 
 /// <summary>
 /// A betting cell read from the texts the client sends. Only the exact spellings of the table's cells are

@@ -1,6 +1,6 @@
 using Roulette.Server.Storage;
 
-namespace Roulette.Server.Betting;
+namespace Roulette.Server.BetRules;
 
 /// <summary>Pays out rounds. Every call is one transaction and a round is settled at most once.</summary>
 internal interface ISettlementService

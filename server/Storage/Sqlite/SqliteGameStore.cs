@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
-namespace Roulette.Server.Storage;
+namespace Roulette.Server.Storage.Sqlite;
 
 /// <summary>
 /// The store on one SQLite file. Every call opens its own pooled connection, so concurrent requests never

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Roulette.Server.Storage;
 
-namespace Roulette.Server.Betting;
+namespace Roulette.Server.BetRules;
 
 /// <summary>Pays rounds with the European single-zero table's odds.</summary>
 internal sealed class Settlement(IGameStore store, TimeProvider clock, ILogger<Settlement> logger) : ISettlementService

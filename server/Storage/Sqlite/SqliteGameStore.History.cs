@@ -1,4 +1,4 @@
-namespace Roulette.Server.Storage;
+namespace Roulette.Server.Storage.Sqlite;
 
 internal sealed partial class SqliteGameStore
 {

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Options;
 using Roulette.Server.Storage;
 
-namespace Roulette.Server.Betting;
+namespace Roulette.Server.BetRules;
 
 /// <summary>Either the lines to store or the reason, in a player's words, why the submission is refused.</summary>
 internal sealed record BetValidation(IReadOnlyList<BetLine>? Lines, long Total, string? Error)

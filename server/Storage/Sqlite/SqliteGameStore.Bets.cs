@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
-namespace Roulette.Server.Storage;
+namespace Roulette.Server.Storage.Sqlite;
 
 internal sealed partial class SqliteGameStore
 {

@@ -1,4 +1,4 @@
-namespace Roulette.Server.Betting;
+namespace Roulette.Server.BetRules;
 
 /// <summary>Table limits, bound from the "Table" section.</summary>
 internal sealed class TableLimitOptions

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Roulette.Server.Storage;
+namespace Roulette.Server.Storage.Sqlite;
 
 internal sealed partial class SqliteGameStore
 {

@@ -1,12 +1,12 @@
 using Microsoft.Extensions.Options;
-using Roulette.Server.Betting;
+using Roulette.Server.BetRules;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
 using Roulette.Server.Storage;
 using Roulette.Server.Wallet;
 using Roulette.Server.Wire;
 
-namespace Roulette.Server.Bets;
+namespace Roulette.Server.TablePlay;
 
 /// <summary>
 /// A player at a table: joining a room, submitting bets to its current round, reading their own bets. Every

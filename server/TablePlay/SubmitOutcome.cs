@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Roulette.Server.Bets;
+namespace Roulette.Server.TablePlay;
 
 /// <summary>A stored submission, or the refusal.</summary>
 internal sealed record SubmitOutcome(BetRefusal? Refusal, long BetId, long TotalAmount, long Balance)

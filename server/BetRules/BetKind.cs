@@ -1,4 +1,4 @@
-namespace Roulette.Server.Betting;
+namespace Roulette.Server.BetRules;
 
 /// <summary>The kinds of cell on the table; each pays its own odds.</summary>
 internal enum BetKind

@@ -1,4 +1,4 @@
-namespace Roulette.Server.Bets;
+namespace Roulette.Server.TablePlay;
 
 /// <summary>Why a submission was refused: a bad submission, a round that does not exist, or one past betting.</summary>
 internal enum BetRefusalKind

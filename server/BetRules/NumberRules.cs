@@ -1,4 +1,4 @@
-namespace Roulette.Server.Betting;
+namespace Roulette.Server.BetRules;
 
 /// <summary>The facts of a pocket that the table shows with a winning number.</summary>
 internal sealed record NumberFacts(int Number, string Color, string HighLow, string OddEven, int Dozen, int Column);
