@@ -33,6 +33,11 @@ internal sealed class RoundEngine(
     // Drawn rounds whose settlement failed; retried before each new round.
     private readonly List<(long RoundId, int Number)> owed = [];
 
+    // Rounds whose void failed (the database was away); voided before the next round opens.
+    private readonly List<RoundRecord> owedVoids = [];
+
+    private bool storeAway;
+
     public string Slug => slug;
 
     /// <summary>Completes once the room's first round is open for bets (or the engine has stopped).</summary>
@@ -54,19 +59,35 @@ internal sealed class RoundEngine(
 
     public async Task RunAsync(CancellationToken ct)
     {
+        RoundNumbers? numbers = null;
         try
         {
-            var numbers = await RoundNumbers.ResumeAsync(store, slug, ct);
             while (!ct.IsCancellationRequested)
             {
                 try
                 {
+                    numbers ??= await RoundNumbers.ResumeAsync(store, slug, ct);
                     await SettleOwedAsync(ct);
-                    await RunRoundAsync(numbers.Next(clock.GetUtcNow()), ct);
+                    await VoidOwedAsync(ct);
+                    var round = await OpenRoundAsync(numbers, ct);
+                    if (storeAway)
+                    {
+                        storeAway = false;
+                        logger.LogInformation("[Round] Room {Slug}: the database answers again; rounds go on", slug);
+                    }
+                    await RunRoundAsync(round, ct);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)
                 {
                     break;
+                }
+                catch (Exception e) when (StoreFailures.IsUnavailable(e))
+                {
+                    // Once per outage, without the trace: every retry fails the same way until the database is back.
+                    if (!storeAway)
+                        logger.LogWarning("[Round] Room {Slug}: the database does not answer ({Message}); the next round opens when it does", slug, e.Message);
+                    storeAway = true;
+                    await Task.Delay(RetryDelay, clock, ct);
                 }
                 catch (Exception e)
                 {
@@ -82,9 +103,23 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task RunRoundAsync(string roundNumber, CancellationToken ct)
+    /// <summary>The next round in the store; its number goes back to the sequence when the store refuses it.</summary>
+    private async Task<RoundRecord> OpenRoundAsync(RoundNumbers numbers, CancellationToken ct)
     {
-        var round = await store.CreateRoundAsync(slug, roundNumber, clock.GetUtcNow(), ct);
+        var number = numbers.Next(clock.GetUtcNow());
+        try
+        {
+            return await store.CreateRoundAsync(slug, number, clock.GetUtcNow(), ct);
+        }
+        catch
+        {
+            numbers.Unused(number);
+            throw;
+        }
+    }
+
+    private async Task RunRoundAsync(RoundRecord round, CancellationToken ct)
+    {
         var drawn = false;
         try
         {
@@ -106,7 +141,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception) when (!drawn)
         {
-            await VoidQuietlyAsync(round.Id);
+            await VoidQuietlyAsync(round);
             throw;
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -208,16 +243,38 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task VoidQuietlyAsync(long roundId)
+    private async Task VoidQuietlyAsync(RoundRecord round)
     {
         try
         {
-            await settlement.VoidRoundAsync(roundId);
+            var refunded = await settlement.VoidRoundAsync(round.Id);
+            PublishWallets(refunded);
         }
         catch (Exception e)
         {
-            // The round stays open in the store; start-up recovery refunds it.
-            logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundId} failed; it is refunded at the next start", slug, roundId);
+            // Kept open in the store and voided here before the next round opens, that is as soon as the store
+            // answers again (or, should this process stop first, by whoever runs the room next).
+            owedVoids.Add(round);
+            if (StoreFailures.IsUnavailable(e))
+                logger.LogWarning("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}) could not be voided, the database does not answer ({Message}); it is voided and its stakes refunded as soon as it does",
+                    slug, round.RoundNumber, round.Id, e.Message);
+            else
+                logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundNumber} (id {RoundId}) failed; it is tried again before the next round",
+                    slug, round.RoundNumber, round.Id);
+        }
+    }
+
+    /// <summary>Voids the rounds a failed void left open; throws (keeping them owed) while the store still refuses.</summary>
+    private async Task VoidOwedAsync(CancellationToken ct)
+    {
+        while (owedVoids.Count > 0)
+        {
+            var round = owedVoids[0];
+            var refunded = await settlement.VoidRoundAsync(round.Id, ct);
+            owedVoids.RemoveAt(0);
+            logger.LogWarning("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}), left open when the database stopped answering, is voided now: {Players} player(s) refunded",
+                slug, round.RoundNumber, round.Id, refunded.Players.Count);
+            PublishWallets(refunded);
         }
     }
 
