@@ -22,7 +22,7 @@ internal sealed class ScaleoutKeys(string prefix)
 
     public RedisKey CurrentPhase(string slug) => prefix + "phase:" + slug;
 
-    /// <summary>The start of a login limiter's keys; the script adds the attempted key's hash and the segment.</summary>
+    /// <summary>The start of a login limiter's keys; the limiter adds the attempted key's hash as the key's hash tag.</summary>
     public string Attempts(string limiter) => prefix + "attempts:" + limiter + ":";
 
     /// <summary>Splits an event channel into its kind ("room", "user", "close", "phase") and its argument.</summary>
