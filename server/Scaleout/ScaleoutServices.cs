@@ -47,6 +47,7 @@ internal static class ScaleoutServices
         services.AddHostedService(sp => sp.GetRequiredService<RedisConnection>());
         services.AddHostedService<RedisDelivery>();
         services.AddHostedService<RoomLeadership>();
+        services.AddHostedService<FirstRoundsWait>();
 
         // The login limits count every process's attempts together.
         services.Replace(ServiceDescriptor.Singleton(sp =>

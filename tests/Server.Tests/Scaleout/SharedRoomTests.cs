@@ -90,6 +90,62 @@ public sealed partial class SharedRoomTests
         Assert.True((await successor.Service<WalletService>().VerifyAsync()).IsConsistent);
     }
 
+    [ScaleoutFact]
+    public async Task WhenAServersStartReturnsEveryRoomHasItsRoundThere()
+    {
+        // The first leads both rooms; the second leads none and knows them from the leader.
+        await using var cluster = await ScaleoutCluster.StartAsync(1);
+        AssertEveryRoomHasARound(cluster.Servers[0]);
+        AssertEveryRoomHasARound(await cluster.AddServerAsync());
+    }
+
+    /// <summary>
+    /// Three servers answer "/game/join" every 50 ms while Redis dies in a betting window. Where two of them
+    /// name the same round, they name the same phase, but for the moment a phase ends (under 400 ms). With
+    /// the usual lease the leader holds on past the window's end.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task DuringARedisOutageNoTwoServersNameOneRoundInDifferentPhases()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(3, s => s.With("Scaleout:LeaderLease", "00:00:05"));
+        var users = new List<TestUser>();
+        foreach (var (server, i) in cluster.Servers.Select((s, i) => (s, i))) users.Add(await server.CreateUserAsync(name: "joiner" + i));
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(cluster.Servers[0], users[0]);
+        await ScaleoutCluster.NextRoundAsync(socket);
+        await Task.Delay(2_000);
+
+        var samples = new List<(long At, List<(long RoundId, string State)?> Answers)>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var killed = false;
+        while (clock.ElapsedMilliseconds < 6_000)
+        {
+            if (!killed && clock.ElapsedMilliseconds > 500)
+            {
+                await cluster.Redis.KillAsync();
+                killed = true;
+            }
+            var answers = await Task.WhenAll(cluster.Servers.Select(async (server, i) =>
+            {
+                var (status, body) = await server.PostAsync("game/join", users[i], new { gameSlug = "blue" });
+                if (status != 200) return ((long, string)?)null;
+                var state = body.GetProperty("currentState");
+                return (state.GetProperty("roundId").GetInt64(), state.GetProperty("state").GetString()!);
+            }));
+            samples.Add((clock.ElapsedMilliseconds, [.. answers]));
+            await Task.Delay(50);
+        }
+
+        long? disagreeingSince = null;
+        foreach (var (at, answers) in samples)
+        {
+            var named = answers.OfType<(long RoundId, string State)>().ToList();
+            var disagree = named.GroupBy(a => a.RoundId).Any(g => g.Select(a => a.State).Distinct().Count() > 1);
+            if (!disagree) disagreeingSince = null;
+            else if ((disagreeingSince ??= at) is { } since)
+                Assert.True(at - since < 400, $"from {since} ms to {at} ms the servers answered {string.Join(" | ", named)}");
+        }
+    }
+
     [Theory]
     [InlineData("sqlite", "00:00:05", "Storage:Provider")]
     [InlineData("postgres", "00:00:00.200", "Scaleout:LeaderLease")]
@@ -99,6 +155,12 @@ public sealed partial class SharedRoomTests
             .With("Storage:Provider", provider).With("Storage:ConnectionString", "Host=127.0.0.1;Port=1")
             .With("Scaleout:Redis", "127.0.0.1:1").With("Scaleout:LeaderLease", lease)));
         Assert.Contains(named, failure.Message, StringComparison.Ordinal);
+    }
+
+    private static void AssertEveryRoomHasARound(ServerFixture server)
+    {
+        foreach (var slug in new[] { "blue", "green" })
+            Assert.True(server.Rounds.TryGetCurrent(slug, out _), $"{server.Host.Origin} has no round in {slug} when its start returned");
     }
 
     /// <summary>
