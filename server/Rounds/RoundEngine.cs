@@ -57,7 +57,11 @@ internal sealed class RoundEngine(
         return true;
     }
 
-    public async Task RunAsync(CancellationToken ct)
+    /// <summary>
+    /// Runs rounds until <paramref name="ct"/> is cancelled or, with a <paramref name="fence"/>, until the store
+    /// refuses it (another process has taken the room over).
+    /// </summary>
+    public async Task RunAsync(CancellationToken ct, RoomFence? fence = null)
     {
         RoundNumbers? numbers = null;
         try
@@ -69,7 +73,7 @@ internal sealed class RoundEngine(
                     numbers ??= await RoundNumbers.ResumeAsync(store, slug, ct);
                     await SettleOwedAsync(ct);
                     await VoidOwedAsync(ct);
-                    var round = await OpenRoundAsync(numbers, ct);
+                    var round = await OpenRoundAsync(numbers, fence, ct);
                     if (storeAway)
                     {
                         storeAway = false;
@@ -79,6 +83,12 @@ internal sealed class RoundEngine(
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)
                 {
+                    break;
+                }
+                catch (StaleFenceException e)
+                {
+                    logger.LogWarning("[Round] Room {Slug}: another process has taken the room over (fence {Fence} is stale, the room's is {Newest}); this process stops running it",
+                        slug, fence!.Number, e.Newest);
                     break;
                 }
                 catch (Exception e) when (StoreFailures.IsUnavailable(e))
@@ -104,12 +114,14 @@ internal sealed class RoundEngine(
     }
 
     /// <summary>The next round in the store; its number goes back to the sequence when the store refuses it.</summary>
-    private async Task<RoundRecord> OpenRoundAsync(RoundNumbers numbers, CancellationToken ct)
+    private async Task<RoundRecord> OpenRoundAsync(RoundNumbers numbers, RoomFence? fence, CancellationToken ct)
     {
         var number = numbers.Next(clock.GetUtcNow());
         try
         {
-            return await store.CreateRoundAsync(slug, number, clock.GetUtcNow(), ct);
+            return fence is null
+                ? await store.CreateRoundAsync(slug, number, clock.GetUtcNow(), ct)
+                : await fence.Store.CreateFencedRoundAsync(slug, number, clock.GetUtcNow(), fence.Number, ct);
         }
         catch
         {

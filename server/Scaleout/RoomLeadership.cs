@@ -24,6 +24,7 @@ internal sealed class RoomLeadership(
     GameCoreInitializer initializer,
     ISettlementService settlement,
     IGameStore store,
+    IRoomFences fences,
     IRealtimeHub hub,
     RedisConnection redis,
     ScaleoutKeys keys,
@@ -117,13 +118,18 @@ internal sealed class RoomLeadership(
         }
     }
 
-    /// <summary>Recovers the room's open rounds (retrying while the store is away), then runs its rounds.</summary>
+    /// <summary>
+    /// Takes the room's next fence (before anything else: from then on an earlier leader can open no round),
+    /// recovers the room's open rounds (retrying while the store is away), then runs its rounds.
+    /// </summary>
     private async Task LeadAsync(RoundEngine engine, CancellationToken ct)
     {
+        RoomFence? fence = null;
         while (!ct.IsCancellationRequested)
         {
             try
             {
+                fence ??= new RoomFence(fences, await fences.TakeFenceAsync(engine.Slug, ct));
                 await RecoverRoomAsync(engine.Slug, ct);
                 break;
             }
@@ -134,7 +140,12 @@ internal sealed class RoomLeadership(
             }
         }
         if (ct.IsCancellationRequested) return;
-        await Task.WhenAll(engine.RunAsync(ct), SweepAsync(engine, ct));
+        // The engine ends by itself when its fence is stale: the term ends with it, the sweep too.
+        using var term = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        var sweeping = SweepAsync(engine, term.Token);
+        await engine.RunAsync(ct, fence);
+        await term.CancelAsync();
+        await sweeping;
     }
 
     /// <summary>

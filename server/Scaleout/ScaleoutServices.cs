@@ -37,6 +37,8 @@ internal static class ScaleoutServices
         services.AddSingleton<LedRooms>();
         services.AddSingleton<SharedRoundDirectory>();
         services.AddSingleton<PhasePublisher>();
+        // Scaled out the store is always PostgreSQL (checked above), the one that keeps the rooms' fences.
+        services.AddSingleton<IRoomFences>(sp => sp.GetRequiredService<Roulette.Server.Storage.Postgres.PostgresGameStore>());
         services.Replace(ServiceDescriptor.Singleton<IRoundDirectory>(sp => sp.GetRequiredService<SharedRoundDirectory>()));
         services.Replace(ServiceDescriptor.Singleton<IRealtimeHub, RedisHub>());
         services.Replace(ServiceDescriptor.Singleton<ISettlementService>(sp => new ScaleoutSettlement(ActivatorUtilities.CreateInstance<Settlement>(sp))));

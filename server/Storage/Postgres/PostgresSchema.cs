@@ -120,6 +120,14 @@ internal static class PostgresSchema
         END
         $$;
         """,
+
+        // 3: each room's fence number, raised by every process that takes the room over
+        """
+        CREATE TABLE room_fences (
+            slug text PRIMARY KEY,
+            fence bigint NOT NULL
+        );
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;

@@ -146,6 +146,30 @@ public sealed partial class SharedRoomTests
         }
     }
 
+    /// <summary>
+    /// A successor's fence taken while the leader still believes it leads (as after the leader froze past
+    /// its lease): the leader opens no further round, and the room goes on under a newer fence.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task ALeaderWhoseFenceIsStaleOpensNoMoreRoundsAndTheRoomGoesOn()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(2);
+        var leader = await cluster.LeaderOfAsync("blue");
+        var watcher = await cluster.Servers[0].CreateUserAsync();
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(cluster.Servers[1], watcher);
+        var round = await ScaleoutCluster.NextRoundAsync(socket);
+
+        await leader.Service<Roulette.Server.Storage.IRoomFences>().TakeFenceAsync("blue");
+        var next = await ScaleoutCluster.NextRoundAsync(socket, after: round);
+
+        Assert.True(next > round);
+        Assert.Contains(leader.Log.Lines, l => l.Message.Contains("another process has taken the room over", StringComparison.Ordinal));
+        var store = leader.Service<Roulette.Server.Storage.IGameStore>();
+        // The fenced-out leader's round was played out; only then was the next one opened, once.
+        Assert.True((await store.GetRoundAsync(round))!.Settled);
+        Assert.Equal(NumberAfter((await store.GetRoundAsync(round))!.RoundNumber), (await store.GetRoundAsync(next))!.RoundNumber);
+    }
+
     [Theory]
     [InlineData("sqlite", "00:00:05", "Storage:Provider")]
     [InlineData("postgres", "00:00:00.200", "Scaleout:LeaderLease")]
@@ -156,6 +180,9 @@ public sealed partial class SharedRoomTests
             .With("Scaleout:Redis", "127.0.0.1:1").With("Scaleout:LeaderLease", lease)));
         Assert.Contains(named, failure.Message, StringComparison.Ordinal);
     }
+
+    private static string NumberAfter(string number) =>
+        number[..9] + (int.Parse(number[9..], System.Globalization.CultureInfo.InvariantCulture) + 1).ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void AssertEveryRoomHasARound(ServerFixture server)
     {
