@@ -62,7 +62,7 @@ public sealed class PostgresOutageTests
             // Voided before the next round opened, not left to a restart.
             var stored = (await store.GetRoundAsync(cut[slug].RoundId))!;
             Assert.True(stored.Settled && stored.Voided != inPause, $"the round of {slug} cut by the outage is {stored}");
-            Assert.Equal(NumberAfter(cut[slug].RoundNumber), next[slug].RoundNumber);
+            Assert.Equal(RoundNumberText.After(cut[slug].RoundNumber), next[slug].RoundNumber);
         }
         if (!inPause) Assert.Equal(500L, await store.GetBalanceAsync(alice.Id));
 
@@ -75,7 +75,4 @@ public sealed class PostgresOutageTests
         Assert.DoesNotContain(lines, l => l.Category == "Roulette.Server.Api" && l.Exception is not null);
         Assert.DoesNotContain(lines, l => l.Message.Contains("at the next start", StringComparison.Ordinal));
     }
-
-    private static string NumberAfter(string number) =>
-        number[..9] + (int.Parse(number[9..], System.Globalization.CultureInfo.InvariantCulture) + 1).ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
 }

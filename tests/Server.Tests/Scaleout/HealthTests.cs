@@ -34,6 +34,14 @@ public sealed class HealthTests
         await using var cluster = await ScaleoutCluster.StartAsync(1);
         using var http = new HttpClient { BaseAddress = cluster.Servers[0].Host.Origin, Timeout = TimeSpan.FromSeconds(30) };
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await WaitForAsync(http, HttpStatusCode.OK));
+        // The one process leads both rooms, and says so under the name its leases carry.
+        using (var reply = await http.GetAsync("/health/ready"))
+        using (var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()))
+        {
+            var redis = body.RootElement.GetProperty("details").GetProperty("redis");
+            Assert.Equal(["blue", "green"], redis.GetProperty("leads").EnumerateArray().Select(e => e.GetString()));
+            Assert.Equal(cluster.Servers[0].Service<Roulette.Server.Scaleout.RedisConnection>().ProcessName, redis.GetProperty("process").GetString());
+        }
 
         await cluster.Redis.KillAsync();
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy"), await WaitForAsync(http, HttpStatusCode.ServiceUnavailable));

@@ -167,7 +167,7 @@ public sealed partial class SharedRoomTests
         var store = leader.Service<Roulette.Server.Storage.IGameStore>();
         // The fenced-out leader's round was played out; only then was the next one opened, once.
         Assert.True((await store.GetRoundAsync(round))!.Settled);
-        Assert.Equal(NumberAfter((await store.GetRoundAsync(round))!.RoundNumber), (await store.GetRoundAsync(next))!.RoundNumber);
+        Assert.Equal(RoundNumberText.After((await store.GetRoundAsync(round))!.RoundNumber), (await store.GetRoundAsync(next))!.RoundNumber);
     }
 
     [Theory]
@@ -181,8 +181,6 @@ public sealed partial class SharedRoomTests
         Assert.Contains(named, failure.Message, StringComparison.Ordinal);
     }
 
-    private static string NumberAfter(string number) =>
-        number[..9] + (int.Parse(number[9..], System.Globalization.CultureInfo.InvariantCulture) + 1).ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void AssertEveryRoomHasARound(ServerFixture server)
     {
