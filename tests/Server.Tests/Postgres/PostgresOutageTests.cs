@@ -46,6 +46,13 @@ public sealed class PostgresOutageTests
             var (status, body) = i % 2 == 0 ? await server.GetAsync("wallet", alice) : await server.PostAsync("game/join", alice, new { gameSlug = "blue" });
             whileDown.Add((status, body.TryGetProperty("error", out var error) ? error.GetString() : null));
         }
+        // A socket whose token cannot be checked now is told to come back later.
+        await using (var socket = await server.ConnectSocketAsync(connect: false))
+        {
+            await socket.SendAsync("40" + System.Text.Json.JsonSerializer.Serialize(new { token = alice.Token }));
+            Assert.True(await socket.WaitClosedAsync(), "the socket stayed open without an answer");
+            Assert.Equal((System.Net.WebSockets.WebSocketCloseStatus)1013, socket.CloseStatus);
+        }
         await postgres.StartAgainAsync();
 
         var next = new Dictionary<string, Roulette.Server.Rounds.RoundSnapshot>();
@@ -72,7 +79,7 @@ public sealed class PostgresOutageTests
         var lines = server.Log.Lines.ToList();
         Assert.Single(lines, l => l.Message.Contains("requests answer 503 until it does", StringComparison.Ordinal));
         Assert.Single(lines, l => l.Message.Contains("The database answers again", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.Category == "Roulette.Server.Api" && l.Exception is not null);
+        Assert.DoesNotContain(lines, l => l.Level >= LogLevel.Error);
         Assert.DoesNotContain(lines, l => l.Message.Contains("at the next start", StringComparison.Ordinal));
     }
 }
