@@ -162,6 +162,10 @@ internal sealed class RoomLeadership(
             {
                 await RecoverRoomAsync(engine.Slug, ct, olderThan: current.RoundId);
             }
+            catch (Exception e) when (StoreFailures.IsUnavailable(e))
+            {
+                // The engine reports the outage; the next sweep looks again.
+            }
             catch (Exception e) when (!ct.IsCancellationRequested)
             {
                 logger.LogWarning(e, "[Round] Room {Slug}: looking for rounds left open failed; trying again later", engine.Slug);

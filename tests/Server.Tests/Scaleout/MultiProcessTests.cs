@@ -100,10 +100,19 @@ public sealed class MultiProcessTests
 
             Assert.NotEmpty(refusedWhileDown);
             Assert.All(refusedWhileDown, r => Assert.True(r.Status >= 400 && r.Error is { Length: > 0 }, $"answered {r.Status} with {r.Error ?? "no JSON error"}"));
+            // The database's absence is not a fault of the server: "briefly unavailable", never a bare 500.
+            Assert.Contains(refusedWhileDown, r => r.Status == 503);
+            Assert.DoesNotContain(refusedWhileDown, r => r.Status == 500);
             await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(2, RoundWait)));
             var accepted = await StopAndSettleAsync(cluster, players);
             await cluster.AssertBooksBalanceAsync(accepted);
             Assert.Contains(players, p => p.AcceptedBets.Count > 1);
+            // The outage is logged when it begins and ends, not with a stack trace per refused request.
+            foreach (var process in cluster.Processes)
+            {
+                var traces = process.Output.Split('\n').Count(l => l.Contains("Npgsql.", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
+                Assert.True(traces < refusedWhileDown.Count / cluster.Processes.Count, $"{traces} exceptions logged by {process.Origin}:\n{process.Output}");
+            }
         }
         finally
         {
