@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Options;
+using Roulette.Server.Scaleout;
 using Roulette.Server.Wallet;
 using Server.Tests.Support;
 
@@ -168,6 +169,34 @@ public sealed partial class SharedRoomTests
         // The fenced-out leader's round was played out; only then was the next one opened, once.
         Assert.True((await store.GetRoundAsync(round))!.Settled);
         Assert.Equal(RoundNumberText.After((await store.GetRoundAsync(round))!.RoundNumber), (await store.GetRoundAsync(next))!.RoundNumber);
+    }
+
+    /// <summary>
+    /// The room's lease taken by another while its leader does not know yet (its next renewal is seconds
+    /// away, as for a leader frozen past its lease): from then on nothing it sends reaches the room.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task ALeaderThatLostItsLeaseUnawaresIsNotHeardInTheRoom()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(2, s => s.With("Scaleout:LeaderLease", "00:00:30").With("Rounds:BettingSeconds", 20));
+        var leader = await cluster.LeaderOfAsync("blue");
+        var listener = cluster.Servers.Single(s => s != leader);
+        var user = await listener.CreateUserAsync();
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(listener, user);
+        await socket.WaitForEventAsync("TimerUpdated");
+
+        await using (var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(cluster.Redis.Configuration))
+            await redis.GetDatabase().StringSetAsync("roulette:leader:blue", "another/1/process", TimeSpan.FromSeconds(30));
+
+        // The leader ticks each second and renews only every ten.
+        var heard = new List<string>();
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (DateTime.UtcNow < until)
+        {
+            if (await socket.TryReceiveAsync(until - DateTime.UtcNow) is { } message && SocketTestClient.ParseEvent(message) is { } e) heard.Add(e.Name);
+        }
+        Assert.True(leader.Service<LedRooms>().Contains("blue"), "the leader noticed the lost lease too early for this test");
+        Assert.Empty(heard);
     }
 
     [Theory]
