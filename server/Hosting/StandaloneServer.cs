@@ -1,8 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
-using Roulette.Server.Storage;
-using Roulette.Server.Storage.Postgres;
 
 namespace Roulette.Server.Hosting;
 
@@ -25,26 +23,12 @@ internal static class StandaloneServer
             app.Services.GetService<IStartupValidator>()?.Validate();
             await app.Services.GetRequiredService<GameCoreInitializer>().RunAsync();
         }
-        catch (Exception e) when (Refusals(e) is { Count: > 0 } failures)
+        catch (Exception e) when (StartRefusals.Describe(e, builder.Configuration) is { Count: > 0 } lines)
         {
-            foreach (var failure in failures) await Console.Error.WriteLineAsync("Cannot start: " + failure);
-            return 1;
-        }
-        catch (Exception e) when (builder.Configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() is { Provider: StorageProviders.Postgres } storage
-            && PostgresStartFailures.Describe(e, storage.ConnectionString) is { } line)
-        {
-            await Console.Error.WriteLineAsync("Cannot start: " + line);
+            foreach (var line in lines) await Console.Error.WriteLineAsync("Cannot start: " + line);
             return 1;
         }
         await app.RunAsync();
         return 0;
     }
-
-    // Several options classes refused at once come as one aggregate.
-    private static List<string> Refusals(Exception e) => e switch
-    {
-        OptionsValidationException v => [.. v.Failures],
-        AggregateException a when a.InnerExceptions.All(i => i is OptionsValidationException) => [.. a.InnerExceptions.SelectMany(Refusals).Distinct()],
-        _ => [],
-    };
 }

@@ -299,7 +299,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception e)
         {
-            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled at the next start", slug, roundId);
+            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled from its stored draw by whoever runs the room next (this server's next start, or another server taking the room over)", slug, roundId);
         }
     }
 

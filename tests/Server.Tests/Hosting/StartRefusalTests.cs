@@ -18,8 +18,11 @@ public sealed class StartRefusalTests(SharedPostgres postgres)
         await AssertRefusedAsync(settings, named);
     }
 
-    [PostgresFact]
-    public async Task ADatabaseThatDoesNotExistEndsTheStartWithOneLineNamingTheSetting()
+    /// <summary>The server and an operator command on the same settings refuse alike.</summary>
+    [PostgresTheory]
+    [InlineData("--urls", "http://127.0.0.1:0")]
+    [InlineData("verify-ledger")]
+    public async Task ADatabaseThatDoesNotExistEndsTheStartWithOneLineNamingTheSetting(params string[] args)
     {
         var server = await postgres.ServerAsync();
         var settings = new Dictionary<string, string>
@@ -27,14 +30,14 @@ public sealed class StartRefusalTests(SharedPostgres postgres)
             ["Storage:Provider"] = "postgres",
             ["Storage:ConnectionString"] = server.ConnectionString("no_such_database"),
         };
-        var line = await AssertRefusedAsync(settings, "Storage:ConnectionString");
+        var line = await AssertRefusedAsync(settings, "Storage:ConnectionString", args);
         Assert.Contains("does not exist", line, StringComparison.Ordinal);
         Assert.Contains("CREATE DATABASE no_such_database", line, StringComparison.Ordinal);
     }
 
-    private static async Task<string> AssertRefusedAsync(Dictionary<string, string> settings, string named)
+    private static async Task<string> AssertRefusedAsync(Dictionary<string, string> settings, string named, string[]? args = null)
     {
-        var (exitCode, output) = await ServerProcess.RunAsync(["--urls", "http://127.0.0.1:0"], settings);
+        var (exitCode, output) = await ServerProcess.RunAsync(args ?? ["--urls", "http://127.0.0.1:0"], settings);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(exitCode == 1 && lines.Length == 1, $"exit {exitCode}:\n{output}");
         Assert.Contains(named, lines[0], StringComparison.Ordinal);
