@@ -276,15 +276,30 @@ internal sealed class RoundEngine(
         }
     }
 
-    /// <summary>Voids the rounds a failed void left open; throws (keeping them owed) while the store still refuses.</summary>
+    /// <summary>
+    /// Voids the rounds a failed void left open; throws (keeping them owed) while the store still does not
+    /// answer, as no round can open then either. A round the store refuses for another reason is left to the
+    /// recovery of open rounds rather than hold up the room.
+    /// </summary>
     private async Task VoidOwedAsync(CancellationToken ct)
     {
         while (owedVoids.Count > 0)
         {
             var round = owedVoids[0];
-            var refunded = await settlement.VoidRoundAsync(round.Id, ct);
+            RoundSettlement refunded;
+            try
+            {
+                refunded = await settlement.VoidRoundAsync(round.Id, ct);
+            }
+            catch (Exception e) when (!StoreFailures.IsUnavailable(e) && e is not OperationCanceledException)
+            {
+                owedVoids.RemoveAt(0);
+                logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundNumber} (id {RoundId}) failed again; it stays open until the recovery of open rounds (the next start, or the room's next leader)",
+                    slug, round.RoundNumber, round.Id);
+                continue;
+            }
             owedVoids.RemoveAt(0);
-            logger.LogWarning("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}), left open when the database stopped answering, is voided now: {Players} player(s) refunded",
+            logger.LogWarning("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}), whose void failed when it ended, is voided now: {Players} player(s) refunded",
                 slug, round.RoundNumber, round.Id, refunded.Players.Count);
             PublishWallets(refunded);
         }
