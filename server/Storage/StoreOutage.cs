@@ -6,13 +6,14 @@ namespace Roulette.Server.Storage;
 /// One database outage as the requests meet it: logged once when the first request finds the database gone
 /// and once when it answers again (a probe asks each second meanwhile), instead of once per refused request.
 /// </summary>
-internal sealed class StoreOutage(IGameStore store, TimeProvider clock, ILogger<StoreOutage> logger) : IDisposable
+internal sealed class StoreOutage(IGameStore store, ILogger<StoreOutage> logger) : IDisposable
 {
     private static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(1);
 
     private readonly CancellationTokenSource stopping = new();
     private readonly Lock gate = new();
-    private DateTimeOffset? since;
+    // Real time (not the rounds' clock, which a test may hold still): how long the operator's database was away.
+    private long? since;
     private long refused;
 
     /// <summary>True from the first refusal until the probe reaches the database again.</summary>
@@ -28,7 +29,7 @@ internal sealed class StoreOutage(IGameStore store, TimeProvider clock, ILogger<
         {
             refused++;
             if (since is not null) return;
-            since = clock.GetUtcNow();
+            since = Environment.TickCount64;
         }
         logger.LogWarning("[Storage] The database does not answer ({Message}); requests answer 503 until it does", cause.Message);
         _ = Task.Run(() => ProbeAsync(stopping.Token), CancellationToken.None);
@@ -56,7 +57,7 @@ internal sealed class StoreOutage(IGameStore store, TimeProvider clock, ILogger<
             {
                 logger.LogError(e, "[Storage] The database answers again, with a fault");
             }
-            DateTimeOffset began;
+            long began;
             long count;
             lock (gate)
             {
@@ -66,7 +67,7 @@ internal sealed class StoreOutage(IGameStore store, TimeProvider clock, ILogger<
                 refused = 0;
             }
             logger.LogInformation("[Storage] The database answers again after {Seconds:0.#} s; {Count} request(s) were refused meanwhile",
-                (clock.GetUtcNow() - began).TotalSeconds, count);
+                (Environment.TickCount64 - began) / 1000.0, count);
             return;
         }
     }
