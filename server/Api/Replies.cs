@@ -43,7 +43,7 @@ internal sealed record JoinReply(
     [property: JsonPropertyName("roundLimit"), Description("The most a player may stake in one round, over all their submissions.")]
     long RoundLimit);
 
-[Description("What one position of a kind takes and pays: a stake from min to max PTS wins pays to 1, the stake returned besides.")]
+[Description("What one position of a kind takes and pays: a stake of min to max PTS; a win returns the stake and pays it \"pays\" times over.")]
 internal sealed record BetLimitReply(
     [property: JsonPropertyName("betType"), Description("The betType text: number, straight, color, odd_even, high_low, dozen, column, split, street, trio, corner, firstfour or sixline.")]
     string BetType,
