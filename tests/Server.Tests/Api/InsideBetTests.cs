@@ -56,6 +56,25 @@ public sealed class InsideBetTests
         await server.AssertLedgersSumAsync();
     }
 
+    // With the default settings: the line count and the body size leave room for every position at once.
+    [Fact]
+    public async Task EveryPositionOfTheLayoutGoesInOneSubmission()
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock());
+        var alice = await server.CreateUserAsync(balance: 100_000);
+        var outside = "color:red color:black odd_even:odd odd_even:even high_low:low high_low:high dozen:1 dozen:2 dozen:3 column:1 column:2 column:3"
+            .Split(' ').Select(c => (c.Split(':')[0], c.Split(':')[1], 300L));
+        var straights = Enumerable.Range(0, 37).Select(n => ("straight", n.ToString(System.Globalization.CultureInfo.InvariantCulture), 300L));
+        var lines = InsidePositionList.All.Select(p => (p.BetType, p.Position, 300L)).Concat(straights).Concat(outside).ToArray();
+        Assert.Equal(157, lines.Length);
+
+        var (status, reply) = await server.SubmitBetsAsync(alice, server.Current("blue").RoundId, lines);
+
+        Assert.True(status == 200, reply.ToString());
+        Assert.Equal(157 * 300, reply.GetProperty("totalAmount").GetInt64());
+        Assert.Equal(157, await server.ScalarAsync("SELECT COUNT(*) FROM bet_lines"));
+    }
+
     [Fact]
     public async Task TheLimitsInTheSettingsAreSentOnJoinAndHeldToBySubmissions()
     {
