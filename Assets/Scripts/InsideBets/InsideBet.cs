@@ -28,8 +28,8 @@ public sealed class InsideBet
     /// <summary>Points won for each point staked ("17 to 1" is 17); the stake comes back besides.</summary>
     public int Pays { get; }
 
-    /// <summary>The key that names the position in the bet book, as for every other cell.</summary>
-    public string ZoneKey => RouletteController.ZoneKey(BetType, BetPosition);
+    /// <summary>The key that names the position in the bet book: type, ":", position, as for every other cell.</summary>
+    public string ZoneKey => BetType + ":" + BetPosition;
 
     /// <summary>True when <paramref name="n"/> is one of the covered numbers.</summary>
     public bool Covers(int n) => Array.IndexOf(numbers, n) >= 0;

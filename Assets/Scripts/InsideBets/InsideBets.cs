@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Roulette.Game;
 
 /// <summary>
 /// The catalogue of inside positions on the layout (twelve rows of three, 1-2-3 nearest the zero) and the odds of
-/// every bet type. The table's hit areas, tips and highlights look positions up here; the server holds its own
-/// rules and refuses any other text, so a position is only ever made from numbers through this catalogue.
+/// every bet type, for the table's hit areas, tips and highlights. The server holds its own rules and refuses any
+/// other text, so a position is made from numbers only through this catalogue, never by joining them ad hoc.
 /// </summary>
 public static class InsideBets
 {
@@ -29,7 +31,7 @@ public static class InsideBets
 
     private static readonly InsideBet[] Catalogue = Build();
 
-    private static readonly Dictionary<string, InsideBet> ByKey = Catalogue.ToDictionary(b => b.ZoneKey);
+    private static readonly Dictionary<(string, string), InsideBet> ByTexts = Catalogue.ToDictionary(b => (b.BetType, b.BetPosition));
 
     // A set of numbers names one position at most, whatever its kind, so the text of the numbers is a key.
     private static readonly Dictionary<string, InsideBet> ByNumbers = Catalogue.ToDictionary(b => b.BetPosition);
@@ -41,12 +43,15 @@ public static class InsideBets
     public static bool IsInsideType(string? betType) => betType is Split or Street or Trio or Corner or FirstFour or SixLine;
 
     /// <summary>The position named by exactly these texts; false for any other spelling.</summary>
-    public static bool TryFind(string? betType, string? betPosition, out InsideBet bet) =>
-        ByKey.TryGetValue(RouletteController.ZoneKey(betType, betPosition), out bet!);
+    public static bool TryFind(string? betType, string? betPosition, [NotNullWhen(true)] out InsideBet? bet)
+    {
+        bet = null;
+        return betType is not null && betPosition is not null && ByTexts.TryGetValue((betType, betPosition), out bet);
+    }
 
     /// <summary>The position that covers exactly <paramref name="numbers"/>, in any order; false when the layout has none.</summary>
-    public static bool TryCovering(IEnumerable<int> numbers, out InsideBet bet) =>
-        ByNumbers.TryGetValue(PositionText(numbers.Order()), out bet!);
+    public static bool TryCovering(IEnumerable<int> numbers, [NotNullWhen(true)] out InsideBet? bet) =>
+        ByNumbers.TryGetValue(PositionText(numbers), out bet);
 
     /// <summary>Numbers as a position text: ascending, joined by "-".</summary>
     public static string PositionText(IEnumerable<int> numbers) =>
