@@ -13,8 +13,9 @@ internal sealed record KindLimit(BetKind Kind, long Min, long Max)
 internal sealed class StakeLimits
 {
     /// <summary>
-    /// The largest stake of each inside kind unless the settings say otherwise: a win on one of them stays within
-    /// what a straight number at the line limit can win. Other kinds take the line limits.
+    /// The largest stake of each inside kind unless the settings say otherwise: half the default line limit, which
+    /// keeps the most one position can win (a split's 5000 at 17 to 1) well under a straight number's at the line
+    /// limit. The other kinds take the line limits.
     /// </summary>
     public static readonly IReadOnlyDictionary<BetKind, long> Defaults = new Dictionary<BetKind, long>
     {
