@@ -122,7 +122,7 @@ public sealed partial class HomePanelManager
             return;
         }
         if (changeInFlight) return;
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is null)
         {
             SetOverlayStatus("Failed: there is no connection to the server.", Red);

@@ -38,13 +38,13 @@ public sealed partial class HomePanelManager
     private async Task RefreshAsync()
     {
         EnsureComponentsAndBind();
-        var store = NetworkManager.Instance?.Settings.Store;
+        var store = Network?.Settings.Store;
         var name = store?.GetString(UsernameKey, DefaultName) ?? DefaultName;
         var id = store?.GetInt(UserIdKey) ?? 0;
         var saved = store?.GetFloat(WalletBalanceKey, DefaultBalance) ?? DefaultBalance;
         SetProfileText(name, IdText(id), BalanceText(saved));
 
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is null) return;
         try
         {

@@ -64,7 +64,13 @@ public sealed partial class HomePanelManager : Behaviour
     /// <inheritdoc cref="panelSprite"/>
     public Sprite? fieldSprite;
 
+    /// <summary>The connection to the server, handed in by the scene; empty means <see cref="NetworkManager.Instance"/>.</summary>
+    public NetworkManager? network;
+
     private Logger log = new();
+
+    // A lobby or panel placed by hand is given no connection: the scene's one instance serves it.
+    private NetworkManager? Network => network is { } handedIn && handedIn ? handedIn : NetworkManager.Instance;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -88,7 +94,7 @@ public sealed partial class HomePanelManager : Behaviour
         log.Info("[HomePanelManager] Start() called.");
         EnsureComponentsAndBind();
         UpdatePlayerProfile();
-        NetworkManager.Instance?.EnsureGlobalCanvasScaling();
+        Network?.EnsureGlobalCanvasScaling();
     }
 
     /// <summary>The first object with exactly this name among all objects, active or not; null when none.</summary>

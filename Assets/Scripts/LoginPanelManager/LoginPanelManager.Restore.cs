@@ -14,7 +14,7 @@ public sealed partial class LoginPanelManager
 
     private async Task AutoLoginAsync()
     {
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is null)
         {
             log.Warning("[LoginPanelManager] NetworkManager.Instance is null, skipping auto-login check.");

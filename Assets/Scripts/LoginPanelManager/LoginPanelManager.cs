@@ -43,7 +43,13 @@ public sealed partial class LoginPanelManager : Behaviour
     /// <summary>The running caret task of the passcode field.</summary>
     public Coroutine? passwordCursorTracker;
 
+    /// <summary>The connection to the server, handed in by the scene; empty means <see cref="NetworkManager.Instance"/>.</summary>
+    public NetworkManager? network;
+
     private Logger log = new();
+
+    // A lobby or panel placed by hand is given no connection: the scene's one instance serves it.
+    private NetworkManager? Network => network is { } handedIn && handedIn ? handedIn : NetworkManager.Instance;
 
     /// <inheritdoc />
     protected override void Awake()

@@ -38,7 +38,7 @@ public sealed partial class RouletteController
 
     private void RelayBackKeyWhileHidden()
     {
-        if (NetworkManager.Instance is not { } network) return;
+        if (Network is not { } network) return;
         var relay = network.GetComponent<TableBackKeyRelay>() ?? network.GameObject.AddComponent<TableBackKeyRelay>();
         relay.table = this;
     }

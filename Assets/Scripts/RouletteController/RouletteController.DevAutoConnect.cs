@@ -46,7 +46,7 @@ public sealed partial class RouletteController
         Scene.Log.Info("[DevTest] Performing developer auto-connect...");
         try
         {
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no NetworkManager in the scene.");
+            var network = Network ?? throw new InvalidOperationException("There is no NetworkManager in the scene.");
             var login = WireJson.Read<LoginResponse>(await network.Login(testEmail, testPassword));
             if (login.user is not { } user || string.IsNullOrEmpty(login.token))
                 throw new FormatException("The login reply has no user or no token.");

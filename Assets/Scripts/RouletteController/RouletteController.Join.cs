@@ -35,7 +35,7 @@ public sealed partial class RouletteController
     {
         try
         {
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no connection to the server.");
+            var network = Network ?? throw new InvalidOperationException("There is no connection to the server.");
             var reply = await network.JoinGame(gameSlug);
             var join = WireJson.Read<JoinResponse>(reply);
             var state = join.currentState ?? throw new FormatException("The join reply has no current round.");

@@ -43,7 +43,7 @@ public sealed partial class RouletteController
 
     private void PrepareTable()
     {
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is not null)
         {
             network.EnsureGlobalCanvasScaling();
