@@ -1,5 +1,4 @@
 using Game.Tests.Support;
-using Game.Tests.Table.Support;
 using Roulette.Game;
 using static Roulette.Game.NetworkManager;
 
@@ -18,7 +17,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     public async Task ARoundPlayedAtTheTableEndsWithTheServersNumberAndWallet()
     {
         var endpoints = server.Endpoints;
-        using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
+        using var t = TableHarness.Small(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
         var login = WireJson.Read<LoginResponse>(await OnMainThread(t, () => t.Manager.Login("ann", "pass1234")));
         t.Manager.SaveSession(login.token!, "ann", login.user!.name!, login.user.id);
         var join = WireJson.Read<JoinResponse>(await OnMainThread(t, () => t.Manager.JoinGame("blue")));
@@ -60,7 +59,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     }
 
     // The server's clock moves a quarter second at a time, with frames in between, until the table shows the state.
-    private async Task AdvanceUntil(TableScene t, Func<bool> done, string what)
+    private async Task AdvanceUntil(TableHarness t, Func<bool> done, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!done())
@@ -72,7 +71,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         }
     }
 
-    private static async Task<T> OnMainThread<T>(TableScene t, Func<Task<T>> operation)
+    private static async Task<T> OnMainThread<T>(TableHarness t, Func<Task<T>> operation)
     {
         Task<T>? task = null;
         t.Scene.MainThread.Post(() => task = operation());
