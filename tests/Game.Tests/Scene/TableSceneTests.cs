@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Reflection;
 using Game.Tests.SceneTests.Support;
 using Platform.Core;
@@ -53,21 +54,21 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     [MemberData(nameof(LookedUp))]
     public void EveryElementTheTableLooksUpIsThereAndIsTheOneTheControllerHolds(string path, Type kind, string? field)
     {
-        using var table = new SceneTable(painted.Art);
-        var found = table.Table.Table.Transform.Find(path);
+        using var table = TableHarness.Built(painted.Art);
+        var found = table.TableObject.Transform.Find(path);
         Assert.True(found is not null, $"Nothing at \"{path}\" under the table.");
         var component = found.GameObject.GetComponent(kind);
         Assert.True(component is not null, $"\"{path}\" has no {kind.Name}.");
         if (field is null) return;
-        var held = typeof(RouletteController).GetField(field, BindingFlags.Public | BindingFlags.Instance)!.GetValue(table.Table.Controller);
+        var held = typeof(RouletteController).GetField(field, BindingFlags.Public | BindingFlags.Instance)!.GetValue(table.Table);
         Assert.Same(component, held);
     }
 
     [Fact]
     public void TheBigWheelsTurningBodyIsItsFirstChildAndTheBallSitsOnTheTrackAtTheTablesRadius()
     {
-        using var table = new SceneTable(painted.Art);
-        var c = table.Table.Controller;
+        using var table = TableHarness.Built(painted.Art);
+        var c = table.Table;
         var wheel = c.bigWheelTransform!;
         // The start-up takes the first child that is neither the ball track nor the marker as the turning body.
         var first = Enumerable.Range(0, wheel.ChildCount).Select(wheel.GetChild).First(t => t.Name is not "BallTrack" and not "HUD_DollyMarker");
@@ -82,8 +83,8 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     [Fact]
     public void EveryCellOfTheLayoutIsThereOnceAndTakesAChipFromAPressOnIt()
     {
-        using var table = new SceneTable(painted.Art);
-        var keys = table.Table.Zones.Select(z => z.ZoneKey).ToList();
+        using var table = TableHarness.Built(painted.Art);
+        var keys = table.BuiltParts.Zones.Select(z => z.ZoneKey).ToList();
         string[] expected =
         [
             .. Enumerable.Range(0, 37).Select(n => $"number:{n}"),
@@ -95,13 +96,13 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
         table.Events.NextRound("7", 7, 20, 25);
         table.Events.Wallet(10_000f, 0f, 0f);
         table.Step(2);
-        foreach (var zone in table.Table.Zones)
+        foreach (var zone in table.BuiltParts.Zones)
         {
-            table.Input.ClickObject(zone.GameObject, table.Setup.Stage.Camera).Frame();
+            table.Input.ClickObject(zone.GameObject, table.Camera).Frame();
             table.Step(3);
         }
 
-        var bets = table.Table.Controller.localBets;
+        var bets = table.Table.localBets;
         Assert.Equal(expected.Order(), bets.Keys.Order());
         Assert.All(bets.Values, total => Assert.Equal(10, total));
     }
@@ -109,13 +110,13 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     [Fact]
     public void APressOnATrayChipSelectsItAndTheRingFollowsTheSelection()
     {
-        using var table = new SceneTable(painted.Art);
-        var tray = table.Table.Tray;
+        using var table = TableHarness.Built(painted.Art);
+        var tray = table.BuiltParts.Tray;
         for (int i = RouletteController.availableChips.Length - 1; i >= 0; i--)
         {
-            table.Input.ClickObject(tray.chips[i].GameObject, table.Setup.Stage.Camera).Frame();
+            table.Input.ClickObject(tray.chips[i].GameObject, table.Camera).Frame();
             table.Step(3);
-            Assert.Equal(i, table.Table.Controller.selectedChipIndex);
+            Assert.Equal(i, table.Table.selectedChipIndex);
             Assert.True(tray.ring!.GameObject.ActiveSelf);
             Assert.Equal(tray.chips[i].AnchoredPosition, tray.ring.AnchoredPosition);
         }
@@ -150,11 +151,11 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     public void TheTopBarTheBottomBarAndTheNeighbourStripStayInSightUnderTheTablesDrawingOrder(bool reordered)
     {
         var art = painted.Art;
-        using var table = new SceneTable(art);
+        using var table = TableHarness.Built(art);
         if (reordered)
         {
             // The order leaves these three (which the table looks up too) behind the full-screen background.
-            foreach (var name in DrawingOrder) table.Table.Table.Transform.Find(name)?.SetAsLastSibling();
+            foreach (var name in DrawingOrder) table.TableObject.Transform.Find(name)?.SetAsLastSibling();
         }
         table.SpinTo(9); // the neighbour strip shows with the result
 
@@ -191,8 +192,8 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     [InlineData("green")]
     public void TheTableStartsInItsRoomsBackgroundAndTheTwoRoomsLookClearlyDifferent(string room)
     {
-        using var table = new SceneTable(painted.Art, room);
-        var shown = table.Table.Controller.tableBackgroundImage!.Sprite;
+        using var table = TableHarness.Built(painted.Art, room);
+        var shown = table.Table.tableBackgroundImage!.Sprite;
         Assert.Same(room == "green" ? painted.Art.GreenBackground : painted.Art.BlueBackground, shown);
 
         // The felt in the middle of the table: blue over green in the blue room, green over blue in the green one.

@@ -1,4 +1,3 @@
-using Game.Tests.TableScreen.Support;
 using Microsoft.Extensions.Time.Testing;
 using Platform.Audio;
 using Platform.Core;
@@ -11,6 +10,7 @@ using Platform.UI.Events;
 using Roulette.Game;
 using Roulette.Scenery.Art;
 using Roulette.Scenery.Table;
+using Roulette.Server.Hosting;
 
 namespace Game.Tests.Support;
 
@@ -102,11 +102,11 @@ public sealed partial class TableHarness : IDisposable
     }
 
     /// <summary>A sparse table whose connection talks to <paramref name="server"/>.</summary>
-    public static TableHarness Sparse(GameServer server, DeveloperSettings? developer = null) =>
+    public static TableHarness Sparse(GameServerHost server, DeveloperSettings? developer = null) =>
         Sparse(s =>
         {
-            s.ApiBaseUrl = server.Host.RestBaseUrl;
-            s.WsUrl = server.Host.SocketUrl;
+            s.ApiBaseUrl = server.RestBaseUrl;
+            s.WsUrl = server.SocketUrl;
         }, developer);
 
     /// <summary>
