@@ -18,11 +18,12 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     /// <summary>Path under the table, the component expected there, and the controller field that must hold it.</summary>
     public static TheoryData<string, Type, string?> LookedUp() => new()
     {
-        { "BottomBar/PlayerName", typeof(Text), null },
-        { "BottomBar/PlayerID", typeof(Text), null },
+        { "BottomBar/PlayerName", typeof(Text), "playerNameText" },
+        { "BottomBar/PlayerID", typeof(Text), "playerIdText" },
         { "BottomBar/WalletText", typeof(Text), "bottomWalletText" },
         { "HUD_PointBalance/ValueText", typeof(Text), "balanceText" },
         { "BigWinningDisplay", typeof(Image), "bigWinningBackground" },
+        { "BigWinningDisplay", typeof(RectTransform), "bigWinningDisplayObj" },
         { "BigWinningDisplay/Text", typeof(Text), "bigWinningText" },
         { "HUD_RouletteWheel/WheelImage", typeof(RectTransform), "wheelTransform" },
         { "HUD_RouletteWheel/BallTrack", typeof(RectTransform), "ballTransform" },
@@ -30,8 +31,10 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
         { "HUD_BigWheel/BallTrack", typeof(RectTransform), "bigWheelBallTransform" },
         { "HUD_BigWheel/BallTrack/BallImage", typeof(Image), null },
         { "HistoryBillboard", typeof(RectTransform), "billboardContainer" },
-        { "NeighborDisplayPanel/NeighborText_4", typeof(Text), null },
-        { "RulesPanelOverlay", typeof(Image), null },
+        { "NeighborDisplayPanel", typeof(RectTransform), "neighborDisplayPanel" },
+        { "NeighborDisplayPanel/NeighborText_0", typeof(Text), "neighborTexts[0]" },
+        { "NeighborDisplayPanel/NeighborText_4", typeof(Text), "neighborTexts[4]" },
+        { "RulesPanelOverlay", typeof(Image), "gameRulesPanelObj" },
         { "ChipParent", typeof(RectTransform), "chipParent" },
         { "HUD_TimerClock/ValueText", typeof(Text), "timerText" },
         { "HUD_TimerClock/PieImage", typeof(Image), "timerPieImage" },
@@ -44,24 +47,37 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
         { "Background", typeof(Image), "tableBackgroundImage" },
         { "TopBar/StateText", typeof(Text), "stateText" },
         { "TopBar/WinningNumberText", typeof(Text), "winningNumberText" },
-        { "Button_GameHistory", typeof(Platform.UI.Controls.Button), null },
-        { "Button_LeaveTable", typeof(Platform.UI.Controls.Button), null },
-        { "Button_GameRules", typeof(Platform.UI.Controls.Button), null },
+        { "Button_GameHistory", typeof(Platform.UI.Controls.Button), "gameHistoryButton" },
+        { "Button_LeaveTable", typeof(Platform.UI.Controls.Button), "leaveTableButton" },
+        { "Button_GameRules", typeof(Platform.UI.Controls.Button), "gameRulesButton" },
         { "HUD_ChipSelectionTray", typeof(RectTransform), null },
     };
 
     [Theory]
     [MemberData(nameof(LookedUp))]
-    public void EveryElementTheTableLooksUpIsThereAndIsTheOneTheControllerHolds(string path, Type kind, string? field)
+    public void EveryElementTheTableLooksUpIsThereAndTheBuilderHandsItInBeforeTheTableWakes(string path, Type kind, string? field)
     {
-        using var table = TableHarness.Built(painted.Art);
+        using var table = TableHarness.Built(painted.Art, start: false);
         var found = table.TableObject.Transform.Find(path);
         Assert.True(found is not null, $"Nothing at \"{path}\" under the table.");
         var component = found.GameObject.GetComponent(kind);
         Assert.True(component is not null, $"\"{path}\" has no {kind.Name}.");
         if (field is null) return;
-        var held = typeof(RouletteController).GetField(field, BindingFlags.Public | BindingFlags.Instance)!.GetValue(table.Table);
-        Assert.Same(component, held);
+        // Before its first frame the table has looked nothing up: what it holds, the scene gave it.
+        Assert.Same(component, Held(table.Table, field, component));
+        table.Step();
+        Assert.True(table.Table.IsStartupFinished);
+        Assert.Same(component, Held(table.Table, field, component));
+    }
+
+    /// <summary>The field's value ("name" or "name[slot]"), as the kind of <paramref name="like"/>.</summary>
+    private static object? Held(RouletteController controller, string field, Component like)
+    {
+        int slot = field.IndexOf('[');
+        var name = slot < 0 ? field : field[..slot];
+        var value = typeof(RouletteController).GetField(name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(controller);
+        if (value is Array array) value = array.GetValue(int.Parse(field[(slot + 1)..^1], System.Globalization.CultureInfo.InvariantCulture));
+        return value is GameObject go ? go.GetComponent(like.GetType()) : value;
     }
 
     [Fact]

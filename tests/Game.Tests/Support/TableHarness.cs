@@ -130,8 +130,11 @@ public sealed partial class TableHarness : IDisposable
         return harness;
     }
 
-    /// <summary>The game's table for the room <paramref name="gameSlug"/>, started and shown as a joined room.</summary>
-    internal static TableHarness Built(TableArt art, string gameSlug = "blue")
+    /// <summary>
+    /// The game's table for the room <paramref name="gameSlug"/>, started and shown as a joined room; or, without
+    /// <paramref name="start"/>, as the builder left it, before the scene's first frame.
+    /// </summary>
+    internal static TableHarness Built(TableArt art, string gameSlug = "blue", bool start = true)
     {
         var harness = new TableHarness(network: null, developer: null);
         var setup = TableSetup.Build(harness.Scene, art, harness.Settings, gameSlug);
@@ -142,6 +145,7 @@ public sealed partial class TableHarness : IDisposable
         harness.TableObject = setup.Table.Table;
         harness.Table = setup.Table.Controller;
         harness.built = setup.Table;
+        if (!start) return harness;
         harness.Step();
         if (!setup.SubscribesItself) setup.Subscribe();
         setup.ShowAsJoined();
