@@ -37,7 +37,7 @@ public sealed partial class HomePanelManager
 
         if (quitButton)
         {
-            SetupButtonRaycasts(quitButton!.GameObject);
+            SetupButtonRaycasts(quitButton.GameObject);
             quitButton.OnClick.RemoveAllListeners();
             quitButton.OnClick.AddListener(OnQuitClicked);
             BindAction(quitButton, "quit");
@@ -45,7 +45,7 @@ public sealed partial class HomePanelManager
         }
         if (changePasswordButton)
         {
-            var lockTransform = changePasswordButton!.Transform;
+            var lockTransform = changePasswordButton.Transform;
             var bar = Transform.Find("BottomBar") ?? Transform.Find("HUD_BottomBar") ?? Transform.Find("Footer");
             if (bar is not null && !ReferenceEquals(lockTransform.Parent, bar))
             {
@@ -136,7 +136,7 @@ public sealed partial class HomePanelManager
             log.Warning($"[HomePanelManager] ⚠️ {label} Room button/card not found on HomePanel.");
             return;
         }
-        SetupButtonRaycasts(card!.GameObject);
+        SetupButtonRaycasts(card.GameObject);
         card.OnClick.RemoveAllListeners();
         card.OnClick.AddListener(() =>
         {

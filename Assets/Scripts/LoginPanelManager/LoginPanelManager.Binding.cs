@@ -29,7 +29,7 @@ public sealed partial class LoginPanelManager
         if (passwordInput)
         {
             // Masked whatever the scene says: a masked field never shows or copies its entry.
-            passwordInput!.ContentType = InputContentType.Password;
+            passwordInput.ContentType = InputContentType.Password;
             PrepareField(passwordInput, ref passwordFakeCursor);
         }
 

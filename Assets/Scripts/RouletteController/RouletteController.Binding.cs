@@ -51,7 +51,7 @@ public sealed partial class RouletteController
         EnsureCanvasGraphicRaycaster();
         BindReferences();
         BindAudioSources();
-        if (billboardContainer && billboardContainer!.GetComponent<VerticalLayoutGroup>() is { } billboardLayout)
+        if (billboardContainer && billboardContainer.GetComponent<VerticalLayoutGroup>() is { } billboardLayout)
         {
             billboardLayout.ChildControlHeight = true;
             billboardLayout.Spacing = 0f;
@@ -95,7 +95,7 @@ public sealed partial class RouletteController
     public static void SetLayerRecursively(GameObject? obj, int newLayer)
     {
         if (!obj) return;
-        obj!.Layer = newLayer;
+        obj.Layer = newLayer;
         for (int i = 0; i < obj.Transform.ChildCount; i++) SetLayerRecursively(obj.Transform.GetChild(i).GameObject, newLayer);
     }
 
@@ -153,8 +153,8 @@ public sealed partial class RouletteController
         // Two sources at least: the chime must not cut the wheel's sound short.
         if (!wheelSpinAudioSource) wheelSpinAudioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         if (!coinAudioSource) coinAudioSource = GameObject.AddComponent<AudioSource>();
-        wheelSpinAudioSource!.PlayOnAwake = false;
-        coinAudioSource!.PlayOnAwake = false;
+        wheelSpinAudioSource.PlayOnAwake = false;
+        coinAudioSource.PlayOnAwake = false;
     }
 
     /// <summary>

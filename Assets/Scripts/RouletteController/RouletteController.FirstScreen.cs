@@ -60,7 +60,7 @@ public sealed partial class RouletteController
 
         if (developerTestMode)
         {
-            if (loginPanelObj) loginPanelObj!.SetActive(false);
+            if (loginPanelObj) loginPanelObj.SetActive(false);
             ToggleWheelDisplay(true);
             await RunDeveloperAutoConnect();
             return;
@@ -69,7 +69,7 @@ public sealed partial class RouletteController
         if (isSessionActive)
         {
             ToggleWheelDisplay(true);
-            if (loginPanelObj) loginPanelObj!.SetActive(false);
+            if (loginPanelObj) loginPanelObj.SetActive(false);
             Scene.Log.Info("[RouletteController] Session is already active. Skipping login screen.");
         }
         else if (saved)

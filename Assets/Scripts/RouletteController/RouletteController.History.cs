@@ -62,10 +62,10 @@ public sealed partial class RouletteController
         DeactivateRemoveBetMode();
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
-        if (historyPlayerNameText) historyPlayerNameText!.Text = "Player Name : " + StoredPlayerName();
+        if (historyPlayerNameText) historyPlayerNameText.Text = "Player Name : " + StoredPlayerName();
         if (historyGameNameText)
-            historyGameNameText!.Text = "Game Name : " + (string.IsNullOrEmpty(gameSlug) ? "Roulette" : gameSlug.ToUpperInvariant());
-        if (historyGameIdText) historyGameIdText!.Text = "Game ID : " + currentRoundId.ToString(CultureInfo.InvariantCulture);
+            historyGameNameText.Text = "Game Name : " + (string.IsNullOrEmpty(gameSlug) ? "Roulette" : gameSlug.ToUpperInvariant());
+        if (historyGameIdText) historyGameIdText.Text = "Game ID : " + currentRoundId.ToString(CultureInfo.InvariantCulture);
         FetchAndPopulateHistory();
     }
 
