@@ -7,9 +7,10 @@ using Platform.UI.Controls;
 namespace Roulette.Game;
 
 /// <summary>
-/// The lobby's controller, on the scene object "HomePanel": it recognises its texts and buttons by keywords in their
-/// names, binds the two room cards, the logout and the change-passcode buttons, and shows the player's name, ID and
-/// balance, first from the stored settings and then from the server.
+/// The lobby's controller, on the scene object "HomePanel": it takes the texts and buttons the scene hands it and
+/// recognises those left empty by keywords in their names, binds the two room cards, the logout and the
+/// change-passcode buttons, and shows the player's name, ID and balance, first from the stored settings and then
+/// from the server.
 /// </summary>
 public sealed partial class HomePanelManager : Behaviour
 {

@@ -7,9 +7,10 @@ using Platform.UI.Controls;
 namespace Roulette.Game;
 
 /// <summary>
-/// The login panel's controller, on the scene object "LoginPanel": it finds the two fields and the submit button by
-/// name, draws its own caret in the fields, checks and sends the entries, saves the session and hands over to the
-/// lobby and the table. At its start it also checks a saved session and skips the panel when the server accepts it.
+/// The login panel's controller, on the scene object "LoginPanel": it takes the two fields and the submit button
+/// from the scene or finds them by name, draws its own caret in the fields, checks and sends the entries, saves the
+/// session and hands over to the lobby and the table. At its start it also checks a saved session and skips the
+/// panel when the server accepts it.
 /// </summary>
 public sealed partial class LoginPanelManager : Behaviour
 {
