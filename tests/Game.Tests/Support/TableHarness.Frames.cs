@@ -14,8 +14,6 @@ public sealed partial class TableHarness
 
     public void Step(TimeSpan frame) => Scene.Step(frame);
 
-    public void StepFrames(int frames) => Step(frames);
-
     /// <summary>Steps frames until <paramref name="done"/> holds, for up to ten seconds of real time.</summary>
     public async Task StepUntil(Func<bool> done, string what)
     {

@@ -18,9 +18,9 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     {
         var endpoints = server.Endpoints;
         using var t = TableHarness.Small(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
-        var login = WireJson.Read<LoginResponse>(await OnMainThread(t, () => t.Manager.Login("ann", "pass1234")));
+        var login = WireJson.Read<LoginResponse>(await t.OnMainThread(() => t.Manager.Login("ann", "pass1234")));
         t.Manager.SaveSession(login.token!, "ann", login.user!.name!, login.user.id);
-        var join = WireJson.Read<JoinResponse>(await OnMainThread(t, () => t.Manager.JoinGame("blue")));
+        var join = WireJson.Read<JoinResponse>(await t.OnMainThread(() => t.Manager.JoinGame("blue")));
         t.Table.currentRoundId = join.currentState!.roundId;
         t.Table.currentBalance = join.walletBalance;
         t.Table.UpdateBalanceDisplay(join.walletBalance);
@@ -41,7 +41,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         await AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
         await t.StepUntil(() => !t.Table.isSpinning && t.Table.winningHistory.Count > 0, "the end of the spin and the history");
 
-        var wallet = WireJson.Read<WalletResponseData>(await OnMainThread(t, () => t.Manager.FetchWalletBalance()));
+        var wallet = WireJson.Read<WalletResponseData>(await t.OnMainThread(() => t.Manager.FetchWalletBalance()));
         Assert.Equal(wallet.balance.ToString("N2", System.Globalization.CultureInfo.InvariantCulture) + " PTS", t.Table.balanceText.Text);
         int number = t.Table.lastWinningNum;
         Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Table.bigWinningText!.Text);
@@ -69,14 +69,6 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
             await Task.Delay(5);
             t.Step();
         }
-    }
-
-    private static async Task<T> OnMainThread<T>(TableHarness t, Func<Task<T>> operation)
-    {
-        Task<T>? task = null;
-        t.Scene.MainThread.Post(() => task = operation());
-        await t.StepUntil(() => task is { IsCompleted: true }, "the main-thread operation");
-        return await task!;
     }
 
     public async Task DisposeAsync() => await server.DisposeAsync();

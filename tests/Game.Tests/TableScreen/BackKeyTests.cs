@@ -26,7 +26,7 @@ public sealed class BackKeyTests
         var lobbyController = lobby.AddComponent<HomePanelManager>();
         lobby.SetActive(false);
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return new Layers(scene, rules, history, lobby, lobbyController, status);
     }
 

@@ -61,7 +61,7 @@ public sealed class BindingTests
         table.TableObject.AddComponent<AudioSource>();
 
         table.ShowTable();
-        table.StepFrames(2);
+        table.Step(2);
 
         foreach (var line in expected)
         {
@@ -135,7 +135,7 @@ public sealed class BindingTests
         TableHarness.AddUnder(button, "Label", typeof(Text));
         table.Add("Cover", typeof(Image));   // drawn over the button, had the button stayed where the scene put it
         table.ShowTable();
-        table.StepFrames(2);
+        table.Step(2);
         table.Table.isBettingOpen = true;
 
         Assert.Null(button.GetComponent<Canvas>());

@@ -27,7 +27,7 @@ public sealed class DeveloperToolsTests
         scene.Table.coinSprite = new Sprite(new Texture(2, 2), name: "coin");
         scene.Table.emblemSprite = new Sprite(new Texture(2, 2), name: "emblem");
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return scene;
     }
 
@@ -131,7 +131,7 @@ public sealed class DeveloperToolsTests
         var oldMarker = TableHarness.AddUnder(cell, "HUD_DollyMarker");
 
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
 
         Assert.True(leftOver.IsDestroyed);
         Assert.True(oldMarker.IsDestroyed);

@@ -80,7 +80,7 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
         Assert.Same(scene.Scene.SynchronizationContext, contextInFrame);
         Assert.Equal(2, logInFrame.Count(m => m.Contains("Sending GET /history", StringComparison.Ordinal)));
         await scene.StepUntil(() => older.IsCompleted && scene.Table.HistoryFetch.IsCompleted, "both replies");
-        scene.StepFrames(3);
+        scene.Step(3);
 
         Assert.Equal(ExpectedRows(played), panel.Rows().Select(HistoryPanelParts.Cells));
         Assert.Null(panel.Status());
@@ -116,7 +116,7 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
 
         scene.InFrame(() => scene.Table.ToggleGameHistory(true));
         await scene.StepUntil(() => scene.Table.HistoryFetch.IsCompleted, "the history reply");
-        scene.StepFrames(2);
+        scene.Step(2);
 
         var content = scene.Table.historyListContainer!;
         var rows = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).GameObject).Where(g => g.ActiveSelf).ToList();

@@ -29,7 +29,7 @@ public sealed class LeaveTableTests
         lobby.SetActive(false);
         scene.Table.wheelSpinAudioClip = AudioClip.Tone("wheel", 220f, 5f);
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return new Table(scene, lobby, wheel, cell);
     }
 
@@ -47,13 +47,13 @@ public sealed class LeaveTableTests
         using var scene = table.Scene;
         scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("WinningNumber",
             """{"winningNumber":17,"color":"black","properties":{"highLow":"low","oddEven":"odd","dozen":2,"column":2}}"""));
-        scene.StepFrames(10);
+        scene.Step(10);
         Assert.True(scene.Table.isSpinning);
         Assert.True(scene.Table.wheelSpinAudioSource!.IsPlaying);
 
         LeaveThroughTheDialog(scene);
         var angle = table.Wheel.Transform.LocalEulerAngles;
-        scene.StepFrames(10);
+        scene.Step(10);
 
         Assert.False(scene.TableObject.ActiveSelf);
         Assert.True(StartupParts.InFront(table.Lobby));
@@ -110,12 +110,12 @@ public sealed class LeaveTableTests
         var table = Build();
         using var scene = table.Scene;
         scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("BettingClosed", """{"state":"betting_closed"}"""));
-        scene.StepFrames(10);
+        scene.Step(10);
         Assert.True(scene.Table.bettingClosedOverlayObj!.ActiveSelf);
 
         LeaveThroughTheDialog(scene);
         scene.InFrame(() => scene.TableObject.SetActive(true));
-        scene.StepFrames(5);
+        scene.Step(5);
         scene.Table.isBettingOpen = true;
         scene.Table.currentBalance = 50f;
         scene.Click(table.Cell);

@@ -36,7 +36,7 @@ public sealed class OverlayTests
         var scene = TableHarness.Sparse();
         build?.Invoke(scene);
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return scene;
     }
 
@@ -153,7 +153,7 @@ public sealed class OverlayTests
         {
             // The banner without the close itself, which would also shut betting.
             scene.InFrame(controller.RestartBettingClosedOverlay);
-            scene.StepFrames(3);
+            scene.Step(3);
         }
 
         scene.Click(cell);

@@ -27,7 +27,7 @@ public sealed class SkinAndPulseTests
         if (hasGreen) scene.Table.greenTableBg = new Sprite(new Texture(2, 2), name: "green");
         if (hasBlue) scene.Table.blueTableBg = new Sprite(new Texture(2, 2), name: "blue");
         scene.ShowTable();
-        scene.StepFrames(2);   // the start-up dresses the table for "blue"
+        scene.Step(2);   // the start-up dresses the table for "blue"
         background.Sprite = new Sprite(new Texture(2, 2), name: "old");
         background.RectTransform.AnchorMin = new Vector2(0.1f, 0.1f);
 
@@ -75,7 +75,7 @@ public sealed class SkinAndPulseTests
         Assert.All(seen, s => Assert.Equal(s.X / 2f, s.Z, 1e-5f));
         pulser.pulseScale = false;
         var last = button.Transform.LocalScale;
-        scene.StepFrames(10);
+        scene.Step(10);
         Assert.Equal(last, button.Transform.LocalScale);
     }
 }

@@ -24,7 +24,7 @@ public sealed class StartupPreparationTests
         zone.betPosition = "red";
 
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         scene.Table.isBettingOpen = true;
         scene.Table.currentBalance = 100f;
         scene.Click(cell);

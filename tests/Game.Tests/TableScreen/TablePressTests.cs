@@ -43,7 +43,7 @@ public sealed class TablePressTests
         scene.Table.gameHistoryPanelObj = history.Panel;
         scene.Table.coinChimeClip = AudioClip.Chime("chime", 880f, 0.2f);
         scene.ShowTable();
-        scene.StepFrames(3);
+        scene.Step(3);
         var controller = scene.Table;
         switch (press)
         {
@@ -52,7 +52,7 @@ public sealed class TablePressTests
             case "leave dialog open": scene.InFrame(controller.LeaveTable); break;
         }
         float before = controller.lastCoinChimeTime;
-        scene.StepFrames(3);   // past the chime's own rate limit
+        scene.Step(3);   // past the chime's own rate limit
 
         switch (press)
         {
@@ -61,7 +61,7 @@ public sealed class TablePressTests
             case "cell's label": scene.Click(label); break;
             case "letterbox bar":
                 scene.Input.Click(new Vector2(60f, 540f));
-                scene.StepFrames(2);
+                scene.Step(2);
                 break;
             default: scene.Click(background); break;
         }
