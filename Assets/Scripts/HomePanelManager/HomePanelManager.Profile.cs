@@ -24,11 +24,11 @@ public sealed partial class HomePanelManager
     /// <summary>Writes the three texts into every filled slot of both kinds.</summary>
     public void SetProfileText(string name, string id, string wallet)
     {
-        if (playerNameText) playerNameText!.Text = name;
+        if (playerNameText) playerNameText.Text = name;
         if (playerNameRichText) ShowPlain(playerNameRichText!, name);
-        if (playerIdText) playerIdText!.Text = id;
+        if (playerIdText) playerIdText.Text = id;
         if (playerIdRichText) ShowPlain(playerIdRichText!, id);
-        if (walletText) walletText!.Text = wallet;
+        if (walletText) walletText.Text = wallet;
         if (walletRichText) ShowPlain(walletRichText!, wallet);
     }
 

@@ -86,13 +86,13 @@ public sealed partial class LoginPanelManager : Behaviour
         var manager = panel.GetComponent<LoginPanelManager>() ?? panel.AddComponent<LoginPanelManager>();
         manager.EnsureComponentsAndBind();
         // A passcode left in the field would greet whoever sits down next.
-        if (manager.passwordInput) manager.passwordInput!.SetTextWithoutNotify(string.Empty);
-        if (manager.submitButton) manager.submitButton!.Interactable = true;
+        if (manager.passwordInput) manager.passwordInput.SetTextWithoutNotify(string.Empty);
+        if (manager.submitButton) manager.submitButton.Interactable = true;
         manager.SetStatus(status);
     }
 
     private void SetStatus(string text)
     {
-        if (statusText) statusText!.Text = text;
+        if (statusText) statusText.Text = text;
     }
 }
