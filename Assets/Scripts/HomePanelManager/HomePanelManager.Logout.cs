@@ -59,7 +59,7 @@ public sealed partial class HomePanelManager
             log.Error("[HomePanelManager] ❌ LoginPanel object not found in the scene.");
             return;
         }
-        LoginPanelManager.ShowWithStatus(panel!, LoggedOutText);
+        LoginPanelManager.ShowWithStatus(panel, LoggedOutText);
         log.Info("[HomePanelManager] ✅ Returned to LoginPanel successfully.");
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class HomePanelManager
             changePasswordPanelObj = CreateRuntimeChangePasswordOverlay();
         }
         if (!changePasswordPanelObj) return;
-        var overlay = changePasswordPanelObj!;
+        var overlay = changePasswordPanelObj;
         var parent = Transform.Parent ?? Transform;
         if (!ReferenceEquals(overlay.Transform.Parent, parent)) overlay.Transform.SetParent(parent, worldPositionStays: false);
         overlay.SetActive(show);

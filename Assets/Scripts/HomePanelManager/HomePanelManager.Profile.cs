@@ -25,11 +25,11 @@ public sealed partial class HomePanelManager
     public void SetProfileText(string name, string id, string wallet)
     {
         if (playerNameText) playerNameText.Text = name;
-        if (playerNameRichText) ShowPlain(playerNameRichText!, name);
+        if (playerNameRichText) ShowPlain(playerNameRichText, name);
         if (playerIdText) playerIdText.Text = id;
-        if (playerIdRichText) ShowPlain(playerIdRichText!, id);
+        if (playerIdRichText) ShowPlain(playerIdRichText, id);
         if (walletText) walletText.Text = wallet;
-        if (walletRichText) ShowPlain(walletRichText!, wallet);
+        if (walletRichText) ShowPlain(walletRichText, wallet);
     }
 
     /// <summary>The balance as the lobby shows it: two decimals, thousands separators, " PTS".</summary>

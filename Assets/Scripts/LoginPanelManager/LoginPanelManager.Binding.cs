@@ -25,7 +25,7 @@ public sealed partial class LoginPanelManager
             submitButton ??= root.Find("Button")?.GameObject.GetComponent<Button>();
         }
 
-        if (emailInput) PrepareField(emailInput!, ref emailFakeCursor);
+        if (emailInput) PrepareField(emailInput, ref emailFakeCursor);
         if (passwordInput)
         {
             // Masked whatever the scene says: a masked field never shows or copies its entry.
@@ -33,11 +33,11 @@ public sealed partial class LoginPanelManager
             PrepareField(passwordInput, ref passwordFakeCursor);
         }
 
-        if (submitButton && !isBound) BindSubmitButton(submitButton!);
+        if (submitButton && !isBound) BindSubmitButton(submitButton);
 
         if (emailInput)
         {
-            var field = emailInput!;
+            var field = emailInput;
             field.OnSubmit.RemoveAllListeners();
             field.OnSubmit.AddListener(_ =>
             {
@@ -56,7 +56,7 @@ public sealed partial class LoginPanelManager
         }
         if (passwordInput)
         {
-            var field = passwordInput!;
+            var field = passwordInput;
             field.OnSubmit.RemoveAllListeners();
             field.OnSubmit.AddListener(_ =>
             {
