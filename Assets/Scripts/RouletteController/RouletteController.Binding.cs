@@ -101,7 +101,8 @@ public sealed partial class RouletteController
 
     private void BindReferences()
     {
-        var bottomBar = Child("BottomBar") ?? Child("HUD_BottomBar");
+        bool barHandedIn = playerNameText is not null && playerIdText is not null && bottomWalletText is not null;
+        var bottomBar = barHandedIn ? null : Child("BottomBar") ?? Child("HUD_BottomBar");
         if (bottomBar is not null)
         {
             playerNameText ??= bottomBar.Find("PlayerName")?.GetComponent<TextElement>();

@@ -48,7 +48,8 @@ public sealed partial class RouletteController
                 panel = login.AddComponent<LoginPanelManager>();
             }
             panel.EnsureComponentsAndBind();
-            if (login.Transform.Find("LoginCard") is { } card)
+            bool cardHandedIn = loginEmailInput is not null && loginPasswordInput is not null && loginSubmitButton is not null;
+            if (!cardHandedIn && login.Transform.Find("LoginCard") is { } card)
             {
                 loginEmailInput ??= card.Find("Username")?.GetComponent<InputField>();
                 loginPasswordInput ??= (card.Find(LoginPanelManager.PasscodeFieldName) ?? card.Find("Password"))?.GetComponent<InputField>();
