@@ -8,8 +8,8 @@ using Platform.UI.Events;
 
 namespace Roulette.Game;
 
-// The table's per-frame work: the chime for a press that misses every betting cell, the wheel-centre logo, and the
-// back key (Escape; the Android back key arrives as Escape).
+// The table's per-frame work: the chime for a press that misses every betting cell, the wheel-centre logo, the
+// connection notice and the back key (Escape; the Android back key arrives as Escape).
 public sealed partial class RouletteController
 {
     /// <summary>Name of the logo object at the wheel's centre.</summary>
@@ -42,6 +42,7 @@ public sealed partial class RouletteController
         {
             DetectTableClickInput();
             UpdateWheelCenterLogo();
+            WatchConnection();
         }
         HandleDeveloperKey();
         if (IsEscapeKeyPressed()) HandleAndroidBackPress();

@@ -58,7 +58,7 @@ public sealed partial class RouletteController
     /// Finds or builds the betting-closed overlay and brings it to its fixed look; a scene's overlay keeps its own
     /// title text. Run at creation and before each showing.
     /// </summary>
-    partial void ConfigureBettingClosedOverlay() => ConfigureOverlay();
+    public void ConfigureBettingClosedOverlay() => ConfigureOverlay();
 
     private void ConfigureOverlay()
     {
@@ -108,7 +108,7 @@ public sealed partial class RouletteController
     }
 
     /// <summary>Restarts the overlay's animation from its fade-in (the title text is set by the caller).</summary>
-    partial void TriggerBettingClosedOverlay() => RestartBettingClosedOverlay();
+    public void TriggerBettingClosedOverlay() => RestartBettingClosedOverlay();
 
     /// <summary>Restarts the overlay's animation from its fade-in; on a hidden table it only stops it.</summary>
     internal void RestartBettingClosedOverlay()

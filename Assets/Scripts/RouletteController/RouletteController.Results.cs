@@ -40,6 +40,14 @@ public sealed partial class RouletteController
         ApplyPendingWalletUpdate();
     }
 
+    // The next round takes the last result off the table.
+    private void HideResult()
+    {
+        if (winningNumberText is { IsDestroyed: false } line) line.GameObject.SetActive(false);
+        if (bigWinningDisplayObj is { IsDestroyed: false } big) big.SetActive(false);
+        if (neighborDisplayPanel is { IsDestroyed: false } neighbours) neighbours.SetActive(false);
+    }
+
     /// <summary>The large number in the winning colour on its dark backing.</summary>
     public void DisplayBigWinningNumber(int winningNum, string? color)
     {

@@ -10,17 +10,11 @@ namespace Roulette.Game;
 // not cost the events queued behind it.
 public sealed partial class RouletteController
 {
-    /// <summary>Betting closes locally at this many seconds left, ahead of the server.</summary>
-    internal const int LocalLockSeconds = 8;
-
     private static readonly Color StatusOpenColor = new(0f, 1f, 0f, 1f);
     private static readonly Color StatusClosedColor = new(1f, 0f, 0f, 1f);
     private static readonly Color StatusSpinningColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     private static readonly Color WinTextColor = new(0.1f, 0.9f, 0.2f, 1f);
     private static readonly Color DimmedTimerColor = new(1f, 1f, 1f, 0.4f);
-
-    // Counts rounds seen by this table, so a submission reply can tell whether it belongs to the current round.
-    private int roundGeneration;
 
     /// <summary>Adds the eight round handlers to the manager's listener lists; the start-up calls this once.</summary>
     public void SubscribeToRoundEvents(NetworkManager manager)
@@ -42,24 +36,17 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            bool open = state == "betting_open";
-            if (open)
-            {
-                if (remainingSeconds <= LocalLockSeconds && !isLocallyClosed) TriggerLocalBettingLock();
-                isBettingOpen = !isLocallyClosed;
-            }
-            else
-            {
-                isBettingOpen = false;
-            }
+            bool open = state == RoundState.BettingOpen;
+            if (Round.LockDue(state, remainingSeconds)) TriggerLocalBettingLock();
+            Round.AfterTick(state);
 
             // A negative count from the server reads as nothing left rather than "-3s".
             int shown = Math.Max(0, remainingSeconds);
-            if (timerText) timerText!.Text = open ? shown.ToString(CultureInfo.InvariantCulture) + "s" : "0s";
-            if (timerPieImage)
-                timerPieImage!.FillAmount = open && totalDuration >= 1 ? Math.Clamp((float)shown / totalDuration, 0f, 1f) : 0f;
+            if (timerText is { IsDestroyed: false } timer) timer.Text = open ? shown.ToString(CultureInfo.InvariantCulture) + "s" : "0s";
+            if (timerPieImage is { IsDestroyed: false } pie)
+                pie.FillAmount = open && totalDuration >= 1 ? Math.Clamp((float)shown / totalDuration, 0f, 1f) : 0f;
 
-            UpdateStatusText(open && isLocallyClosed ? "No More Bets" : state);
+            UpdateStatusText(open && Round.IsLocallyClosed ? "No More Bets" : state);
         }
         catch (Exception e)
         {
@@ -73,24 +60,24 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            isBettingOpen = false;
+            Round.IsBettingOpen = false;
             isRemoveBetMode = false;
             UpdateRemoveBetButtonVisual();
             UpdateStatusText("No More Bets");
             SetBettingButtonsInteractable(false);
 
-            if (timerText)
+            if (timerText is { IsDestroyed: false } timer)
             {
-                timerText!.Text = "0s";
-                timerText.Color = DimmedTimerColor;
+                timer.Text = "0s";
+                timer.Color = DimmedTimerColor;
             }
-            if (timerPieImage)
+            if (timerPieImage is { IsDestroyed: false } pie)
             {
-                timerPieImage!.FillAmount = 0f;
-                timerPieImage.Color = timerPieImage.Color.WithAlpha(0.4f);
+                pie.FillAmount = 0f;
+                pie.Color = pie.Color.WithAlpha(0.4f);
             }
 
-            if (localBets.Count > 0 && !hasConfirmedBets) SubmitBetsToBackendInternal(force: true);
+            SubmitUnconfirmedBets();
             ShowBettingClosedOverlay("BETTING CLOSED");
         }
         catch (Exception e)
@@ -102,13 +89,12 @@ public sealed partial class RouletteController
     /// <summary>Closes betting locally, once per round, ahead of the server; sends what the book holds.</summary>
     public void TriggerLocalBettingLock()
     {
-        isBettingOpen = false;
+        Round.LockLocally();
         isRemoveBetMode = false;
-        isLocallyClosed = true;
         UpdateRemoveBetButtonVisual();
         UpdateStatusText("No More Bets");
 
-        if (localBets.Count > 0 && !hasConfirmedBets) SubmitBetsToBackendInternal(force: true);
+        SubmitUnconfirmedBets();
 
         SetBettingButtonsInteractable(false);
         TriggerNoMoreBetsOverlay();
@@ -121,11 +107,17 @@ public sealed partial class RouletteController
         PlayVoiceClip(noMoreBetsClip);
     }
 
+    // Betting closed with chips down that never went out: they go now, whatever the betting state.
+    private void SubmitUnconfirmedBets()
+    {
+        if (!Book.IsEmpty && !Book.IsConfirmed) SubmitBetsToBackendInternal(force: true);
+    }
+
     private void ShowBettingClosedOverlay(string title)
     {
         ConfigureBettingClosedOverlay();
-        if (!bettingClosedOverlayObj) return;
-        if (bettingClosedOverlayObj!.Transform.Find("TitleText") is { } child && child.GetComponent<TextElement>() is { } text && text)
+        if (bettingClosedOverlayObj is not { IsDestroyed: false } overlay) return;
+        if (overlay.Transform.Find("TitleText") is { } child && child.GetComponent<TextElement>() is { } text && text)
             text.Text = title;
         TriggerBettingClosedOverlay();
     }
@@ -139,21 +131,17 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            if (!float.IsFinite(balance))
+            var hold = Round.HoldWallet(balance, winAmount, netAmount, lastTx);
+            if (hold == WalletHold.Refused)
             {
                 Scene.Log.Warning($"[Wallet] Ignored a wallet update with a balance that is not a number ({balance.ToString(CultureInfo.InvariantCulture)}).");
                 return;
             }
-            pendingBalance = balance;
-            pendingWinAmount = float.IsFinite(winAmount) ? winAmount : 0f;
-            pendingNetAmount = netAmount;
-            pendingLastTx = lastTx ?? string.Empty;
-            hasPendingWalletUpdate = true;
+            float win = Round.HeldWallet.WinAmount;
+            if (win > 0f)
+                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Received win update: {0} PTS! New balance: {1} PTS.", win, balance));
 
-            if (pendingWinAmount > 0f)
-                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Received win update: {0} PTS! New balance: {1} PTS.", pendingWinAmount, balance));
-
-            if (!isSpinning) ApplyPendingWalletUpdate();
+            if (hold == WalletHold.ApplyNow) ApplyPendingWalletUpdate();
         }
         catch (Exception e)
         {
@@ -164,16 +152,14 @@ public sealed partial class RouletteController
     /// <summary>Shows a held wallet update: the balance, and the win in the last-win text.</summary>
     public void ApplyPendingWalletUpdate()
     {
-        if (!hasPendingWalletUpdate) return;
-        SetServerBalance(pendingBalance);
-        if (lastWinText)
+        if (Round.ApplyHeldWallet() is not { } shown) return;
+        if (lastWinText is { IsDestroyed: false } lastWin)
         {
-            ShowWithParent(lastWinText!.GameObject);
-            bool won = pendingWinAmount > 0f;
-            lastWinText.Text = won ? string.Format(CultureInfo.InvariantCulture, "{0:N0} PTS", pendingWinAmount) : "0 PTS";
-            lastWinText.Color = won ? WinTextColor : Color.White;
+            ShowWithParent(lastWin.GameObject);
+            bool won = shown.WinAmount > 0f;
+            lastWin.Text = won ? string.Format(CultureInfo.InvariantCulture, "{0:N0} PTS", shown.WinAmount) : "0 PTS";
+            lastWin.Color = won ? WinTextColor : Color.White;
         }
-        hasPendingWalletUpdate = false;
     }
 
     /// <summary>A new round: resets the table and opens betting.</summary>
@@ -182,56 +168,44 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            roundGeneration++;
-            isBettingOpen = true;
-            currentRoundId = roundId;
+            // The held wallet figure, if any, is shown rather than dropped (a player who does not bet again would
+            // never see it); the chips of a book the server never took come back.
+            var start = Round.StartRound(roundId, roundNo, bookHeldBets: !Book.IsEmpty);
+            if (start.HeldBalanceShown is { } held)
+                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Applied the held balance of {0} PTS at the next round.", held));
 
-            // A wallet figure still held (the spin outlasted the round) is the server's word on the balance: show it
-            // now instead of dropping it, or a player who does not bet again never sees it. Its win is dropped.
-            if (hasPendingWalletUpdate)
+            if (lastWinText is { IsDestroyed: false } lastWin)
             {
-                SetServerBalance(pendingBalance);
-                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Applied the held balance of {0} PTS at the next round.", pendingBalance));
-            }
-            hasPendingWalletUpdate = false;
-            pendingWinAmount = 0f;
-
-            if (lastWinText)
-            {
-                ShowWithParent(lastWinText!.GameObject);
-                lastWinText.Text = "0 PTS";
-                lastWinText.Color = Color.White;
+                ShowWithParent(lastWin.GameObject);
+                lastWin.Text = "0 PTS";
+                lastWin.Color = Color.White;
             }
             ClearDollyMarker();
 
-            GiveBackUnsettledStake();
-            localBets.Clear();
-            localBetStacks.Clear();
+            if (start.StakeGivenBack > 0)
+                Scene.Log.Info($"[Wallet] Gave back {start.StakeGivenBack} PTS of last round's bets, which the server never accepted.");
+            Book.StartRound();
             isRemoveBetMode = false;
             UpdateRemoveBetButtonVisual();
             ClearVisualChips();
             UpdateTotalBetDisplay();
-
-            hasConfirmedBets = false;
-            isLocallyClosed = false;
             SetBettingButtonsInteractable(true);
 
-            if (timerText) timerText!.Color = Color.White;
-            if (timerPieImage) timerPieImage!.Color = timerPieImage.Color.WithAlpha(1f);
+            if (timerText is { IsDestroyed: false } timerLabel) timerLabel.Color = Color.White;
+            if (timerPieImage is { IsDestroyed: false } pie) pie.Color = pie.Color.WithAlpha(1f);
 
-            if (winningNumberText) winningNumberText!.GameObject.SetActive(false);
-            if (bigWinningDisplayObj) bigWinningDisplayObj!.SetActive(false);
-            if (neighborDisplayPanel) neighborDisplayPanel!.SetActive(false);
+            HideResult();
 
             UpdateRoundInfo(roundNo);
-            UpdateStatusText("betting_open");
+            UpdateStatusText(RoundState.BettingOpen);
             PlayVoiceClip(placeChipsClip);
 
             int shown = Math.Max(0, timer);
-            if (timerText) timerText!.Text = shown.ToString(CultureInfo.InvariantCulture) + "s";
-            if (timerPieImage) timerPieImage!.FillAmount = totalDuration <= 0 ? 1f : Math.Clamp((float)shown / totalDuration, 0f, 1f);
+            if (timerText is { IsDestroyed: false } countdown) countdown.Text = shown.ToString(CultureInfo.InvariantCulture) + "s";
+            if (timerPieImage is { IsDestroyed: false } fill) fill.FillAmount = totalDuration <= 0 ? 1f : Math.Clamp((float)shown / totalDuration, 0f, 1f);
 
             Scene.Log.Info($"[Round] Next round started. ID: {roundId} - Number: {ShownText(roundNo)}");
+            ReadBalanceAgain();
         }
         catch (Exception e)
         {
@@ -268,7 +242,7 @@ public sealed partial class RouletteController
     /// </summary>
     public void UpdateStatusText(string? state)
     {
-        if (!stateText) return;
+        if (stateText is not { IsDestroyed: false } line) return;
         var (text, color) = state switch
         {
             "betting_open" => ("PLACE YOUR BETS", StatusOpenColor),
@@ -276,14 +250,14 @@ public sealed partial class RouletteController
             "result_generation" or "Settlement Completed" => ("WHEEL SPINNING", StatusSpinningColor),
             _ => (ShownText(state).ToUpperInvariant(), Color.White),
         };
-        stateText!.Text = text;
-        stateText.Color = color;
+        line.Text = text;
+        line.Color = color;
     }
 
     /// <summary>"Round: " and the server's round number.</summary>
     public void UpdateRoundInfo(string? roundNo)
     {
-        if (roundInfoText) roundInfoText!.Text = "Round: " + ShownText(roundNo);
+        if (roundInfoText is { IsDestroyed: false } info) info.Text = "Round: " + ShownText(roundNo);
     }
 
     /// <summary>Confirm, clear and remove-bet buttons (those present) on or off, their images dimmed to 0.4 when off.</summary>
@@ -304,8 +278,8 @@ public sealed partial class RouletteController
 
     private static void SetBetButton(Button? button, bool interactable, bool tint)
     {
-        if (!button) return;
-        button!.Interactable = interactable;
+        if (button is not { IsDestroyed: false }) return;
+        button.Interactable = interactable;
         if (tint && button.GetComponent<Image>() is { } image && image) image.Color = image.Color.WithAlpha(interactable ? 1f : 0.4f);
     }
 
@@ -313,16 +287,16 @@ public sealed partial class RouletteController
     public void PlayVoiceClip(Platform.Audio.AudioClip? clip)
     {
         if (clip is null) return;
-        if (!voiceAudioSource) voiceAudioSource = AddQuietSource();
-        voiceAudioSource!.PlayOneShot(clip);
+        if (voiceAudioSource is not { IsDestroyed: false } voice) voiceAudioSource = voice = AddQuietSource();
+        voice.PlayOneShot(clip);
     }
 
     /// <summary>Stops the voice, the wheel and the chime.</summary>
     public void StopAllAudio()
     {
-        if (voiceAudioSource && voiceAudioSource!.IsPlaying) voiceAudioSource.Stop();
-        if (wheelSpinAudioSource && wheelSpinAudioSource!.IsPlaying) wheelSpinAudioSource.Stop();
-        if (coinAudioSource && coinAudioSource!.IsPlaying) coinAudioSource.Stop();
+        if (voiceAudioSource is { IsDestroyed: false, IsPlaying: true } voice) voice.Stop();
+        if (wheelSpinAudioSource is { IsDestroyed: false, IsPlaying: true } wheel) wheel.Stop();
+        if (coinAudioSource is { IsDestroyed: false, IsPlaying: true } coin) coin.Stop();
     }
 
     private static void ShowWithParent(GameObject go)

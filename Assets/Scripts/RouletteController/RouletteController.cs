@@ -36,37 +36,74 @@ public sealed partial class RouletteController : Behaviour
     /// <summary>Two back presses within this many seconds leave the table.</summary>
     public const float doubleBackInterval = 2.0f;
 
+    /// <summary>Subscribes the view to the parts it shows.</summary>
+    public RouletteController()
+    {
+        Round.BalanceChanged += UpdateBalanceDisplay;
+    }
+
+    // ---- the parts that own the table's state --------------------------------------------------------------------
+
+    /// <summary>The round's bets.</summary>
+    public BetBook Book { get; } = new();
+
+    /// <summary>The round, its lock and the shown balance with the held wallet update.</summary>
+    public RoundState Round { get; } = new();
+
     // ---- table state -------------------------------------------------------------------------------------------
 
     /// <summary>The room being played, "blue" or "green"; history events of other rooms are ignored.</summary>
     public string gameSlug = "blue";
 
     /// <summary>The server's ID of the current round, sent with bet submission.</summary>
-    public int currentRoundId;
+    public int currentRoundId
+    {
+        get => Round.RoundId;
+        set => Round.RoundId = value;
+    }
 
-    /// <summary>The balance as the table shows it: lowered by placed chips, replaced by the server's figures.</summary>
-    public float currentBalance;
+    /// <summary>
+    /// The balance as the table shows it: lowered by placed chips, replaced by the server's figures. A balance set
+    /// here is taken as the server's own.
+    /// </summary>
+    public float currentBalance
+    {
+        get => Round.Balance;
+        set => Round.ShowServerBalance(value);
+    }
 
     /// <summary>Chips may be placed or removed now.</summary>
-    public bool isBettingOpen;
+    public bool isBettingOpen
+    {
+        get => Round.IsBettingOpen;
+        set => Round.IsBettingOpen = value;
+    }
 
     /// <summary>A click on a cell removes that cell's last chip instead of adding one.</summary>
     public bool isRemoveBetMode;
 
     /// <summary>The round's bets were submitted, or a submission is in flight: the book is frozen.</summary>
-    public bool hasConfirmedBets;
+    public bool hasConfirmedBets
+    {
+        get => Book.IsConfirmed;
+        set
+        {
+            if (value) Book.Confirm();
+            else Book.Unconfirm();
+        }
+    }
 
     /// <summary>The local betting lock fired in this round.</summary>
-    public bool isLocallyClosed;
+    public bool isLocallyClosed => Round.IsLocallyClosed;
 
     /// <summary>Index into <see cref="availableChips"/> of the chip a click places (10 points by default).</summary>
     public int selectedChipIndex = 2;
 
     /// <summary>Zone key to the total points placed on that cell this round.</summary>
-    public Dictionary<string, int> localBets = [];
+    public IReadOnlyDictionary<string, int> localBets => Book.Totals;
 
-    /// <summary>Zone key to the chip values placed on that cell, oldest first; the last one comes off first.</summary>
-    public Dictionary<string, List<int>> localBetStacks = [];
+    /// <summary>Zone key to the chip values placed on that cell, oldest first; the last one comes off first (a copy).</summary>
+    public IReadOnlyDictionary<string, IReadOnlyList<int>> localBetStacks => Book.Stacks();
 
     /// <summary>Zone key to the chip stack display under that cell.</summary>
     public Dictionary<string, GameObject> spawnedChips = [];
@@ -103,19 +140,19 @@ public sealed partial class RouletteController : Behaviour
     // ---- wallet update held while the wheel turns --------------------------------------------------------------
 
     /// <summary>A wallet update waits for the end of the spin.</summary>
-    public bool hasPendingWalletUpdate;
+    public bool hasPendingWalletUpdate => Round.HasHeldWallet;
 
     /// <summary>The held balance.</summary>
-    public float pendingBalance;
+    public float pendingBalance => Round.HeldWallet.Balance;
 
     /// <summary>The held win.</summary>
-    public float pendingWinAmount;
+    public float pendingWinAmount => Round.HeldWallet.WinAmount;
 
     /// <summary>The held net amount (kept, never shown).</summary>
-    public float pendingNetAmount;
+    public float pendingNetAmount => Round.HeldWallet.NetAmount;
 
     /// <summary>The held last transaction (kept, never shown).</summary>
-    public string pendingLastTx = string.Empty;
+    public string pendingLastTx => Round.HeldWallet.LastTx;
 
     // ---- spin settings and state -------------------------------------------------------------------------------
 
@@ -153,7 +190,11 @@ public sealed partial class RouletteController : Behaviour
     public float currentWheelAngle3D;
 
     /// <summary>The spin animation is running.</summary>
-    public bool isSpinning;
+    public bool isSpinning
+    {
+        get => Round.IsSpinning;
+        set => Round.IsSpinning = value;
+    }
 
     /// <summary>The running spin task, stopped when a new spin starts.</summary>
     public Coroutine? spinCoroutine;

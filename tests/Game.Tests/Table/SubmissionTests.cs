@@ -200,6 +200,26 @@ public sealed class SubmissionTests : IAsyncLifetime
         Assert.Equal("980.00 PTS", t.Table.balanceText.Text);
     }
 
+    [Fact]
+    public async Task LastRoundsSuccessWithoutABalanceArrivingLateTakesTheChipsGivenBackOffAgain()
+    {
+        t.Click(t.Number(5));
+        t.Click(t.Number(6));
+        t.Send("BettingClosed", """{"state":"betting_closed"}""");
+        var lastRound = await server.Next();
+
+        t.NextRound(roundId: 8);
+        Assert.Equal("1,000.00 PTS", t.Table.balanceText!.Text);
+        t.Click(t.Number(9));
+        lastRound.Answer(200, """{"message":"ok","betId":29,"totalAmount":20}""");
+        await Settle();
+
+        Assert.Equal("970.00 PTS", t.Table.balanceText.Text);
+        Assert.Equal(970f, t.Store.GetFloat(NetworkManager.WalletBalanceKey));
+        t.NextRound(roundId: 9);
+        Assert.Equal("980.00 PTS", t.Table.balanceText.Text);
+    }
+
     private Task Settle() => t.StepUntil(() => t.Table.SubmissionsInFlight == 0, "the submission reply");
 
     public async Task DisposeAsync()
