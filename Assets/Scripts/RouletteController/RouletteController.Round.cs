@@ -204,7 +204,7 @@ public sealed partial class RouletteController
             if (timerText is { IsDestroyed: false } countdown) countdown.Text = shown.ToString(CultureInfo.InvariantCulture) + "s";
             if (timerPieImage is { IsDestroyed: false } fill) fill.FillAmount = totalDuration <= 0 ? 1f : Math.Clamp((float)shown / totalDuration, 0f, 1f);
 
-            Scene.Log.Info($"[Round] Next round started. ID: {roundId} - Number: {ShownText(roundNo)}");
+            Scene.Log.Info($"[Round] Next round started. ID: {roundId} - Number: {ServerText.Shown(roundNo)}");
             ReadBalanceAgain();
         }
         catch (Exception e)
@@ -217,7 +217,7 @@ public sealed partial class RouletteController
     public void HandleBetAccepted(string? betId, float totalAmount, List<NetworkManager.BetDetail>? details)
     {
         if (!this) return;
-        Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[WS] Bet ID {0} accepted by server for {1} PTS.", ShownText(betId), totalAmount));
+        Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[WS] Bet ID {0} accepted by server for {1} PTS.", ServerText.Shown(betId), totalAmount));
     }
 
     /// <summary>The server refused the bets: status "Wager Rejected", chips given back while betting is open.</summary>
@@ -226,7 +226,7 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            Scene.Log.Warning("[WS] Bets rejected: " + ShownText(error, 200));
+            Scene.Log.Warning("[WS] Bets rejected: " + ServerText.Shown(error, 200));
             UpdateStatusText("Wager Rejected");
             ClearLocalBets();
         }
@@ -248,7 +248,7 @@ public sealed partial class RouletteController
             "betting_open" => ("PLACE YOUR BETS", StatusOpenColor),
             "betting_closed" or "No More Bets" => ("NO MORE BETS", StatusClosedColor),
             "result_generation" or "Settlement Completed" => ("WHEEL SPINNING", StatusSpinningColor),
-            _ => (ShownText(state).ToUpperInvariant(), Color.White),
+            _ => (ServerText.Shown(state).ToUpperInvariant(), Color.White),
         };
         line.Text = text;
         line.Color = color;
@@ -257,7 +257,7 @@ public sealed partial class RouletteController
     /// <summary>"Round: " and the server's round number.</summary>
     public void UpdateRoundInfo(string? roundNo)
     {
-        if (roundInfoText is { IsDestroyed: false } info) info.Text = "Round: " + ShownText(roundNo);
+        if (roundInfoText is { IsDestroyed: false } info) info.Text = "Round: " + ServerText.Shown(roundNo);
     }
 
     /// <summary>Confirm, clear and remove-bet buttons (those present) on or off, their images dimmed to 0.4 when off.</summary>

@@ -116,26 +116,29 @@ public sealed partial class RouletteController : Behaviour
 
     // ---- last result -------------------------------------------------------------------------------------------
 
+    /// <summary>The winning number being spun to or last shown, with its properties as the server sent them.</summary>
+    public WinningResult LastResult { get; private set; } = WinningResult.None;
+
     /// <summary>The winning number being spun to or last shown.</summary>
-    public int lastWinningNum;
+    public int lastWinningNum => LastResult.Number;
 
     /// <summary>Its colour as the server sent it.</summary>
-    public string? lastWinningColor;
+    public string? lastWinningColor => LastResult.Color;
 
-    /// <summary>"WINNING NUMBER: n (COLOUR)".</summary>
-    public string? lastWinningMessage;
+    /// <summary>"WINNING NUMBER: n (COLOUR)"; null before the first result.</summary>
+    public string? lastWinningMessage => ReferenceEquals(LastResult, WinningResult.None) ? null : LastResult.Message;
 
     /// <summary>High/low class as sent.</summary>
-    public string? lastHighLow;
+    public string? lastHighLow => LastResult.HighLow;
 
     /// <summary>Odd/even class as sent.</summary>
-    public string? lastOddEven;
+    public string? lastOddEven => LastResult.OddEven;
 
     /// <summary>Dozen as sent.</summary>
-    public int lastDozen;
+    public int lastDozen => LastResult.Dozen;
 
     /// <summary>Column as sent.</summary>
-    public int lastColumn;
+    public int lastColumn => LastResult.Column;
 
     // ---- wallet update held while the wheel turns --------------------------------------------------------------
 

@@ -1,13 +1,13 @@
 namespace Roulette.Game;
 
-// Texts the server sends end up on labels and in log lines, where an unbounded one would push everything else out.
-public sealed partial class RouletteController
+/// <summary>Texts the server sends end up on labels and in log lines, where an unbounded one would push all else out.</summary>
+internal static class ServerText
 {
     /// <summary>Longest server text shown or logged as it stands; longer ones are cut with an ellipsis.</summary>
-    internal const int MaxShownTextLength = 64;
+    public const int MaxLength = 64;
 
     /// <summary>A server text made fit for a label or a log line: null as empty, cut when very long.</summary>
-    internal static string ShownText(string? text, int max = MaxShownTextLength)
+    public static string Shown(string? text, int max = MaxLength)
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
         if (text.Length <= max) return text;
