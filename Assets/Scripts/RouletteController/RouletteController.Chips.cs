@@ -17,8 +17,8 @@ public sealed partial class RouletteController
     /// <summary>Draws or redraws the chip display of a cell, reading <paramref name="totalAmount"/>.</summary>
     public void RenderChipOnZone(BetZone? zone, int totalAmount)
     {
-        if (!zone) return;
-        string key = ZoneKey(zone!);
+        if (zone is null || !zone) return;
+        string key = ZoneKey(zone);
         if (spawnedChips.TryGetValue(key, out var stack) && stack)
         {
             for (int i = stack.Transform.ChildCount - 1; i >= 0; i--) Destroy(stack.Transform.GetChild(i).GameObject);
@@ -27,7 +27,7 @@ public sealed partial class RouletteController
         {
             stack = NewObject("ChipStack_" + key, typeof(RectTransform));
             var rt = stack.RectTransform!;
-            rt.SetParent(zone!.Transform, worldPositionStays: false);
+            rt.SetParent(zone.Transform, worldPositionStays: false);
             rt.AnchorMin = rt.AnchorMax = Centre;
             rt.AnchoredPosition = Vector2.Zero;
             rt.LocalPosition = new Vector3(rt.LocalPosition.X, rt.LocalPosition.Y, 0f);

@@ -122,7 +122,7 @@ public sealed partial class RouletteController
         return !Open(ChangePasswordOverlay());
     }
 
-    private static bool Open(GameObject? go) => go && go!.ActiveInHierarchy;
+    private static bool Open(GameObject? go) => go is { IsDestroyed: false, ActiveInHierarchy: true };
 
     /// <summary>The lobby controller's change-passcode overlay, wherever the lobby is; null without one.</summary>
     private GameObject? ChangePasswordOverlay() =>
@@ -133,7 +133,7 @@ public sealed partial class RouletteController
     {
         if (wheelCenterLogoSprite is not null && !wheelCenterLogoImage)
         {
-            var parent = bigWheelTransform ? bigWheelTransform! : wheelTransform ? wheelTransform! : Transform;
+            var parent = bigWheelTransform is { IsDestroyed: false } big ? big : wheelTransform is { IsDestroyed: false } small ? small : Transform;
             if (parent.Find(WheelCenterLogoName) is { } existing && existing.GetComponent<Image>() is { } image)
             {
                 wheelCenterLogoImage = image;
@@ -153,8 +153,8 @@ public sealed partial class RouletteController
                 wheelCenterLogoTransform = rect;
             }
         }
-        if (wheelCenterLogoImage && wheelCenterLogoSprite is not null && !ReferenceEquals(wheelCenterLogoImage!.Sprite, wheelCenterLogoSprite))
-            wheelCenterLogoImage.Sprite = wheelCenterLogoSprite;
+        if (wheelCenterLogoImage is { IsDestroyed: false } shownLogo && wheelCenterLogoSprite is not null && !ReferenceEquals(shownLogo.Sprite, wheelCenterLogoSprite))
+            shownLogo.Sprite = wheelCenterLogoSprite;
         if (wheelCenterLogoTransform is { } t && t)
         {
             t.LocalPosition = logoPositionOffset;

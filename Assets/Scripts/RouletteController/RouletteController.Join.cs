@@ -77,8 +77,8 @@ public sealed partial class RouletteController
     /// <summary>Binds the lobby's two room buttons straight to <see cref="JoinTableRoom"/>.</summary>
     public void BindHomePanelButtons()
     {
-        if (!homePanelObj) return;
-        var lobby = homePanelObj!.Transform;
+        if (homePanelObj is not { IsDestroyed: false } home) return;
+        var lobby = home.Transform;
         var blue = lobby.Find("BlueRoomBtn") ?? lobby.Find("Button_Blue") ?? lobby.Find("Blue") ?? lobby.Find("Container/BlueRoomBtn") ?? lobby.Find("Room_Blue");
         var green = lobby.Find("GreenRoomBtn") ?? lobby.Find("Button_Green") ?? lobby.Find("Green") ?? lobby.Find("Container/GreenRoomBtn") ?? lobby.Find("Room_Green");
         if (blue?.GameObject.GetComponent<Button>() is { } blueButton)
