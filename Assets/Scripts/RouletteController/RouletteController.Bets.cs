@@ -10,6 +10,15 @@ namespace Roulette.Game;
 // and the chip choice. The balance is lowered as chips go down, so it shows what is left after the round's bets.
 public sealed partial class RouletteController
 {
+    /// <summary>Volume of the chip chime.</summary>
+    public float coinChimeVolume = 0.85f;
+
+    /// <summary>Unscaled time of the last chime; −1 before the first.</summary>
+    public float lastCoinChimeTime = -1f;
+
+    /// <summary>The chip chime.</summary>
+    public AudioClip? coinChimeClip;
+
     private static readonly Color RemoveModeButtonColor = new(1f, 0.25f, 0.25f, 1f);
     private static readonly Color ButtonTextShadowColor = new(1f, 1f, 1f, 0.65f);
 

@@ -9,6 +9,9 @@ namespace Roulette.Game;
 // replaced whole by each history event of this room, never appended to by the table.
 public sealed partial class RouletteController
 {
+    /// <summary>Font size of a billboard line; a line is this plus 6 high.</summary>
+    public int billboardFontSize = 25;
+
     /// <summary>The room's history from the server, as raw JSON.</summary>
     public void HandleHistoryUpdated(string? dataJson)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Text;
 using Platform.UI;
 
@@ -9,6 +10,9 @@ namespace Roulette.Game;
 // One chip under each cell that holds bets, with the cell's total written on it; rebuilt whenever the total changes.
 public sealed partial class RouletteController
 {
+    /// <summary>Picture of a chip; without it a chip is a gold square with a dark outline.</summary>
+    public Sprite? coinSprite;
+
     private static readonly Vector3 ChipStackWorldEuler = new(0f, -28f, -26.878f);
     private static readonly Color PlainChipColor = new(0.95f, 0.78f, 0.12f, 1f);
     private static readonly Color PlainChipOutlineColor = new(0f, 0f, 0f, 0.7f);

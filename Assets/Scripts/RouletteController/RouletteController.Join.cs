@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Audio;
 using Platform.Core;
 using Platform.UI.Controls;
 using static Roulette.Game.NetworkManager;
@@ -9,6 +10,9 @@ namespace Roulette.Game;
 // socket opens for the room and the player. Betting opens with the first round event after the join, not here.
 public sealed partial class RouletteController
 {
+    /// <summary>Voice: welcome.</summary>
+    public AudioClip? welcomeClip;
+
     /// <summary>The status line of a join that failed.</summary>
     public const string JoinFailedText = "Failed to join room.";
 

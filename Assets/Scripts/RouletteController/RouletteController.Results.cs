@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Timing;
 using Platform.UI;
 
@@ -11,6 +13,18 @@ namespace Roulette.Game;
 // the winning pocket with two neighbours each side, the marker on the winning cell and the spoken announcement.
 public sealed partial class RouletteController
 {
+    /// <summary>Voice: red wins.</summary>
+    public AudioClip? redWinsClip;
+
+    /// <summary>Voice: black wins.</summary>
+    public AudioClip? blackWinsClip;
+
+    /// <summary>Voice of each number, indexed by the number (0 to 36); may be shorter or hold gaps.</summary>
+    public List<AudioClip?> numberClips = [];
+
+    /// <summary>Picture of the winning-number marker.</summary>
+    public Sprite? emblemSprite;
+
     /// <summary>Seconds between the number's voice and the colour's.</summary>
     internal const float VoiceGapSeconds = 1.2f;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Platform.Audio;
 using Platform.Core;
-using Platform.UI;
 using Platform.UI.Controls;
+using Platform.UI;
 
 namespace Roulette.Game;
 
@@ -10,6 +11,12 @@ namespace Roulette.Game;
 // not cost the events queued behind it.
 public sealed partial class RouletteController
 {
+    /// <summary>Voice: place your chips (next round).</summary>
+    public AudioClip? placeChipsClip;
+
+    /// <summary>Voice: no more bets (local lock).</summary>
+    public AudioClip? noMoreBetsClip;
+
     private static readonly Color StatusOpenColor = new(0f, 1f, 0f, 1f);
     private static readonly Color StatusClosedColor = new(1f, 0f, 0f, 1f);
     private static readonly Color StatusSpinningColor = new(1f, 0.92156863f, 0.015686275f, 1f);

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
+using Platform.Timing;
 
 namespace Roulette.Game;
 
@@ -10,6 +12,52 @@ namespace Roulette.Game;
 // wheels with them.
 public sealed partial class RouletteController
 {
+    /// <summary>Length of the wheel animation in seconds.</summary>
+    public float spinDuration = 5.0f;
+
+    /// <summary>Added to the small wheel's target angle (degrees).</summary>
+    public float pointerAngleOffset;
+
+    /// <summary>Base of the big wheel's target angle (degrees).</summary>
+    public float bigWheelPointerAngleOffset = 29.2f;
+
+    /// <summary>Fine-tune pocket alignment so the ball rests dead-center in the pocket.</summary>
+    public float pocketAlignmentFineTune = 4.8f;
+
+    /// <summary>Adjust this to change the ball's distance from the center, so it sits perfectly in the 3D wheel track.</summary>
+    public float bigWheelBallRadius = 107.0f;
+
+    /// <summary>The small wheel's local Euler angles, captured at start-up; the spin keeps x and y and drives z.</summary>
+    public Vector3 smallWheelTilt;
+
+    /// <summary>The big wheel's local Euler angles, captured at start-up.</summary>
+    public Vector3 bigWheelTilt;
+
+    /// <summary>Axis about which the big wheel's 3D body and its ball track turn.</summary>
+    public Vector3 bigWheelSpinAxis = Vector3.UnitY;
+
+    /// <summary>Rest rotation of the big wheel's 3D body, captured at start-up.</summary>
+    public Quaternion bigWheel3DStartRotation = Quaternion.Identity;
+
+    /// <summary>Rest rotation of the big wheel's ball track, captured at start-up.</summary>
+    public Quaternion bigWheelBallStartRotation = Quaternion.Identity;
+
+    /// <summary>The big wheel's angle after the last spin, where the next one starts (degrees, may be negative).</summary>
+    public float currentWheelAngle3D;
+
+    /// <summary>The spin animation is running.</summary>
+    public bool isSpinning
+    {
+        get => Round.IsSpinning;
+        set => Round.IsSpinning = value;
+    }
+
+    /// <summary>The running spin task, stopped when a new spin starts.</summary>
+    public Coroutine? spinCoroutine;
+
+    /// <summary>The wheel's sound during a spin.</summary>
+    public AudioClip? wheelSpinAudioClip;
+
     private const float DegToRad = MathF.PI / 180f;
 
     /// <summary>The server's winning number: stores the result and starts the spin.</summary>

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Platform.Audio;
 using Platform.Core;
-using Platform.Rendering;
-using Platform.Timing;
 
 namespace Roulette.Game;
 
@@ -12,7 +8,11 @@ namespace Roulette.Game;
 /// client never settles a bet; the winning number, payouts and balances come from the server.
 /// </summary>
 /// <remarks>
-/// One class in partial files by concern. Everything here runs on the main thread: round events arrive through
+/// The table's state lives in parts that hold no scene object: the bets in <see cref="Book"/>, the round and the
+/// shown balance in <see cref="Round"/>, the spin's angles in <see cref="SpinMotion"/>, the result's look in
+/// <see cref="WinningResult"/> and <see cref="BillboardHistory"/>. The fields named for the table stay as forwarders;
+/// each operation asks a part, then brings the view up to date. One class in partial files by concern, each file
+/// declaring the settings it uses. Everything here runs on the main thread: round events arrive through
 /// NetworkManager's per-frame queue drain, waits are coroutines or awaits that resume on the frame.
 /// </remarks>
 public sealed partial class RouletteController : Behaviour
@@ -156,92 +156,4 @@ public sealed partial class RouletteController : Behaviour
 
     /// <summary>The held last transaction (kept, never shown).</summary>
     public string pendingLastTx => Round.HeldWallet.LastTx;
-
-    // ---- spin settings and state -------------------------------------------------------------------------------
-
-    /// <summary>Length of the wheel animation in seconds.</summary>
-    public float spinDuration = 5.0f;
-
-    /// <summary>Added to the small wheel's target angle (degrees).</summary>
-    public float pointerAngleOffset;
-
-    /// <summary>Base of the big wheel's target angle (degrees).</summary>
-    public float bigWheelPointerAngleOffset = 29.2f;
-
-    /// <summary>Fine-tune pocket alignment so the ball rests dead-center in the pocket.</summary>
-    public float pocketAlignmentFineTune = 4.8f;
-
-    /// <summary>Adjust this to change the ball's distance from the center, so it sits perfectly in the 3D wheel track.</summary>
-    public float bigWheelBallRadius = 107.0f;
-
-    /// <summary>The small wheel's local Euler angles, captured at start-up; the spin keeps x and y and drives z.</summary>
-    public Vector3 smallWheelTilt;
-
-    /// <summary>The big wheel's local Euler angles, captured at start-up.</summary>
-    public Vector3 bigWheelTilt;
-
-    /// <summary>Axis about which the big wheel's 3D body and its ball track turn.</summary>
-    public Vector3 bigWheelSpinAxis = Vector3.UnitY;
-
-    /// <summary>Rest rotation of the big wheel's 3D body, captured at start-up.</summary>
-    public Quaternion bigWheel3DStartRotation = Quaternion.Identity;
-
-    /// <summary>Rest rotation of the big wheel's ball track, captured at start-up.</summary>
-    public Quaternion bigWheelBallStartRotation = Quaternion.Identity;
-
-    /// <summary>The big wheel's angle after the last spin, where the next one starts (degrees, may be negative).</summary>
-    public float currentWheelAngle3D;
-
-    /// <summary>The spin animation is running.</summary>
-    public bool isSpinning
-    {
-        get => Round.IsSpinning;
-        set => Round.IsSpinning = value;
-    }
-
-    /// <summary>The running spin task, stopped when a new spin starts.</summary>
-    public Coroutine? spinCoroutine;
-
-    // ---- audio -------------------------------------------------------------------------------------------------
-
-    /// <summary>Volume of the chip chime.</summary>
-    public float coinChimeVolume = 0.85f;
-
-    /// <summary>Unscaled time of the last chime; −1 before the first.</summary>
-    public float lastCoinChimeTime = -1f;
-
-    /// <summary>The chip chime.</summary>
-    public AudioClip? coinChimeClip;
-
-    /// <summary>The wheel's sound during a spin.</summary>
-    public AudioClip? wheelSpinAudioClip;
-
-    /// <summary>Voice: welcome.</summary>
-    public AudioClip? welcomeClip;
-
-    /// <summary>Voice: place your chips (next round).</summary>
-    public AudioClip? placeChipsClip;
-
-    /// <summary>Voice: no more bets (local lock).</summary>
-    public AudioClip? noMoreBetsClip;
-
-    /// <summary>Voice: red wins.</summary>
-    public AudioClip? redWinsClip;
-
-    /// <summary>Voice: black wins.</summary>
-    public AudioClip? blackWinsClip;
-
-    /// <summary>Voice of each number, indexed by the number (0 to 36); may be shorter or hold gaps.</summary>
-    public List<AudioClip?> numberClips = [];
-
-    // ---- display settings --------------------------------------------------------------------------------------
-
-    /// <summary>Font size of a billboard line; a line is this plus 6 high.</summary>
-    public int billboardFontSize = 25;
-
-    /// <summary>Picture of a chip; without it a chip is a gold square with a dark outline.</summary>
-    public Sprite? coinSprite;
-
-    /// <summary>Picture of the winning-number marker.</summary>
-    public Sprite? emblemSprite;
 }
