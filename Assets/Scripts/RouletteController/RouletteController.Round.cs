@@ -1,8 +1,8 @@
 using System.Globalization;
 using Platform.Audio;
 using Platform.Core;
-using Platform.UI.Controls;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
