@@ -193,26 +193,6 @@ public sealed class RoundState
     private readonly record struct StakeGivenBack(int Generation, int Points);
 }
 
-/// <summary>The server's wallet figures: the new balance, the win, the net change and the last transaction.</summary>
-public readonly record struct WalletUpdate(float Balance, float WinAmount, float NetAmount, string LastTx)
-{
-    /// <summary>No update yet.</summary>
-    public static readonly WalletUpdate None = new(0f, 0f, 0f, string.Empty);
-}
-
-/// <summary>What became of a wallet update.</summary>
-public enum WalletHold
-{
-    /// <summary>Its balance is not a number; nothing changed.</summary>
-    Refused,
-
-    /// <summary>Held until the wheel stops.</summary>
-    Held,
-
-    /// <summary>Held, and to be shown now.</summary>
-    ApplyNow,
-}
-
 /// <summary>
 /// What a new round did to the balance: the held wallet balance it showed (null for none) and the stake of a book
 /// the server never took that it gave back (0 for none).
