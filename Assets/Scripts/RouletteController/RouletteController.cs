@@ -8,12 +8,13 @@ namespace Roulette.Game;
 /// client never settles a bet; the winning number, payouts and balances come from the server.
 /// </summary>
 /// <remarks>
-/// The table's state lives in parts that hold no scene object: the bets in <see cref="Book"/>, the round and the
-/// shown balance in <see cref="Round"/>, the spin's angles in <see cref="SpinMotion"/>, the result's look in
-/// <see cref="WinningResult"/> and <see cref="BillboardHistory"/>. The fields named for the table stay as forwarders;
-/// each operation asks a part, then brings the view up to date. One class in partial files by concern, each file
-/// declaring the settings it uses. Everything here runs on the main thread: round events arrive through
-/// NetworkManager's per-frame queue drain, waits are coroutines or awaits that resume on the frame.
+/// The table's state lives in plain objects that hold no scene object: the bets in <see cref="Book"/>, the round
+/// and the shown balance in <see cref="Round"/>, the spin's angles in <see cref="SpinMotion"/>, the result's look
+/// in <see cref="WinningResult"/> and <see cref="BillboardHistory"/>. The fields named for the table stay as
+/// forwarders; each operation asks the one that owns the state, then brings the view up to date. One class in
+/// partial files by concern, each file declaring the settings it uses. Everything here runs on the main thread:
+/// round events arrive through NetworkManager's per-frame queue drain, waits are coroutines or awaits that resume
+/// on the frame.
 /// </remarks>
 public sealed partial class RouletteController : Behaviour
 {
@@ -36,13 +37,13 @@ public sealed partial class RouletteController : Behaviour
     /// <summary>Two back presses within this many seconds leave the table.</summary>
     public const float doubleBackInterval = 2.0f;
 
-    /// <summary>Subscribes the view to the parts it shows.</summary>
+    /// <summary>Subscribes the view to the state it shows.</summary>
     public RouletteController()
     {
         Round.BalanceChanged += UpdateBalanceDisplay;
     }
 
-    // ---- the parts that own the table's state --------------------------------------------------------------------
+    // ---- what owns the table's state -----------------------------------------------------------------------------
 
     /// <summary>The round's bets.</summary>
     public BetBook Book { get; } = new();
