@@ -14,22 +14,33 @@ public sealed class ConnectionTests
     {
         await using var sockets = new LoopbackSocketServer();
         using var t = new TableScene(configure: s => s.WsUrl = sockets.Url);
-        t.Manager.ConnectWebSocket("blue", 7);
-        var first = await sockets.AcceptAsync();
-        await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Open, "the open");
-        t.NextRound(roundId: 3);
-
-        sockets.RefuseNext(1000);
-        first.Reset();
-        await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Connecting, "the loss");
+        await OpenThenDrop(t, sockets);
         t.Step(30);
         Assert.Equal("PLACE YOUR BETS", t.Table.stateText!.Text);
         t.Step(20);
         Assert.Equal("CONNECTION LOST: RECONNECTING...", t.Table.stateText.Text);
 
-        sockets.RefuseNext(0);
-        using var second = await StepUntilAccepted(t, sockets);
+        using var second = await Reconnect(t, sockets);
         await t.StepUntil(() => t.Table.stateText.Text == "CONNECTED AGAIN", "the word on the return");
+        await t.Manager.DisconnectWebSocketAsync();
+    }
+
+    [Fact]
+    public async Task ATableLeftDuringADropSaysNothingOfTheReturnWhenShownAgain()
+    {
+        await using var sockets = new LoopbackSocketServer();
+        using var t = new TableScene(configure: s => s.WsUrl = sockets.Url);
+        await OpenThenDrop(t, sockets);
+        await t.StepUntil(() => t.Table.stateText!.Text == "CONNECTION LOST: RECONNECTING...", "the word on the drop");
+
+        t.Table.GameObject.SetActive(false);
+        using var second = await Reconnect(t, sockets);
+        await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Open, "the reconnect");
+        t.Table.UpdateStatusText("betting_open");
+        t.Table.GameObject.SetActive(true);
+        t.Step(5);
+
+        Assert.Equal("PLACE YOUR BETS", t.Table.stateText!.Text);
         await t.Manager.DisconnectWebSocketAsync();
     }
 
@@ -71,9 +82,22 @@ public sealed class ConnectionTests
         Assert.Equal(["/api/game/submit-bets"], api.Requests.Select(r => r.PathAndQuery));
     }
 
-    // The back-off waits on the scene's fake clock.
-    private static async Task<ServerSocket> StepUntilAccepted(TableScene t, LoopbackSocketServer sockets)
+    // Open in a round, then the server's side of the socket is gone and every reconnect refused.
+    private static async Task OpenThenDrop(TableScene t, LoopbackSocketServer sockets)
     {
+        t.Manager.ConnectWebSocket("blue", 7);
+        using var first = await sockets.AcceptAsync();
+        await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Open, "the open");
+        t.NextRound(roundId: 3);
+        sockets.RefuseNext(1000);
+        first.Reset();
+        await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Connecting, "the loss");
+    }
+
+    // The back-off waits on the scene's fake clock.
+    private static async Task<ServerSocket> Reconnect(TableScene t, LoopbackSocketServer sockets)
+    {
+        sockets.RefuseNext(0);
         var accept = sockets.AcceptAsync();
         await t.StepUntil(() =>
         {
