@@ -125,6 +125,7 @@ internal sealed class RoomLeadership(
     private async Task LeadAsync(RoundEngine engine, CancellationToken ct)
     {
         RoomFence? fence = null;
+        var storeAway = false;
         while (!ct.IsCancellationRequested)
         {
             try
@@ -132,6 +133,13 @@ internal sealed class RoomLeadership(
                 fence ??= new RoomFence(fences, await fences.TakeFenceAsync(engine.Slug, ct));
                 await RecoverRoomAsync(engine.Slug, ct);
                 break;
+            }
+            catch (Exception e) when (!ct.IsCancellationRequested && StoreFailures.IsUnavailable(e))
+            {
+                // Once per outage, without the trace: every retry fails alike until the database is back.
+                if (!storeAway) logger.LogWarning("[Round] Room {Slug}: the database does not answer ({Message}); the room starts when it does", engine.Slug, e.Message);
+                storeAway = true;
+                await PauseAsync(TimeSpan.FromSeconds(1), ct);
             }
             catch (Exception e) when (!ct.IsCancellationRequested)
             {
