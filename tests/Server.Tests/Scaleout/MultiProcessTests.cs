@@ -52,6 +52,44 @@ public sealed class MultiProcessTests
         }
     }
 
+    /// <summary>
+    /// A room's leader stands still past its lease (SIGSTOP) while another takes the room over, then goes on
+    /// unaware: it runs no round beside its successor (the room's rounds never overlap), the room is heard in
+    /// order, and no point is lost.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task ALeaderFrozenPastItsLeaseRunsNoRoundBesideItsSuccessor()
+    {
+        await using var cluster = await ProcessCluster.StartAsync(3);
+        var players = await SeatPlayersAsync(cluster, 6);
+        try
+        {
+            await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(2, RoundWait)));
+            var leader = await cluster.WaitForLeaderAsync("blue");
+            var witness = players.First(p => p.Room == "blue" && p.Home != leader);
+            await witness.WaitForRoundsAsync(1, RoundWait);
+            await Task.Delay(700);
+
+            var freeze = leader.FreezeAsync(TimeSpan.FromSeconds(7));
+            var successor = await cluster.WaitForLeaderAsync("blue", notThis: leader);
+            await freeze;
+            await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(2, RoundWait)));
+
+            var accepted = await StopAndSettleAsync(cluster, players);
+            await cluster.AssertBooksBalanceAsync(accepted);
+            AssertEachHeardItsRoomInOrderOnce(players);
+            var rounds = await cluster.RoomRoundsAsync("blue");
+            foreach (var (earlier, later) in rounds.Zip(rounds.Skip(1)))
+                Assert.True(earlier.Settled is { } settled && later.Opened >= settled,
+                    $"round {later.Id} opened at {later.Opened:HH:mm:ss.fff} while round {earlier.Id} (settled {earlier.Settled:HH:mm:ss.fff}) was open");
+            Assert.NotSame(leader, successor);
+        }
+        finally
+        {
+            foreach (var player in players) await player.DisposeAsync();
+        }
+    }
+
     [ScaleoutFact]
     public async Task AfterARedisRestartTheProcessesReconnectAndTheRoomsGetLeadersAgain()
     {
