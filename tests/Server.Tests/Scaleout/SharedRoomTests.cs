@@ -186,14 +186,28 @@ public sealed partial class SharedRoomTests
         await socket.WaitForEventAsync("TimerUpdated");
 
         await using (var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(cluster.Redis.Configuration))
-            await redis.GetDatabase().StringSetAsync("roulette:leader:blue", "another/1/process", TimeSpan.FromSeconds(30));
+        {
+            // Just after a renewal (the lease's time to live jumps back up), the next one is ten seconds away.
+            var db = redis.GetDatabase();
+            var last = await db.KeyTimeToLiveAsync("roulette:leader:blue");
+            while (await db.KeyTimeToLiveAsync("roulette:leader:blue") is { } ttl && ttl <= last)
+            {
+                last = ttl;
+                await Task.Delay(20);
+            }
+            await db.StringSetAsync("roulette:leader:blue", "another/1/process", TimeSpan.FromSeconds(30));
+        }
+        var takenAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
-        // The leader ticks each second and renews only every ten.
+        // The leader ticks each second and renews only in ten.
         var heard = new List<string>();
         var until = DateTime.UtcNow.AddSeconds(3);
         while (DateTime.UtcNow < until)
         {
-            if (await socket.TryReceiveAsync(until - DateTime.UtcNow) is { } message && SocketTestClient.ParseEvent(message) is { } e) heard.Add(e.Name);
+            // Ticks sent before the lease was taken may still be on their way; they were the leader's to send.
+            if (await socket.TryReceiveAsync(until - DateTime.UtcNow) is { } message && SocketTestClient.ParseEvent(message) is { } e
+                && e.Data.TryGetProperty("sentAtUnixMs", out var sentAt) && sentAt.GetDouble() > takenAt)
+                heard.Add(e.Name);
         }
         Assert.True(leader.Service<LedRooms>().Contains("blue"), "the leader noticed the lost lease too early for this test");
         Assert.Empty(heard);
