@@ -5,7 +5,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
+using Roulette.Server.Fairness;
 using Roulette.Server.TablePlay;
+using Roulette.Server.Wire;
 using Roulette.Server.Storage;
 
 namespace Roulette.Server.Api;
@@ -40,7 +42,8 @@ internal static class TableApi
         {
             var current = join.Round;
             return TypedResults.Ok(new JoinReply(
-                new CurrentStateReply(current.RoundId, current.RoundNumber, current.State, current.SecondsLeft, current.TotalDuration),
+                new CurrentStateReply(current.RoundId, current.RoundNumber, current.State, current.SecondsLeft, current.TotalDuration,
+                    current.Commitment is { } c ? new FairnessCommitment(c, FairDraw.Algorithm) : null),
                 join.Balance,
                 join.History));
         }
@@ -108,7 +111,8 @@ internal static class TableApi
             e.WinAmount ?? 0,
             e.CreatedAt.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
             new RoundInfoReply(e.RoundId, e.RoundNumber, new GameInfoReply(TableName(e.Slug), e.Slug),
-                e.WinningNumber is { } n ? new ResultInfoReply(n) : null),
+                e.WinningNumber is { } n ? new ResultInfoReply(n) : null,
+                RoundReveal.Of(e.ServerSeed, e.WinningNumber, e.RoundVoided)),
             e.Lines.Select(l => new BetDetailInfoReply(l.BetType, l.BetPosition, l.Amount, l.WinAmount ?? 0)).ToList())).ToList()));
     }
 

@@ -46,8 +46,8 @@ internal interface IGameStore
     Task<IReadOnlyList<WalletAudit>> AuditWalletsAsync(CancellationToken ct = default);
 
     // rounds
-    /// <summary>A new round of the room, open for bets.</summary>
-    Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, CancellationToken ct = default);
+    /// <summary>A new round of the room, open for bets, with the secret seed its draw will follow from.</summary>
+    Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, byte[] serverSeed, DateTimeOffset openedAt, CancellationToken ct = default);
     /// <summary>Marks the end of the betting window; later submissions for the round are refused.</summary>
     Task CloseBettingAsync(long roundId, DateTimeOffset at, CancellationToken ct = default);
     /// <summary>Stores the draw (closing betting too) so that a crash before settlement can settle from it.</summary>
