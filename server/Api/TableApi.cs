@@ -24,7 +24,7 @@ internal static class TableApi
         player.MapGet("/history", HistoryAsync);
     }
 
-    private const string UnknownTable = "There is no such table.";
+    internal const string UnknownTable = "There is no such table.";
 
     private static async Task<Results<Ok<JoinReply>, JsonHttpResult<ErrorReply>>> JoinAsync(
         HttpContext http, BetService bets, IOptions<ApiOptions> options)
@@ -87,13 +87,7 @@ internal static class TableApi
     {
         var query = http.Request.Query;
         var limit = 20;
-        if (query.TryGetValue("limit", out var limitText) && !string.IsNullOrEmpty(limitText))
-        {
-            // Digits only: the number parser also takes trailing NUL characters ("5\0").
-            if (limitText.Count != 1 || limitText[0] is not { } text || !text.All(char.IsAsciiDigit)
-                || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit < 1)
-                return ApiErrors.BadRequest("\"limit\" must be a positive whole number.");
-        }
+        if (!QueryValues.TryReadPositive(query, "limit", ref limit)) return ApiErrors.BadRequest("\"limit\" must be a positive whole number.");
         limit = Math.Min(limit, options.Value.MaxHistoryLimit);
 
         string? slug = null;

@@ -14,6 +14,7 @@ using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
 using Roulette.Server.Scaleout;
+using Roulette.Server.Statistics;
 
 namespace Roulette.Server.Hosting;
 
@@ -38,6 +39,7 @@ internal static class GameServerComposition
         services.AddRealtime(configuration);
         services.AddRounds(configuration);
         services.AddSingleton<BetService>();
+        services.AddSingleton<RoomStatistics>();
         services.AddHealthEndpoints();
         services.AddApiDocument();
         // Last: with Redis configured it takes over the hub, the round directory and the rooms' engines above.

@@ -60,6 +60,8 @@ internal interface IGameStore
     Task<string?> GetLatestRoundNumberAsync(string slug, CancellationToken ct = default);
     /// <summary>The settled, not voided rounds of a room, newest first.</summary>
     Task<IReadOnlyList<RoundRecord>> GetRecentRoundsAsync(string slug, int limit, CancellationToken ct = default);
+    /// <summary>How often each number (the index, 0 to 36) came up in the room's last <paramref name="rounds"/> settled, not voided rounds.</summary>
+    Task<IReadOnlyList<long>> CountRecentNumbersAsync(string slug, int rounds, CancellationToken ct = default);
 
     // bets
     /// <summary>Checks the round, the round limit and the balance, then stores the submission and its stake entry.</summary>
