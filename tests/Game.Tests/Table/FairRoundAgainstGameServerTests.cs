@@ -19,9 +19,9 @@ public sealed class FairRoundAgainstGameServerTests : IAsyncLifetime
     {
         var endpoints = server.Endpoints;
         using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
-        var login = WireJson.Read<LoginResponse>(await OnMainThread(t, () => t.Manager.Login(InProcessGameServer.User, InProcessGameServer.Passcode)));
+        var login = WireJson.Read<LoginResponse>(await t.OnMainThread(() => t.Manager.Login(InProcessGameServer.User, InProcessGameServer.Passcode)));
         t.Manager.SaveSession(login.token!, InProcessGameServer.User, login.user!.name!, login.user.id);
-        var join = WireJson.Read<JoinResponse>(await OnMainThread(t, () => t.Manager.JoinGame("blue")));
+        var join = WireJson.Read<JoinResponse>(await t.OnMainThread(() => t.Manager.JoinGame("blue")));
         Assert.Equal(FairRound.KnownAlgorithm, join.currentState!.fairness!.algorithm);
 
         FairRound? opened = null;
@@ -35,14 +35,14 @@ public sealed class FairRoundAgainstGameServerTests : IAsyncLifetime
         await server.UntilJoined("blue", login.user.id);
 
         // The round open at the join was not heard open; the next one is, and verifies.
-        await AdvanceUntil(t, () => opened is not null && checks.Any(c => c.Round == opened.RoundId), "a round heard open to be revealed");
+        await server.AdvanceUntil(t, () => opened is not null && checks.Any(c => c.Round == opened.RoundId), "a round heard open to be revealed");
         Assert.Equal(FairRoundCheck.Verified, checks.Single(c => c.Round == opened!.RoundId).Check);
         var clock = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         Assert.Contains(stamps, s => s.Name == "NextRoundStarted");
         Assert.Contains(stamps, s => s.Name == "WinningNumber");
         Assert.All(stamps, s => Assert.InRange(s.At, clock - 60_000, clock + 1));
 
-        var statistics = WireJson.Read<StatisticsResponse>(await OnMainThread(t, () => t.Manager.FetchStatistics("blue", 500)));
+        var statistics = WireJson.Read<StatisticsResponse>(await t.OnMainThread(() => t.Manager.FetchStatistics("blue", 500)));
         Assert.Equal("blue", statistics.gameSlug);
         Assert.Equal(500, statistics.requestedRounds);
         Assert.True(statistics.rounds >= 2, $"{statistics.rounds} rounds counted");
@@ -53,26 +53,6 @@ public sealed class FairRoundAgainstGameServerTests : IAsyncLifetime
         Assert.InRange(statistics.chiSquare.pValue, 0, 1);
         Assert.Empty(t.Errors);
         await t.Manager.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
-    }
-
-    private async Task AdvanceUntil(TableScene t, Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
-            server.Clock.Advance(TimeSpan.FromMilliseconds(250));
-            await Task.Delay(5);
-            t.Step();
-        }
-    }
-
-    private static async Task<T> OnMainThread<T>(TableScene t, Func<Task<T>> operation)
-    {
-        Task<T>? task = null;
-        t.Scene.MainThread.Post(() => task = operation());
-        await t.StepUntil(() => task is { IsCompleted: true }, "the main-thread operation");
-        return await task!;
     }
 
     public async Task DisposeAsync() => await server.DisposeAsync();

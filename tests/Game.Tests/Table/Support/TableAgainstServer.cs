@@ -1,0 +1,29 @@
+using Game.Tests.Support;
+
+namespace Game.Tests.Table.Support;
+
+/// <summary>A table scene driven against the in-process game server on its fake clock.</summary>
+internal static class TableAgainstServer
+{
+    /// <summary>The server's clock moves a quarter second at a time, with frames in between, until the table shows the state.</summary>
+    public static async Task AdvanceUntil(this InProcessGameServer server, TableScene t, Func<bool> done, string what, int seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
+            server.Clock.Advance(TimeSpan.FromMilliseconds(250));
+            await Task.Delay(5);
+            t.Step();
+        }
+    }
+
+    /// <summary>Starts the operation on the main thread and steps frames until it completes.</summary>
+    public static async Task<T> OnMainThread<T>(this TableScene t, Func<Task<T>> operation)
+    {
+        Task<T>? task = null;
+        t.Scene.MainThread.Post(() => task = operation());
+        await t.StepUntil(() => task is { IsCompleted: true }, "the main-thread operation");
+        return await task!;
+    }
+}
