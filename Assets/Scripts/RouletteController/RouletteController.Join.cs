@@ -25,7 +25,7 @@ public sealed partial class RouletteController
         UpdateStatusText("Joining " + slug.ToUpperInvariant() + " Room...");
         ClearLocalBets();
         ClearVisualChips();
-        if (homePanelObj) homePanelObj!.SetActive(false);
+        if (homePanelObj) homePanelObj.SetActive(false);
         GameObject.SetActive(true);
         ToggleWheelDisplay(true);
         LastJoin = JoinAsync(slug);
@@ -35,7 +35,7 @@ public sealed partial class RouletteController
     {
         try
         {
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no connection to the server.");
+            var network = Network ?? throw new InvalidOperationException("There is no connection to the server.");
             var reply = await network.JoinGame(gameSlug);
             var join = WireJson.Read<JoinResponse>(reply);
             var state = join.currentState ?? throw new FormatException("The join reply has no current round.");
@@ -48,8 +48,8 @@ public sealed partial class RouletteController
             UpdateStatusText(state.state);
             PlayVoiceClip(welcomeClip);
             InactivityManager.Instance?.ResetTimer();
-            if (timerText) timerText!.Text = state.timer.ToString(CultureInfo.InvariantCulture) + "s";
-            if (timerPieImage) timerPieImage!.FillAmount = state.totalDuration < 1 ? 0f : (float)state.timer / state.totalDuration;
+            if (timerText) timerText.Text = state.timer.ToString(CultureInfo.InvariantCulture) + "s";
+            if (timerPieImage) timerPieImage.FillAmount = state.totalDuration < 1 ? 0f : (float)state.timer / state.totalDuration;
 
             winningHistory.Clear();
             if (join.history is not null)
@@ -60,8 +60,8 @@ public sealed partial class RouletteController
                 }
             }
             UpdateBillboardUI();
-            if (bigWinningDisplayObj) bigWinningDisplayObj!.SetActive(false);
-            if (neighborDisplayPanel) neighborDisplayPanel!.SetActive(false);
+            if (bigWinningDisplayObj) bigWinningDisplayObj.SetActive(false);
+            if (neighborDisplayPanel) neighborDisplayPanel.SetActive(false);
 
             var userId = network.Settings.Store?.GetInt(UserIdKey) ?? 0;
             network.ConnectWebSocket(gameSlug, userId);
@@ -78,7 +78,7 @@ public sealed partial class RouletteController
     public void BindHomePanelButtons()
     {
         if (!homePanelObj) return;
-        var lobby = homePanelObj!.Transform;
+        var lobby = homePanelObj.Transform;
         var blue = lobby.Find("BlueRoomBtn") ?? lobby.Find("Button_Blue") ?? lobby.Find("Blue") ?? lobby.Find("Container/BlueRoomBtn") ?? lobby.Find("Room_Blue");
         var green = lobby.Find("GreenRoomBtn") ?? lobby.Find("Button_Green") ?? lobby.Find("Green") ?? lobby.Find("Container/GreenRoomBtn") ?? lobby.Find("Room_Green");
         if (blue?.GameObject.GetComponent<Button>() is { } blueButton)

@@ -70,7 +70,7 @@ public sealed partial class RouletteController
     public void QuitGame()
     {
         Scene.Log.Info("[Action] Quitting application...");
-        NetworkManager.Instance?.DisconnectWebSocket();
+        Network?.DisconnectWebSocket();
         Scene.Application.Quit(0);
     }
 
@@ -127,7 +127,7 @@ public sealed partial class RouletteController
         if (wheelSpinAudioSource is { } wheelSound && wheelSound && wheelSound.IsPlaying) wheelSound.Stop();
         ClearLocalBets();
         ClearVisualChips();
-        NetworkManager.Instance?.DisconnectWebSocket();
+        Network?.DisconnectWebSocket();
         GameObject.SetActive(false);
         EndStoppedAnimations();
         ToggleWheelDisplay(false);

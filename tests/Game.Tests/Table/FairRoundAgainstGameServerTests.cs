@@ -1,5 +1,4 @@
 using Game.Tests.Support;
-using Game.Tests.Table.Support;
 using Roulette.Game;
 using static Roulette.Game.NetworkManager;
 
@@ -18,7 +17,7 @@ public sealed class FairRoundAgainstGameServerTests : IAsyncLifetime
     public async Task ARoundHeardOpenIsVerifiedFromItsRevealAndTheStatisticsCountIt()
     {
         var endpoints = server.Endpoints;
-        using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
+        using var t = TableHarness.Small(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
         var login = WireJson.Read<LoginResponse>(await t.OnMainThread(() => t.Manager.Login(InProcessGameServer.User, InProcessGameServer.Passcode)));
         t.Manager.SaveSession(login.token!, InProcessGameServer.User, login.user!.name!, login.user.id);
         var join = WireJson.Read<JoinResponse>(await t.OnMainThread(() => t.Manager.JoinGame("blue")));

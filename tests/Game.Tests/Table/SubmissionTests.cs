@@ -1,5 +1,5 @@
 using Game.Tests.Network.Support;
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 using Roulette.Game;
 
@@ -11,12 +11,12 @@ public sealed class SubmissionTests : IAsyncLifetime
 {
     private const string Accepted930 = """{"message":"Bets placed","betId":11,"totalAmount":70,"walletBalance":930}""";
     private LoopbackHttpServer server = null!;
-    private TableScene t = null!;
+    private TableHarness t = null!;
 
     public async Task InitializeAsync()
     {
         server = await LoopbackHttpServer.StartHoldingAsync();
-        t = new TableScene(server.ApiBaseUrl);
+        t = TableHarness.Small(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
         t.NextRound(roundId: 7);
     }
@@ -63,7 +63,7 @@ public sealed class SubmissionTests : IAsyncLifetime
         Assert.Equal("SUBMISSION FAILED", t.Table.stateText!.Text);
         Assert.Equal("1,000.00 PTS", t.Table.balanceText!.Text);
         Assert.Empty(t.Table.localBets);
-        Assert.Empty(TableScene.ChipTexts(t.Number(17)));
+        Assert.Empty(TableHarness.ChipTexts(t.Number(17)));
         Assert.True(t.Table.confirmBetButton!.Interactable);
         Assert.Single(t.Errors, e => e.StartsWith("Failed to submit bets: ", StringComparison.Ordinal) && e.Contains("database down", StringComparison.Ordinal));
 
@@ -111,7 +111,7 @@ public sealed class SubmissionTests : IAsyncLifetime
         (await server.Next()).Answer(500, """{"error":"too late"}""");
         await Settle();
 
-        Assert.Equal(["10"], TableScene.ChipTexts(t.Number(5)));
+        Assert.Equal(["10"], TableHarness.ChipTexts(t.Number(5)));
         Assert.Equal("980.00 PTS", t.Table.balanceText!.Text);
         Assert.False(t.Table.hasConfirmedBets);
 

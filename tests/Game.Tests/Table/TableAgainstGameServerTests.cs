@@ -1,5 +1,4 @@
 using Game.Tests.Support;
-using Game.Tests.Table.Support;
 using Roulette.Game;
 using static Roulette.Game.NetworkManager;
 
@@ -18,7 +17,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     public async Task ARoundPlayedAtTheTableEndsWithTheServersNumberAndWallet()
     {
         var endpoints = server.Endpoints;
-        using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
+        using var t = TableHarness.Small(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
         var login = WireJson.Read<LoginResponse>(await t.OnMainThread(() => t.Manager.Login("ann", "pass1234")));
         t.Manager.SaveSession(login.token!, "ann", login.user!.name!, login.user.id);
         var join = WireJson.Read<JoinResponse>(await t.OnMainThread(() => t.Manager.JoinGame("blue")));
