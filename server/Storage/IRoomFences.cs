@@ -12,7 +12,7 @@ internal interface IRoomFences
     Task<long> TakeFenceAsync(string slug, CancellationToken ct = default);
 
     /// <summary>As <see cref="IGameStore.CreateRoundAsync"/>, while <paramref name="fence"/> is the room's newest; else <see cref="StaleFenceException"/>.</summary>
-    Task<RoundRecord> CreateFencedRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, long fence, CancellationToken ct = default);
+    Task<RoundRecord> CreateFencedRoundAsync(string slug, string roundNumber, byte[] serverSeed, DateTimeOffset openedAt, long fence, CancellationToken ct = default);
 }
 
 /// <summary>Another process has taken the room over since this fence number was taken.</summary>

@@ -11,14 +11,14 @@ internal sealed partial class PostgresGameStore : IRoomFences
 
     /// <inheritdoc />
     /// <remarks>The fence's row is held in share mode until the round is in: a take waits for it, and every insert after a take sees the newer number.</remarks>
-    public Task<RoundRecord> CreateFencedRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, long fence, CancellationToken ct = default) =>
+    public Task<RoundRecord> CreateFencedRoundAsync(string slug, string roundNumber, byte[] serverSeed, DateTimeOffset openedAt, long fence, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {
             var newest = await ScalarAsync<long?>(connection, tx, "SELECT fence FROM room_fences WHERE slug = @s FOR SHARE;", ct, ("s", slug)) ?? 0;
             if (newest != fence) throw new StaleFenceException(slug, fence, newest);
             var id = await ScalarAsync<long>(connection, tx,
-                "INSERT INTO rounds (slug, round_number, opened_at) VALUES (@s, @n, @at) RETURNING id;",
-                ct, ("s", slug), ("n", roundNumber), ("at", Utc(openedAt)));
-            return new RoundRecord(id, slug, roundNumber, openedAt, false, null, false, false);
+                "INSERT INTO rounds (slug, round_number, opened_at, server_seed) VALUES (@s, @n, @at, @seed) RETURNING id;",
+                ct, ("s", slug), ("n", roundNumber), ("at", Utc(openedAt)), ("seed", serverSeed));
+            return new RoundRecord(id, slug, roundNumber, openedAt, false, null, false, false, serverSeed);
         }, ct);
 }

@@ -10,6 +10,7 @@ namespace Server.Tests.Postgres;
 public sealed class RoomFenceTests(SharedPostgres postgres)
 {
     private static readonly DateTimeOffset At = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
+    private static readonly byte[] Seed = new byte[32];
 
     [PostgresFact]
     public async Task ALeaderWhoseFenceWasTakenAfterItCannotOpenARoundAndItsSuccessorCan()
@@ -20,18 +21,18 @@ public sealed class RoomFenceTests(SharedPostgres postgres)
         await store.InitializeAsync();
 
         var frozen = await store.TakeFenceAsync("blue");
-        await store.CreateFencedRoundAsync("blue", "20261223-0001", At, frozen);
+        await store.CreateFencedRoundAsync("blue", "20261223-0001", Seed, At, frozen);
         var successor = await store.TakeFenceAsync("blue");
         var green = await store.TakeFenceAsync("green");
 
-        var refused = await Assert.ThrowsAsync<StaleFenceException>(() => store.CreateFencedRoundAsync("blue", "20261223-0002", At, frozen));
+        var refused = await Assert.ThrowsAsync<StaleFenceException>(() => store.CreateFencedRoundAsync("blue", "20261223-0002", Seed, At, frozen));
         Assert.Equal(successor, refused.Newest);
         Assert.Equal("20261223-0001", await store.GetLatestRoundNumberAsync("blue"));
         // A fence from the future is no better than an old one: only the newest counts.
-        await Assert.ThrowsAsync<StaleFenceException>(() => store.CreateFencedRoundAsync("blue", "20261223-0002", At, successor + 1));
+        await Assert.ThrowsAsync<StaleFenceException>(() => store.CreateFencedRoundAsync("blue", "20261223-0002", Seed, At, successor + 1));
 
-        await store.CreateFencedRoundAsync("blue", "20261223-0002", At, successor);
-        await store.CreateFencedRoundAsync("green", "20261223-0001", At, green);
+        await store.CreateFencedRoundAsync("blue", "20261223-0002", Seed, At, successor);
+        await store.CreateFencedRoundAsync("green", "20261223-0001", Seed, At, green);
         Assert.Equal("20261223-0002", await store.GetLatestRoundNumberAsync("blue"));
         Assert.Equal("20261223-0001", await store.GetLatestRoundNumberAsync("green"));
     }
