@@ -36,10 +36,10 @@ internal sealed class RoundEngine(
     // Drawn rounds whose settlement failed; retried before each new round.
     private readonly List<(long RoundId, int Number)> owed = [];
 
-    // Rounds whose void failed (the database was away); voided before the next round opens.
-    private readonly List<RoundRecord> owedVoids = [];
-
     private bool storeAway;
+
+    // Made on first use: it sends its refunds through this engine's wallet events.
+    private OwedVoids Voids => field ??= new OwedVoids(slug, settlement, PublishWallets, logger);
 
     public string Slug => slug;
 
@@ -75,7 +75,7 @@ internal sealed class RoundEngine(
                 {
                     numbers ??= await RoundNumbers.ResumeAsync(store, slug, ct);
                     await SettleOwedAsync(ct);
-                    await VoidOwedAsync(ct);
+                    await Voids.VoidOwedAsync(ct);
                     var round = await OpenRoundAsync(numbers, fence, ct);
                     if (storeAway)
                     {
@@ -158,7 +158,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception) when (!drawn)
         {
-            await VoidQuietlyAsync(round);
+            await Voids.VoidOrOweAsync(round);
             throw;
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -259,56 +259,6 @@ internal sealed class RoundEngine(
             var (roundId, number) = owed[i];
             owed.RemoveAt(i);
             if (await SettleAsync(roundId, number, ct) is { } settled) PublishWallets(settled);
-        }
-    }
-
-    private async Task VoidQuietlyAsync(RoundRecord round)
-    {
-        try
-        {
-            var refunded = await settlement.VoidRoundAsync(round.Id);
-            PublishWallets(refunded);
-        }
-        catch (Exception e)
-        {
-            // Kept open in the store and voided here before the next round opens, that is as soon as the store
-            // answers again (or, should this process stop first, by whoever runs the room next).
-            owedVoids.Add(round);
-            if (StoreFailures.IsUnavailable(e))
-                logger.LogWarning("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}) could not be voided, the database does not answer ({Message}); it is voided and its stakes refunded as soon as it does",
-                    slug, round.RoundNumber, round.Id, e.Message);
-            else
-                logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundNumber} (id {RoundId}) failed; it is tried again before the next round",
-                    slug, round.RoundNumber, round.Id);
-        }
-    }
-
-    /// <summary>
-    /// Voids the rounds a failed void left open; throws (keeping them owed) while the store still does not
-    /// answer, as no round can open then either. A round the store refuses for another reason is left to the
-    /// recovery of open rounds rather than hold up the room.
-    /// </summary>
-    private async Task VoidOwedAsync(CancellationToken ct)
-    {
-        while (owedVoids.Count > 0)
-        {
-            var round = owedVoids[0];
-            RoundSettlement refunded;
-            try
-            {
-                refunded = await settlement.VoidRoundAsync(round.Id, ct);
-            }
-            catch (Exception e) when (!StoreFailures.IsUnavailable(e) && e is not OperationCanceledException)
-            {
-                owedVoids.RemoveAt(0);
-                logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundNumber} (id {RoundId}) failed again; it stays open until the recovery of open rounds (the next start, or the room's next leader)",
-                    slug, round.RoundNumber, round.Id);
-                continue;
-            }
-            owedVoids.RemoveAt(0);
-            logger.LogWarning("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}), whose void failed when it ended, is voided now: {Players} player(s) refunded",
-                slug, round.RoundNumber, round.Id, refunded.Players.Count);
-            PublishWallets(refunded);
         }
     }
 
