@@ -26,6 +26,9 @@ public sealed class HealthTests
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while ((await HealthAsync(http, "/health/ready")).Status != HttpStatusCode.OK && DateTime.UtcNow < deadline) await Task.Delay(200);
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/ready"));
+        // A poller meeting the outage logs it once, and no stack trace at each poll.
+        Assert.Single(server.Log.Lines, l => l.Message.Contains("requests answer 503 until it does", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Log.Lines, l => l.Exception is not null && l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning);
     }
 
     [ScaleoutFact]
