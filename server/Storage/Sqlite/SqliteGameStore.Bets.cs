@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Data.Common;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Roulette.Server.Storage.Sql;
 
@@ -20,6 +20,7 @@ internal sealed partial class SqliteGameStore
         public TaskCompletionSource<PlaceBetsOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
+    /// <inheritdoc />
     /// <remarks>
     /// A durable commit costs one disk flush, and a flush costs far more than the statements of a submission.
     /// So whoever gets the writer commits every submission queued by then in one transaction, each on its own
