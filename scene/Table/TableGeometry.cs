@@ -52,6 +52,9 @@ internal static class TableGeometry
     public static readonly Rect ConfirmButton = new(1600, 600, 280, 76);
     public static readonly Rect ClearButton = new(1600, 700, 280, 76);
     public static readonly Rect RemoveButton = new(1600, 800, 280, 76);
+    public static readonly Rect RebetButton = new(1600, 890, 88, 60);
+    public static readonly Rect DoubleButton = new(1696, 890, 88, 60);
+    public static readonly Rect UndoButton = new(1792, 890, 88, 60);
 
     public static readonly Rect BottomBar = new(40, 968, 470, 84);
     public static readonly Rect ChipTray = new(560, 962, 800, 100);

@@ -64,6 +64,7 @@ internal static partial class TableSceneBuilder
         BuildTimer(table, art, controller);
         BuildTopBar(table, art, controller);
         BuildBetButtons(table, art, controller);
+        var betActions = BuildBetActions(table, art, controller);
         BuildRulesPanel(table, art, controller);
 
         controller.coinSprite = art.Coin;
@@ -84,6 +85,7 @@ internal static partial class TableSceneBuilder
             BigDisc = bigDisc,
             BigBall = bigBall,
             Tray = tray,
+            BetActions = betActions,
         };
     }
 

@@ -21,8 +21,11 @@ public sealed partial class RouletteController
         SetBettingButtonsInteractable(false);
         UpdateStatusText("Submitting Bets...");
 
-        _ = SendBets(Round.RoundId, BetsArrayText(), Round.Generation);
+        _ = SendBets(Round.RoundId, BetsArrayText(), Round.Generation, [.. Book.Chips]);
     }
+
+    /// <summary>The server took a submission: its chips, oldest first (what a rebet places again).</summary>
+    public event Action<IReadOnlyList<PlacedChip>>? BetsAccepted;
 
     /// <summary>Submissions sent whose reply has not been handled yet.</summary>
     internal int SubmissionsInFlight { get; private set; }
@@ -44,12 +47,12 @@ public sealed partial class RouletteController
         return RequestBodies.BetsArray(bets);
     }
 
-    private async Task SendBets(int roundId, string betsArray, int generation)
+    private async Task SendBets(int roundId, string betsArray, int generation, PlacedChip[] chips)
     {
         SubmissionsInFlight++;
         try
         {
-            await SendAndHandle(roundId, betsArray, generation);
+            await SendAndHandle(roundId, betsArray, generation, chips);
         }
         finally
         {
@@ -57,7 +60,7 @@ public sealed partial class RouletteController
         }
     }
 
-    private async Task SendAndHandle(int roundId, string betsArray, int generation)
+    private async Task SendAndHandle(int roundId, string betsArray, int generation, PlacedChip[] chips)
     {
         string reply;
         float? walletBalance;
@@ -78,6 +81,7 @@ public sealed partial class RouletteController
         try
         {
             SubmissionSucceeded(walletBalance, generation);
+            BetsAccepted?.Invoke(chips);
         }
         catch (Exception e)
         {

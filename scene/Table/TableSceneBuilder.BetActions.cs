@@ -1,0 +1,31 @@
+using Platform.Core;
+using Platform.UI;
+using Platform.UI.Controls;
+using Roulette.Game;
+using Roulette.Scenery.Art;
+
+namespace Roulette.Scenery.Table;
+
+internal static partial class TableSceneBuilder
+{
+    /// <summary>REBET, DOUBLE and UNDO in a row under the bet buttons, driven by a <see cref="BetActionsBar"/>.</summary>
+    private static BetActionsBar BuildBetActions(RectTransform table, TableArt art, RouletteController controller)
+    {
+        var bar = table.GameObject.AddComponent<BetActionsBar>();
+        bar.controller = controller;
+        bar.rebetButton = ActionButton(table, art, "Button_Rebet", TableGeometry.RebetButton, "REBET");
+        bar.doubleButton = ActionButton(table, art, "Button_Double", TableGeometry.DoubleButton, "DOUBLE");
+        bar.undoButton = ActionButton(table, art, "Button_Undo", TableGeometry.UndoButton, "UNDO");
+        return bar;
+    }
+
+    private static Button ActionButton(RectTransform table, TableArt art, string name, Rect area, string label)
+    {
+        var rt = Ui.Place(name, table, area);
+        Ui.Picture(rt, art.SmallButton, catchesPresses: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.Colors = ColorBlock.Default with { DisabledColor = Color.White };
+        Ui.Label(Ui.Fill("Text", rt), label, 17, Ui.Rgb(0x20, 0x14, 0x04));
+        return button;
+    }
+}
