@@ -9,10 +9,15 @@ namespace Roulette.Scenery.Table;
 internal static partial class TableSceneBuilder
 {
     /// <summary>REBET, DOUBLE and UNDO in a row under the bet buttons, driven by a <see cref="BetActionsBar"/>.</summary>
+    /// <remarks>
+    /// On the background, as the billboard's frame is: the table puts its own children in a fixed drawing order and
+    /// would move unknown ones behind the background; here they stay under every layer that covers the table.
+    /// </remarks>
     private static BetActionsBar BuildBetActions(RectTransform table, TableArt art, RouletteController controller)
     {
         var bar = table.GameObject.AddComponent<BetActionsBar>();
         bar.controller = controller;
+        table = (RectTransform)table.Find("Background")!;
         bar.rebetButton = ActionButton(table, art, "Button_Rebet", TableGeometry.RebetButton, "REBET");
         bar.doubleButton = ActionButton(table, art, "Button_Double", TableGeometry.DoubleButton, "DOUBLE");
         bar.undoButton = ActionButton(table, art, "Button_Undo", TableGeometry.UndoButton, "UNDO");
