@@ -28,6 +28,9 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     /// <summary>The table that receives clicks; the first one in the scene unless the scene sets it.</summary>
     public RouletteController? controller;
 
+    /// <summary>The tip that names the position, its odds and limits under the pointer; none unless the scene sets one.</summary>
+    public BetTip? tip;
+
     /// <summary>The zone key, type and position joined by ":".</summary>
     public string ZoneKey => RouletteController.ZoneKey(this);
 
@@ -48,6 +51,8 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData)
     {
+        // The tip is there to read at any time; the cells light up only while chips may go down.
+        if (tip && controller && RectTransform is { } area) tip!.ShowOver(this, area, controller!.TipFor(this));
         if (!controller || !controller!.isBettingOpen) return;
         Tint(hoverColor);
         controller.HighlightAssociatedNumbers(this, true);
@@ -58,6 +63,7 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     {
         // Restored whatever the betting state, so a cell never stays lit after betting closed under the pointer.
         Tint(normalColor);
+        if (tip) tip!.Hide(this);
         if (controller) controller!.HighlightAssociatedNumbers(this, false);
     }
 

@@ -33,6 +33,7 @@ public sealed partial class RouletteController
             Scene.Log.Warning("Insufficient points balance!");
             return;
         }
+        if (RefusedByLimits([ZoneKey(zone!)], chip)) return;
         TakeStake(chip);
         UpdateBalanceDisplay(currentBalance);
         PlayCoinChime();

@@ -43,6 +43,7 @@ public sealed partial class RouletteController
             ApplyTableSkin(gameSlug);
             currentRoundId = state.roundId;
             currentBalance = join.walletBalance;
+            tableLimits = TableLimits.From(join);
             UpdateBalanceDisplay(join.walletBalance);
             UpdateRoundInfo(state.roundNumber);
             UpdateStatusText(state.state);
