@@ -1,0 +1,92 @@
+using System.Numerics;
+using Game.Tests.SceneTests.Support;
+using Game.Tests.Support;
+using Platform.Rendering;
+using Platform.UI.Controls;
+using Roulette.Game;
+using Roulette.Scenery.Table;
+
+namespace Game.Tests.Table.Inside;
+
+/// <summary>
+/// The racetrack as the table draws it: shown by its button, its ring in wheel order with each number painted in its
+/// colour where a press finds it, and its fields placing the announced bets as ordinary chips on the layout.
+/// </summary>
+public sealed class RacetrackTests(PaintedArt painted) : IClassFixture<PaintedArt>
+{
+    [Fact]
+    public void TheRingRunsInWheelOrderAndEveryNumbersMiddleIsFoundAsThatNumber()
+    {
+        var track = TableGeometry.RacetrackShape;
+        var order = RouletteController.wheelNumbers;
+        // Clockwise round the track each number's neighbour is the next pocket of the wheel.
+        var centres = order.Select(track.CentreOf).ToArray();
+        var middle = new Vector2(track.Width / 2f, track.Height / 2f);
+        float Turn(int i) => MathF.Atan2(centres[i].Y - middle.Y, centres[i].X - middle.X);
+        for (int i = 0; i < order.Length; i++)
+        {
+            Assert.True(track.TryHit(centres[i], out var spot));
+            Assert.Equal(RacetrackSpot.OfNumber(order[i]), spot);
+            float step = Turn((i + 1) % order.Length) - Turn(i);
+            if (step < -MathF.PI) step += 2 * MathF.PI;
+            Assert.InRange(step, 0.01f, 1f);
+        }
+    }
+
+    public static TheoryData<AnnouncedBet, int[]> FieldNumbers => new()
+    {
+        { AnnouncedBet.TiersDuCylindre, [27, 13, 36, 11, 30, 8, 23, 10, 5, 24, 16, 33] },
+        { AnnouncedBet.Orphelins, [1, 20, 14, 31, 9, 17, 34, 6] },
+        { AnnouncedBet.VoisinsDuZero, [22, 18, 29, 7, 28, 19, 4, 21, 2, 25] },
+        { AnnouncedBet.JeuZero, [12, 35, 3, 26, 0, 32, 15] },
+    };
+
+    // Each field lies against the numbers of its sector: just inside the ring from each of them is that field.
+    [Theory]
+    [MemberData(nameof(FieldNumbers))]
+    public void EachFieldLiesAgainstTheNumbersOfItsSector(AnnouncedBet field, int[] numbers)
+    {
+        var track = TableGeometry.RacetrackShape;
+        foreach (int n in numbers)
+        {
+            var centre = track.CentreOf(n);
+            var axis = new Vector2(Math.Clamp(centre.X, track.OuterRadius, track.Width - track.OuterRadius), track.Height / 2f);
+            var inside = centre + Vector2.Normalize(axis - centre) * track.Ring * 0.75f;
+            Assert.True(track.TryHit(inside, out var spot));
+            Assert.True(spot.Section == field, $"Inside {n} lies {spot}, not {field}.");
+        }
+    }
+
+    [Fact]
+    public void TheTrackButtonShowsTheTrackWithEachNumberPaintedWhereAPressFindsIt()
+    {
+        using var t = TableHarness.Built(painted.Art);
+        var built = t.BuiltParts;
+        var panel = built.Racetrack.Transform.Parent!.GameObject;
+        Assert.False(panel.ActiveInHierarchy);
+        t.Click(t.TableObject.Transform.Find("Button_Racetrack")!.GameObject);
+        Assert.True(panel.ActiveInHierarchy);
+        t.Step();
+
+        var texture = painted.Art.Racetrack.Texture;
+        var quad = t.QuadOf(texture);
+        float pixelsPerUnit = texture.Width / TableGeometry.RacetrackShape.Width;
+        foreach (int n in RouletteController.wheelNumbers)
+        {
+            // Beside the printed digits, on the plate itself.
+            var at = TableGeometry.RacetrackShape.CentreOf(n) + new Vector2(0, TableGeometry.RacetrackShape.Ring * 0.36f) * (TableGeometry.RacetrackShape.CentreOf(n).Y < TableGeometry.RacetrackShape.Height / 2 ? -1 : 1);
+            var screen = DrawnGeometry.ScreenAt(quad, at * pixelsPerUnit);
+            Assert.True(built.Racetrack.TrySpotAt(screen, out var spot));
+            Assert.Equal(RacetrackSpot.OfNumber(n), spot);
+            var pixel = DrawnGeometry.TexturePixelAt(quad, screen);
+            Assert.Equal(RouletteController.GetNumberColor(n), PocketColour.Of(Pixel(texture, pixel)));
+        }
+    }
+
+    private static (byte, byte, byte, byte) Pixel(Texture texture, Vector2 at)
+    {
+        int x = Math.Clamp((int)at.X, 0, texture.Width - 1), y = Math.Clamp((int)at.Y, 0, texture.Height - 1);
+        int i = 4 * (y * texture.Width + x);
+        return (texture.Pixels[i], texture.Pixels[i + 1], texture.Pixels[i + 2], texture.Pixels[i + 3]);
+    }
+}
