@@ -45,7 +45,7 @@ internal sealed class PreviewScript : Behaviour
     }
 
     /// <summary>Seconds from the start of play at which a round's chips are down and one position is under the pointer.</summary>
-    public static float BetsDown(int roundIndex) => roundIndex * RoundLength + 4.5f;
+    public static float BetsDown(int roundIndex) => roundIndex * RoundLength + 5f;
 
     /// <summary>Seconds from the start of play at which a round's spin is under way.</summary>
     public static float MidSpin(int roundIndex) => roundIndex * RoundLength + SpinAt + 1.6f;

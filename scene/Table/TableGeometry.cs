@@ -47,11 +47,12 @@ internal static class TableGeometry
 
     /// <summary>
     /// The racetrack with its neighbour count, in the band between the wheels and the layout (over the printed name,
-    /// which it hides while shown); the track itself takes the left part.
+    /// which it hides while shown), clear of the big wheel's rim on the left and the billboard on the right; the track
+    /// itself takes the left part.
     /// </summary>
-    public static readonly Rect RacetrackPanel = new(560, 412, 1152, 148);
-    public static readonly Rect Racetrack = new(0, 0, 1000, 148);
-    public static readonly Rect NeighbourControl = new(1012, 10, 140, 128);
+    public static readonly Rect RacetrackPanel = new(770, 412, 952, 148);
+    public static readonly Rect Racetrack = new(0, 0, 800, 148);
+    public static readonly Rect NeighbourControl = new(812, 10, 140, 128);
 
     /// <summary>The track's ring and fields in the track's own units.</summary>
     public static readonly Roulette.Game.RacetrackLayout RacetrackShape = new(Racetrack.Width, Racetrack.Height, 50f);
