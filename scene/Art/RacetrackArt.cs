@@ -9,7 +9,7 @@ namespace Roulette.Scenery.Art;
 /// </summary>
 internal static class RacetrackArt
 {
-    private static readonly SKColor FieldFelt = new(0x0A, 0x2A, 0x1A, 0xD8);
+    private static readonly SKColor FieldFelt = new(0x0A, 0x2A, 0x1A);
 
     public static void Paint(SKCanvas canvas, float scale, RacetrackLayout track, ArtFonts fonts)
     {

@@ -83,6 +83,91 @@ public sealed class RacetrackTests(PaintedArt painted) : IClassFixture<PaintedAr
         }
     }
 
+    [Fact]
+    public void APressOnTheDrawnTrackPlacesItsChipsOnTheLayoutAllOrNone()
+    {
+        using var t = ShownTrack(out var press);
+        t.InFrame(() => t.Table.currentBalance = 85f); // voisins takes nine chips of 10
+        press(TableGeometry.RacetrackShape.CentreOf(AnnouncedBet.VoisinsDuZero));
+        Assert.Empty(t.Table.localBets);
+        Assert.Contains("Insufficient points balance!", t.Warnings);
+
+        t.InFrame(() => t.Table.currentBalance = 1000f);
+        press(TableGeometry.RacetrackShape.CentreOf(AnnouncedBet.VoisinsDuZero));
+        Assert.Equal(Book(AnnouncedBets.Expand(AnnouncedBet.VoisinsDuZero)), Sorted(t.Table.localBets));
+        Assert.Equal("910.00 PTS", t.Table.balanceText!.Text);
+
+        // Four neighbours either side at most, chosen on the track; a press on a number then takes nine straights.
+        var more = t.BuiltParts.Racetrack.Transform.Parent!.Find("Neighbours/More")!.GameObject;
+        for (int i = 0; i < 3; i++) t.Click(more);
+        Assert.Equal(4, t.BuiltParts.Racetrack.neighbours);
+        Assert.Equal("NEIGHBOURS 4", t.BuiltParts.Racetrack.neighboursText!.Text);
+        press(TableGeometry.RacetrackShape.CentreOf(26));
+        Assert.Equal(Book([.. AnnouncedBets.Expand(AnnouncedBet.VoisinsDuZero), .. "28 12 35 3 26 0 32 15 19".Split(' ').Select(n => "number:" + n)]), Sorted(t.Table.localBets));
+
+        // In remove-bet mode a field takes its chips off again, one for each it placed.
+        t.InFrame(t.Table.ToggleRemoveBetMode);
+        press(TableGeometry.RacetrackShape.CentreOf(AnnouncedBet.VoisinsDuZero));
+        Assert.Equal(Book([.. "28 12 35 3 26 0 32 15 19".Split(' ').Select(n => "number:" + n)]), Sorted(t.Table.localBets));
+    }
+
+    [Fact]
+    public void UnderThePointerASpotLightsWhatItCoversOnTheTrackAndTheLayoutAndTheTipSaysWhatItPlaces()
+    {
+        using var t = ShownTrack(out _);
+        var track = t.BuiltParts.Racetrack;
+        var quad = t.QuadOf(painted.Art.Racetrack.Texture);
+        float pixels = painted.Art.Racetrack.Texture.Width / TableGeometry.RacetrackShape.Width;
+        void Point(System.Numerics.Vector2 at)
+        {
+            t.Input.MoveTo(DrawnGeometry.ScreenAt(quad, at * pixels)).Frame();
+            t.Step(2);
+        }
+        List<int> Marked() => [.. track.markers.Where(m => m.Value.GameObject.ActiveSelf).Select(m => m.Key).Order()];
+        List<int> LitOnLayout() => [.. t.Table.numberZones.Where(z => z.Value.targetImage!.Color == z.Value.hoverColor).Select(z => z.Key).Order()];
+
+        Point(TableGeometry.RacetrackShape.CentreOf(AnnouncedBet.VoisinsDuZero));
+        int[] voisins = [0, 2, 3, 4, 7, 12, 15, 18, 19, 21, 22, 25, 26, 28, 29, 32, 35];
+        Assert.Equal(voisins, Marked());
+        Assert.Equal(voisins, LitOnLayout());
+        Assert.Equal("Voisins du zero · 9 chips · 90 PTS", t.BuiltParts.Tip.ShownText);
+
+        Point(TableGeometry.RacetrackShape.CentreOf(17));
+        int[] neighbours = [2, 6, 17, 25, 34];
+        Assert.Equal(neighbours, Marked());
+        Assert.Equal(neighbours, LitOnLayout());
+        Assert.Equal("Neighbours of 17 (2 each side) · 5 chips · 50 PTS", t.BuiltParts.Tip.ShownText);
+
+        t.Input.Leave().Frame();
+        t.Step(2);
+        Assert.Empty(Marked());
+        Assert.Empty(LitOnLayout());
+        Assert.Null(t.BuiltParts.Tip.ShownText);
+    }
+
+    // The built table with betting open and the track shown; `press` presses a point of the track where it is drawn.
+    private TableHarness ShownTrack(out Action<System.Numerics.Vector2> press)
+    {
+        var t = TableHarness.Built(painted.Art);
+        t.NextRound(4);
+        t.InFrame(() => t.Table.currentBalance = 1000f);
+        t.Click(t.TableObject.Transform.Find("Button_Racetrack")!.GameObject);
+        t.Step();
+        var quad = t.QuadOf(painted.Art.Racetrack.Texture);
+        float pixels = painted.Art.Racetrack.Texture.Width / TableGeometry.RacetrackShape.Width;
+        press = at =>
+        {
+            t.Input.Click(DrawnGeometry.ScreenAt(quad, at * pixels));
+            while (t.Input.PendingFrames > 0) t.Step();
+        };
+        return t;
+    }
+
+    private static List<KeyValuePair<string, int>> Book(IEnumerable<string> chips) =>
+        [.. chips.GroupBy(k => k).Select(g => new KeyValuePair<string, int>(g.Key, 10 * g.Count())).OrderBy(p => p.Key, StringComparer.Ordinal)];
+
+    private static List<KeyValuePair<string, int>> Sorted(IEnumerable<KeyValuePair<string, int>> book) => [.. book.OrderBy(p => p.Key, StringComparer.Ordinal)];
+
     private static (byte, byte, byte, byte) Pixel(Texture texture, Vector2 at)
     {
         int x = Math.Clamp((int)at.X, 0, texture.Width - 1), y = Math.Clamp((int)at.Y, 0, texture.Height - 1);
