@@ -105,6 +105,13 @@ public sealed class RacetrackTests(PaintedArt painted) : IClassFixture<PaintedAr
         press(TableGeometry.RacetrackShape.CentreOf(26));
         Assert.Equal(Book([.. AnnouncedBets.Expand(AnnouncedBet.VoisinsDuZero), .. "28 12 35 3 26 0 32 15 19".Split(' ').Select(n => "number:" + n)]), Sorted(t.Table.localBets));
 
+        // A field whose chips would take one of its positions over the room's limit places none of them.
+        t.Table.tableLimits = TableLimits.From(WireJson.Read<NetworkManager.JoinResponse>("""{"limits":[{"betType":"split","min":1,"max":15,"pays":17}]}"""));
+        var before = Sorted(t.Table.localBets);
+        press(TableGeometry.RacetrackShape.CentreOf(AnnouncedBet.VoisinsDuZero));
+        Assert.Equal(before, Sorted(t.Table.localBets));
+        Assert.Equal("OVER THE SPLIT LIMIT OF 15 PTS", t.Table.stateText!.Text);
+
         // In remove-bet mode a field takes its chips off again, one for each it placed.
         t.InFrame(t.Table.ToggleRemoveBetMode);
         press(TableGeometry.RacetrackShape.CentreOf(AnnouncedBet.VoisinsDuZero));
