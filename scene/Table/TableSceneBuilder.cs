@@ -54,6 +54,7 @@ internal static partial class TableSceneBuilder
         controller.greenTableBg = art.GreenBackground;
 
         var tip = BuildBetTip(table);
+        tip.controller = controller;
         var zones = BuildBettingGrid(table, art, controller, tip);
         controller.chipParent = Ui.Fill("ChipParent", table);
         var (smallWheel, smallBall) = BuildSmallWheel(table, art, controller);

@@ -51,9 +51,8 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData)
     {
-        // The tip is there to read at any time; the cells light up only while chips may go down.
-        if (tip && controller && RectTransform is { } area) tip!.ShowOver(this, area, controller!.TipFor(this));
         if (!controller || !controller!.isBettingOpen) return;
+        if (tip && RectTransform is { } area) tip!.ShowOver(this, area, controller.TipFor(this));
         Tint(hoverColor);
         controller.HighlightAssociatedNumbers(this, true);
     }

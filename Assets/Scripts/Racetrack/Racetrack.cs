@@ -9,8 +9,8 @@ namespace Roulette.Game;
 /// <summary>
 /// The racetrack on the table: a press on a field places that announced bet, a press on a number places the
 /// number with its neighbours on the wheel (how many either side is chosen on the track), all as ordinary chips on
-/// the layout's cells. Under the pointer the covered numbers light up, on the track and on the layout, and the tip
-/// says what the press would place.
+/// the layout's cells. Under the pointer, while betting is open, the covered numbers light up on the track and on
+/// the layout, and the tip says what the press would place.
 /// </summary>
 public sealed class Racetrack : Behaviour, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -130,7 +130,7 @@ public sealed class Racetrack : Behaviour, IPointerClickHandler, IPointerEnterHa
     {
         // One picture holds every spot, so the spot under the pointer is looked up as the pointer moves over it.
         if (!pointerOver) return;
-        if (TrySpotAt(Scene.Input.MousePosition, out var spot))
+        if (controller && controller!.isBettingOpen && TrySpotAt(Scene.Input.MousePosition, out var spot))
         {
             if (hovered != spot) Hover(spot);
         }
@@ -170,7 +170,6 @@ public sealed class Racetrack : Behaviour, IPointerClickHandler, IPointerEnterHa
         {
             if (markers.TryGetValue(n, out var marker) && marker) marker.GameObject.SetActive(on);
         }
-        if (controller && controller!.isBettingOpen) controller.HighlightNumbers(lit, on);
-        else if (controller && !on) controller!.HighlightNumbers(lit, false);
+        if (controller) controller!.HighlightNumbers(lit, on);
     }
 }

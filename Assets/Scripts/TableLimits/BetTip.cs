@@ -20,6 +20,9 @@ public sealed class BetTip : Behaviour
     /// <summary>How far above the position's middle the tip's lower edge stands.</summary>
     public float clearance = 30f;
 
+    /// <summary>The table whose betting the tip belongs to: once betting closes it goes, so it never covers the result.</summary>
+    public RouletteController? controller;
+
     private object? owner;
 
     /// <summary>The text shown, or null while hidden.</summary>
@@ -48,6 +51,14 @@ public sealed class BetTip : Behaviour
         rect.AnchoredPosition = new Vector2(at.X, -at.Y + clearance);
         Transform.SetAsLastSibling();
         GameObject.SetActive(true);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!controller || controller!.isBettingOpen) return;
+        owner = null;
+        GameObject.SetActive(false);
     }
 
     /// <summary>Hides the tip if <paramref name="shownBy"/> showed it last.</summary>

@@ -150,6 +150,15 @@ public sealed class RacetrackTests(PaintedArt painted) : IClassFixture<PaintedAr
         Assert.Empty(Marked());
         Assert.Empty(LitOnLayout());
         Assert.Null(t.BuiltParts.Tip.ShownText);
+
+        // Once betting closes under a resting pointer, the tip and the lights go: the result shows where the tip stood.
+        Point(TableGeometry.RacetrackShape.CentreOf(AnnouncedBet.Orphelins));
+        Assert.Equal([1, 6, 9, 14, 17, 20, 31, 34], Marked());
+        t.Events.BettingClosed();
+        t.Step(2);
+        Assert.Empty(Marked());
+        Assert.Empty(LitOnLayout());
+        Assert.Null(t.BuiltParts.Tip.ShownText);
     }
 
     // The built table with betting open and the track shown; `press` presses a point of the track where it is drawn.
