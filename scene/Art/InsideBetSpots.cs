@@ -27,20 +27,6 @@ internal static class InsideBetSpots
     /// <summary>Every inside position of the catalogue, each once.</summary>
     public static IReadOnlyList<InsideBetSpot> All { get; } = [.. InsideBets.All.Select(SpotOf)];
 
-    /// <summary>The zone key a press at <paramref name="point"/> (layout units) lands on: an inside position, a cell, or null.</summary>
-    public static string? KeyAt(Vector2 point)
-    {
-        foreach (var spot in All)
-        {
-            if (Contains(spot.Area, point)) return spot.Bet.ZoneKey;
-        }
-        foreach (var cell in BettingLayout.Cells)
-        {
-            if (Contains(cell.Area, point)) return cell.BetType + ":" + cell.BetPosition;
-        }
-        return null;
-    }
-
     private static InsideBetSpot SpotOf(InsideBet bet)
     {
         var cells = bet.Numbers.Select(n => NumberCells[n]).ToList();
@@ -71,6 +57,4 @@ internal static class InsideBetSpots
         if (max.Y > min.Y) return new Rect(min.X - Reach, min.Y + Reach, 2 * Reach, max.Y - min.Y - 2 * Reach);
         return new Rect(min.X - Reach, min.Y - Reach, 2 * Reach, 2 * Reach);
     }
-
-    private static bool Contains(Rect r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height;
 }
