@@ -50,7 +50,7 @@ internal static class TableGeometry
     /// which it hides while shown), clear of the big wheel's rim on the left and the billboard on the right; the track
     /// itself takes the left part.
     /// </summary>
-    public static readonly Rect RacetrackPanel = new(770, 412, 952, 148);
+    public static readonly Rect RacetrackPanel = new(724, 412, 952, 148);
     public static readonly Rect Racetrack = new(0, 0, 800, 148);
     public static readonly Rect NeighbourControl = new(812, 10, 140, 128);
 
