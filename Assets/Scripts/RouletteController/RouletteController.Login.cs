@@ -54,42 +54,27 @@ public sealed partial class RouletteController
             UpdateStatusText("Enter email & password.");
             return;
         }
-        var gate = LoginGate.For(Scene);
-        if (!gate.TryEnter())
+        if (LoginRequest.TryBegin(Scene) is not { } request)
         {
             Scene.Log.Info("[Auth] A login request is already pending; this press starts no second one.");
             return;
         }
-        LastManualLogin = ManualLoginAsync(email, password, gate);
+        LastManualLogin = ManualLoginAsync(request, email, password);
     }
 
-    private async Task ManualLoginAsync(string email, string password, LoginGate gate)
+    private async Task ManualLoginAsync(LoginRequest request, string email, string password)
     {
+        using var slot = request;
         try
         {
             UpdateStatusText("Logging in...");
             if (loginSubmitButton) loginSubmitButton!.Interactable = false;
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no connection to the server.");
-            string reply;
-            try
-            {
-                reply = await network.Login(email, password);
-            }
-            finally
-            {
-                password = string.Empty;
-                gate.Leave();
-            }
-            var login = WireJson.Read<LoginResponse>(reply);
-            if (string.IsNullOrEmpty(login.token) || login.user is null)
-                throw new FormatException("The login reply has no token or no player.");
-            var name = login.user.name ?? string.Empty;
-            network.SaveSession(login.token, email, name, login.user.id);
-            Scene.Log.Info($"[Auth] Logged in as {name} (ID: {login.user.id}); the token is saved in the stored settings.");
-            ShowPlayer(name, login.user.id);
+            var player = await request.SendAsync(email, password, ReadLoginReply);
+            Scene.Log.Info($"[Auth] Logged in as {player.Name} (ID: {player.Id}); the token is saved in the stored settings.");
+            ShowPlayer(player.Name, player.Id);
             if (loginPasswordInput) loginPasswordInput!.SetTextWithoutNotify(string.Empty);
             if (loginPanelObj) loginPanelObj!.SetActive(false);
-            OnLoginSuccess(name, login.user.id);
+            OnLoginSuccess(player.Name, player.Id);
         }
         catch (Exception e)
         {
@@ -97,6 +82,12 @@ public sealed partial class RouletteController
             UpdateStatusText(LoginFailureText.For(e, refused: "Login Failed!"));
             if (loginSubmitButton) loginSubmitButton!.Interactable = true;
         }
+    }
+
+    private static LoginRequest.Reply ReadLoginReply(string reply)
+    {
+        var login = WireJson.Read<LoginResponse>(reply);
+        return new(login.token, login.user?.name, login.user?.id);
     }
 
     /// <summary>The restore started last; tests wait on it.</summary>
