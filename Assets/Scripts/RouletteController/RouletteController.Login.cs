@@ -123,7 +123,11 @@ public sealed partial class RouletteController
                 Scene.Log.Info("[Auth] Session restored, but user is already in a table room. Skipping lobby activation.");
                 return;
             }
-            OnLoginSuccess(name, user.id);
+            if (!HandOverAfterLogin(name, user.id))
+            {
+                Scene.Log.Info($"[Auth] Session restored without a lobby; joined the table room '{gameSlug}'.");
+                return;
+            }
             BindHomePanelButtons();
             Scene.Log.Info("[Auth] Session restored. Transitioned to HomePanel lobby screen.");
         }
@@ -131,15 +135,15 @@ public sealed partial class RouletteController
         {
             Scene.Log.Warning("[Auth] Saved session expired or invalid: " + e.Message);
             string status;
-            if (LoginFailureText.TokenRefused(e) || network is null)
-            {
-                network?.ClearSession();
-                status = SessionExpiredText;
-            }
-            else
+            if (network is not null && LoginFailureText.ServerUnavailable(e))
             {
                 // Down or broken, not a refusal: the saved session stays and the next launch tries again.
                 status = LoginFailureText.For(e);
+            }
+            else
+            {
+                network?.ClearSession();
+                status = SessionExpiredText;
             }
             UpdateStatusText(status);
             isSessionActive = false;
@@ -152,7 +156,10 @@ public sealed partial class RouletteController
     /// The hand-over every login and restore ends in: the socket closed, the table screen hidden, the lobby shown,
     /// bound and refreshed. Without a lobby the table joins the room in <see cref="gameSlug"/>. Safe to repeat.
     /// </summary>
-    public void OnLoginSuccess(string username, int userId)
+    public void OnLoginSuccess(string username, int userId) => HandOverAfterLogin(username, userId);
+
+    /// <summary><see cref="OnLoginSuccess"/>; false when there was no lobby and the table joined its room instead.</summary>
+    private bool HandOverAfterLogin(string username, int userId)
     {
         Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Auth] OnLoginSuccess called for {username} (ID: {userId})"));
         isSessionActive = true;
@@ -165,7 +172,7 @@ public sealed partial class RouletteController
         {
             Scene.Log.Warning("[Auth] HomePanel not found in scene hierarchy! Falling back to table room.");
             JoinTableRoom(gameSlug);
-            return;
+            return false;
         }
 
         var lobby = homePanelObj!;
@@ -183,6 +190,7 @@ public sealed partial class RouletteController
         home.UpdatePlayerProfile();
         ToggleWheelDisplay(false);
         Scene.Log.Info("[Auth] Login success handled. Transitioned to HomePanel lobby.");
+        return true;
     }
 
     private void ShowPlayer(string name, int id)
