@@ -62,6 +62,12 @@ internal sealed class LoginScreen
             LoginLobbyColors.Status);
         status.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
+        // Offered by the controller only when the game has an account of this machine's own to sign in again.
+        var localPlayer = Button(Box(LoginPanelManager.LocalPlayerButtonName, panelRect.Transform,
+            new Rect(LoginArt.CardCenter.X - LoginArt.FieldSize.X / 2, 100, LoginArt.FieldSize.X, 72), Design), art.Button,
+            "SIGN IN AS PLAYER", 28, LoginLobbyColors.Ink);
+        localPlayer.GameObject.SetActive(false);
+
         var hint = Box("Hint", panelRect.Transform, new Rect(0, 44, 1920, 36), Design);
         Label(hint, "Tab moves between the fields  \u00B7  Enter logs in", 22, LoginLobbyColors.Hint);
 

@@ -139,6 +139,7 @@ public sealed partial class HomePanelManager
         try
         {
             await network.ChangePassword(oldPasscode, newPasscode);
+            FollowLocalAccount(network, newPasscode);
             SetOverlayStatus("Password changed successfully!", Green);
             // Nothing of either passcode stays on screen or in memory once the server has it.
             if (oldField) oldField!.SetTextWithoutNotify(string.Empty);
@@ -153,6 +154,18 @@ public sealed partial class HomePanelManager
             changeInFlight = false;
             if (changePasswordSubmitButton) changePasswordSubmitButton!.Interactable = true;
         }
+    }
+
+    /// <summary>
+    /// When the player signed in is this machine's own account, its kept passcode becomes the new one: the next
+    /// automatic sign-in would otherwise send the old one and count a failure against the login limit.
+    /// </summary>
+    private void FollowLocalAccount(NetworkManager network, string newPasscode)
+    {
+        if (!LocalAccount.TryGet(Scene, out var account)) return;
+        if (!account.Names(network.Settings.Store?.GetString(NetworkManager.UserEmailKey))) return;
+        account.Remember(newPasscode);
+        Scene.Log.Info("[HomePanelManager] The local player's kept passcode follows the change.");
     }
 
     /// <summary>The server's own sentence when its reply carries one, else the whole failure text.</summary>

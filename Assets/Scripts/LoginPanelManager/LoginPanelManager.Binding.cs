@@ -34,6 +34,7 @@ public sealed partial class LoginPanelManager
         }
 
         if (submitButton && !isBound) BindSubmitButton(submitButton!);
+        BindLocalPlayerButton();
 
         if (emailInput)
         {
