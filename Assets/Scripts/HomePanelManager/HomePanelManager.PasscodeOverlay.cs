@@ -76,7 +76,8 @@ public sealed partial class HomePanelManager
         // Desktop form habits: Tab to the next field, Enter in the new passcode sends.
         oldField.OnSubmit.AddListener(_ => Focus(newField));
         newField.OnSubmit.AddListener(_ => HandleChangePasswordClick());
-        panel.GameObject.AddComponent<FieldTabOrder>().fields = [oldField, newField];
+        // Only from one of its own fields: the login panel may be in front, with its own Tab order.
+        panel.GameObject.AddComponent<TabOrder>().Order = [oldField, newField];
 
         panel.GameObject.SetActive(false);
         return panel.GameObject;
@@ -202,23 +203,5 @@ public sealed partial class HomePanelManager
     internal sealed class ErrorReply
     {
         public string? error;
-    }
-
-    /// <summary>Tab and Shift+Tab between the overlay's fields.</summary>
-    internal sealed class FieldTabOrder : Behaviour
-    {
-        public InputField[] fields = [];
-
-        protected override void Update()
-        {
-            var input = Scene.Input;
-            if (!input.GetKeyDown(Key.Tab) || fields.Length == 0 || EventSystem.Current is not { } events) return;
-            int at = Array.FindIndex(fields, f => f && ReferenceEquals(f.GameObject, events.CurrentSelected));
-            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            // Only from one of its own fields: the login panel may be in front, with its own Tab order.
-            if (at < 0) return;
-            int next = (at + (back ? fields.Length - 1 : 1)) % fields.Length;
-            if (fields[next]) Focus(fields[next]);
-        }
     }
 }

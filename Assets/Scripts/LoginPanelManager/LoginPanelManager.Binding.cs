@@ -35,6 +35,7 @@ public sealed partial class LoginPanelManager
 
         if (submitButton && !isBound) BindSubmitButton(submitButton!);
         BindLocalPlayerButton();
+        BindTabOrder();
 
         if (emailInput)
         {
