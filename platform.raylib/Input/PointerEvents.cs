@@ -42,6 +42,9 @@ internal static unsafe class PointerEvents
         return true;
     }
 
+    /// <summary>Forgets the presses not yet handed out (they were taken in order through <see cref="OrderedEvents"/>).</summary>
+    public static void ForgetPresses() => Array.Clear(Pressed);
+
     /// <summary>
     /// The wheel movement of every event since this was last asked, in the window layer's terms (X positive to the
     /// left, Y positive away from the user).
@@ -108,7 +111,10 @@ internal static unsafe class PointerEvents
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (action == Press && (uint)button < TrackedButtons)
+        {
             Pressed[button] = true;
+            OrderedEvents.Add(new DeviceEvent(DeviceEventKind.ButtonDown, button));
+        }
         var next = raylibButtonCallback;
         if (next != null)
             next(window, button, action, mods);

@@ -16,6 +16,7 @@ internal static class RaylibInternals
     private static readonly string[] Names =
     [
         "glfwSetMouseButtonCallback", "MouseButtonCallback", "glfwSetScrollCallback", "MouseScrollCallback",
+        "glfwSetKeyCallback", "KeyCallback", "glfwSetCharCallback", "CharCallback",
         "glfwSetWindowRefreshCallback", "glfwGetPlatform", "glfwGetX11Display",
     ];
 

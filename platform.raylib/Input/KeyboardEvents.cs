@@ -1,0 +1,92 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib.Input;
+
+/// <summary>
+/// The window layer's own key and character events, each one, as they arrive during an event pump: these hooks sit
+/// in front of Raylib's key and character callbacks, note each press, repeat and character in
+/// <see cref="OrderedEvents"/> and pass every event on unchanged. Found and placed as <see cref="PointerEvents"/>'
+/// hooks are; where that cannot be done the window reads Raylib's separate queues as before.
+/// </summary>
+internal static unsafe class KeyboardEvents
+{
+    private const int Press = 1; // GLFW_PRESS
+    private const int Repeat = 2; // GLFW_REPEAT
+
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKeyCallback;
+    private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibCharCallback;
+
+    /// <summary>Whether both hooks are in place for the current window.</summary>
+    public static bool Installed { get; private set; }
+
+    /// <summary>Places the hooks on the open window; false (and nothing changed) where that is not possible.</summary>
+    public static bool TryInstall()
+    {
+        Installed = false;
+        try
+        {
+            Installed = OperatingSystem.IsLinux() && Install();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
+            or EntryPointNotFoundException or BadImageFormatException or FormatException or OverflowException)
+        {
+            Installed = false;
+        }
+        return Installed;
+    }
+
+    private static bool Install()
+    {
+        nint window = (nint)RL.GetWindowHandle();
+        if (window == 0
+            || !RaylibInternals.TryGet("glfwSetKeyCallback", out nint setKeyAt)
+            || !RaylibInternals.TryGet("KeyCallback", out nint raylibKeyAt)
+            || !RaylibInternals.TryGet("glfwSetCharCallback", out nint setCharAt)
+            || !RaylibInternals.TryGet("CharCallback", out nint raylibCharAt))
+            return false;
+        var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>,
+            delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setKeyAt;
+        var setChar = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>,
+            delegate* unmanaged[Cdecl]<nint, uint, void>>)setCharAt;
+
+        var key = setKey(window, &OnKey);
+        if ((nint)key != raylibKeyAt)
+        {
+            setKey(window, key); // not the callback expected there: put it back untouched
+            return false;
+        }
+        var character = setChar(window, &OnChar);
+        if ((nint)character != raylibCharAt)
+        {
+            setChar(window, character);
+            setKey(window, key);
+            return false;
+        }
+        raylibKeyCallback = key;
+        raylibCharCallback = character;
+        return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (action == Press)
+            OrderedEvents.Add(new DeviceEvent(DeviceEventKind.KeyDown, key));
+        else if (action == Repeat)
+            OrderedEvents.Add(new DeviceEvent(DeviceEventKind.KeyRepeat, key));
+        var next = raylibKeyCallback;
+        if (next != null)
+            next(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnChar(nint window, uint codePoint)
+    {
+        OrderedEvents.Add(new DeviceEvent(DeviceEventKind.Character, (int)codePoint));
+        var next = raylibCharCallback;
+        if (next != null)
+            next(window, codePoint);
+    }
+}
