@@ -5,7 +5,8 @@ using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
 using Roulette.Scenery.Art;
-using static Roulette.Scenery.Screens.LoginLobbyUi;
+using static Platform.UI.UIElements;
+using static Roulette.Scenery.Screens.LoginLobbyLook;
 
 namespace Roulette.Scenery.Screens;
 
@@ -40,8 +41,8 @@ internal sealed class LoginScreen
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(art);
-        var panelRect = Stretch("LoginPanel", ui);
-        Picture(panelRect, art.Backdrop, takesPointer: true); // the screen takes every press, so nothing behind it does
+        var panelRect = Fill("LoginPanel", ui);
+        Picture(panelRect, art.Backdrop, catchesPresses: true); // the screen takes every press, so nothing behind it does
         var panel = panelRect.GameObject;
 
         var size = LoginArt.CardSize;
