@@ -26,11 +26,11 @@ public sealed partial class LoginPanelManager
         if (submitButton is null) submitButton = root.Find("Button")?.GameObject.GetComponent<Button>();
 
         if (emailInput) PrepareField(emailInput!, ref emailFakeCursor);
-        if (passwordInput)
+        if (passwordInput is { IsDestroyed: false } passcode)
         {
             // Masked whatever the scene says: a masked field never shows or copies its entry.
-            passwordInput!.ContentType = InputContentType.Password;
-            PrepareField(passwordInput, ref passwordFakeCursor);
+            passcode.ContentType = InputContentType.Password;
+            PrepareField(passcode, ref passwordFakeCursor);
         }
 
         if (submitButton && !isBound) BindSubmitButton(submitButton!);

@@ -19,10 +19,9 @@ public sealed partial class LoginPanelManager
     /// <summary>Makes the inactive "FakeCaret" image of <paramref name="field"/>, under its text component.</summary>
     public Image? CreateFakeCursor(InputField field)
     {
-        var text = field.TextComponent;
-        if (!text) return null;
+        if (field.TextComponent is not { IsDestroyed: false } text) return null;
         var go = new GameObject("FakeCaret", typeof(RectTransform));
-        go.Transform.SetParent(text!.Transform, worldPositionStays: false);
+        go.Transform.SetParent(text.Transform, worldPositionStays: false);
         var rt = go.RectTransform!;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = new Vector2(0f, 1f);
@@ -39,19 +38,19 @@ public sealed partial class LoginPanelManager
     /// <summary>Shows a caret and starts its task, stopping the field's previous task first.</summary>
     public void ShowFakeCursor(InputField field, Image? cursor, ref Coroutine? tracker)
     {
-        if (!cursor) return;
+        if (cursor is not { IsDestroyed: false } caret) return;
         if (tracker is not null) StopCoroutine(tracker);
-        cursor!.GameObject.SetActive(true);
-        tracker = StartCoroutine(TrackAndBlinkCursor(field, cursor));
+        caret.GameObject.SetActive(true);
+        tracker = StartCoroutine(TrackAndBlinkCursor(field, caret));
     }
 
     /// <summary>Stops the caret's task and hides it.</summary>
     public void HideFakeCursor(Image? cursor, ref Coroutine? tracker)
     {
-        if (!cursor) return;
+        if (cursor is not { IsDestroyed: false } caret) return;
         if (tracker is not null) StopCoroutine(tracker);
         tracker = null;
-        cursor!.GameObject.SetActive(false);
+        caret.GameObject.SetActive(false);
     }
 
     /// <summary>Keeps the caret at the end of the entry (bullets for a masked one) and blinks it, until either goes.</summary>
@@ -62,12 +61,11 @@ public sealed partial class LoginPanelManager
         cursor.Enabled = true;
         while (cursor && field)
         {
-            var text = field.TextComponent;
-            if (text)
+            if (field.TextComponent is { IsDestroyed: false } text)
             {
                 var shown = field.IsMasked ? new string(TextEditModel.MaskCharacter, field.Text.Length) : field.Text;
-                float width = shown.Length == 0 ? 0f : text!.MeasureWidth(shown);
-                float room = text!.RectTransform.Rect.Width - 4f;
+                float width = shown.Length == 0 ? 0f : text.MeasureWidth(shown);
+                float room = text.RectTransform.Rect.Width - 4f;
                 var rt = cursor.RectTransform;
                 var at = new Vector2(MathF.Min(width, room), 0f);
                 if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;

@@ -14,11 +14,14 @@ public sealed partial class LoginPanelManager
     private void BindLocalPlayerButton()
     {
         if (Transform.Find(LocalPlayerButtonName)?.GameObject.GetComponent<Button>() is not { } button) return;
-        bool offered = LocalAccount.TryGet(Scene, out var account) && account.TryReadPasscode(out _);
-        button.GameObject.SetActive(offered);
-        if (!offered) return;
+        if (!LocalAccount.TryGet(Scene, out var account) || !account.TryReadPasscode(out _))
+        {
+            button.GameObject.SetActive(false);
+            return;
+        }
+        button.GameObject.SetActive(true);
         if (button.GameObject.GetComponentInChildren<TextElement>(includeInactive: true) is { } caption)
-            caption.Text = "SIGN IN AS " + account!.UserName.ToUpperInvariant();
+            caption.Text = "SIGN IN AS " + account.UserName.ToUpperInvariant();
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(SignInLocalPlayer);
     }

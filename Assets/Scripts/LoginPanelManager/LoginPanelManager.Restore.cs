@@ -27,7 +27,7 @@ public sealed partial class LoginPanelManager
             var savedId = store?.GetInt(NetworkManager.UserIdKey) ?? 0;
             log.Info($"[LoginPanelManager] 🔑 Saved session detected for {savedName} (ID: {savedId}). Validating...");
             SetStatus(RestoringText);
-            if (submitButton) submitButton!.Interactable = false;
+            SetSubmitInteractable(false);
             try
             {
                 var reply = await network.FetchProfile();
@@ -50,7 +50,7 @@ public sealed partial class LoginPanelManager
                     network.ClearSession();
             }
         }
-        if (statusText && statusText!.Text == RestoringText) SetStatus(string.Empty);
-        if (submitButton) submitButton!.Interactable = true;
+        if (statusText is { IsDestroyed: false, Text: RestoringText }) SetStatus(string.Empty);
+        SetSubmitInteractable(true);
     }
 }

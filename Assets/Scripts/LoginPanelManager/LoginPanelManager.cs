@@ -79,13 +79,18 @@ public sealed partial class LoginPanelManager : Behaviour
         var manager = panel.GetComponent<LoginPanelManager>() ?? panel.AddComponent<LoginPanelManager>();
         manager.EnsureComponentsAndBind();
         // A passcode left in the field would greet whoever sits down next.
-        if (manager.passwordInput) manager.passwordInput!.SetTextWithoutNotify(string.Empty);
-        if (manager.submitButton) manager.submitButton!.Interactable = true;
+        if (manager.passwordInput is { IsDestroyed: false } passcode) passcode.SetTextWithoutNotify(string.Empty);
+        manager.SetSubmitInteractable(true);
         manager.SetStatus(status);
     }
 
     private void SetStatus(string text)
     {
-        if (statusText) statusText!.Text = text;
+        if (statusText is { IsDestroyed: false } line) line.Text = text;
+    }
+
+    private void SetSubmitInteractable(bool interactable)
+    {
+        if (submitButton is { IsDestroyed: false } button) button.Interactable = interactable;
     }
 }

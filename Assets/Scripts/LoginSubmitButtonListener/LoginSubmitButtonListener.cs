@@ -41,16 +41,16 @@ public sealed class LoginSubmitButtonListener : Behaviour, IPointerClickHandler
             return;
         }
         EnsureReferences();
-        if (loginManager)
+        if (loginManager is { IsDestroyed: false } panel)
         {
             log.Info("[LoginSubmitButtonListener] Dispatching click to LoginPanelManager.HandleLoginSubmit()...");
-            loginManager!.HandleLoginSubmit();
+            panel.HandleLoginSubmit();
         }
-        else if (controller)
+        else if (controller is { IsDestroyed: false } table)
         {
             log.Info("[LoginSubmitButtonListener] Dispatching click to RouletteController.TriggerManualLoginClick()...");
-            if (!controller!.GameObject.ActiveSelf) controller.GameObject.SetActive(true);
-            controller.TriggerManualLoginClick();
+            if (!table.GameObject.ActiveSelf) table.GameObject.SetActive(true);
+            table.TriggerManualLoginClick();
         }
         else
         {
