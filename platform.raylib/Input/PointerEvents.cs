@@ -58,20 +58,7 @@ internal static unsafe class PointerEvents
     }
 
     /// <summary>Places the hooks on the open window; false (and nothing changed) where that is not possible.</summary>
-    public static bool TryInstall()
-    {
-        Installed = false;
-        try
-        {
-            Installed = OperatingSystem.IsLinux() && Install();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
-            or EntryPointNotFoundException or BadImageFormatException or FormatException or OverflowException)
-        {
-            Installed = false;
-        }
-        return Installed;
-    }
+    public static bool TryInstall() => Installed = RaylibInternals.TryHook(Install);
 
     private static bool Install()
     {

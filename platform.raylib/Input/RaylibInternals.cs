@@ -22,6 +22,23 @@ internal static class RaylibInternals
 
     private static readonly Lazy<IReadOnlyDictionary<string, nint>> Addresses = new(Find);
 
+    /// <summary>
+    /// Runs <paramref name="install"/>, which places hooks in front of Raylib's own callbacks; false where that is
+    /// not possible here (not Linux, the library or its symbols not readable).
+    /// </summary>
+    public static bool TryHook(Func<bool> install)
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() && install();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
+            or EntryPointNotFoundException or BadImageFormatException or FormatException or OverflowException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The address of Raylib's function <paramref name="name"/> (one of those this class knows); false when not found.</summary>
     public static bool TryGet(string name, out nint address) => Addresses.Value.TryGetValue(name, out address);
 
