@@ -76,9 +76,10 @@ internal static partial class TableSceneBuilder
         var bar = UIElements.Place("BottomBar", table, TableGeometry.BottomBar);
         UIElements.Picture(bar, art.WalletPanel);
         var name = UIElements.Anchored("PlayerName", bar, new Vector2(0.05f, 0.5f), new Vector2(0.6f, 0.92f));
-        UIElements.Label(name, "", 24, Ivory, FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
+        controller.playerNameText = UIElements.Label(name, "", 24, Ivory, FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
         var id = UIElements.Anchored("PlayerID", bar, new Vector2(0.05f, 0.1f), new Vector2(0.6f, 0.5f));
-        UIElements.Label(id, "", 18, Color.FromBytes(0xC8, 0xC0, 0xAC), FontStyle.Normal, TextAnchor.MiddleLeft, overflows: true);
+        controller.playerIdText = UIElements.Label(id, "", 18, Color.FromBytes(0xC8, 0xC0, 0xAC), FontStyle.Normal, TextAnchor.MiddleLeft,
+            overflows: true);
         var wallet = UIElements.Anchored("WalletText", bar, new Vector2(0.45f, 0.1f), new Vector2(0.95f, 0.9f));
         controller.bottomWalletText = UIElements.Label(wallet, "0.00 PTS", 28, Gold, FontStyle.Bold, TextAnchor.MiddleRight,
             overflows: true);
@@ -133,9 +134,9 @@ internal static partial class TableSceneBuilder
         controller.winningNumberText = UIElements.Label(winning, "", 20, Gold, FontStyle.Bold, overflows: true);
         winning.GameObject.SetActive(false);
 
-        SmallButton(table, art, "Button_LeaveTable", TableGeometry.LeaveButton, "LOBBY");
-        SmallButton(table, art, "Button_GameHistory", TableGeometry.HistoryButton, "HISTORY");
-        SmallButton(table, art, "Button_GameRules", TableGeometry.RulesButton, "RULES");
+        controller.leaveTableButton = SmallButton(table, art, "Button_LeaveTable", TableGeometry.LeaveButton, "LOBBY");
+        controller.gameHistoryButton = SmallButton(table, art, "Button_GameHistory", TableGeometry.HistoryButton, "HISTORY");
+        controller.gameRulesButton = SmallButton(table, art, "Button_GameRules", TableGeometry.RulesButton, "RULES");
     }
 
     private static Button SmallButton(RectTransform table, TableArt art, string name, Rect area, string label)

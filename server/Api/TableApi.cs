@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
+using Roulette.Server.BetRules;
 using Roulette.Server.TablePlay;
 using Roulette.Server.Storage;
 
@@ -25,7 +26,7 @@ internal static class TableApi
     private const string UnknownTable = "There is no such table.";
 
     private static async Task<Results<Ok<JoinReply>, JsonHttpResult<ErrorReply>>> JoinAsync(
-        HttpContext http, BetService bets, IOptions<ApiOptions> options)
+        HttpContext http, BetService bets, StakeLimits stakes, IOptions<ApiOptions> options)
     {
         var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
         if (error is not null) return error;
@@ -42,7 +43,9 @@ internal static class TableApi
             return TypedResults.Ok(new JoinReply(
                 new CurrentStateReply(current.RoundId, current.RoundNumber, current.State, current.SecondsLeft, current.TotalDuration),
                 join.Balance,
-                join.History));
+                join.History,
+                stakes.ByBetType.Select(e => new BetLimitReply(e.BetType, e.Limit.Min, e.Limit.Max, e.Limit.Pays)).ToList(),
+                stakes.RoundLimit));
         }
         return join.Status switch
         {

@@ -35,22 +35,22 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     protected override void Awake()
     {
         if (!targetImage) targetImage = GetComponent<Image>();
-        if (targetImage is { IsDestroyed: false } image) image.Color = normalColor;
+        if (targetImage) targetImage.Color = normalColor;
         if (!controller) controller = Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
     }
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (controller is { IsDestroyed: false, isBettingOpen: true } table) table.OnBetZoneClicked(this);
+        if (controller && controller.isBettingOpen) controller.OnBetZoneClicked(this);
     }
 
     /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (controller is not { IsDestroyed: false, isBettingOpen: true } table) return;
+        if (!controller || !controller.isBettingOpen) return;
         Tint(hoverColor);
-        table.HighlightAssociatedNumbers(this, true);
+        controller.HighlightAssociatedNumbers(this, true);
     }
 
     /// <inheritdoc />
@@ -58,7 +58,7 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     {
         // Restored whatever the betting state, so a cell never stays lit after betting closed under the pointer.
         Tint(normalColor);
-        if (controller is { IsDestroyed: false } table) table.HighlightAssociatedNumbers(this, false);
+        if (controller) controller.HighlightAssociatedNumbers(this, false);
     }
 
     /// <summary>Hover tint when <paramref name="highlight"/>, else the resting tint.</summary>
@@ -69,6 +69,6 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
 
     private void Tint(Color color)
     {
-        if (targetImage is { IsDestroyed: false } image) image.Color = color;
+        if (targetImage) targetImage.Color = color;
     }
 }

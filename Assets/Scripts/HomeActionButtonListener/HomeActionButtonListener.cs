@@ -27,11 +27,11 @@ public sealed class HomeActionButtonListener : Behaviour, IPointerClickHandler
         }
         log.Info("[HomeActionButtonListener] 🖱️ Action button clicked: '" + actionType + "'");
         if (!homeManager) homeManager = GetComponentInParent<HomePanelManager>(includeInactive: true);
-        if (homeManager is not { IsDestroyed: false } home) return;
+        if (!homeManager) return;
         switch (actionType)
         {
-            case "quit": home.ShowLogoutConfirmation(); break;
-            case "changepassword": home.OnChangePasswordClicked(); break;
+            case "quit": homeManager.ShowLogoutConfirmation(); break;
+            case "changepassword": homeManager.OnChangePasswordClicked(); break;
         }
     }
 }

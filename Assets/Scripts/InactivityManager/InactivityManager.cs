@@ -130,7 +130,7 @@ public sealed class InactivityManager : Behaviour
         // neither and leave the player in front of nothing, so the panel is looked for among hidden objects too.
         var anyTable = table ?? Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
         var panel = anyTable is not null && anyTable.loginPanelObj ? anyTable.loginPanelObj : Scene.FindAnyObjectByName("LoginPanel");
-        if (panel is { IsDestroyed: false } loginPanel) LoginPanelManager.ShowWithStatus(loginPanel, LoggedOutText);
+        if (panel) LoginPanelManager.ShowWithStatus(panel, LoggedOutText);
         isLoggingOut = false;
     }
 

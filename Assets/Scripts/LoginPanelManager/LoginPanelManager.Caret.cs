@@ -19,7 +19,8 @@ public sealed partial class LoginPanelManager
     /// <summary>Makes the inactive "FakeCaret" image of <paramref name="field"/>, under its text component.</summary>
     public Image? CreateFakeCursor(InputField field)
     {
-        if (field.TextComponent is not { IsDestroyed: false } text) return null;
+        var text = field.TextComponent;
+        if (!text) return null;
         var go = new GameObject("FakeCaret", typeof(RectTransform));
         go.Transform.SetParent(text.Transform, worldPositionStays: false);
         var rt = go.RectTransform!;
@@ -38,19 +39,19 @@ public sealed partial class LoginPanelManager
     /// <summary>Shows a caret and starts its task, stopping the field's previous task first.</summary>
     public void ShowFakeCursor(InputField field, Image? cursor, ref Coroutine? tracker)
     {
-        if (cursor is not { IsDestroyed: false } caret) return;
+        if (!cursor) return;
         if (tracker is not null) StopCoroutine(tracker);
-        caret.GameObject.SetActive(true);
-        tracker = StartCoroutine(TrackAndBlinkCursor(field, caret));
+        cursor.GameObject.SetActive(true);
+        tracker = StartCoroutine(TrackAndBlinkCursor(field, cursor));
     }
 
     /// <summary>Stops the caret's task and hides it.</summary>
     public void HideFakeCursor(Image? cursor, ref Coroutine? tracker)
     {
-        if (cursor is not { IsDestroyed: false } caret) return;
+        if (!cursor) return;
         if (tracker is not null) StopCoroutine(tracker);
         tracker = null;
-        caret.GameObject.SetActive(false);
+        cursor.GameObject.SetActive(false);
     }
 
     /// <summary>Keeps the caret at the end of the entry (bullets for a masked one) and blinks it, until either goes.</summary>
@@ -61,7 +62,8 @@ public sealed partial class LoginPanelManager
         cursor.Enabled = true;
         while (cursor && field)
         {
-            if (field.TextComponent is { IsDestroyed: false } text)
+            var text = field.TextComponent;
+            if (text)
             {
                 var shown = field.IsMasked ? new string(TextEditModel.MaskCharacter, field.Text.Length) : field.Text;
                 float width = shown.Length == 0 ? 0f : text.MeasureWidth(shown);

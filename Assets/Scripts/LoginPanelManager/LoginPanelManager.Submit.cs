@@ -13,7 +13,7 @@ public sealed partial class LoginPanelManager
     {
         log.Info("[LoginPanelManager] 🚀 HandleLoginSubmit() initiated.");
         EnsureComponentsAndBind();
-        if (emailInput is not { IsDestroyed: false } userField || passwordInput is not { IsDestroyed: false } passcodeField)
+        if (!emailInput || !passwordInput)
         {
             log.Error("[LoginPanelManager] ❌ Error: Input fields (emailInput/passwordInput) are null!");
             SetStatus("UI Error: Inputs missing");
@@ -26,8 +26,8 @@ public sealed partial class LoginPanelManager
             return;
         }
 
-        var identifier = LoginValidation.Trim(userField.Text);
-        var password = LoginValidation.Trim(passcodeField.Text);
+        var identifier = LoginValidation.Trim(emailInput.Text);
+        var password = LoginValidation.Trim(passwordInput.Text);
         log.Info($"[LoginPanelManager] Inputs read - Username/Email: '{identifier}', Password Length: {password.Length}");
 
         var problem = LoginValidation.Problem(identifier, password);
@@ -49,11 +49,11 @@ public sealed partial class LoginPanelManager
         {
             log.Info("[LoginPanelManager] 🌐 Sending REST POST /api/login request for '" + identifier + "'...");
             SetStatus("Logging in...");
-            SetSubmitInteractable(false);
+            if (submitButton) submitButton.Interactable = false;
             var player = await request.SendAsync(identifier, password, ReadLoginReply);
             log.Info($"[LoginPanelManager] 🎉 Login SUCCESSFUL for User: '{player.Name}' (ID: {player.Id}). Token saved.");
             SetStatus("Login Successful!");
-            if (passwordInput is { IsDestroyed: false } passcode) passcode.SetTextWithoutNotify(string.Empty);
+            if (passwordInput) passwordInput.SetTextWithoutNotify(string.Empty);
             GameObject.SetActive(false);
             log.Info("[LoginPanelManager] LoginPanel deactivated.");
 
@@ -64,7 +64,7 @@ public sealed partial class LoginPanelManager
         {
             log.Error("[LoginPanelManager] ❌ Login Failed with Error: " + e.Message);
             SetStatus(LoginFailureText.For(e));
-            SetSubmitInteractable(true);
+            if (submitButton) submitButton.Interactable = true;
         }
     }
 

@@ -41,16 +41,16 @@ public sealed class LoginSubmitButtonListener : Behaviour, IPointerClickHandler
             return;
         }
         EnsureReferences();
-        if (loginManager is { IsDestroyed: false } panel)
+        if (loginManager)
         {
             log.Info("[LoginSubmitButtonListener] Dispatching click to LoginPanelManager.HandleLoginSubmit()...");
-            panel.HandleLoginSubmit();
+            loginManager.HandleLoginSubmit();
         }
-        else if (controller is { IsDestroyed: false } table)
+        else if (controller)
         {
             log.Info("[LoginSubmitButtonListener] Dispatching click to RouletteController.TriggerManualLoginClick()...");
-            if (!table.GameObject.ActiveSelf) table.GameObject.SetActive(true);
-            table.TriggerManualLoginClick();
+            if (!controller.GameObject.ActiveSelf) controller.GameObject.SetActive(true);
+            controller.TriggerManualLoginClick();
         }
         else
         {

@@ -18,8 +18,8 @@ public sealed class RemoveBetButtonListener : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         Scene.Log.Info("[UI] RemoveBetButtonListener OnPointerClick fired!");
-        if (controller is not { IsDestroyed: false } table || ButtonActsOnThisPress(eventData)) return;
-        table.ToggleRemoveBetMode();
+        if (!controller || ButtonActsOnThisPress(eventData)) return;
+        controller.ToggleRemoveBetMode();
     }
 
     // The same test the button makes before it runs its click list: left button, interactable, with listeners.

@@ -26,7 +26,7 @@ public sealed class TabOrder : Behaviour, ITabOrder
     bool ITabOrder.TryMove(EventSystem events, bool backwards, bool unclaimed)
     {
         if (Order.Length == 0) return false;
-        int at = Array.FindIndex(Order, m => m is { IsDestroyed: false } member && ReferenceEquals(member.GameObject, events.CurrentSelected));
+        int at = Array.FindIndex(Order, m => m && ReferenceEquals(m.GameObject, events.CurrentSelected));
         int next;
         if (at >= 0) next = (at + (backwards ? Order.Length - 1 : 1)) % Order.Length;
         else if (unclaimed && StartsWhenNothingSelected) next = backwards ? Order.Length - 1 : 0;

@@ -1,5 +1,4 @@
 using Game.Tests.Support;
-using Game.Tests.Table.Support;
 using Roulette.Game;
 using static Roulette.Game.NetworkManager;
 
@@ -18,10 +17,10 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     public async Task ARoundPlayedAtTheTableEndsWithTheServersNumberAndWallet()
     {
         var endpoints = server.Endpoints;
-        using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
-        var login = WireJson.Read<LoginResponse>(await OnMainThread(t, () => t.Manager.Login("ann", "pass1234")));
+        using var t = TableHarness.Small(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
+        var login = WireJson.Read<LoginResponse>(await t.OnMainThread(() => t.Manager.Login("ann", "pass1234")));
         t.Manager.SaveSession(login.token!, "ann", login.user!.name!, login.user.id);
-        var join = WireJson.Read<JoinResponse>(await OnMainThread(t, () => t.Manager.JoinGame("blue")));
+        var join = WireJson.Read<JoinResponse>(await t.OnMainThread(() => t.Manager.JoinGame("blue")));
         t.Table.currentRoundId = join.currentState!.roundId;
         t.Table.currentBalance = join.walletBalance;
         t.Table.UpdateBalanceDisplay(join.walletBalance);
@@ -42,7 +41,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         await AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
         await t.StepUntil(() => !t.Table.isSpinning && t.Table.winningHistory.Count > 0, "the end of the spin and the history");
 
-        var wallet = WireJson.Read<WalletResponseData>(await OnMainThread(t, () => t.Manager.FetchWalletBalance()));
+        var wallet = WireJson.Read<WalletResponseData>(await t.OnMainThread(() => t.Manager.FetchWalletBalance()));
         Assert.Equal(wallet.balance.ToString("N2", System.Globalization.CultureInfo.InvariantCulture) + " PTS", t.Table.balanceText.Text);
         int number = t.Table.lastWinningNum;
         Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Table.bigWinningText!.Text);
@@ -60,7 +59,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     }
 
     // The server's clock moves a quarter second at a time, with frames in between, until the table shows the state.
-    private async Task AdvanceUntil(TableScene t, Func<bool> done, string what)
+    private async Task AdvanceUntil(TableHarness t, Func<bool> done, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!done())
@@ -70,14 +69,6 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
             await Task.Delay(5);
             t.Step();
         }
-    }
-
-    private static async Task<T> OnMainThread<T>(TableScene t, Func<Task<T>> operation)
-    {
-        Task<T>? task = null;
-        t.Scene.MainThread.Post(() => task = operation());
-        await t.StepUntil(() => task is { IsCompleted: true }, "the main-thread operation");
-        return await task!;
     }
 
     public async Task DisposeAsync() => await server.DisposeAsync();

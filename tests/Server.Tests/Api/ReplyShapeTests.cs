@@ -35,7 +35,7 @@ public sealed partial class ReplyShapeTests
         var round = server.Current("blue");
 
         Assert.Equal(
-            $$$"""{"currentState":{"roundId":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","state":"betting_open","timer":25,"totalDuration":25},"walletBalance":500,"history":[]}""",
+            $$$"""{"currentState":{"roundId":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","state":"betting_open","timer":25,"totalDuration":25},"walletBalance":500,"history":[],{{{Limits}}}}""",
             await TextAsync(await server.PostRawAsync("game/join", """{"gameSlug":"blue"}""", token)));
 
         var submitted = await TextAsync(await server.PostRawAsync("game/submit-bets",
@@ -59,7 +59,7 @@ public sealed partial class ReplyShapeTests
         var next = await server.AdvanceToRoundAfterAsync("blue", round.RoundId);
         var color = number == 0 ? "green" : Reds.Contains(number) ? "red" : "black";
         Assert.Equal(
-            $$$"""{"currentState":{"roundId":{{{next.RoundId}}},"roundNumber":"{{{next.RoundNumber}}}","state":"betting_open","timer":{{{next.SecondsLeft}}},"totalDuration":25},"walletBalance":{{{470 + redWin + blackWin}}},"history":[{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","result":{"winningNumber":{{{number}}},"color":"{{{color}}}"}}]}""",
+            $$$"""{"currentState":{"roundId":{{{next.RoundId}}},"roundNumber":"{{{next.RoundNumber}}}","state":"betting_open","timer":{{{next.SecondsLeft}}},"totalDuration":25},"walletBalance":{{{470 + redWin + blackWin}}},"history":[{"id":{{{round.RoundId}}},"roundNumber":"{{{round.RoundNumber}}}","result":{"winningNumber":{{{number}}},"color":"{{{color}}}"}}],{{{Limits}}}}""",
             await TextAsync(await server.PostRawAsync("game/join", """{"gameSlug":"blue"}""", token)));
         await server.AssertLedgersSumAsync();
     }
@@ -76,6 +76,16 @@ public sealed partial class ReplyShapeTests
             Assert.Matches("""^\{"error":"[^"]+"\}$""", await response.Content.ReadAsStringAsync());
         }
     }
+
+    // The default limits of every betType the table takes, straight under both its spellings, and the round's.
+    private const string Limits =
+        "\"limits\":[" + """{"betType":"number","min":1,"max":10000,"pays":35},{"betType":"straight","min":1,"max":10000,"pays":35},"""
+        + """{"betType":"color","min":1,"max":10000,"pays":1},{"betType":"odd_even","min":1,"max":10000,"pays":1},"""
+        + """{"betType":"high_low","min":1,"max":10000,"pays":1},{"betType":"dozen","min":1,"max":10000,"pays":2},"""
+        + """{"betType":"column","min":1,"max":10000,"pays":2},{"betType":"split","min":1,"max":5000,"pays":17},"""
+        + """{"betType":"street","min":1,"max":5000,"pays":11},{"betType":"trio","min":1,"max":5000,"pays":11},"""
+        + """{"betType":"corner","min":1,"max":5000,"pays":8},{"betType":"firstfour","min":1,"max":5000,"pays":8},"""
+        + """{"betType":"sixline","min":1,"max":5000,"pays":5}]""" + ",\"roundLimit\":50000";
 
     private static readonly HashSet<int> Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
 
