@@ -27,32 +27,17 @@ internal static unsafe class KeyboardEvents
     private static bool Install()
     {
         nint window = (nint)RL.GetWindowHandle();
-        if (window == 0
-            || !RaylibInternals.TryGet("glfwSetKeyCallback", out nint setKeyAt)
-            || !RaylibInternals.TryGet("KeyCallback", out nint raylibKeyAt)
-            || !RaylibInternals.TryGet("glfwSetCharCallback", out nint setCharAt)
-            || !RaylibInternals.TryGet("CharCallback", out nint raylibCharAt))
+        delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> onKey = &OnKey;
+        delegate* unmanaged[Cdecl]<nint, uint, void> onChar = &OnChar;
+        if (!RaylibInternals.TrySwapCallback(window, "glfwSetKeyCallback", "KeyCallback", (nint)onKey, out nint key))
             return false;
-        var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>,
-            delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setKeyAt;
-        var setChar = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>,
-            delegate* unmanaged[Cdecl]<nint, uint, void>>)setCharAt;
-
-        var key = setKey(window, &OnKey);
-        if ((nint)key != raylibKeyAt)
+        if (!RaylibInternals.TrySwapCallback(window, "glfwSetCharCallback", "CharCallback", (nint)onChar, out nint character))
         {
-            setKey(window, key); // not the callback expected there: put it back untouched
+            RaylibInternals.RestoreCallback(window, "glfwSetKeyCallback", key);
             return false;
         }
-        var character = setChar(window, &OnChar);
-        if ((nint)character != raylibCharAt)
-        {
-            setChar(window, character);
-            setKey(window, key);
-            return false;
-        }
-        raylibKeyCallback = key;
-        raylibCharCallback = character;
+        raylibKeyCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)key;
+        raylibCharCallback = (delegate* unmanaged[Cdecl]<nint, uint, void>)character;
         return true;
     }
 

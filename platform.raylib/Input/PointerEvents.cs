@@ -63,32 +63,17 @@ internal static unsafe class PointerEvents
     private static bool Install()
     {
         nint window = (nint)RL.GetWindowHandle();
-        if (window == 0
-            || !RaylibInternals.TryGet("glfwSetMouseButtonCallback", out nint setButtonAt)
-            || !RaylibInternals.TryGet("MouseButtonCallback", out nint raylibButtonAt)
-            || !RaylibInternals.TryGet("glfwSetScrollCallback", out nint setScrollAt)
-            || !RaylibInternals.TryGet("MouseScrollCallback", out nint raylibScrollAt))
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> onButton = &OnButton;
+        delegate* unmanaged[Cdecl]<nint, double, double, void> onScroll = &OnScroll;
+        if (!RaylibInternals.TrySwapCallback(window, "glfwSetMouseButtonCallback", "MouseButtonCallback", (nint)onButton, out nint button))
             return false;
-        var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>,
-            delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setButtonAt;
-        var setScroll = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>,
-            delegate* unmanaged[Cdecl]<nint, double, double, void>>)setScrollAt;
-
-        var button = setButton(window, &OnButton);
-        if ((nint)button != raylibButtonAt)
+        if (!RaylibInternals.TrySwapCallback(window, "glfwSetScrollCallback", "MouseScrollCallback", (nint)onScroll, out nint scroll))
         {
-            setButton(window, button); // not the callback expected there: put it back untouched
+            RaylibInternals.RestoreCallback(window, "glfwSetMouseButtonCallback", button);
             return false;
         }
-        var scroll = setScroll(window, &OnScroll);
-        if ((nint)scroll != raylibScrollAt)
-        {
-            setScroll(window, scroll);
-            setButton(window, button);
-            return false;
-        }
-        raylibButtonCallback = button;
-        raylibScrollCallback = scroll;
+        raylibButtonCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)button;
+        raylibScrollCallback = (delegate* unmanaged[Cdecl]<nint, double, double, void>)scroll;
         Array.Clear(Pressed);
         TakeWheel();
         return true;

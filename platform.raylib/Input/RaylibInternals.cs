@@ -39,6 +39,35 @@ internal static class RaylibInternals
         }
     }
 
+    /// <summary>
+    /// Puts <paramref name="hook"/> in front of Raylib's own window callback <paramref name="raylibCallback"/>
+    /// through the window layer's setter <paramref name="setter"/>, and gives Raylib's in <paramref name="replaced"/>.
+    /// When the callback found there is not Raylib's, it is put back untouched and the answer is false. Every such
+    /// setter takes the window and a function and returns the function it replaced.
+    /// </summary>
+    public static unsafe bool TrySwapCallback(nint window, string setter, string raylibCallback, nint hook, out nint replaced)
+    {
+        replaced = 0;
+        if (window == 0 || !TryGet(setter, out nint setAt) || !TryGet(raylibCallback, out nint expected))
+            return false;
+        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setAt;
+        nint previous = set(window, hook);
+        if (previous != expected)
+        {
+            set(window, previous);
+            return false;
+        }
+        replaced = previous;
+        return true;
+    }
+
+    /// <summary>Gives the window's callback back to <paramref name="callback"/> through <paramref name="setter"/>.</summary>
+    public static unsafe void RestoreCallback(nint window, string setter, nint callback)
+    {
+        if (TryGet(setter, out nint setAt))
+            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setAt)(window, callback);
+    }
+
     /// <summary>The address of Raylib's function <paramref name="name"/> (one of those this class knows); false when not found.</summary>
     public static bool TryGet(string name, out nint address) => Addresses.Value.TryGetValue(name, out address);
 
