@@ -82,6 +82,7 @@ internal sealed class LoginScreen
         manager.emailInput = user;
         manager.passwordInput = passcode;
         manager.submitButton = submit;
+        manager.localPlayerButton = localPlayer;
         manager.statusText = status;
         panel.SetActive(true);
         return new LoginScreen(panel, manager, user, passcode, submit, status);

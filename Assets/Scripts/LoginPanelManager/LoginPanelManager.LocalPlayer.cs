@@ -10,10 +10,15 @@ public sealed partial class LoginPanelManager
     /// <summary>The panel's child that signs in this machine's account; shown only when there is one.</summary>
     public const string LocalPlayerButtonName = "Button_LocalPlayer";
 
+    /// <summary>The button that signs in this machine's own account; looked up by name when the scene gave none.</summary>
+    public Button? localPlayerButton;
+
     /// <summary>Shows and binds the local player's button when the scene has one and a passcode is kept; else hides it.</summary>
     private void BindLocalPlayerButton()
     {
-        if (Transform.Find(LocalPlayerButtonName)?.GameObject.GetComponent<Button>() is not { } button) return;
+        if (!localPlayerButton) localPlayerButton = Transform.Find(LocalPlayerButtonName)?.GameObject.GetComponent<Button>();
+        if (!localPlayerButton) return;
+        var button = localPlayerButton;
         if (!LocalAccount.TryGet(Scene, out var account) || !account.TryReadPasscode(out _))
         {
             button.GameObject.SetActive(false);

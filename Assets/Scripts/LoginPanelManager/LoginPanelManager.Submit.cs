@@ -50,7 +50,7 @@ public sealed partial class LoginPanelManager
             log.Info("[LoginPanelManager] 🌐 Sending REST POST /api/login request for '" + identifier + "'...");
             SetStatus("Logging in...");
             if (submitButton) submitButton.Interactable = false;
-            var player = await request.SendAsync(identifier, password, ReadLoginReply);
+            var player = await request.SendAsync(Network, identifier, password, ReadLoginReply);
             log.Info($"[LoginPanelManager] 🎉 Login SUCCESSFUL for User: '{player.Name}' (ID: {player.Id}). Token saved.");
             SetStatus("Login Successful!");
             if (passwordInput) passwordInput.SetTextWithoutNotify(string.Empty);

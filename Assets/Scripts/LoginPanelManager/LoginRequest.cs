@@ -30,15 +30,15 @@ internal sealed class LoginRequest : IDisposable
     }
 
     /// <summary>
-    /// Sends the login, reads the reply with <paramref name="read"/> and saves the session under
-    /// <paramref name="identifier"/>. Throws when there is no connection, the request fails or the reply names no
+    /// Sends the login through <paramref name="network"/>, reads the reply with <paramref name="read"/> and saves the
+    /// session under <paramref name="identifier"/>. Throws when there is no connection, the request fails or the reply names no
     /// token or player; the slot is free again when this ends.
     /// </summary>
-    public async Task<Player> SendAsync(string identifier, string password, Func<string, Reply> read)
+    public async Task<Player> SendAsync(NetworkManager? network, string identifier, string password, Func<string, Reply> read)
     {
         try
         {
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no connection to the server.");
+            if (network is null) throw new InvalidOperationException("There is no connection to the server.");
             var reply = read(await network.Login(identifier, password));
             if (string.IsNullOrEmpty(reply.Token) || reply.Id is not { } id)
                 throw new FormatException("The login reply has no token or no player.");

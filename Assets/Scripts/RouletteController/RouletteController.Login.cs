@@ -69,7 +69,7 @@ public sealed partial class RouletteController
         {
             UpdateStatusText("Logging in...");
             if (loginSubmitButton) loginSubmitButton!.Interactable = false;
-            var player = await request.SendAsync(email, password, ReadLoginReply);
+            var player = await request.SendAsync(Network, email, password, ReadLoginReply);
             Scene.Log.Info($"[Auth] Logged in as {player.Name} (ID: {player.Id}); the token is saved in the stored settings.");
             ShowPlayer(player.Name, player.Id);
             if (loginPasswordInput) loginPasswordInput!.SetTextWithoutNotify(string.Empty);
@@ -104,7 +104,7 @@ public sealed partial class RouletteController
         Scene.Log.Info("[Auth] Saved session found in the stored settings; validating the token...");
         isSessionActive = true;
         UpdateStatusText("Restoring Session...");
-        var network = NetworkManager.Instance;
+        var network = Network;
         network?.DisconnectWebSocket();
         if (loginPanelObj) loginPanelObj!.SetActive(false);
         int joinsBefore = joinsStarted;
@@ -163,7 +163,7 @@ public sealed partial class RouletteController
     {
         Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Auth] OnLoginSuccess called for {username} (ID: {userId})"));
         isSessionActive = true;
-        NetworkManager.Instance?.DisconnectWebSocket();
+        Network?.DisconnectWebSocket();
         ShowPlayer(username, userId);
 
         if (!homePanelObj)
