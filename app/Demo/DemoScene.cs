@@ -70,7 +70,8 @@ internal sealed class DemoScene
         DemoPictures.Build(root, motion);
         var controls = DemoControls.Build(root, scene.Log);
         DemoList.Build(root);
-        foreach (var swatch in Swatches) DemoUi.Image(swatch.Name, root, swatch.Reference, swatch.Color);
+        foreach (var swatch in Swatches) UIElements.Picture(UIElements.PlaceFromBottom(swatch.Name, root, swatch.Reference),
+            null, catchesPresses: true, swatch.Color);
 
         return new DemoScene(camera, canvas, controls);
     }

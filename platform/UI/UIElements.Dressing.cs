@@ -30,10 +30,15 @@ public static partial class UIElements
     /// wrapping and cutting.
     /// </summary>
     public static Text Label(RectTransform at, string text, float size, Color color, FontStyle style = FontStyle.Normal,
-        TextAnchor alignment = TextAnchor.MiddleCenter, bool overflows = false, bool catchesPresses = false)
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool overflows = false, bool catchesPresses = false) =>
+        Label<Text>(at, text, size, color, style, alignment, overflows, catchesPresses);
+
+    /// <summary><see cref="Label"/> of the text kind <typeparamref name="T"/> (a <see cref="RichText"/> reads its markup).</summary>
+    public static T Label<T>(RectTransform at, string text, float size, Color color, FontStyle style = FontStyle.Normal,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool overflows = false, bool catchesPresses = false) where T : TextElement
     {
         ArgumentNullException.ThrowIfNull(at);
-        var label = at.GameObject.AddComponent<Text>();
+        var label = at.GameObject.AddComponent<T>();
         label.Text = text;
         label.FontSize = size;
         label.FontStyle = style;

@@ -22,8 +22,17 @@ public static partial class UIElements
         return rect;
     }
 
-    /// <summary>A new object filling <paramref name="parent"/>.</summary>
-    public static RectTransform Fill(string name, Transform parent) => Anchored(name, parent, Vector2.Zero, Vector2.One);
+    /// <summary>A new object filling <paramref name="parent"/>, less <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Fill(string name, Transform parent, float inset = 0)
+    {
+        var rect = Anchored(name, parent, Vector2.Zero, Vector2.One);
+        if (inset != 0)
+        {
+            rect.OffsetMin = new Vector2(inset);
+            rect.OffsetMax = new Vector2(-inset);
+        }
+        return rect;
+    }
 
     /// <summary>
     /// A new object covering <paramref name="area"/> of a parent whose design size is <paramref name="designSize"/>
@@ -45,6 +54,21 @@ public static partial class UIElements
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(area.Width, area.Height);
         rect.AnchoredPosition = new Vector2(area.X + area.Width / 2f, -(area.Y + area.Height / 2f));
+        return rect;
+    }
+
+    /// <summary>
+    /// A new object of <paramref name="area"/>'s size at <paramref name="area"/>'s place measured from the parent's
+    /// bottom-left corner, y up: it stays that size and that far from the corner.
+    /// </summary>
+    public static RectTransform PlaceFromBottom(string name, Transform parent, Rect area)
+    {
+        var rect = New(name, parent);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = area.Size;
+        rect.AnchoredPosition = area.Center;
         return rect;
     }
 
