@@ -166,14 +166,7 @@ internal sealed class RoundEngine(
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} drew {Number} ({Color})", slug, round.RoundNumber, number, facts.Color);
     }
 
-    private void PublishWallets(RoundSettlement settled)
-    {
-        foreach (var player in settled.Players)
-        {
-            hub.SendToUser(player.UserId, EventNames.WalletUpdated,
-                new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
-        }
-    }
+    private void PublishWallets(RoundSettlement settled) => hub.SendWallets(settled);
 
     private async Task PublishHistoryAsync(CancellationToken ct)
     {
