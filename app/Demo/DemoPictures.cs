@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.App.Demo;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Display;
 using Platform.UI;
+using Platform.UI.Controls;
 using Platform.UI.Events;
 using Roulette.Game;
 

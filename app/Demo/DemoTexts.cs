@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.App.Demo;
 

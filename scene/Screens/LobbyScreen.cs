@@ -5,7 +5,7 @@ using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
 using Roulette.Scenery.Art;
-using static Platform.UI.UIElements;
+using static Platform.UI.Controls.UIElements;
 using static Roulette.Scenery.Screens.LoginLobbyLook;
 
 namespace Roulette.Scenery.Screens;

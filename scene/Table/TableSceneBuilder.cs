@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.UI;
+using Platform.UI.Controls;
 using Roulette.Game;
 using Roulette.Scenery.Art;
 

@@ -3,7 +3,7 @@ using Platform.UI;
 
 namespace Roulette.Game;
 
-// Lookups the table's own building and binding share; the elements themselves are made with UIElements.
+// Lookups the table's own building and binding share; the elements themselves are made with UIElements (Platform.UI.Controls).
 public sealed partial class RouletteController
 {
     /// <summary>The first text element on the object or below it, hidden ones included.</summary>

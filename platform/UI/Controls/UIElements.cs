@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Platform.UI;
+namespace Platform.UI.Controls;
 
 /// <summary>
 /// Builds UI objects placed on their parent's rectangle: each call makes one object with a rectangle transform

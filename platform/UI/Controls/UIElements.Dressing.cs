@@ -2,9 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Text;
-using Platform.UI.Controls;
+using Platform.UI;
 
-namespace Platform.UI;
+namespace Platform.UI.Controls;
 
 public static partial class UIElements
 {
