@@ -16,6 +16,7 @@ public sealed class TableTextWatch : Behaviour
     /// <summary>Follows <paramref name="controller"/>'s texts from the next frame on.</summary>
     public void Watch(RouletteController controller) => table = controller;
 
+    /// <inheritdoc />
     protected override void LateUpdate()
     {
         if (table is null || !table || !table.GameObject.ActiveInHierarchy) return;
