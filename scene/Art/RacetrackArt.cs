@@ -26,7 +26,7 @@ internal static class RacetrackArt
         foreach (var cell in track.Cells)
         {
             using var plate = CellPath(cell, outer, inner);
-            var (light, dark) = WheelFace.ColorOf(cell.Number) switch
+            var (light, dark) = WheelNumbers.ColorOf(cell.Number) switch
             {
                 "red" => (ArtPalette.PocketRedLight, ArtPalette.PocketRed),
                 "black" => (ArtPalette.PocketBlackLight, ArtPalette.PocketBlack),

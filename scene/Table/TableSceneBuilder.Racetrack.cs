@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
@@ -15,13 +16,10 @@ internal static partial class TableSceneBuilder
     /// <summary>The tip over the position under the pointer, hidden until the pointer finds one.</summary>
     private static BetTip BuildBetTip(RectTransform table)
     {
-        var rt = Ui.Place("BetTip", table, new Rect(0, 0, 10, 10));
-        var panel = Ui.Picture(rt, null, color: TipBackground);
-        var edge = rt.GameObject.AddComponent<Outline>();
-        edge.EffectColor = TipEdge;
-        edge.EffectDistance = new Vector2(2f, -2f);
-        panel.RaycastTarget = false;
-        var text = Ui.Label(Ui.Fill("Text", rt), "", 22, Ivory);
+        var rt = UIElements.Place("BetTip", table, new Rect(0, 0, 10, 10));
+        UIElements.Picture(rt, null, color: TipBackground);
+        UIElements.Effect<Outline>(rt.GameObject, TipEdge, new Vector2(2f, -2f));
+        var text = UIElements.Label(UIElements.Fill("Text", rt), "", 22, Ivory, FontStyle.Bold, overflows: true);
         var tip = rt.GameObject.AddComponent<BetTip>();
         tip.label = text;
         rt.GameObject.SetActive(false);
@@ -34,9 +32,9 @@ internal static partial class TableSceneBuilder
     /// </summary>
     private static Racetrack BuildRacetrack(RectTransform table, TableArt art, RouletteController controller, IReadOnlyList<BetZone> zones, BetTip tip)
     {
-        var panel = Ui.Place("RacetrackPanel", table, TableGeometry.RacetrackPanel);
-        var area = Ui.Place("Racetrack", panel, TableGeometry.Racetrack);
-        var surface = Ui.Picture(area, art.Racetrack, catchesPresses: true);
+        var panel = UIElements.Place("RacetrackPanel", table, TableGeometry.RacetrackPanel);
+        var area = UIElements.Place("Racetrack", panel, TableGeometry.Racetrack);
+        var surface = UIElements.Picture(area, art.Racetrack, catchesPresses: true);
         var track = area.GameObject.AddComponent<Racetrack>();
         track.surface = surface;
         track.layout = TableGeometry.RacetrackShape;
@@ -47,15 +45,15 @@ internal static partial class TableSceneBuilder
         {
             var centre = track.layout.CentreOf(cell.Number);
             float size = TableGeometry.TrackMarker;
-            var marker = Ui.Place("Marker_" + cell.Number, area, new Rect(centre.X - size / 2f, centre.Y - size / 2f, size, size));
-            track.markers[cell.Number] = Ui.Picture(marker, art.TrackMarker);
+            var marker = UIElements.Place("Marker_" + cell.Number, area, new Rect(centre.X - size / 2f, centre.Y - size / 2f, size, size));
+            track.markers[cell.Number] = UIElements.Picture(marker, art.TrackMarker);
             marker.GameObject.SetActive(false);
         }
 
-        var control = Ui.Place("Neighbours", panel, TableGeometry.NeighbourControl);
-        Ui.Picture(control, art.ValuePanel);
-        var caption = Ui.Anchored("Count", control, new Vector2(0, 0.55f), new Vector2(1, 0.95f));
-        track.neighboursText = Ui.Label(caption, Racetrack.NeighboursLabel(track.neighbours), 16, Gold);
+        var control = UIElements.Place("Neighbours", panel, TableGeometry.NeighbourControl);
+        UIElements.Picture(control, art.ValuePanel);
+        var caption = UIElements.Anchored("Count", control, new Vector2(0, 0.55f), new Vector2(1, 0.95f));
+        track.neighboursText = UIElements.Label(caption, Racetrack.NeighboursLabel(track.neighbours), 16, Gold, FontStyle.Bold, overflows: true);
         CountButton(control, art, "Fewer", "-", new Vector2(0.08f, 0.1f), new Vector2(0.46f, 0.52f), () => track.SetNeighbours(track.neighbours - 1));
         CountButton(control, art, "More", "+", new Vector2(0.54f, 0.1f), new Vector2(0.92f, 0.52f), () => track.SetNeighbours(track.neighbours + 1));
 
@@ -67,9 +65,9 @@ internal static partial class TableSceneBuilder
 
     private static void CountButton(RectTransform parent, TableArt art, string name, string label, Vector2 min, Vector2 max, Action press)
     {
-        var rt = Ui.Anchored(name, parent, min, max);
-        Ui.Picture(rt, art.SmallButton, catchesPresses: true);
-        Ui.Label(Ui.Fill("Text", rt), label, 30, new Color(0.12f, 0.09f, 0.04f, 1f));
+        var rt = UIElements.Anchored(name, parent, min, max);
+        UIElements.Picture(rt, art.SmallButton, catchesPresses: true);
+        UIElements.Label(UIElements.Fill("Text", rt), label, 30, new Color(0.12f, 0.09f, 0.04f, 1f), FontStyle.Bold, overflows: true);
         rt.GameObject.AddComponent<Button>().OnClick.AddListener(press);
     }
 }

@@ -38,21 +38,21 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     protected override void Awake()
     {
         if (!targetImage) targetImage = GetComponent<Image>();
-        if (targetImage) targetImage!.Color = normalColor;
+        if (targetImage) targetImage.Color = normalColor;
         if (!controller) controller = Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
     }
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (controller && controller!.isBettingOpen) controller.OnBetZoneClicked(this);
+        if (controller && controller.isBettingOpen) controller.OnBetZoneClicked(this);
     }
 
     /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (!controller || !controller!.isBettingOpen) return;
-        if (tip && RectTransform is { } area) tip!.ShowOver(this, area, controller.TipFor(this));
+        if (!controller || !controller.isBettingOpen) return;
+        if (tip && RectTransform is { } area) tip.ShowOver(this, area, controller.TipFor(this));
         Tint(hoverColor);
         controller.HighlightAssociatedNumbers(this, true);
     }
@@ -62,8 +62,8 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     {
         // Restored whatever the betting state, so a cell never stays lit after betting closed under the pointer.
         Tint(normalColor);
-        if (tip) tip!.Hide(this);
-        if (controller) controller!.HighlightAssociatedNumbers(this, false);
+        if (tip) tip.Hide(this);
+        if (controller) controller.HighlightAssociatedNumbers(this, false);
     }
 
     /// <summary>Hover tint when <paramref name="highlight"/>, else the resting tint.</summary>
@@ -74,6 +74,6 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
 
     private void Tint(Color color)
     {
-        if (targetImage) targetImage!.Color = color;
+        if (targetImage) targetImage.Color = color;
     }
 }

@@ -32,7 +32,7 @@ public static class AnnouncedBets
     /// </summary>
     public static IReadOnlyList<string> Neighbours(int number, int count)
     {
-        var wheel = RouletteController.wheelNumbers;
+        var wheel = WheelNumbers.Order;
         int at = Array.IndexOf(wheel, number);
         if (at < 0 || count is < MinNeighbours or > MaxNeighbours) return [];
         var keys = new string[2 * count + 1];

@@ -51,7 +51,7 @@ public sealed class RacetrackLayout
         Width = width;
         Height = height;
         Ring = ring;
-        var wheel = RouletteController.wheelNumbers;
+        var wheel = WheelNumbers.Order;
         int Pocket(int index) => wheel[(index % wheel.Length + wheel.Length) % wheel.Length];
         // Clockwise from the top-left: the top row starts at 5, nineteen pockets after the zero.
         top = [.. Enumerable.Range(19, TopCells).Select(Pocket)];
@@ -94,7 +94,7 @@ public sealed class RacetrackLayout
         [AnnouncedBet.TiersDuCylindre, AnnouncedBet.Orphelins, AnnouncedBet.VoisinsDuZero, AnnouncedBet.JeuZero];
 
     /// <summary>Every number's cell, in wheel order from the zero.</summary>
-    public IEnumerable<RacetrackCell> Cells => RouletteController.wheelNumbers.Select(CellOf);
+    public IEnumerable<RacetrackCell> Cells => WheelNumbers.Order.Select(CellOf);
 
     /// <summary>What lies under <paramref name="point"/>; false off the track.</summary>
     public bool TryHit(Vector2 point, out RacetrackSpot spot)
