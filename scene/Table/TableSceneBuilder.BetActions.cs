@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
@@ -26,11 +27,11 @@ internal static partial class TableSceneBuilder
 
     private static Button ActionButton(RectTransform table, TableArt art, string name, Rect area, string label)
     {
-        var rt = Ui.Place(name, table, area);
-        Ui.Picture(rt, art.SmallButton, catchesPresses: true);
+        var rt = UIElements.Place(name, table, area);
+        UIElements.Picture(rt, art.SmallButton, catchesPresses: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.Colors = ColorBlock.Default with { DisabledColor = Color.White };
-        Ui.Label(Ui.Fill("Text", rt), label, 17, Ui.Rgb(0x20, 0x14, 0x04));
+        UIElements.Label(UIElements.Fill("Text", rt), label, 17, Color.FromBytes(0x20, 0x14, 0x04), FontStyle.Bold, overflows: true);
         return button;
     }
 }

@@ -1,12 +1,10 @@
-using System.Globalization;
-
 namespace Roulette.Game;
 
 /// <summary>What the status line says when a rebet, double or undo is refused.</summary>
 public static class BetActionTexts
 {
-    /// <summary>The reason for <paramref name="why"/>, for the move named <paramref name="move"/> ("REBET").</summary>
-    public static string Refusal(string move, BetActionRefusal why, TableLimits limits) => why switch
+    /// <summary>The reason a move named <paramref name="move"/> ("REBET") was refused.</summary>
+    public static string Refusal(string move, BetActionResult refused) => refused.Refusal switch
     {
         BetActionRefusal.NothingToDo => move switch
         {
@@ -17,11 +15,8 @@ public static class BetActionTexts
         BetActionRefusal.Closed => move + " REFUSED: BETTING IS CLOSED",
         BetActionRefusal.Confirmed => move + " REFUSED: BETS ARE CONFIRMED",
         BetActionRefusal.InsufficientBalance => move + " REFUSED: NOT ENOUGH POINTS",
-        BetActionRefusal.LineLimit => $"{move} REFUSED: OVER {Points(limits.LineMax)} ON ONE BET",
-        BetActionRefusal.RoundLimit => $"{move} REFUSED: OVER {Points(limits.RoundMax)} IN ONE ROUND",
+        BetActionRefusal.LineLimit or BetActionRefusal.RoundLimit => $"{move} REFUSED: {refused.Limit}",
         BetActionRefusal.TableNotEmpty => move + " REFUSED: CLEAR THE TABLE FIRST",
         _ => move,
     };
-
-    private static string Points(int points) => points.ToString("N0", CultureInfo.InvariantCulture) + " PTS";
 }

@@ -29,7 +29,8 @@ public sealed class BetActionsBar : Behaviour
     {
         if (!controller) controller = GetComponent<RouletteController>() ?? Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
         if (controller is null) return;
-        Actions = new BetBookActions(controller.Book, TableLimits.Default);
+        var table = controller;
+        Actions = new BetBookActions(table.Book, () => table.tableLimits);
         controller.BetsAccepted += Remember;
         rebetButton?.OnClick.AddListener(Rebet);
         doubleButton?.OnClick.AddListener(Double);
@@ -72,7 +73,7 @@ public sealed class BetActionsBar : Behaviour
         var result = act(Actions);
         if (!result.Done)
         {
-            controller.UpdateStatusText(BetActionTexts.Refusal(move, result.Refusal, Actions.Limits));
+            controller.UpdateStatusText(BetActionTexts.Refusal(move, result));
             Scene.Log.Info($"[Bet] {move} refused: {result.Refusal}");
             return;
         }

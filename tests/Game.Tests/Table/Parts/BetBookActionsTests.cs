@@ -6,7 +6,12 @@ namespace Game.Tests.Table.Parts;
 // holds exactly what the move leaves.
 public sealed class BetBookActionsTests
 {
-    private static readonly TableLimits Limits = new(LineMax: 1000, RoundMax: 3000);
+    // A room that takes up to 1,000 on a position of every kind used here, and 3,000 in a round.
+    private static readonly TableLimits Limits = TableLimits.From(new NetworkManager.JoinResponse
+    {
+        limits = [.. new[] { "number", "split", "color", "dozen" }.Select(t => new NetworkManager.BetLimitInfo { betType = t, min = 1, max = 1000, pays = 1 })],
+        roundLimit = 3000,
+    });
 
     // table: chips already placed ("key value", joined by ","), last: last round's chips, state: "open", "closed"
     // or "confirmed"; totals after the move as "key=total".
@@ -44,7 +49,7 @@ public sealed class BetBookActionsTests
         var book = new BetBook();
         foreach (var chip in Chips(table)) Assert.True(book.Place(chip.Key, chip.Value, float.MaxValue).Done);
         if (state == "confirmed") book.Confirm();
-        var actions = new BetBookActions(book, Limits);
+        var actions = new BetBookActions(book, () => Limits);
         actions.Remember(Chips(last));
         int before = book.Total;
         bool open = state != "closed";
@@ -76,7 +81,7 @@ public sealed class BetBookActionsTests
         var book = new BetBook();
         var placed = Chips("color:red 10,number:7 5,corner:1-2-4-5 2,color:red 50,number:7 100");
         foreach (var chip in placed) book.Place(chip.Key, chip.Value, 1000f);
-        var actions = new BetBookActions(book, Limits);
+        var actions = new BetBookActions(book, () => Limits);
 
         var taken = new List<PlacedChip>();
         BetActionResult undone;
@@ -87,12 +92,26 @@ public sealed class BetBookActionsTests
         Assert.True(book.IsEmpty);
     }
 
+    [Theory]
+    [InlineData("color:red 600", "Over the colour limit of 1,000 PTS")]
+    [InlineData("dozen:1 400,dozen:2 400,dozen:3 400,color:red 400", "Over the round limit of 3,000 PTS")]
+    public void ALimitRefusalSaysWhichLimitInTheRoomsOwnWords(string table, string reason)
+    {
+        var book = new BetBook();
+        foreach (var chip in Chips(table)) book.Place(chip.Key, chip.Value, float.MaxValue);
+
+        var refused = new BetBookActions(book, () => Limits).Double(10_000f, bettingOpen: true);
+
+        Assert.Equal(reason, refused.Limit);
+        Assert.Equal("DOUBLE REFUSED: " + reason, BetActionTexts.Refusal("DOUBLE", refused));
+    }
+
     [Fact]
     public void AfterAConfirmNothingMovesAndTheNextRoundRebetsWhatWasSent()
     {
         var book = new BetBook();
         foreach (var chip in Chips("split:0-1 10,number:7 5")) book.Place(chip.Key, chip.Value, 1000f);
-        var actions = new BetBookActions(book, Limits);
+        var actions = new BetBookActions(book, () => Limits);
         book.Confirm();
         actions.Remember(book.Chips);
 
