@@ -16,6 +16,7 @@ internal sealed class TableScene
     public required Image BigBall { get; init; }
     public required ChipTray Tray { get; init; }
     public required BetActionsBar BetActions { get; init; }
+    public required KeyboardBetting Keyboard { get; init; }
     public required Racetrack Racetrack { get; init; }
     public required BetTip Tip { get; init; }
 

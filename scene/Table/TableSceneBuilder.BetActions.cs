@@ -25,6 +25,15 @@ internal static partial class TableSceneBuilder
         return bar;
     }
 
+    /// <summary>The keyboard's hand on the table, beside the pointer's.</summary>
+    private static KeyboardBetting BuildKeyboard(RectTransform table, RouletteController controller, BetActionsBar betActions)
+    {
+        var keyboard = table.GameObject.AddComponent<KeyboardBetting>();
+        keyboard.controller = controller;
+        keyboard.betActions = betActions;
+        return keyboard;
+    }
+
     private static Button ActionButton(RectTransform table, TableArt art, string name, Rect area, string label)
     {
         var rt = UIElements.Place(name, table, area);

@@ -68,6 +68,7 @@ internal static partial class TableSceneBuilder
         BuildTopBar(table, art, controller);
         BuildBetButtons(table, art, controller);
         var betActions = BuildBetActions(table, art, controller);
+        var keyboard = BuildKeyboard(table, controller, betActions);
         var racetrack = BuildRacetrack(table, art, controller, zones, tip);
         BuildRulesPanel(table, art, controller);
 
@@ -90,6 +91,7 @@ internal static partial class TableSceneBuilder
             BigBall = bigBall,
             Tray = tray,
             BetActions = betActions,
+            Keyboard = keyboard,
             Racetrack = racetrack,
             Tip = tip,
         };
