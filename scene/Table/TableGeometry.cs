@@ -73,6 +73,7 @@ internal static class TableGeometry
     public static readonly Rect DoubleButton = new(1696, 890, 88, 60);
     public static readonly Rect UndoButton = new(1792, 890, 88, 60);
 
+    public static readonly Rect SessionLine = new(44, 922, 470, 40);
     public static readonly Rect BottomBar = new(40, 968, 470, 84);
     public static readonly Rect ChipTray = new(560, 962, 800, 100);
     public const float TrayChip = 88f;

@@ -17,6 +17,7 @@ internal sealed class TableScene
     public required ChipTray Tray { get; init; }
     public required BetActionsBar BetActions { get; init; }
     public required KeyboardBetting Keyboard { get; init; }
+    public required SessionWatch Session { get; init; }
     public required Racetrack Racetrack { get; init; }
     public required BetTip Tip { get; init; }
 

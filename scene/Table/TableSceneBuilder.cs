@@ -68,7 +68,8 @@ internal static partial class TableSceneBuilder
         BuildTopBar(table, art, controller);
         BuildBetButtons(table, art, controller);
         var betActions = BuildBetActions(table, art, controller);
-        var keyboard = BuildKeyboard(table, controller, betActions);
+        var session = BuildSession(table, controller);
+        var keyboard = BuildKeyboard(table, controller, betActions, session);
         var racetrack = BuildRacetrack(table, art, controller, zones, tip);
         BuildRulesPanel(table, art, controller);
 
@@ -92,6 +93,7 @@ internal static partial class TableSceneBuilder
             Tray = tray,
             BetActions = betActions,
             Keyboard = keyboard,
+            Session = session,
             Racetrack = racetrack,
             Tip = tip,
         };

@@ -28,6 +28,9 @@ public sealed class KeyboardBetting : Behaviour
     /// <summary>REBET, DOUBLE and UNDO.</summary>
     public BetActionsBar? betActions;
 
+    /// <summary>The session's reality check: while it waits for its answer no key plays.</summary>
+    public SessionWatch? session;
+
     /// <summary>Switches the colour marks; null where the table has none.</summary>
     public Action? toggleColourMarks;
 
@@ -44,7 +47,7 @@ public sealed class KeyboardBetting : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (controller is not { IsDestroyed: false } table || IsTyping()) return;
+        if (controller is not { IsDestroyed: false } table || IsTyping() || session is { Check.IsOpen: true }) return;
         var input = Scene.Input;
         bool help = input.GetKeyDown(Key.F1) || input.GetKeyDown(Key.Slash) || input.InputString.Contains('?');
         if (help)

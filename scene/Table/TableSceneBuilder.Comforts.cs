@@ -26,12 +26,23 @@ internal static partial class TableSceneBuilder
     }
 
     /// <summary>The keyboard's hand on the table, beside the pointer's.</summary>
-    private static KeyboardBetting BuildKeyboard(RectTransform table, RouletteController controller, BetActionsBar betActions)
+    private static KeyboardBetting BuildKeyboard(RectTransform table, RouletteController controller, BetActionsBar betActions, SessionWatch session)
     {
         var keyboard = table.GameObject.AddComponent<KeyboardBetting>();
         keyboard.controller = controller;
         keyboard.betActions = betActions;
+        keyboard.session = session;
         return keyboard;
+    }
+
+    /// <summary>Time played and net result over the player's bar, and the reality check that watches them.</summary>
+    private static SessionWatch BuildSession(RectTransform table, RouletteController controller)
+    {
+        var watch = table.GameObject.AddComponent<SessionWatch>();
+        watch.controller = controller;
+        var line = UIElements.Place("HUD_Session", table.Find("Background")!, TableGeometry.SessionLine);
+        watch.hudText = UIElements.Label(line, "", 20, Ivory, FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
+        return watch;
     }
 
     private static Button ActionButton(RectTransform table, TableArt art, string name, Rect area, string label)
