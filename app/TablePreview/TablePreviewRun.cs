@@ -14,7 +14,8 @@ namespace Roulette.App.TablePreview;
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
 /// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
 /// down, the racetrack shown and a position's tip), "-spin" (mid-spin)
-/// and "-result" (the result shown) and ends.
+/// "-result" (the result shown), "-ring" (the keyboard's ring on a corner), "-keys" (the keys panel) and "-reality" (the reality
+/// check) and ends.
 /// </summary>
 internal static class TablePreviewRun
 {
@@ -60,6 +61,10 @@ internal static class TablePreviewRun
             string betsShot = Suffixed(shot ?? "table.png", "-bets");
             string spinShot = Suffixed(shot ?? "table.png", "-spin");
             string resultShot = Suffixed(shot ?? "table.png", "-result");
+            string ringShot = Suffixed(shot ?? "table.png", "-ring");
+            string keysShot = Suffixed(shot ?? "table.png", "-keys");
+            string realityShot = Suffixed(shot ?? "table.png", "-reality");
+            var panels = new PreviewPanels(setup.Table);
             bool subscribed = false;
             var frameTime = TimeSpan.FromSeconds(1.0 / 30.0);
             // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
@@ -69,7 +74,7 @@ internal static class TablePreviewRun
             int resultFrame = (int)MathF.Ceiling(PreviewScript.ResultShown(0) * 30f) + 2;
             var loop = new FrameLoop(scene, window, new FrameLoopOptions
             {
-                MaxFrames = shot is null ? options.Run.Frames : resultFrame + 1,
+                MaxFrames = shot is null ? options.Run.Frames : resultFrame + PreviewPanels.Frames + 1,
                 FixedFrameTime = shot is null ? null : frameTime,
                 AfterFrame = n =>
                 {
@@ -84,6 +89,13 @@ internal static class TablePreviewRun
                     if (shot is not null && n == betsFrame - 1) window.RequestScreenshot(betsShot);
                     if (shot is not null && n == spinFrame - 1) window.RequestScreenshot(spinShot);
                     if (shot is not null && n == resultFrame - 1) window.RequestScreenshot(resultShot);
+                    if (shot is not null && panels.Show(n - resultFrame) is { } panel)
+                        window.RequestScreenshot(panel switch
+                        {
+                            PreviewPanels.Panel.Ring => ringShot,
+                            PreviewPanels.Panel.Keys => keysShot,
+                            _ => realityShot,
+                        });
                 },
             });
             int code = loop.Run();
