@@ -12,7 +12,7 @@ internal sealed class PreviewPanels(TableScene table)
     /// <summary>A panel the preview shows.</summary>
     public enum Panel
     {
-        /// <summary>The keyboard's ring on the layout.</summary>
+        /// <summary>The keyboard's ring on the layout, with the colour marks on.</summary>
         Ring,
 
         /// <summary>The keys panel.</summary>
@@ -38,11 +38,13 @@ internal sealed class PreviewPanels(TableScene table)
                 table.Keyboard.Move(FocusMove.Right);
                 table.Keyboard.Move(FocusMove.Right);
                 table.Keyboard.Move(FocusMove.Up);
+                if (!table.ColourMarks.On) table.ColourMarks.Toggle();
                 return null;
             case 2:
                 return Panel.Ring;
             case 3:
                 table.Keyboard.ShowKeys(true);
+                table.ColourMarks.Toggle();
                 return null;
             case 5:
                 return Panel.Keys;

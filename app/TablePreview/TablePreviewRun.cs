@@ -14,7 +14,7 @@ namespace Roulette.App.TablePreview;
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
 /// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
 /// down, the racetrack shown and a position's tip), "-spin" (mid-spin)
-/// "-result" (the result shown), "-ring" (the keyboard's ring on a corner), "-keys" (the keys panel) and "-reality" (the reality
+/// "-result" (the result shown), "-ring" (the keyboard's ring on a corner, the colour marks on), "-keys" (the keys panel) and "-reality" (the reality
 /// check) and ends.
 /// </summary>
 internal static class TablePreviewRun

@@ -18,6 +18,7 @@ internal sealed class TableScene
     public required BetActionsBar BetActions { get; init; }
     public required KeyboardBetting Keyboard { get; init; }
     public required SessionWatch Session { get; init; }
+    public required ColourMarks ColourMarks { get; init; }
     public required Racetrack Racetrack { get; init; }
     public required BetTip Tip { get; init; }
 

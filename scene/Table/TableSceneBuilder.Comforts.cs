@@ -26,13 +26,23 @@ internal static partial class TableSceneBuilder
     }
 
     /// <summary>The keyboard's hand on the table, beside the pointer's.</summary>
-    private static KeyboardBetting BuildKeyboard(RectTransform table, RouletteController controller, BetActionsBar betActions, SessionWatch session)
+    private static KeyboardBetting BuildKeyboard(RectTransform table, RouletteController controller, BetActionsBar betActions, SessionWatch session,
+        ColourMarks marks)
     {
         var keyboard = table.GameObject.AddComponent<KeyboardBetting>();
         keyboard.controller = controller;
         keyboard.betActions = betActions;
         keyboard.session = session;
+        keyboard.toggleColourMarks = marks.Toggle;
         return keyboard;
+    }
+
+    /// <summary>The diamonds on the red numbers, for a player who asks for them.</summary>
+    private static ColourMarks BuildColourMarks(RectTransform table, RouletteController controller)
+    {
+        var marks = table.GameObject.AddComponent<ColourMarks>();
+        marks.controller = controller;
+        return marks;
     }
 
     /// <summary>Time played and net result over the player's bar, and the reality check that watches them.</summary>

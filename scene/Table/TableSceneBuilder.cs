@@ -69,7 +69,8 @@ internal static partial class TableSceneBuilder
         BuildBetButtons(table, art, controller);
         var betActions = BuildBetActions(table, art, controller);
         var session = BuildSession(table, controller);
-        var keyboard = BuildKeyboard(table, controller, betActions, session);
+        var marks = BuildColourMarks(table, controller);
+        var keyboard = BuildKeyboard(table, controller, betActions, session, marks);
         var racetrack = BuildRacetrack(table, art, controller, zones, tip);
         BuildRulesPanel(table, art, controller);
 
@@ -94,6 +95,7 @@ internal static partial class TableSceneBuilder
             BetActions = betActions,
             Keyboard = keyboard,
             Session = session,
+            ColourMarks = marks,
             Racetrack = racetrack,
             Tip = tip,
         };

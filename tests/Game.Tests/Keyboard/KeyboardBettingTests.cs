@@ -109,6 +109,16 @@ public sealed class KeyboardBettingTests(PaintedArt painted) : IClassFixture<Pai
                     t.PressKey(key);
                     Assert.True(table.gameHistoryPanelObj!.ActiveInHierarchy);
                     break;
+                case "C":
+                    var marks = t.BuiltParts.ColourMarks;
+                    t.PressKey(key);
+                    Assert.True(marks.On);
+                    Assert.Equal(1, t.Store.GetInt(ColourMarks.SettingKey));
+                    Assert.True(t.Number(3).Transform.Find(ColourMarks.MarkName)!.GameObject.ActiveInHierarchy);
+                    t.PressKey(key);
+                    Assert.False(marks.On);
+                    Assert.False(t.Number(3).Transform.Find(ColourMarks.MarkName)!.GameObject.ActiveInHierarchy);
+                    break;
                 case "F1 / ?":
                     t.PressKey(key);
                     Assert.True(keyboard.KeysPanel!.ActiveInHierarchy);
