@@ -83,7 +83,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     public void Prepare()
     {
         preparation ??= Task.Run(PrepareAsync);
-        painting ??= GameArt.PaintAsync(options.Window.Height);
+        painting ??= GameArt.PaintAsync(options.Window.Width, options.Window.Height);
     }
 
     /// <summary>Starts the launch on the main thread (from the launcher's start).</summary>
@@ -127,6 +127,7 @@ internal sealed class GameRuntime : IAsyncDisposable
                 screens.Watch(Game);
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
+                launcher.GameObject.AddComponent<PictureUpkeep>().Watch(art, screens);
                 launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
                 launcher.GameObject.AddComponent<WalletResync>().Watch(Game.Network, Game.Table.Controller);
                 launcher.GameObject.AddComponent<ConnectionWatch>().Watch(Game.Network, Game.Table.Controller);

@@ -44,7 +44,7 @@ public sealed class GameLayout
     public static async Task<GameLayout> MeasureAsync()
     {
         using var scene = new Scene();
-        using var art = await GameArt.PaintAsync(Screen.HeadlessHeight);
+        using var art = await GameArt.PaintAsync(Screen.HeadlessWidth, Screen.HeadlessHeight);
         Platform.Core.Scene.Current = scene;
         NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
         var game = GameScene.Build(scene, art, scene.Log);
