@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
 using Roulette.Server.BetRules;
+using Roulette.Server.Fairness;
 using Roulette.Server.Realtime;
 using Roulette.Server.Storage;
 using Roulette.Server.Wire;
@@ -12,6 +12,8 @@ namespace Roulette.Server.Rounds;
 /// Runs the rounds of one table room, one after the other: betting window with a tick each second, close,
 /// result phase, the draw (stored before anything is paid), settlement, wallet and history events, a pause
 /// for the client's spin, then the next round. Every wait goes through the clock, so a test can drive it.
+/// The draw follows from a seed stored with the round before it opens (<see cref="FairDraw"/>): its hash is
+/// announced with the round and the seed itself with the number.
 /// </summary>
 internal sealed class RoundEngine(
     string slug,
@@ -19,12 +21,13 @@ internal sealed class RoundEngine(
     ISettlementService settlement,
     IRealtimeHub hub,
     RoundOptions options,
+    IServerSeeds seeds,
     TimeProvider clock,
     ILogger logger)
 {
     private static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
 
-    private sealed record Phase(long RoundId, string RoundNumber, string State, DateTimeOffset EndsAt, int TotalSeconds);
+    private sealed record Phase(long RoundId, string RoundNumber, string State, DateTimeOffset EndsAt, int TotalSeconds, string Commitment);
 
     private volatile Phase? phase;
 
@@ -32,6 +35,11 @@ internal sealed class RoundEngine(
 
     // Drawn rounds whose settlement failed; retried before each new round.
     private readonly List<(long RoundId, int Number)> owed = [];
+
+    private bool storeAway;
+
+    // Made on first use: it sends its refunds through this engine's wallet events.
+    private OwedVoids Voids => field ??= new OwedVoids(slug, settlement, PublishWallets, logger);
 
     public string Slug => slug;
 
@@ -48,25 +56,51 @@ internal sealed class RoundEngine(
         }
         var left = (int)Math.Ceiling((p.EndsAt - clock.GetUtcNow()).TotalSeconds);
         snapshot = new RoundSnapshot(slug, p.RoundId, p.RoundNumber, p.State, p.State == RoundStates.BettingOpen,
-            Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds);
+            Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds, p.Commitment);
         return true;
     }
 
-    public async Task RunAsync(CancellationToken ct)
+    /// <summary>
+    /// Runs rounds until <paramref name="ct"/> is cancelled or, with a <paramref name="fence"/>, until the store
+    /// refuses it (another process has taken the room over).
+    /// </summary>
+    public async Task RunAsync(CancellationToken ct, RoomFence? fence = null)
     {
+        RoundNumbers? numbers = null;
         try
         {
-            var numbers = await RoundNumbers.ResumeAsync(store, slug, ct);
             while (!ct.IsCancellationRequested)
             {
                 try
                 {
+                    numbers ??= await RoundNumbers.ResumeAsync(store, slug, ct);
                     await SettleOwedAsync(ct);
-                    await RunRoundAsync(numbers.Next(clock.GetUtcNow()), ct);
+                    await Voids.VoidOwedAsync(ct);
+                    var round = await OpenRoundAsync(numbers, fence, ct);
+                    if (storeAway)
+                    {
+                        storeAway = false;
+                        logger.LogInformation("[Round] Room {Slug}: the database answers again; rounds go on", slug);
+                    }
+                    await RunRoundAsync(round, ct);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)
                 {
                     break;
+                }
+                catch (StaleFenceException e)
+                {
+                    logger.LogWarning("[Round] Room {Slug}: another process has taken the room over (fence {Fence} is stale, the room's is {Newest}); this process stops running it",
+                        slug, fence!.Number, e.Newest);
+                    break;
+                }
+                catch (Exception e) when (StoreFailures.IsUnavailable(e))
+                {
+                    // Once per outage, without the trace: every retry fails the same way until the database is back.
+                    if (!storeAway)
+                        logger.LogWarning("[Round] Room {Slug}: the database does not answer ({Message}); the next round opens when it does", slug, e.Message);
+                    storeAway = true;
+                    await Task.Delay(RetryDelay, clock, ct);
                 }
                 catch (Exception e)
                 {
@@ -82,20 +116,38 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task RunRoundAsync(string roundNumber, CancellationToken ct)
+    /// <summary>The next round in the store; its number goes back to the sequence when the store refuses it.</summary>
+    private async Task<RoundRecord> OpenRoundAsync(RoundNumbers numbers, RoomFence? fence, CancellationToken ct)
     {
-        var round = await store.CreateRoundAsync(slug, roundNumber, clock.GetUtcNow(), ct);
+        var number = numbers.Next(clock.GetUtcNow());
+        var seed = seeds.Next();
+        try
+        {
+            return fence is null
+                ? await store.CreateRoundAsync(slug, number, seed, clock.GetUtcNow(), ct)
+                : await fence.Store.CreateFencedRoundAsync(slug, number, seed, clock.GetUtcNow(), fence.Number, ct);
+        }
+        catch
+        {
+            numbers.Unused(number);
+            throw;
+        }
+    }
+
+    private async Task RunRoundAsync(RoundRecord round, CancellationToken ct)
+    {
+        var seed = round.ServerSeed!;
         var drawn = false;
         try
         {
-            await BettingAsync(round, ct);
+            await BettingAsync(round, seed, ct);
             await ResultPhaseAsync(round, ct);
 
-            var number = RandomNumberGenerator.GetInt32(0, NumberRules.Highest + 1);
+            var number = FairDraw.NumberOf(seed, round.Id);
             // Stored before anything is paid or shown: after a crash the round is settled from this draw.
             await store.RecordDrawAsync(round.Id, number, clock.GetUtcNow(), ct);
             drawn = true;
-            PublishWinningNumber(round, number);
+            PublishWinningNumber(round, number, seed);
 
             if (await SettleAsync(round.Id, number, ct) is { } settled) PublishWallets(settled);
             await PublishHistoryAsync(ct);
@@ -106,7 +158,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception) when (!drawn)
         {
-            await VoidQuietlyAsync(round.Id);
+            await Voids.VoidOrOweAsync(round);
             throw;
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -117,13 +169,14 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task BettingAsync(RoundRecord round, CancellationToken ct)
+    private async Task BettingAsync(RoundRecord round, byte[] seed, CancellationToken ct)
     {
         var total = options.BettingSeconds;
         var start = clock.GetUtcNow();
-        phase = new Phase(round.Id, round.RoundNumber, RoundStates.BettingOpen, start.AddSeconds(total), total);
+        var commitment = RoundReveal.Commitment(seed);
+        phase = new Phase(round.Id, round.RoundNumber, RoundStates.BettingOpen, start.AddSeconds(total), total, commitment.Commitment);
         firstRoundOpened.TrySetResult();
-        hub.SendToRoom(slug, EventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total));
+        hub.SendToRoom(slug, EventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total, commitment));
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}) open for bets", slug, round.RoundNumber, round.Id);
 
         for (var elapsed = 1; elapsed < total; elapsed++)
@@ -143,7 +196,7 @@ internal sealed class RoundEngine(
     {
         var total = options.ResultSeconds;
         var start = clock.GetUtcNow();
-        phase = new Phase(round.Id, round.RoundNumber, RoundStates.ResultGeneration, start.AddSeconds(total), total);
+        phase = phase! with { State = RoundStates.ResultGeneration, EndsAt = start.AddSeconds(total), TotalSeconds = total };
         for (var elapsed = 0; elapsed < total; elapsed++)
         {
             if (elapsed > 0) await DelayUntilAsync(start.AddSeconds(elapsed), ct);
@@ -152,22 +205,16 @@ internal sealed class RoundEngine(
         await DelayUntilAsync(start.AddSeconds(total), ct);
     }
 
-    private void PublishWinningNumber(RoundRecord round, int number)
+    private void PublishWinningNumber(RoundRecord round, int number, byte[] seed)
     {
         var facts = NumberRules.Describe(number);
         hub.SendToRoom(slug, EventNames.WinningNumber, new WinningNumberEvent(
-            number, facts.Color, new NumberProperties(facts.HighLow, facts.OddEven, facts.Dozen, facts.Column), round.Id));
+            number, facts.Color, new NumberProperties(facts.HighLow, facts.OddEven, facts.Dozen, facts.Column), round.Id,
+            new FairnessReveal(FairDraw.Hex(seed), FairDraw.CommitmentOf(seed))));
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} drew {Number} ({Color})", slug, round.RoundNumber, number, facts.Color);
     }
 
-    private void PublishWallets(RoundSettlement settled)
-    {
-        foreach (var player in settled.Players)
-        {
-            hub.SendToUser(player.UserId, EventNames.WalletUpdated,
-                new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
-        }
-    }
+    private void PublishWallets(RoundSettlement settled) => hub.SendWallets(settled);
 
     private async Task PublishHistoryAsync(CancellationToken ct)
     {
@@ -208,19 +255,6 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task VoidQuietlyAsync(long roundId)
-    {
-        try
-        {
-            await settlement.VoidRoundAsync(roundId);
-        }
-        catch (Exception e)
-        {
-            // The round stays open in the store; start-up recovery refunds it.
-            logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundId} failed; it is refunded at the next start", slug, roundId);
-        }
-    }
-
     private async Task SettleQuietlyAsync(long roundId)
     {
         try
@@ -230,7 +264,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception e)
         {
-            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled at the next start", slug, roundId);
+            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled from its stored draw by whoever runs the room next (this server's next start, or another server taking the room over)", slug, roundId);
         }
     }
 

@@ -39,7 +39,7 @@ internal sealed class PhasePublisher(IServiceProvider services, RedisConnection 
             room.Last = now;
             if (!changed && !force && Environment.TickCount64 - room.SentAt < 1000) return;
             room.SentAt = Environment.TickCount64;
-            notice = new PhaseNotice(now.RoundId, now.RoundNumber, now.State, room.EndsAt, now.TotalDuration).Encode();
+            notice = new PhaseNotice(now.RoundId, now.RoundNumber, now.State, room.EndsAt, now.TotalDuration, now.Commitment).Encode();
         }
         try
         {
@@ -47,7 +47,8 @@ internal sealed class PhasePublisher(IServiceProvider services, RedisConnection 
             if (connection is null) return;
             // A newcomer reads the key; everyone else hears the message, in order with the room's events.
             connection.GetDatabase().StringSet(keys.CurrentPhase(slug), notice, options.Value.LeaderLease * 2, flags: CommandFlags.FireAndForget);
-            connection.GetSubscriber().Publish(keys.Phase(slug), notice, CommandFlags.FireAndForget);
+            connection.GetDatabase().ScriptEvaluate(ScaleoutKeys.PublishIfLeaderScript, [keys.Leader(slug)],
+                [redis.ProcessName, keys.Phase(slug).ToString(), notice], CommandFlags.FireAndForget);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

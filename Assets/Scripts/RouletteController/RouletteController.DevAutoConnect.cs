@@ -56,23 +56,7 @@ public sealed partial class RouletteController
 
             var join = WireJson.Read<JoinResponse>(await network.JoinGame(gameSlug));
             var state = join.currentState ?? throw new FormatException("The join reply has no current state.");
-            ApplyTableSkin(gameSlug);
-            currentRoundId = state.roundId;
-            currentBalance = join.walletBalance;
-            UpdateBalanceDisplay(currentBalance);
-            UpdateRoundInfo(state.roundNumber);
-            UpdateStatusText(state.state);
-            if (timerText) timerText.Text = state.timer.ToString(CultureInfo.InvariantCulture) + "s";
-            if (timerPieImage) timerPieImage.FillAmount = state.totalDuration >= 1 ? (float)state.timer / state.totalDuration : 0f;
-
-            winningHistory.Clear();
-            foreach (var item in join.history ?? [])
-            {
-                if (item?.result is { } result) winningHistory.Add(result);
-            }
-            UpdateBillboardUI();
-            if (bigWinningDisplayObj) bigWinningDisplayObj.SetActive(false);
-            if (neighborDisplayPanel) neighborDisplayPanel.SetActive(false);
+            ShowJoinedRound(join, state);
 
             network.ConnectWebSocket(gameSlug, user.id);
             Scene.Log.Info("[DevTest] WebSockets connected. Waiting for server tick events.");

@@ -181,8 +181,12 @@ public sealed class SubmissionTests : IAsyncLifetime
         Assert.Equal("BETS PLACED", t.Table.stateText!.Text);
     }
 
-    [Fact]
-    public async Task LastRoundsSuccessArrivingLateSetsTheServersBalanceLessTheNewRoundsChips()
+    // With a balance, the server's less the new round's chip; without one, the chips given back at the round's start
+    // come off again, since the server took them after all.
+    [Theory]
+    [InlineData("""{"message":"ok","betId":29,"totalAmount":20,"walletBalance":980}""")]
+    [InlineData("""{"message":"ok","betId":29,"totalAmount":20}""")]
+    public async Task LastRoundsSuccessArrivingLateLeavesTheServersBalanceLessTheNewRoundsChips(string reply)
     {
         t.Click(t.Number(5));
         t.Click(t.Number(6));
@@ -190,11 +194,13 @@ public sealed class SubmissionTests : IAsyncLifetime
         var lastRound = await server.Next();
 
         t.NextRound(roundId: 8);
+        Assert.Equal("1,000.00 PTS", t.Table.balanceText!.Text);
         t.Click(t.Number(9));
-        lastRound.Answer(200, """{"message":"ok","betId":29,"totalAmount":20,"walletBalance":980}""");
+        lastRound.Answer(200, reply);
         await Settle();
 
-        Assert.Equal("970.00 PTS", t.Table.balanceText!.Text);
+        Assert.Equal("970.00 PTS", t.Table.balanceText.Text);
+        Assert.Equal(970f, t.Store.GetFloat(NetworkManager.WalletBalanceKey));
         Assert.False(t.Table.hasConfirmedBets);
         t.NextRound(roundId: 9);
         Assert.Equal("980.00 PTS", t.Table.balanceText.Text);

@@ -91,6 +91,31 @@ public sealed class LeaveTableTests
     }
 
     [Fact]
+    public void ALoginThatHidesTheTableMidSpinLeavesNoSpinHoldingTheWalletAndNoDimmedTable()
+    {
+        var table = Build();
+        using var scene = table.Scene;
+        var controller = scene.Table;
+        scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("BettingClosed", """{"state":"betting_closed"}"""));
+        scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("WinningNumber",
+            """{"winningNumber":17,"color":"black","properties":{"highLow":"low","oddEven":"odd","dozen":2,"column":2}}"""));
+        scene.Step(10);
+        Assert.True(controller.isSpinning);
+
+        // As after an inactivity logout: the next login hands over to the lobby.
+        scene.InFrame(() => controller.OnLoginSuccess("Ann", 7));
+        Assert.False(scene.TableObject.ActiveSelf);
+        Assert.False(controller.wheelSpinAudioSource!.IsPlaying);
+        scene.InFrame(() => scene.TableObject.SetActive(true));
+        scene.Step(2);
+        scene.InFrame(() => scene.Manager.DispatchEvent("WalletUpdated", """{"balance":1500,"winAmount":0,"netAmount":0,"lastTransaction":"tx"}"""));
+
+        Assert.False(controller.isSpinning);
+        Assert.Equal(1500f, controller.currentBalance);
+        Assert.False(controller.bettingClosedOverlayObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void NoKeepsThePlayerAtTheTable()
     {
         var table = Build();
