@@ -46,33 +46,26 @@ internal sealed class LobbyArt : ScreenArt
     public required Sprite RuntimeButton { get; init; }
 
     /// <summary>Paints every picture.</summary>
-    public static LobbyArt Paint(float pixelsPerUnit = 1.5f)
-    {
-        var art = Lay(pixelsPerUnit);
-        art.PaintPixels();
-        art.MarkPainted();
-        return art;
-    }
+    public static LobbyArt Paint(float pixelsPerUnit = 1.5f) => Painted(Lay(pixelsPerUnit));
 
     /// <summary>Lays every picture out, without pixels until painted (<see cref="ScreenArt.PaintPixels"/>) or shown.</summary>
     public static LobbyArt Lay(float pixelsPerUnit = 1.5f)
     {
         var book = new PictureBook(pixelsPerUnit, ArtFonts.Load());
         var fonts = book.Fonts;
-        Sprite Make(string name, Vector2 size, Action<SKCanvas, float> paint) => book.Add(name, size.X, size.Y, paint);
         return new LobbyArt(book)
         {
-            Backdrop = Make("LobbyBackdrop", new Vector2(1920, 1080), (c, s) => BackgroundArt.Paint(c, s, Lounge, new SKPoint(960, 2400),
+            Backdrop = book.Add("LobbyBackdrop", new Vector2(1920, 1080), (c, s) => BackgroundArt.Paint(c, s, Lounge, new SKPoint(960, 2400),
                 new SKRect(300, 250, 1620, 900), NoLogo, fonts)),
-            TopBar = Make("LobbyTopBar", TopBarSize, (c, s) => PaintTopBar(c, s, fonts)),
-            Profile = Make("LobbyProfile", ProfileSize, PaintProfile),
-            BlueCard = Make("LobbyBlueCard", CardSize, (c, s) => PaintCard(c, s, fonts, BackgroundArt.Blue, "BLUE ROOM", "The classic table")),
-            GreenCard = Make("LobbyGreenCard", CardSize, (c, s) => PaintCard(c, s, fonts, BackgroundArt.Green, "GREEN ROOM", "The club table")),
-            PlayButton = Make("LobbyPlay", new Vector2(300, 72), (c, s) => HudArt.PaintButton(c, s, 300, 72, ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22))),
-            BottomBar = Make("LobbyBottomBar", BottomBarSize, PaintBottomBar),
-            LockButton = Make("LobbyLock", ActionSize, (c, s) => PaintAction(c, s, Icon.Padlock)),
-            LogoutButton = Make("LobbyLogout", ActionSize, (c, s) => PaintAction(c, s, Icon.Power)),
-            Coin = Make("LobbyCoin", new Vector2(56, 56), (c, s) => ChipArt.PaintChip(c, 56 * s, new SKColor(0xD4, 0xA0, 0x2A), null, fonts)),
+            TopBar = book.Add("LobbyTopBar", TopBarSize, (c, s) => PaintTopBar(c, s, fonts)),
+            Profile = book.Add("LobbyProfile", ProfileSize, PaintProfile),
+            BlueCard = book.Add("LobbyBlueCard", CardSize, (c, s) => PaintCard(c, s, fonts, BackgroundArt.Blue, "BLUE ROOM", "The classic table")),
+            GreenCard = book.Add("LobbyGreenCard", CardSize, (c, s) => PaintCard(c, s, fonts, BackgroundArt.Green, "GREEN ROOM", "The club table")),
+            PlayButton = book.Add("LobbyPlay", new Vector2(300, 72), (c, s) => HudArt.PaintButton(c, s, 300, 72, ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22))),
+            BottomBar = book.Add("LobbyBottomBar", BottomBarSize, PaintBottomBar),
+            LockButton = book.Add("LobbyLock", ActionSize, (c, s) => PaintAction(c, s, Icon.Padlock)),
+            LogoutButton = book.Add("LobbyLogout", ActionSize, (c, s) => PaintAction(c, s, Icon.Power)),
+            Coin = book.Add("LobbyCoin", new Vector2(56, 56), (c, s) => ChipArt.PaintChip(c, 56 * s, new SKColor(0xD4, 0xA0, 0x2A), null, fonts)),
             RuntimePanel = book.AddSliced("LobbyOverlayPanel", new Vector2(96, 96), PanelBorder, c => HudArt.PaintPanel(c, 1f, 96, 96, 20f)),
             RuntimeField = book.AddSliced("LobbyOverlayField", new Vector2(48, 40), FieldBorder, c => LoginArt.PaintWell(c, 1f, new Vector2(48, 40))),
             RuntimeButton = book.AddSliced("LobbyOverlayButton", new Vector2(64, 40), ButtonBorder, c => HudArt.PaintButton(c, 1f, 64, 40,

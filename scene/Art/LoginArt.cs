@@ -45,13 +45,7 @@ internal sealed class LoginArt : ScreenArt
     public required Sprite Button { get; init; }
 
     /// <summary>Paints every picture.</summary>
-    public static LoginArt Paint(float pixelsPerUnit = 1.5f)
-    {
-        var art = Lay(pixelsPerUnit);
-        art.PaintPixels();
-        art.MarkPainted();
-        return art;
-    }
+    public static LoginArt Paint(float pixelsPerUnit = 1.5f) => Painted(Lay(pixelsPerUnit));
 
     /// <summary>
     /// Lays every picture out: the textures and sprites exist, without pixels, until <see cref="ScreenArt.PaintPixels"/>
@@ -62,13 +56,12 @@ internal sealed class LoginArt : ScreenArt
     {
         var book = new PictureBook(pixelsPerUnit, ArtFonts.Load());
         var fonts = book.Fonts;
-        Sprite Make(string name, Vector2 size, Action<SKCanvas, float> paint) => book.Add(name, size.X, size.Y, paint);
         return new LoginArt(book)
         {
-            Backdrop = Make("LoginBackdrop", new Vector2(1920, 1080), (c, s) => PaintBackdrop(c, s, fonts)),
-            Card = Make("LoginCard", CardSize, (c, s) => PaintCard(c, s, fonts)),
-            Field = Make("LoginField", FieldSize, (c, s) => PaintWell(c, s, FieldSize)),
-            Button = Make("LoginButton", ButtonSize, (c, s) => HudArt.PaintButton(c, s, ButtonSize.X, ButtonSize.Y,
+            Backdrop = book.Add("LoginBackdrop", new Vector2(1920, 1080), (c, s) => PaintBackdrop(c, s, fonts)),
+            Card = book.Add("LoginCard", CardSize, (c, s) => PaintCard(c, s, fonts)),
+            Field = book.Add("LoginField", FieldSize, (c, s) => PaintWell(c, s, FieldSize)),
+            Button = book.Add("LoginButton", ButtonSize, (c, s) => HudArt.PaintButton(c, s, ButtonSize.X, ButtonSize.Y,
                 ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22))),
         };
     }

@@ -53,6 +53,9 @@ internal sealed class PictureBook : IDisposable
         return new Sprite(picture.Texture, name);
     }
 
+    /// <inheritdoc cref="Add(string, float, float, Action{SKCanvas, float}, bool, Action{PaintedPixels, float}?)"/>
+    public Sprite Add(string name, Vector2 size, Action<SKCanvas, float> paint) => Add(name, size.X, size.Y, paint);
+
     /// <summary>A nine-sliced piece painted at one pixel per unit whatever the scale (its border is in pixels).</summary>
     public Sprite AddSliced(string name, Vector2 size, float border, Action<SKCanvas> paint)
     {

@@ -21,6 +21,15 @@ internal abstract class ScreenArt : IDisposable
     /// <summary>Every texture of the screen, for tools that need to tell the pictures from the font atlases.</summary>
     public IReadOnlyList<Texture> Textures => [.. book.Textures];
 
+    /// <summary>Paints <paramref name="art"/>'s pictures ahead and hands them over at once: for tools and tests.</summary>
+    protected static T Painted<T>(T art)
+        where T : ScreenArt
+    {
+        art.PaintPixels();
+        art.MarkPainted();
+        return art;
+    }
+
     /// <summary>
     /// Paints the pixels of the pictures painted ahead, side by side on the thread pool; once only, and safe off the
     /// thread that draws. The textures get them in <see cref="MarkPainted"/>.

@@ -68,13 +68,7 @@ internal sealed class TableArt : ScreenArt
     public required Sprite SmallButton { get; init; }
 
     /// <summary>Paints every picture, at 1.5 pixels per unit unless told (sharp up to 2560 x 1440 and beyond).</summary>
-    public static TableArt Paint(float pixelsPerUnit = 1.5f)
-    {
-        var art = Lay(pixelsPerUnit);
-        art.PaintPixels();
-        art.MarkPainted();
-        return art;
-    }
+    public static TableArt Paint(float pixelsPerUnit = 1.5f) => Painted(Lay(pixelsPerUnit));
 
     /// <summary>
     /// Lays every picture out: the textures and sprites exist, without pixels, until <see cref="PaintPixels"/> and
