@@ -7,7 +7,8 @@ namespace Roulette.App.Game;
 /// scene is built; the login panel's are painted meanwhile and after, and the table's are laid out (the scene is
 /// built on them) and painted once the first screen shows: a restored session lands in the lobby, which needs
 /// neither. Pictures are held as pixels only until the window has its copy (<see cref="LetGoOfUnshownPixels"/> for
-/// those it never took), and painted again at a new scale once a resize settles (<see cref="RescaleAsync"/>).
+/// the lobby's and the login panel's it never took), and painted again at a new scale once a resize settles
+/// (<see cref="RescaleAsync"/>).
 /// </summary>
 internal sealed class GameArt : IDisposable
 {
@@ -73,18 +74,22 @@ internal sealed class GameArt : IDisposable
     /// <summary>True while pictures are being painted for a new scale.</summary>
     public bool Rescaling => rescaling is { IsCompleted: false };
 
-    /// <summary>Lets go of the pixels of every picture the window has not taken; on the main thread.</summary>
+    /// <summary>
+    /// Lets go of the pixels of the lobby's and the login panel's pictures the window has not taken; on the main
+    /// thread. The table's are kept until shown: the table is where the lobby leads, and joining a room should not
+    /// wait for its pictures to be painted again (the login or the lobby shown again after this is painted on demand,
+    /// a fifth of a second at 1080p).
+    /// </summary>
     public void LetGoOfUnshownPixels()
     {
-        Table.LetGoOfHeldPixels();
         Login.LetGoOfHeldPixels();
         Lobby.LetGoOfHeldPixels();
     }
 
     /// <summary>
-    /// Paints the pictures of <paramref name="front"/> (the screen shown) at <paramref name="scale"/> off the main
-    /// thread, then, on the main thread, has every screen's pictures take the new scale, the front one's with their
-    /// new pixels at once; the others are painted again when shown. Call on the main thread, one at a time.
+    /// Paints the pictures of <paramref name="front"/> (the screen shown) and the table's at <paramref name="scale"/>
+    /// off the main thread, then, on the main thread, has every screen's pictures take the new scale, those with
+    /// their new pixels at once; the others are painted again when shown. Call on the main thread, one at a time.
     /// </summary>
     public Task RescaleAsync(float scale, ScreenArt? front)
     {
@@ -94,9 +99,10 @@ internal sealed class GameArt : IDisposable
 
     private async Task RescaleAndHandOverAsync(float scale, ScreenArt? front)
     {
-        var painted = front is null ? [] : await Task.Run(() => front.PaintAheadAt(scale));
+        ScreenArt[] ahead = front is null || front == Table ? [Table] : [front, Table];
+        var painted = await Task.Run(() => ahead.Select(art => art.PaintAheadAt(scale)).ToArray());
         foreach (ScreenArt art in new ScreenArt[] { Table, Login, Lobby }) art.Rescale(scale);
-        front?.HandOver(painted);
+        for (int i = 0; i < ahead.Length; i++) ahead[i].HandOver(painted[i]);
         HandedOver?.Invoke();
     }
 

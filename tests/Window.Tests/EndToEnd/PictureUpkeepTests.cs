@@ -4,9 +4,9 @@ using Roulette.App.Game;
 namespace Window.Tests.EndToEnd;
 
 /// <summary>
-/// The pictures' memory follows what is shown: once a screen is in front, the pixels of the screens not shown are
-/// let go, and once a resize has settled every picture is painted for the window's new size. Headless, with the
-/// game's own scene and pictures.
+/// The pictures' memory follows what is shown: once a screen is in front, the pixels of the lobby's and the login
+/// panel's pictures not shown are let go (the table's are kept for the room to be joined), and once a resize has
+/// settled every picture is painted for the window's new size. Headless, with the game's own scene and pictures.
 /// </summary>
 public class PictureUpkeepTests
 {
@@ -18,6 +18,8 @@ public class PictureUpkeepTests
         var watch = new GameObject("Watch");
         var screens = watch.AddComponent<ScreenWatch>();
         screens.Watch(game);
+        var table = watch.AddComponent<ScreenPictures>();
+        table.Watch(game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
         var login = watch.AddComponent<ScreenPictures>();
         login.Watch(game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
         var upkeep = watch.AddComponent<PictureUpkeep>();
@@ -26,12 +28,11 @@ public class PictureUpkeepTests
         Assert.True(art.Lobby.Backdrop.Texture.HasPixels, "the lobby is painted before the scene is built");
 
         // The table's first-screen choice brings the login panel (no saved session) to the front.
-        await StepUntil(scene, () => screens.Shown.Length > 0 && art.PaintLoginAsync().IsCompleted, "a screen shows and the login's pictures are handed over");
+        await StepUntil(scene, () => screens.Shown == "login panel" && art.PaintLoginAsync().IsCompleted && art.PaintTableAsync().IsCompleted,
+            "the login panel shows and the login's and the table's pictures are handed over");
         for (int i = 0; i < 4; i++) await StepUntil(scene, () => true, "a frame");
-        var front = art.ArtOf(screens.Shown)!;
-        Assert.NotNull(front);
-        foreach (var hidden in new Roulette.Scenery.Art.ScreenArt[] { art.Table, art.Lobby, art.Login }.Where(a => a != front))
-            Assert.All(hidden.Textures, t => Assert.False(t.HasPixels, $"{t.Name} is let go while its screen is not shown"));
+        Assert.All(art.Lobby.Textures, t => Assert.False(t.HasPixels, $"{t.Name} is let go while the lobby is not shown"));
+        Assert.True(art.Table.BlueBackground.Texture.HasPixels, "the table's pictures are kept for the room to be joined");
 
         scene.Screen.SetSize(1600, 900);
         await StepUntil(scene, () => true, "a frame");
@@ -41,8 +42,9 @@ public class PictureUpkeepTests
         var backdrops = new[] { art.Table.BlueBackground, art.Lobby.Backdrop, art.Login.Backdrop };
         Assert.All(backdrops, b => Assert.Equal((1280, 720), (b.Texture.Width, b.Texture.Height)));
         Assert.All(backdrops, b => Assert.Equal((1280f, 720f), (b.Width, b.Height)));
-        var shownBackdrop = Assert.Single(front.Textures, t => backdrops.Any(b => b.Texture == t));
-        Assert.True(shownBackdrop.HasPixels, "the shown screen's backdrop was painted ahead for the new size");
+        Assert.True(art.Login.Backdrop.Texture.HasPixels, "the shown screen's backdrop was painted ahead for the new size");
+        Assert.True(art.Table.BlueBackground.Texture.HasPixels, "the table's too");
+        Assert.False(art.Lobby.Backdrop.Texture.HasPixels, "the lobby's is painted when it shows");
     }
 
     private static async Task StepUntil(Scene scene, Func<bool> done, string what)
