@@ -75,15 +75,17 @@ internal sealed class GameArt : IDisposable
     public bool Rescaling => rescaling is { IsCompleted: false };
 
     /// <summary>
-    /// Lets go of the pixels of the lobby's and the login panel's pictures the window has not taken; on the main
-    /// thread. The table's are kept until shown: the table is where the lobby leads, and joining a room should not
-    /// wait for its pictures to be painted again (the login or the lobby shown again after this is painted on demand,
-    /// a fifth of a second at 1080p).
+    /// Lets go of the pixels of the lobby's and the login panel's pictures the window has not taken, and of the
+    /// table's while the table is <paramref name="shown"/> (what it has not taken then is hidden: a result's plate,
+    /// the other room); on the main thread. The table's are kept until it shows: the table is where the lobby leads,
+    /// and joining a room should not wait for its pictures to be painted again. A login panel or lobby shown again
+    /// after this is painted on demand, a fifth of a second at 1080p.
     /// </summary>
-    public void LetGoOfUnshownPixels()
+    public void LetGoOfUnshownPixels(string shown)
     {
         Login.LetGoOfHeldPixels();
         Lobby.LetGoOfHeldPixels();
+        if (ArtOf(shown) == Table) Table.LetGoOfHeldPixels();
     }
 
     /// <summary>

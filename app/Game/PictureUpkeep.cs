@@ -49,7 +49,7 @@ internal sealed class PictureUpkeep : Behaviour
 
     private void LetGo()
     {
-        art!.LetGoOfUnshownPixels();
+        art!.LetGoOfUnshownPixels(shown);
         // The let-go pixels are large-object garbage, and a game at rest makes too little garbage for a collection to
         // come by itself; the painting's native blocks are handed back after it.
         _ = Task.Run(() =>
