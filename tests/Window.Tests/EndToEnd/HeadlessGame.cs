@@ -34,6 +34,22 @@ internal sealed class HeadlessGame : IDisposable
         return new HeadlessGame(scene, art, GameScene.Build(scene, art, scene.Log));
     }
 
+    /// <summary>
+    /// The screen watch and the two screens' picture veils, wired as the game wires them (the table's painted once
+    /// a screen shows, the login panel's at once), on an object of their own.
+    /// </summary>
+    public (GameObject Host, ScreenWatch Screens, ScreenPictures Table, ScreenPictures Login) WatchScreens()
+    {
+        var host = new GameObject("Watch");
+        var screens = host.AddComponent<ScreenWatch>();
+        screens.Watch(Game);
+        var table = host.AddComponent<ScreenPictures>();
+        table.Watch(Game.Table.Table, screens, Art.PaintTableAsync, waitForFirstScreen: true);
+        var login = host.AddComponent<ScreenPictures>();
+        login.Watch(Game.Login.Panel, screens, Art.PaintLoginAsync, waitForFirstScreen: false);
+        return (host, screens, table, login);
+    }
+
     public void Dispose()
     {
         Art.Dispose();

@@ -15,13 +15,7 @@ public class PictureUpkeepTests
     {
         using var headless = HeadlessGame.Build(await HeadlessGame.PaintAsync());
         var (scene, art, game) = (headless.Scene, headless.Art, headless.Game);
-        var watch = new GameObject("Watch");
-        var screens = watch.AddComponent<ScreenWatch>();
-        screens.Watch(game);
-        var table = watch.AddComponent<ScreenPictures>();
-        table.Watch(game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
-        var login = watch.AddComponent<ScreenPictures>();
-        login.Watch(game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
+        var (watch, screens, _, _) = headless.WatchScreens();
         var upkeep = watch.AddComponent<PictureUpkeep>();
         upkeep.Watch(art, screens);
         Assert.Equal(1f, upkeep.PaintedScale);

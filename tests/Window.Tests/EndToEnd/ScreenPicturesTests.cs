@@ -20,13 +20,7 @@ public class ScreenPicturesTests
     {
         using var headless = HeadlessGame.Build(await HeadlessGame.PaintAsync());
         var (scene, art, game) = (headless.Scene, headless.Art, headless.Game);
-        var watch = new GameObject("Watch");
-        var screens = watch.AddComponent<ScreenWatch>();
-        screens.Watch(game);
-        var table = watch.AddComponent<ScreenPictures>();
-        table.Watch(game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
-        var login = watch.AddComponent<ScreenPictures>();
-        login.Watch(game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
+        var (watch, screens, table, login) = headless.WatchScreens();
         var (screen, pictures, textures) = shown == "table"
             ? (game.Table.Table, table, art.Table.Textures.ToHashSet())
             : (game.Login.Panel, login, art.Login.Textures.ToHashSet());
