@@ -73,10 +73,11 @@ internal sealed class PictureBook : IDisposable
 
     /// <summary>
     /// Paints, as <see cref="PaintAhead"/>, at <paramref name="newScale"/> the pictures painted ahead and those
-    /// shown since, for a <see cref="Rescale"/> to that scale followed by a <see cref="HandOver"/>.
+    /// shown since, for a <see cref="Rescale"/> to that scale followed by a <see cref="HandOver"/>; the sliced pieces
+    /// keep their pixels at any scale.
     /// </summary>
     public IReadOnlyList<PaintedPicture> PaintAheadAt(float newScale) =>
-        PaintAll(pictures.Where(p => p.Ahead || p.Paintings > 0).Select(p => p.Prepare(newScale)));
+        PaintAll(pictures.Where(p => p.Scales && (p.Ahead || p.Paintings > 0)).Select(p => p.Prepare(newScale)));
 
     private PaintedPicture[] PaintAll(IEnumerable<PaintedPicture> prepared)
     {

@@ -57,7 +57,7 @@ public sealed class PictureBookTests
     {
         using var art = LobbyArt.Paint(Small);
         var sliced = art.RuntimePanel.Texture;
-        var (slicedWidth, slicedHeight) = (sliced.Width, sliced.Height);
+        var (slicedWidth, slicedHeight, slicedVersion) = (sliced.Width, sliced.Height, sliced.Version);
 
         var painted = art.PaintAheadAt(2 * Small);
         Assert.Equal(480, art.Backdrop.Texture.Width); // nothing changes before the hand-over
@@ -68,7 +68,7 @@ public sealed class PictureBookTests
         Assert.Equal((960f, 540f), (art.Backdrop.Width, art.Backdrop.Height));
         Assert.True(art.Backdrop.Texture.HasPixels);
         Assert.Equal(PictureBook.Pixels(LobbyArt.CardSize.X, 2 * Small), art.BlueCard.Texture.Width);
-        Assert.Equal((slicedWidth, slicedHeight), (sliced.Width, sliced.Height));
+        Assert.Equal((slicedWidth, slicedHeight, slicedVersion), (sliced.Width, sliced.Height, sliced.Version)); // not sent again
         Assert.Equal(LobbyArt.PanelBorder, art.RuntimePanel.Border.X);
         using var fresh = LobbyArt.Paint(2 * Small);
         Assert.Equal(fresh.BlueCard.Texture.Pixels, art.BlueCard.Texture.Pixels);
