@@ -5,9 +5,9 @@ namespace Roulette.App.Game;
 
 /// <summary>
 /// Keeps the pictures' memory to what is shown: a few frames after a screen comes to the front or painted pictures
-/// are handed over (the window has uploaded what it shows by then), the pixels no window copy took are let go and
-/// the freed memory is handed back to the system; once a resize has settled, the pictures are painted again at the
-/// window's new scale.
+/// are handed over (the window has uploaded what it shows by then), the pixels the window did not take are let go
+/// (<see cref="GameArt.LetGoOfUnshownPixels"/>) and the freed memory is handed back to the system; once a resize has
+/// settled, the pictures are painted again at the window's new scale.
 /// </summary>
 internal sealed class PictureUpkeep : Behaviour
 {
