@@ -19,6 +19,7 @@ internal sealed class TableScene
     public required KeyboardBetting Keyboard { get; init; }
     public required SessionWatch Session { get; init; }
     public required ColourMarks ColourMarks { get; init; }
+    public required ConnectionIndicator Connection { get; init; }
     public required Racetrack Racetrack { get; init; }
     public required BetTip Tip { get; init; }
 

@@ -37,6 +37,20 @@ internal static partial class TableSceneBuilder
         return keyboard;
     }
 
+    /// <summary>The connection's light and word in the top bar, beside the round number.</summary>
+    private static ConnectionIndicator BuildConnectionIndicator(RectTransform table, RouletteController controller)
+    {
+        var indicator = table.GameObject.AddComponent<ConnectionIndicator>();
+        indicator.controller = controller;
+        var bar = table.Find("TopBar")!;
+        indicator.light = UIElements.Picture(UIElements.Place("ConnectionLight", bar, TableGeometry.ConnectionLight), null);
+        indicator.label = UIElements.Label(UIElements.Place("ConnectionText", bar, TableGeometry.ConnectionText), "", 15, Ivory,
+            FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
+        indicator.light.GameObject.SetActive(false);
+        indicator.label.GameObject.SetActive(false);
+        return indicator;
+    }
+
     /// <summary>The diamonds on the red numbers, for a player who asks for them.</summary>
     private static ColourMarks BuildColourMarks(RectTransform table, RouletteController controller)
     {

@@ -70,6 +70,7 @@ internal static partial class TableSceneBuilder
         var betActions = BuildBetActions(table, art, controller);
         var session = BuildSession(table, controller);
         var marks = BuildColourMarks(table, controller);
+        var connection = BuildConnectionIndicator(table, controller);
         var keyboard = BuildKeyboard(table, controller, betActions, session, marks);
         var racetrack = BuildRacetrack(table, art, controller, zones, tip);
         BuildRulesPanel(table, art, controller);
@@ -96,6 +97,7 @@ internal static partial class TableSceneBuilder
             Keyboard = keyboard,
             Session = session,
             ColourMarks = marks,
+            Connection = connection,
             Racetrack = racetrack,
             Tip = tip,
         };

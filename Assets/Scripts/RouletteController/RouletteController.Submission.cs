@@ -24,6 +24,9 @@ public sealed partial class RouletteController
         _ = SendBets(Round.RoundId, BetsArrayText(), Round.Generation, [.. Book.Chips]);
     }
 
+    /// <summary>A submission failed or was refused, after the table handled it: why.</summary>
+    public event Action<Exception>? BetsRefused;
+
     /// <summary>The server took a submission: its chips, oldest first (what a rebet places again).</summary>
     public event Action<IReadOnlyList<PlacedChip>>? BetsAccepted;
 
@@ -74,7 +77,9 @@ public sealed partial class RouletteController
         }
         catch (Exception e)
         {
-            if (this) SubmissionFailed(e.Message, generation);
+            if (!this) return;
+            SubmissionFailed(e.Message, generation);
+            BetsRefused?.Invoke(e);
             return;
         }
 
