@@ -11,8 +11,8 @@ internal static class TableGeometry
     public static readonly Rect TopBar = new(0, 0, 1920, 84);
     public static readonly Rect LeaveButton = new(40, 16, 150, 52);
     public static readonly Rect RoundInfo = new(210, 16, 300, 52);
-    public static readonly Rect ConnectionLight = new(478, 36, 12, 12);
-    public static readonly Rect ConnectionText = new(496, 22, 100, 40);
+    public static readonly Rect ConnectionLight = new(1290, 36, 12, 12);
+    public static readonly Rect ConnectionText = new(1308, 22, 76, 40);
     public static readonly Rect StateText = new(610, 8, 700, 48);
     public static readonly Rect WinningNumberText = new(610, 52, 700, 28);
     public static readonly Rect HistoryButton = new(1560, 16, 150, 52);

@@ -37,7 +37,7 @@ internal static partial class TableSceneBuilder
         return keyboard;
     }
 
-    /// <summary>The connection's light and word in the top bar, beside the round number.</summary>
+    /// <summary>The connection's light and word in the top bar, before its buttons.</summary>
     private static ConnectionIndicator BuildConnectionIndicator(RectTransform table, RouletteController controller)
     {
         var indicator = table.GameObject.AddComponent<ConnectionIndicator>();

@@ -22,7 +22,7 @@ public sealed class BetBookActions(BetBook book, Func<TableLimits> limits)
     public BetActionRefusal CheckDouble(float balance, bool bettingOpen) => CheckDoubleWhy(balance, bettingOpen).Refusal;
 
     /// <summary>Why an undo would be refused now.</summary>
-    public BetActionRefusal CheckUndo(bool bettingOpen) => Closed(bettingOpen) ?? (book.IsEmpty ? BetActionRefusal.NothingToDo : BetActionRefusal.None);
+    public BetActionRefusal CheckUndo(bool bettingOpen) => book.IsEmpty ? BetActionRefusal.NothingToDo : Closed(bettingOpen) ?? BetActionRefusal.None;
 
     /// <summary>Places last round's chips again, in their order; the chips placed, or the refusal.</summary>
     public BetActionResult Rebet(float balance, bool bettingOpen) =>

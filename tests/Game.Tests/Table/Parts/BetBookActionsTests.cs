@@ -38,6 +38,8 @@ public sealed class BetBookActionsTests
         { "undo", "color:red 10,number:7 5,color:red 50", "", 1000f, "open", BetActionRefusal.None, "color:red=10,number:7=5" },
         { "undo", "number:7 5", "", 1000f, "open", BetActionRefusal.None, "" },
         { "undo", "", "number:7 5", 1000f, "open", BetActionRefusal.NothingToDo, "" },
+        // With nothing on the table the button is off, closed round or not.
+        { "undo", "", "", 1000f, "closed", BetActionRefusal.NothingToDo, "" },
         { "undo", "number:7 5", "", 1000f, "confirmed", BetActionRefusal.Confirmed, "number:7=5" },
         { "undo", "number:7 5", "", 1000f, "closed", BetActionRefusal.Closed, "number:7=5" },
     };
