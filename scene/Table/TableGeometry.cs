@@ -42,6 +42,7 @@ internal static class TableGeometry
 
     public static readonly Rect SmallWheel = new(1160, 116, 250, 250);
     public static readonly Rect TimerClock = new(1450, 126, 230, 230);
+    public static readonly Rect HotCold = new(1452, 366, 262, 58);
     public static readonly Rect BillboardFrame = new(1726, 104, 164, 452);
     public static readonly Rect Billboard = new(1736, 148, 144, 398);
 

@@ -20,6 +20,7 @@ internal sealed class TableScene
     public required SessionWatch Session { get; init; }
     public required ColourMarks ColourMarks { get; init; }
     public required ConnectionIndicator Connection { get; init; }
+    public required StatisticsBoard Statistics { get; init; }
     public required Racetrack Racetrack { get; init; }
     public required BetTip Tip { get; init; }
 

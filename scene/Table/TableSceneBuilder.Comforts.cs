@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
@@ -27,13 +28,14 @@ internal static partial class TableSceneBuilder
 
     /// <summary>The keyboard's hand on the table, beside the pointer's.</summary>
     private static KeyboardBetting BuildKeyboard(RectTransform table, RouletteController controller, BetActionsBar betActions, SessionWatch session,
-        ColourMarks marks)
+        ColourMarks marks, StatisticsBoard statistics)
     {
         var keyboard = table.GameObject.AddComponent<KeyboardBetting>();
         keyboard.controller = controller;
         keyboard.betActions = betActions;
         keyboard.session = session;
         keyboard.toggleColourMarks = marks.Toggle;
+        keyboard.toggleStatistics = statistics.TogglePanel;
         return keyboard;
     }
 
@@ -49,6 +51,33 @@ internal static partial class TableSceneBuilder
         indicator.light.GameObject.SetActive(false);
         indicator.label.GameObject.SetActive(false);
         return indicator;
+    }
+
+    /// <summary>The hot and cold numbers beside the billboard; a press on them opens the statistics panel.</summary>
+    private static StatisticsBoard BuildStatistics(RectTransform table, RouletteController controller)
+    {
+        var board = table.GameObject.AddComponent<StatisticsBoard>();
+        board.controller = controller;
+        var strip = UIElements.Place("HUD_HotCold", table.Find("Background")!, TableGeometry.HotCold);
+        UIElements.Picture(strip, null, catchesPresses: true, color: new Color(0.03f, 0.05f, 0.1f, 0.7f));
+        strip.GameObject.AddComponent<Button>().OnClick.AddListener(board.TogglePanel);
+        board.hotTexts = Row(strip, "Hot", "HOT", 0f);
+        board.coldTexts = Row(strip, "Cold", "COLD", 0.5f);
+        return board;
+    }
+
+    private static Text?[] Row(RectTransform strip, string name, string caption, float from)
+    {
+        var captionSlot = UIElements.Anchored(name + "Caption", strip, new Vector2(0.03f, 1f - from - 0.5f), new Vector2(0.3f, 1f - from));
+        UIElements.Label(captionSlot, caption, 15, Gold, FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
+        var texts = new Text?[TableStatistics.Shown];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            float x = 0.3f + i * 0.14f;
+            var slot = UIElements.Anchored($"{name}_{i}", strip, new Vector2(x, 1f - from - 0.5f), new Vector2(x + 0.14f, 1f - from));
+            texts[i] = UIElements.Label(slot, "", 18, Ivory, FontStyle.Bold, overflows: true);
+        }
+        return texts;
     }
 
     /// <summary>The diamonds on the red numbers, for a player who asks for them.</summary>

@@ -71,7 +71,8 @@ internal static partial class TableSceneBuilder
         var session = BuildSession(table, controller);
         var marks = BuildColourMarks(table, controller);
         var connection = BuildConnectionIndicator(table, controller);
-        var keyboard = BuildKeyboard(table, controller, betActions, session, marks);
+        var statistics = BuildStatistics(table, controller);
+        var keyboard = BuildKeyboard(table, controller, betActions, session, marks, statistics);
         var racetrack = BuildRacetrack(table, art, controller, zones, tip);
         BuildRulesPanel(table, art, controller);
 
@@ -98,6 +99,7 @@ internal static partial class TableSceneBuilder
             Session = session,
             ColourMarks = marks,
             Connection = connection,
+            Statistics = statistics,
             Racetrack = racetrack,
             Tip = tip,
         };

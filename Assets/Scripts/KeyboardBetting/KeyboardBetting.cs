@@ -31,6 +31,9 @@ public sealed class KeyboardBetting : Behaviour
     /// <summary>The session's reality check: while it waits for its answer no key plays.</summary>
     public SessionWatch? session;
 
+    /// <summary>Opens and shuts the statistics panel; null where the table has none.</summary>
+    public Action? toggleStatistics;
+
     /// <summary>Switches the colour marks; null where the table has none.</summary>
     public Action? toggleColourMarks;
 
@@ -73,6 +76,7 @@ public sealed class KeyboardBetting : Behaviour
         if (input.GetKeyDown(Key.D)) betActions?.Double();
         if (input.GetKeyDown(Key.H)) table.ToggleGameHistory(true);
         if (input.GetKeyDown(Key.C)) toggleColourMarks?.Invoke();
+        if (input.GetKeyDown(Key.S)) toggleStatistics?.Invoke();
     }
 
     /// <summary>Moves the ring one position that way; the first arrow puts it on 17, in the middle of the layout.</summary>

@@ -19,6 +19,7 @@ public static class TableKeys
         new("R", "Rebet last round", Key.R),
         new("D", "Double the bets", Key.D),
         new("H", "Open the history", Key.H),
+        new("S", "Show the room's statistics", Key.S),
         new("C", "Mark the red numbers with a shape", Key.C),
         new("F1 / ?", "Show or hide these keys", Key.F1, Key.Slash),
     ];

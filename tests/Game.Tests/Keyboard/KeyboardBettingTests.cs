@@ -109,6 +109,12 @@ public sealed class KeyboardBettingTests(PaintedArt painted) : IClassFixture<Pai
                     t.PressKey(key);
                     Assert.True(table.gameHistoryPanelObj!.ActiveInHierarchy);
                     break;
+                case "S":
+                    t.PressKey(key);
+                    Assert.True(t.BuiltParts.Statistics.Panel!.ActiveInHierarchy);
+                    t.PressKey(key);
+                    Assert.False(t.BuiltParts.Statistics.Panel.ActiveInHierarchy);
+                    break;
                 case "C":
                     var marks = t.BuiltParts.ColourMarks;
                     t.PressKey(key);
