@@ -106,6 +106,7 @@ public sealed partial class RouletteController
     public IEnumerator AnimateWheelSpin(int winningNum)
     {
         Round.IsSpinning = true;
+        Scene.Log.Info("[Wheel] The wheels spin.");
         if (wheelSpinAudioSource is { IsDestroyed: false } sound && wheelSpinAudioClip is not null)
         {
             sound.Clip = wheelSpinAudioClip;
@@ -121,6 +122,7 @@ public sealed partial class RouletteController
             Scene.Log.Warning($"[Wheel] Winning number {winningNum} is not on the wheel; nothing is spun or shown.");
             // With no spin to wait for, a held wallet figure would otherwise stay held until the next round.
             ApplyPendingWalletUpdate();
+            ShowHeldHistory();
             yield break;
         }
 
@@ -145,6 +147,7 @@ public sealed partial class RouletteController
 
         PresentResult(winningNum);
         Round.IsSpinning = false;
+        ShowHeldHistory();
     }
 
     private void PoseWheels(WheelPose pose, Vector3 axis)

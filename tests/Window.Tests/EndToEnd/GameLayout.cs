@@ -34,6 +34,7 @@ public sealed class GameLayout
     public const string ConfirmLeave = "confirm leave";
     public const string BigNumber = "big number";
     public const string Felt = "felt";
+    public const string BillboardTop = "billboard top";
 
     /// <summary>The chip of <paramref name="index"/> in the tray, from the smallest value.</summary>
     public static string Chip(int index) => $"chip {index}";
@@ -86,6 +87,10 @@ public sealed class GameLayout
             [ConfirmLeave] = At(leave.Transform.Find("ModalBox/Button_YES"), "leave confirmation"),
             [BigNumber] = At(game.Table.Controller.bigWinningDisplayObj?.Transform, "big number display"),
         };
+        // The first lines of the recent numbers, where a new number would appear.
+        var board = At(game.Table.Controller.billboardContainer, "billboard");
+        float boardHalf = ((RectTransform)game.Table.Controller.billboardContainer!).Rect.Height / 2f;
+        p[BillboardTop] = new Vector2(board.X, board.Y + boardHalf - 45f);
         var chips = game.Table.Tray.chips;
         for (int i = 0; i < chips.Length; i++) p[Chip(i)] = At(chips[i], $"chip {i}");
         foreach (var zone in game.Table.Zones) p[Cell(zone.ZoneKey)] = At(zone.Transform, "cell " + zone.ZoneKey);

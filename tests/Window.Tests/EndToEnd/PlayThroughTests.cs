@@ -63,9 +63,15 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         await app.WaitForLineAsync(ServerQuery.Shown(10_000 - 110).Insert(0, "[UI] Balance: "), Waits.Reaction, mark);
         await app.WaitForLineAsync("[UI] Status line: NO MORE BETS", Round, mark);
         await app.WaitForLineAsync(l => l.StartsWith("[UI] Status line: WHEEL SPINNING", StringComparison.Ordinal), Round, "saying the wheel spins", mark);
-        await game.ShotAsync("spin");
+        await app.WaitForLineAsync("[Wheel] The wheels spin.", Round, mark);
+        var spinning = await game.ShotAsync("spin");
+        // Nothing may give the number away while the ball runs: the recent numbers are those before the round.
+        double early = Pixels.ChangedShare(placed, spinning, game.PixelOf(GameLayout.BillboardTop), r: 30);
+        Assert.True(early < 0.02, $"the recent numbers stay as they were while the wheels turn ({early:P0} changed)");
 
-        var (_, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
+        var (resultAt, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
+        var (billboardAt, _) = await app.WaitForLineAsync(l => l.StartsWith("[History] Reconciled billboard", StringComparison.Ordinal), Round, "the new number on the billboard", mark);
+        Assert.True(billboardAt > resultAt, "the billboard takes the new number only after the wheels have stopped");
         int winner = int.Parse(WinnerOf().Match(result).Groups[1].Value, CultureInfo.InvariantCulture);
         var shown = await game.ShotAsync("result");
         // The shot is of a later frame than the result's, so the balance shown then is the last one logged.
