@@ -177,7 +177,9 @@ internal static partial class TableSceneBuilder
         var overlay = Ui.Fill("RulesPanelOverlay", table);
         Ui.Picture(overlay, null, catchesPresses: true, color: new Color(0.01f, 0.02f, 0.04f, 0.8f));
         var panel = Ui.Place("Panel", overlay, TableGeometry.RulesPanel);
-        Ui.Picture(panel, art.RulesPanel);
+        // Read, not dismissed: only the dim around the panel closes it.
+        Ui.Picture(panel, art.RulesPanel, catchesPresses: true);
+        panel.GameObject.AddComponent<PressCatcher>();
         var title = Ui.Anchored("Title", panel, new Vector2(0, 0.86f), new Vector2(1, 0.97f));
         Ui.Label(title, "TABLE RULES", 34, Gold);
         (string Bet, string Pays)[] rows =

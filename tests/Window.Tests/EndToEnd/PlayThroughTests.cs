@@ -29,9 +29,18 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         var lobby = await game.ShotAsync("lobby");
         Assert.False(Pixels.IsBlack(Pixels.Mean(lobby, game.PixelOf(GameLayout.BlueRoom))), "the lobby's room card is drawn");
 
+        // A press on the passcode overlay stays on it, though the blue room's card lies beneath.
+        await game.ClickAsync(GameLayout.LobbyPasscode);
+        await app.WaitForLineAsync(l => l.Contains("Change Password Button clicked", StringComparison.Ordinal), Waits.Reaction, "opening the passcode overlay");
+        int mark = app.Lines.Count;
+        await game.ClickAsync(GameLayout.PasscodeFieldOverBlueRoom);
+        await game.ShotAsync("passcode");
+        Assert.DoesNotContain(app.Lines.Skip(mark), l => l.StartsWith("[Home] Joining table room", StringComparison.Ordinal));
+        await game.ClickAsync(GameLayout.PasscodeClose);
+
         // Join the blue room and wait for a fresh betting window, so the chips go down well before it closes.
         await game.ResizeAsync(1920, 1080, "lobby");
-        int mark = app.Lines.Count;
+        mark = app.Lines.Count;
         await game.ClickAsync(GameLayout.BlueRoom);
         await app.WaitForLineAsync(GameLog.ShowingTable, Waits.Reaction, mark);
         await app.WaitForLineAsync(l => l.StartsWith("[Round] Next round started.", StringComparison.Ordinal), Round, "opening a round", mark);
@@ -63,11 +72,20 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         await app.WaitForLineAsync(ServerQuery.Shown(10_000 - 110).Insert(0, "[UI] Balance: "), Waits.Reaction, mark);
         await app.WaitForLineAsync("[UI] Status line: NO MORE BETS", Round, mark);
         await app.WaitForLineAsync(l => l.StartsWith("[UI] Status line: WHEEL SPINNING", StringComparison.Ordinal), Round, "saying the wheel spins", mark);
-        await app.WaitForLineAsync("[Wheel] The wheels spin.", Round, mark);
-        var spinning = await game.ShotAsync("spin");
-        // Nothing may give the number away while the ball runs: the recent numbers are those before the round.
-        double early = Pixels.ChangedShare(placed, spinning, game.PixelOf(GameLayout.BillboardTop), r: 30);
-        Assert.True(early < 0.02, $"the recent numbers stay as they were while the wheels turn ({early:P0} changed)");
+        var (spinAt, _) = await app.WaitForLineAsync("[Wheel] The wheels spin.", Round, mark);
+        // Nothing may give the number away while the ball runs: the recent numbers are those before the round. The
+        // closing banner dims the table for its first seconds, so the shots that count are those after it.
+        int seen = 0;
+        while (true)
+        {
+            var spinning = await game.ShotAsync("spin");
+            if (app.Lines.Skip(spinAt).Any(l => l.StartsWith("[Result] Round complete.", StringComparison.Ordinal))) break;
+            if (!Pixels.IsBlueFelt(Pixels.Mean(spinning, game.PixelOf(GameLayout.Felt)))) continue;
+            double early = Pixels.ChangedShare(placed, spinning, game.PixelOf(GameLayout.BillboardTop), r: 30);
+            Assert.True(early < 0.02, $"the recent numbers stay as they were while the wheels turn ({early:P0} changed)");
+            seen++;
+        }
+        Assert.True(seen > 0, "a shot of the turning wheels without the closing banner");
 
         var (resultAt, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
         var (billboardAt, _) = await app.WaitForLineAsync(l => l.StartsWith("[History] Reconciled billboard", StringComparison.Ordinal), Round, "the new number on the billboard", mark);
