@@ -105,7 +105,7 @@ public sealed class GameLayout
         for (int i = 0; i < chips.Length; i++) p[Chip(i)] = At(chips[i], $"chip {i}");
         foreach (var zone in game.Table.Zones) p[Cell(zone.ZoneKey)] = At(zone.Transform, "cell " + zone.ZoneKey);
         // Bare felt between the big wheel and the small one, where nothing is ever drawn over the skin.
-        p[Felt] = new Vector2(p[Cell("number:0")].X, p[Confirm].Y + 330f);
+        p[Felt] = new Vector2(p[Cell("number:17")].X, p[Confirm].Y + 310f);
         return new GameLayout(p);
     }
 

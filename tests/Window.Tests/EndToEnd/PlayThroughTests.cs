@@ -80,7 +80,8 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         {
             var spinning = await game.ShotAsync("spin");
             if (app.Lines.Skip(spinAt).Any(l => l.StartsWith("[Result] Round complete.", StringComparison.Ordinal))) break;
-            if (!Pixels.IsBlueFelt(Pixels.Mean(spinning, game.PixelOf(GameLayout.Felt)))) continue;
+            var felt = game.PixelOf(GameLayout.Felt);
+            if (Pixels.Distance(Pixels.Mean(placed, felt), Pixels.Mean(spinning, felt)) > 10) continue;
             double early = Pixels.ChangedShare(placed, spinning, game.PixelOf(GameLayout.BillboardTop), r: 30);
             Assert.True(early < 0.02, $"the recent numbers stay as they were while the wheels turn ({early:P0} changed)");
             seen++;
