@@ -32,7 +32,8 @@ internal sealed record CurrentStateReply(
     [property: JsonPropertyName("roundNumber")] string RoundNumber,
     [property: JsonPropertyName("state")] string State,
     [property: JsonPropertyName("timer")] int Timer,
-    [property: JsonPropertyName("totalDuration")] int TotalDuration);
+    [property: JsonPropertyName("totalDuration")] int TotalDuration,
+    [property: JsonPropertyName("fairness"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] Roulette.Server.Wire.FairnessCommitment? Fairness);
 
 internal sealed record JoinReply(
     [property: JsonPropertyName("currentState")] CurrentStateReply CurrentState,
@@ -71,7 +72,8 @@ internal sealed record RoundInfoReply(
     [property: JsonPropertyName("id")] long Id,
     [property: JsonPropertyName("roundNumber")] string RoundNumber,
     [property: JsonPropertyName("game")] GameInfoReply Game,
-    [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ResultInfoReply? Result);
+    [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ResultInfoReply? Result,
+    [property: JsonPropertyName("fairness"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] Roulette.Server.Wire.FairnessReveal? Fairness);
 
 internal sealed record GameInfoReply(
     [property: JsonPropertyName("name")] string Name,

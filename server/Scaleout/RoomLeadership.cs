@@ -1,12 +1,9 @@
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
-using Roulette.Server.Hosting;
 using Roulette.Server.BetRules;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
-using Roulette.Server.Storage;
-using Roulette.Server.Wire;
 using StackExchange.Redis;
 
 namespace Roulette.Server.Scaleout;
@@ -21,9 +18,7 @@ namespace Roulette.Server.Scaleout;
 internal sealed class RoomLeadership(
     RoundDirectory rounds,
     LedRooms leading,
-    GameCoreInitializer initializer,
     ISettlementService settlement,
-    IGameStore store,
     IRealtimeHub hub,
     RedisConnection redis,
     ScaleoutKeys keys,
@@ -43,10 +38,14 @@ internal sealed class RoomLeadership(
 
     private TimeSpan RenewEvery => Lease / 3;
 
-    public async Task StartAsync(CancellationToken cancellationToken)
+    /// <remarks>
+    /// Registered after the store's start-up work (schema, demo account), and hosted services start one after
+    /// the other, so no room is led before the schema is there.
+    /// </remarks>
+    public Task StartAsync(CancellationToken cancellationToken)
     {
-        await initializer.RunAsync(cancellationToken);
         running = Task.WhenAll(rounds.Engines.Select(e => Task.Run(() => LeadLoopAsync(e, stopping.Token), CancellationToken.None)));
+        return Task.CompletedTask;
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
@@ -160,28 +159,8 @@ internal sealed class RoomLeadership(
 
     private async Task RecoverRoomAsync(string slug, CancellationToken ct, long olderThan = long.MaxValue)
     {
-        foreach (var round in (await store.GetUnsettledRoundsAsync(ct)).Where(r => r.Slug == slug && r.Id < olderThan))
-        {
-            RoundSettlement result;
-            if (round.WinningNumber is { } drawn)
-            {
-                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) was drawn {Number} but not settled; settling it now",
-                    round.Id, round.RoundNumber, slug, drawn);
-                result = await settlement.SettleRoundAsync(round.Id, drawn, ct);
-            }
-            else
-            {
-                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) ended without a draw; voiding it and refunding its stakes",
-                    round.Id, round.RoundNumber, slug);
-                result = await settlement.VoidRoundAsync(round.Id, ct);
-            }
-            // The players may sit on any process: they hear their balance as after any round.
-            foreach (var player in result.Players)
-            {
-                hub.SendToUser(player.UserId, EventNames.WalletUpdated,
-                    new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
-            }
-        }
+        // The players may sit on any process: they hear their balance as after any round.
+        foreach (var result in await settlement.RecoverRoomAsync(slug, olderThan, ct)) hub.SendWallets(result);
     }
 
     /// <summary>The engine's phase between events: the pause after a draw starts without one.</summary>

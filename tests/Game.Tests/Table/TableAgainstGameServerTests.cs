@@ -28,7 +28,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         t.Manager.ConnectWebSocket("blue", login.user.id);
         await t.StepUntil(() => t.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
         await server.UntilJoined("blue", login.user.id);
-        await AdvanceUntil(t, () => t.Table.isBettingOpen, "betting to open");
+        await server.AdvanceUntil(t, () => t.Table.isBettingOpen, "betting to open");
 
         t.Click(t.Zone("color:red"));
         t.Table.SetSelectedChip(3);
@@ -38,7 +38,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         Assert.Equal("940.00 PTS", t.Table.balanceText!.Text);
         Assert.Equal("BETS PLACED", t.Table.stateText!.Text);
 
-        await AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
+        await server.AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
         await t.StepUntil(() => !t.Table.isSpinning && t.Table.winningHistory.Count > 0, "the end of the spin and the history");
 
         var wallet = WireJson.Read<WalletResponseData>(await t.OnMainThread(() => t.Manager.FetchWalletBalance()));
@@ -51,24 +51,11 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         Assert.Equal(expectedWin > 0 ? $"{expectedWin:N0} PTS" : "0 PTS", t.Table.lastWinText!.Text);
         Assert.Same(t.Number(number).Transform, t.Table.activeDollyMarker!.Transform.Parent);
 
-        await AdvanceUntil(t, () => t.Table.isBettingOpen, "the next round");
+        await server.AdvanceUntil(t, () => t.Table.isBettingOpen, "the next round");
         Assert.Empty(t.Table.localBets);
         Assert.Equal("PLACE YOUR BETS", t.Table.stateText.Text);
         Assert.Empty(t.Errors);
         await t.Manager.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
-    }
-
-    // The server's clock moves a quarter second at a time, with frames in between, until the table shows the state.
-    private async Task AdvanceUntil(TableHarness t, Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
-            server.Clock.Advance(TimeSpan.FromMilliseconds(250));
-            await Task.Delay(5);
-            t.Step();
-        }
     }
 
     public async Task DisposeAsync() => await server.DisposeAsync();

@@ -62,7 +62,9 @@ public sealed class InsideBetRecoveryTests
         using var store = new SqliteGameStore(Options.Create(new StorageOptions { DatabasePath = path }), NullLogger<SqliteGameStore>.Instance);
         await store.InitializeAsync();
         var carol = (await store.CreateUserAsync(new NewUser("carol", "carol@example.com", "Carol", "unused"), 1000, at)).Id;
-        var round = (await store.CreateRoundAsync("blue", "20261223-0001", at)).Id;
+        // The first round of a fresh file is id 1; its seed draws 17, as a live round's would.
+        var round = (await store.CreateRoundAsync("blue", "20261223-0001", KnownSeeds.Drawing(1, 17), at)).Id;
+        Assert.Equal(1, round);
         await store.PlaceBetsAsync(new BetPlacement(carol, round, Lines.Select(l => new BetLine(l.Type, l.Position, l.Amount)).ToList(), 1000, at));
         if (left != StartupRecoveryTests.LeftAt.BettingOpen) await store.CloseBettingAsync(round, at);
         if (left == StartupRecoveryTests.LeftAt.Drawn) await store.RecordDrawAsync(round, 17, at);

@@ -1,10 +1,10 @@
-namespace Roulette.Server.Storage;
+namespace Roulette.Server.Storage.Sqlite;
 
 /// <summary>
-/// The schema as numbered steps. A database is brought forward one step at a time; a released step is never
+/// The SQLite schema as numbered steps. A database is brought forward one step at a time; a released step is never
 /// edited, a change is a new step.
 /// </summary>
-internal static class Schema
+internal static class SqliteSchema
 {
     public static readonly IReadOnlyList<string> Steps =
     [
@@ -83,6 +83,12 @@ internal static class Schema
         """
         CREATE INDEX bets_round_stakes ON bets(round_id, user_id, total_amount);
         DROP INDEX bets_round;
+        """,
+
+        // 3: each round's secret seed, stored when the round opens: the draw follows from it, so a round a
+        // crash left open is settled or voided by it and can still be revealed
+        """
+        ALTER TABLE rounds ADD COLUMN server_seed BLOB CHECK (server_seed IS NULL OR length(server_seed) = 32);
         """,
     ];
 
