@@ -232,6 +232,7 @@ public sealed partial class RouletteController
         {
             Scene.Log.Warning("[WS] Bets rejected: " + ServerText.Shown(error, 200));
             UpdateStatusText("Wager Rejected");
+            Notices.Refuse("Wager Rejected");
             ClearLocalBets();
         }
         catch (Exception e)
