@@ -62,6 +62,7 @@ public sealed partial class RouletteController
             return;
         }
         DeactivateRemoveBetMode();
+        HoverGlow.AddToButtonsUnder(panel.Transform);
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
         if (historyPlayerNameText) historyPlayerNameText.Text = "Player Name : " + StoredPlayerName();

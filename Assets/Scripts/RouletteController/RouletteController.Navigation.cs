@@ -112,6 +112,7 @@ public sealed partial class RouletteController
     {
         if (!leaveConfirmationOverlayObj) leaveConfirmationOverlayObj = CreateRuntimeLeaveConfirmationOverlay();
         if (leaveConfirmationOverlayObj is not { } dialog || !dialog) return;
+        HoverGlow.AddToButtonsUnder(dialog.Transform);
         dialog.SetActive(true);
         dialog.Transform.SetAsLastSibling();
     }

@@ -29,6 +29,7 @@ public sealed partial class RouletteController
             PrepareTable();
             await ChooseFirstScreen();
             PolishScreenButtons();
+            GlowButtonsOnHover();
             RunStartupAction();
         }
         catch (Exception e)
