@@ -56,6 +56,23 @@ public sealed class ButtonFeedbackTests(PaintedArt painted) : IClassFixture<Pain
         Assert.Equal(0f, shade.Dim, 2);
     }
 
+    [Fact]
+    public void ChipsTheBalanceCannotCoverLookUnavailableAndComeBackWithTheBalance()
+    {
+        using var table = TableHarness.Built(painted.Art);
+        table.Events.NextRound("7", 7, 20, 25);
+        table.Table.currentBalance = 60f;
+        table.Step(2);
+
+        var faces = table.BuiltParts.Tray.chips.Select(c => c.GetComponent<Platform.UI.Image>()!.Color).ToList();
+        // 2, 5, 10 and 50 are covered by 60 points; 100 and up are not.
+        Assert.Equal([true, true, true, true, false, false, false, false], faces.Select(c => c == Platform.Core.Color.White));
+
+        table.Table.currentBalance = 5000f;
+        table.Step();
+        Assert.All(table.BuiltParts.Tray.chips, c => Assert.Equal(Platform.Core.Color.White, c.GetComponent<Platform.UI.Image>()!.Color));
+    }
+
     private static Vector2 ScreenMiddle(TableHarness table, GameObject target)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
