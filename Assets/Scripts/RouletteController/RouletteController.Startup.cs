@@ -29,7 +29,7 @@ public sealed partial class RouletteController
             PrepareTable();
             await ChooseFirstScreen();
             PolishScreenButtons();
-            GlowButtonsOnHover();
+            AddPointerAndTimeFeedback();
             RunStartupAction();
         }
         catch (Exception e)

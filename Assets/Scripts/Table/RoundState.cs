@@ -30,6 +30,9 @@ public sealed class RoundState
     /// <summary>Counts the rounds this table has seen, so that a late reply can tell it belongs to an earlier one.</summary>
     public int Generation { get; private set; }
 
+    /// <summary>Length of the round's betting window as the server last gave it (0 before it did).</summary>
+    public int BettingSeconds { get; set; }
+
     /// <summary>Chips may be placed or removed now.</summary>
     public bool IsBettingOpen { get; set; }
 
