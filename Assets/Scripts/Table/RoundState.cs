@@ -51,6 +51,9 @@ public sealed class RoundState
     /// <summary>A wallet update waits for the end of the spin.</summary>
     public bool HasHeldWallet { get; private set; }
 
+    /// <summary>The round (<see cref="Generation"/>) whose wallet update was held last; 0 before any.</summary>
+    public int WalletGeneration { get; private set; }
+
     /// <summary>The wallet update last held (kept after it was shown; its win is dropped by the next round).</summary>
     public WalletUpdate HeldWallet => lastWallet;
 
@@ -120,6 +123,7 @@ public sealed class RoundState
         if (!float.IsFinite(balance)) return WalletHold.Refused;
         lastWallet = new WalletUpdate(balance, float.IsFinite(winAmount) ? winAmount : 0f, netAmount, lastTx ?? string.Empty);
         HasHeldWallet = true;
+        WalletGeneration = Generation;
         return IsSpinning ? WalletHold.Held : WalletHold.ApplyNow;
     }
 
