@@ -38,8 +38,14 @@ internal sealed class PreviewScript : Behaviour
         origin = Scene.Time.Time;
     }
 
-    /// <summary>Seconds from the start of play at which a round's spin is under way.</summary>
-    public static float MidSpin(int roundIndex) => roundIndex * RoundLength + SpinAt + 1.6f;
+    /// <summary>Seconds from the start of play at which a round's chips are all down.</summary>
+    public static float Betting(int roundIndex) => roundIndex * RoundLength + 3.9f;
+
+    /// <summary>Seconds from the start of play at which a round's closing banner is up.</summary>
+    public static float Closing(int roundIndex) => roundIndex * RoundLength + SpinAt - 0.1f;
+
+    /// <summary>Seconds from the start of play at which a round's spin is under way, past the closing banner.</summary>
+    public static float MidSpin(int roundIndex) => roundIndex * RoundLength + SpinAt + 3.2f;
 
     /// <summary>Seconds from the start of play at which a round's result has been on screen a moment.</summary>
     public static float ResultShown(int roundIndex) => roundIndex * RoundLength + SpinAt + 5f + 1.6f;

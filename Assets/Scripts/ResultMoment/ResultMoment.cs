@@ -19,6 +19,7 @@ public sealed class ResultMoment : Behaviour
     private static readonly Color Gain = new(0.35f, 1f, 0.45f, 1f);
     private static readonly Color Loss = new(1f, 0.45f, 0.4f, 1f);
     private static readonly Color Neutral = new(0.93f, 0.9f, 0.82f, 1f);
+    private static readonly Color Plate = new(0.02f, 0.03f, 0.06f, 0.82f);
     private static readonly Color WinningCellGlow = new(1f, 0.86f, 0.3f, 1f);
 
     private RouletteController? table;
@@ -31,7 +32,7 @@ public sealed class ResultMoment : Behaviour
     private bool awaitingNet;
 
     /// <summary>What the large line says now; null while hidden.</summary>
-    public string? Shown => netLabel is { IsDestroyed: false } l && l.GameObject.ActiveSelf ? l.Text : null;
+    public string? Shown => netLabel is { IsDestroyed: false } l && l.GameObject.ActiveInHierarchy ? l.Text : null;
 
     /// <summary>The cells lit as winners now.</summary>
     public IReadOnlyList<BetZone> LitCells => lit;
@@ -94,7 +95,7 @@ public sealed class ResultMoment : Behaviour
         lit.Clear();
         sweeping.Clear();
         awaitingNet = false;
-        if (netLabel is { IsDestroyed: false }) netLabel.GameObject.SetActive(false);
+        if (netLabel is { IsDestroyed: false } && netLabel.Transform.Parent is { } plate) plate.GameObject.SetActive(false);
         if (besideLastWin is { IsDestroyed: false }) besideLastWin.GameObject.SetActive(false);
     }
 
@@ -141,15 +142,16 @@ public sealed class ResultMoment : Behaviour
     {
         if (netLabel is not { IsDestroyed: false })
         {
-            // Under the large winning number, over the felt between the wheels and the layout.
-            netLabel = RuntimeUi.Label("HUD_RoundNet", Transform, new Vector2(0.36f, 0.6f), new Vector2(0.67f, 0.69f), string.Empty, 60,
-                FontStyle.Bold, Neutral);
+            // Below the winning number and its neighbours, on a dark plate over the table's printed name.
+            var plate = RuntimeUi.Panel("HUD_RoundNet", Transform, new Vector2(0.37f, 0.54f), new Vector2(0.66f, 0.612f), Plate);
+            plate.RaycastTarget = false;
+            netLabel = RuntimeUi.Label("Text", plate.Transform, Vector2.Zero, Vector2.One, string.Empty, 56, FontStyle.Bold, Neutral);
             netLabel.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
         }
         netLabel.Text = text;
         netLabel.Color = colour;
-        netLabel.GameObject.SetActive(true);
-        netLabel.Transform.SetAsLastSibling();
+        netLabel.Transform.Parent!.GameObject.SetActive(true);
+        netLabel.Transform.Parent.SetAsLastSibling();
     }
 
     private void ShowBesideLastWin(string text, Color colour)
@@ -157,7 +159,8 @@ public sealed class ResultMoment : Behaviour
         if (table?.lastWinText is not { IsDestroyed: false } lastWin || lastWin.Transform.Parent is not { } panel) return;
         if (besideLastWin is not { IsDestroyed: false })
         {
-            besideLastWin = RuntimeUi.Label("NetText", panel, new Vector2(0.5f, 0.08f), new Vector2(0.95f, 0.6f), string.Empty, 22,
+            // On the caption's line, right of "LAST WIN": the server's win keeps the line below to itself.
+            besideLastWin = RuntimeUi.Label("NetText", panel, new Vector2(0.42f, 0.58f), new Vector2(0.93f, 0.92f), string.Empty, 18,
                 FontStyle.Bold, Neutral, TextAnchor.MiddleRight);
         }
         besideLastWin.Text = "NET " + text;
