@@ -19,7 +19,7 @@ public sealed class ResultMoment : Behaviour
     private static readonly Color Gain = new(0.35f, 1f, 0.45f, 1f);
     private static readonly Color Loss = new(1f, 0.45f, 0.4f, 1f);
     private static readonly Color Neutral = new(0.93f, 0.9f, 0.82f, 1f);
-    private static readonly Color Plate = new(0.02f, 0.03f, 0.06f, 0.82f);
+    private static readonly Color Plate = new(0.02f, 0.03f, 0.06f, 0.93f);
     private static readonly Color WinningCellGlow = new(1f, 0.86f, 0.3f, 1f);
 
     private RouletteController? table;

@@ -37,6 +37,7 @@ public sealed class GameLayout
     public const string BillboardTop = "billboard top";
     public const string PasscodeFieldOverBlueRoom = "passcode field over the blue room";
     public const string PasscodeClose = "passcode close";
+    public const string NoticeBand = "notice band";
 
     /// <summary>The chip of <paramref name="index"/> in the tray, from the smallest value.</summary>
     public static string Chip(int index) => $"chip {index}";
@@ -97,6 +98,8 @@ public sealed class GameLayout
         p[PasscodeFieldOverBlueRoom] = new Vector2(field.X - fieldWidth * 0.4f, field.Y);
         Assert.True(p[PasscodeFieldOverBlueRoom].X < p[BlueRoom].X + 300f, "the passcode field reaches over the blue room's card");
         p[PasscodeClose] = At(passcode.Find("Button_Close"), "passcode close button");
+        // The middle of the table's message band, over the felt above the layout.
+        p[NoticeBand] = At(game.Table.Table.Transform, "table") is var middle ? new Vector2(middle.X, middle.Y + 1080f * 0.085f) : default;
         // The first lines of the recent numbers, where a new number would appear.
         var board = At(game.Table.Controller.billboardContainer, "billboard");
         float boardHalf = ((RectTransform)game.Table.Controller.billboardContainer!).Rect.Height / 2f;

@@ -47,6 +47,12 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         var bare = await game.ShotAsync("table");
         Assert.True(Pixels.IsBlueFelt(Pixels.Mean(bare, game.PixelOf(GameLayout.BigNumber))), "the blue room's felt where the big number will show");
 
+        // CONFIRM with nothing placed says why it did nothing, over the felt where the player looks.
+        await game.ClickAsync(GameLayout.Confirm);
+        var refused = await game.ShotAsync("refusal");
+        double band = Pixels.ChangedShare(bare, refused, game.PixelOf(GameLayout.NoticeBand), r: 40);
+        Assert.True(band > 0.3, $"the message band shows over the felt ({band:P0} of it changed)");
+
         mark = app.Lines.Count;
         (int Chip, string Cell, int Value)[] bets = [(3, "number:17", 50), (2, "dozen:2", 10), (3, "color:red", 50)];
         foreach (var (chip, cell, value) in bets)
