@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
@@ -29,7 +30,7 @@ public sealed class BannerShade : Behaviour
         if (shade is not { IsDestroyed: false })
         {
             if (alpha <= 0f) return;
-            shade = RuntimeUi.Panel("BannerShade", Transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, Shade);
+            shade = UIElements.Picture(UIElements.Fill("BannerShade", Transform), null, color: Shade);
             shade.RaycastTarget = false;
         }
         shade.Color = Shade.WithAlpha(alpha);

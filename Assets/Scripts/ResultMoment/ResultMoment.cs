@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
@@ -143,9 +144,9 @@ public sealed class ResultMoment : Behaviour
         if (netLabel is not { IsDestroyed: false })
         {
             // Below the winning number and its neighbours, on a dark plate over the table's printed name.
-            var plate = RuntimeUi.Panel("HUD_RoundNet", Transform, new Vector2(0.37f, 0.54f), new Vector2(0.66f, 0.612f), Plate);
+            var plate = UIElements.Picture(UIElements.Anchored("HUD_RoundNet", Transform, new Vector2(0.37f, 0.54f), new Vector2(0.66f, 0.612f)), null, color: Plate);
             plate.RaycastTarget = false;
-            netLabel = RuntimeUi.Label("Text", plate.Transform, Vector2.Zero, Vector2.One, string.Empty, 56, FontStyle.Bold, Neutral);
+            netLabel = UIElements.Label(UIElements.Fill("Text", plate.Transform), string.Empty, 56, Neutral, FontStyle.Bold);
             netLabel.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
         }
         netLabel.Text = text;
@@ -160,8 +161,8 @@ public sealed class ResultMoment : Behaviour
         if (besideLastWin is not { IsDestroyed: false })
         {
             // On the caption's line, right of "LAST WIN": the server's win keeps the line below to itself.
-            besideLastWin = RuntimeUi.Label("NetText", panel, new Vector2(0.42f, 0.58f), new Vector2(0.93f, 0.92f), string.Empty, 18,
-                FontStyle.Bold, Neutral, TextAnchor.MiddleRight);
+            besideLastWin = UIElements.Label(UIElements.Anchored("NetText", panel, new Vector2(0.42f, 0.58f), new Vector2(0.93f, 0.92f)),
+                string.Empty, 18, Neutral, FontStyle.Bold, TextAnchor.MiddleRight);
         }
         besideLastWin.Text = "NET " + text;
         besideLastWin.Color = colour;

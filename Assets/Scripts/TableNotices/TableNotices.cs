@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
@@ -86,9 +87,9 @@ public sealed class TableNotices : Behaviour
         if (group is { IsDestroyed: false } && label is { IsDestroyed: false }) return true;
         if (Transform.Find(BandName) is { } old) DestroyImmediate(old.GameObject);
         // Over the felt between the wheels and the betting layout, clear of the numbers and the closing banner.
-        var plate = RuntimeUi.Panel(BandName, Transform, new Vector2(0.3f, 0.555f), new Vector2(0.7f, 0.615f), PlateColour);
+        var plate = UIElements.Picture(UIElements.Anchored(BandName, Transform, new Vector2(0.3f, 0.555f), new Vector2(0.7f, 0.615f)), null, color: PlateColour);
         plate.RaycastTarget = false;
-        label = RuntimeUi.Label("Text", plate.Transform, Vector2.Zero, Vector2.One, string.Empty, 30, FontStyle.Bold, MessageColour);
+        label = UIElements.Label(UIElements.Fill("Text", plate.Transform), string.Empty, 30, MessageColour, FontStyle.Bold);
         label.RaycastTarget = false;
         group = plate.GameObject.AddComponent<FadeGroup>();
         group.BlocksRaycasts = false;

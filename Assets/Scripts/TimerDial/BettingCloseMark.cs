@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
@@ -58,8 +59,8 @@ public sealed class BettingCloseMark : Behaviour
     private void EnsureNotch(Image dial)
     {
         if (pivot is { IsDestroyed: false }) return;
-        pivot = RuntimeUi.Element("BettingCloseMark", dial.Transform, Vector2.Zero, Vector2.One);
-        var notch = RuntimeUi.Panel("Notch", pivot, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), NotchColour);
+        pivot = UIElements.Anchored("BettingCloseMark", dial.Transform, Vector2.Zero, Vector2.One);
+        var notch = UIElements.Picture(UIElements.Anchored("Notch", pivot, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)), null, color: NotchColour);
         notch.RaycastTarget = false;
         var rect = notch.RectTransform;
         rect.Pivot = new Vector2(0.5f, 1f);
