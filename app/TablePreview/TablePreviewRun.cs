@@ -12,9 +12,9 @@ namespace Roulette.App.TablePreview;
 
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
-/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-betting" (chips
-/// placed), "-close" (the closing banner), "-spin" (mid-spin), "-result" (a win shown) and "-loss" (the next round's
-/// loss shown), and ends.
+/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
+/// down, the racetrack shown and a position's tip), "-close" (the closing banner), "-spin" (mid-spin), "-result" (a win
+/// shown) and "-loss" (the next round's loss shown), and ends.
 /// </summary>
 internal static class TablePreviewRun
 {
@@ -63,10 +63,10 @@ internal static class TablePreviewRun
             // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
             // machine draws; play starts on the second frame, and the first frame has no time, hence the two extra.
             static int FrameAt(float seconds) => (int)MathF.Ceiling(seconds * 30f) + 2;
-            // The moments a player looks at: chips down, the close, mid-spin, a win, and the next round's loss.
+            // The moments a player looks at: chips down with a tip, the close, mid-spin, a win, and the next round's loss.
             var moments = new (string Suffix, int Frame)[]
             {
-                ("-betting", FrameAt(PreviewScript.Betting(0))),
+                ("-bets", FrameAt(PreviewScript.BetsDown(0))),
                 ("-close", FrameAt(PreviewScript.Closing(0))),
                 ("-spin", FrameAt(PreviewScript.MidSpin(0))),
                 ("-result", FrameAt(PreviewScript.ResultShown(0))),

@@ -101,7 +101,7 @@ public sealed record BetHistoryRow(string No, string HandId, string BallPos, str
         int shown = 0;
         foreach (var line in lines)
         {
-            var entry = BetKindText.Of(line.betType, line.betPosition) + " (" + Points(line.amount) + ")";
+            var entry = BetNames.Describe(line.betType, line.betPosition) + " (" + Points(line.amount) + ")";
             if (shown == MaxPlayLines || (shown > 0 && text.Length + 2 + entry.Length > MaxPlayChars)) break;
             if (shown > 0) text.Append(", ");
             text.Append(entry);

@@ -22,6 +22,9 @@ public sealed class BetHistoryRowTests
         { """{"details":[{"betPosition":"7","amount":1e39,"winAmount":1e39}]}""", "", "-", "7 (-)", "- PTS", true },
         // missing members: empty position, zero amounts
         { """{"details":[{}]}""", "", "-", " (0)", "0 PTS", false },
+        // inside bets say their kind; outside cells keep their position alone
+        { """{"totalAmount":30,"round":{"roundNumber":"R-0009","result":{"winningNumber":20}},"details":[{"betType":"split","betPosition":"17-20","amount":10,"winAmount":180},{"betType":"firstfour","betPosition":"0-1-2-3","amount":10,"winAmount":0},{"betType":"color","betPosition":"red","amount":10,"winAmount":0}]}""",
+          "R-0009", "20", "Split 17-20 (10), First four 0-1-2-3 (10), Red (10)", "180 PTS", true },
         // big whole numbers keep every digit and no group separator
         { """{"details":[{"betPosition":"dozen:2","amount":1234567,"winAmount":3703701}]}""", "", "-", "dozen:2 (1234567)", "3703701 PTS", true },
     };
@@ -41,9 +44,9 @@ public sealed class BetHistoryRowTests
     {
         // lines that name their bets, the round decided: the net is the win less the stake
         { """{"round":{"result":{"winningNumber":17}},"details":[{"betType":"number","betPosition":"17","amount":50,"winAmount":1800},{"betType":"dozen","betPosition":"2","amount":10,"winAmount":30},{"betType":"color","betPosition":"red","amount":50,"winAmount":0}]}""",
-          "Straight 17 (50), 2nd dozen (10), Red (50)", "1830 PTS", "+1720", true, false },
+          "Straight 17 (50), Dozen 13-24 (10), Red (50)", "1830 PTS", "+1720", true, false },
         { """{"round":{"result":{"winningNumber":4}},"details":[{"betType":"high_low","betPosition":"high","amount":20,"winAmount":0},{"betType":"column","betPosition":"3","amount":5,"winAmount":0},{"betType":"odd_even","betPosition":"odd","amount":5,"winAmount":0}]}""",
-          "19 to 36 (20), Column 3 (5), Odd (5)", "0 PTS", "-30", false, false },
+          "High 19-36 (20), Column 3-36 (5), Odd (5)", "0 PTS", "-30", false, false },
         { """{"round":{"result":{"winningNumber":2}},"details":[{"betType":"split","betPosition":"1-2","amount":10,"winAmount":180},{"betType":"sixline","betPosition":"1-6","amount":10,"winAmount":0}]}""",
           "Split 1-2 (10), Six line 1-6 (10)", "180 PTS", "+160", true, false },
         // a voided round: no number, the stake came back; that is no win
