@@ -51,6 +51,7 @@ public sealed class InsideRoundAgainstServerTests(PaintedArt painted) : IClassFi
         t.Click(t.Zone("split:17-20"));
         t.Click(t.Zone("split:17-20"));
         Assert.Equal($"OVER THE SPLIT LIMIT OF {SplitLimit} PTS", t.Table.stateText!.Text);
+        Assert.Equal(t.Table.stateText.Text, t.TableObject.GetComponent<TableNotices>()!.Current);
 
         var expected = new Dictionary<string, int>
         {
