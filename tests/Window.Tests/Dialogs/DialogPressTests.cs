@@ -15,7 +15,7 @@ public class DialogPressTests
     [InlineData("logout popup")]
     public async Task APressOnALobbyDialogOverARoomCardJoinsNothing(string dialog)
     {
-        using var game = await HeadlessGame.StartAsync();
+        using var game = await DialogScene.StartAsync();
         game.ShowLobby();
         GameObject Open()
         {
@@ -49,7 +49,7 @@ public class DialogPressTests
     [InlineData("rules panel")]
     public async Task APressOnATableDialogOverABettingCellPlacesNoChip(string dialog)
     {
-        using var game = await HeadlessGame.StartAsync();
+        using var game = await DialogScene.StartAsync();
         game.ShowTableBetting();
         var table = game.Table;
         GameObject Open()
@@ -86,7 +86,7 @@ public class DialogPressTests
     [Fact]
     public async Task JoiningARoomClosesTheLobbysDialogsAndLeavingTheTableClosesItsPanels()
     {
-        using var game = await HeadlessGame.StartAsync();
+        using var game = await DialogScene.StartAsync();
         game.ShowLobby();
         game.Lobby.ToggleChangePassword(true);
         game.Lobby.ShowLogoutConfirmation();
@@ -121,7 +121,7 @@ public class DialogPressTests
     }
 
     // The middle of where the dialog's body covers the control.
-    private static Vector2 PointOver(HeadlessGame game, GameObject body, GameObject control)
+    private static Vector2 PointOver(DialogScene game, GameObject body, GameObject control)
     {
         var a = game.ScreenRect(body);
         var b = game.ScreenRect(control);
@@ -132,7 +132,7 @@ public class DialogPressTests
     }
 
     // A betting cell the dialog's body covers, and a point on both; the straight numbers first, as they lie in the middle.
-    private static (BetZone Cell, Vector2 At) CellUnder(HeadlessGame game, GameObject body)
+    private static (BetZone Cell, Vector2 At) CellUnder(DialogScene game, GameObject body)
     {
         var area = game.ScreenRect(body);
         foreach (var zone in game.Game.Table.Zones)

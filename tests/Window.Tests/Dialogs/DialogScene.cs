@@ -1,49 +1,45 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Display;
 using Platform.Input;
 using Platform.Logging;
 using Platform.UI;
 using Roulette.App.Game;
 using Roulette.Game;
+using Window.Tests.EndToEnd;
 
 namespace Window.Tests.Dialogs;
 
 /// <summary>
-/// The game's own scene, headless, with scripted presses: the lobby or the table shown as play shows them, and
-/// where on the screen a control or a dialog lies. Its server address leads nowhere, so nothing is joined for real.
+/// The game's own scene, headless, with scripted presses and a captured log: the lobby or the table shown as play
+/// shows them, and where on the screen a control or a dialog lies. Nothing is joined for real.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed class DialogScene : IDisposable
 {
     private static readonly TimeSpan Frame = TimeSpan.FromSeconds(1.0 / 30);
+    private readonly HeadlessGame headless;
 
-    private HeadlessGame(Scene scene, GameScene game, ScriptedInputSource input, CaptureLogSink log)
+    private DialogScene(HeadlessGame headless, ScriptedInputSource input, CaptureLogSink log)
     {
-        Scene = scene;
-        Game = game;
+        this.headless = headless;
         Input = input;
         Log = log;
     }
 
-    public Scene Scene { get; }
-    internal GameScene Game { get; }
+    public Scene Scene => headless.Scene;
+    internal GameScene Game => headless.Game;
     public ScriptedInputSource Input { get; }
     public CaptureLogSink Log { get; }
     public RouletteController Table => Game.Table.Controller;
     public HomePanelManager Lobby => Game.Lobby.Manager;
 
-    public static async Task<HeadlessGame> StartAsync()
+    public static async Task<DialogScene> StartAsync()
     {
         var input = new ScriptedInputSource();
         var log = new CaptureLogSink();
-        var scene = new Scene(new SceneOptions { InputSource = input, Log = new Logger(log) });
-        var art = await GameArt.PaintAsync(Screen.HeadlessHeight);
-        Scene.Current = scene;
-        NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
-        var game = GameScene.Build(scene, art, scene.Log);
-        var headless = new HeadlessGame(scene, game, input, log);
-        headless.Step();
-        return headless;
+        var art = await HeadlessGame.PaintAsync();
+        var game = new DialogScene(HeadlessGame.Build(art, new SceneOptions { InputSource = input, Log = new Logger(log) }), input, log);
+        game.Step();
+        return game;
     }
 
     public void Step(int frames = 1)
@@ -99,7 +95,6 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Game.Network.DisconnectWebSocket();
-        Scene.Dispose();
-        Game.Dispose();
+        headless.Dispose();
     }
 }
