@@ -21,8 +21,9 @@ public sealed partial class RouletteController
         ("Col_No", "NO", 0f, 0.07f, TextAnchor.MiddleCenter),
         ("Col_HandId", "ROUND", 0.07f, 0.3f, TextAnchor.MiddleCenter),
         ("Col_BallPos", "BALL", 0.3f, 0.4f, TextAnchor.MiddleCenter),
-        ("Col_Play", "BETS", 0.41f, 0.82f, TextAnchor.MiddleLeft),
-        ("Col_Won", "WON", 0.82f, 1f, TextAnchor.MiddleCenter),
+        ("Col_Play", "BETS", 0.41f, 0.74f, TextAnchor.MiddleLeft),
+        ("Col_Won", "WON", 0.74f, 0.88f, TextAnchor.MiddleCenter),
+        ("Col_Net", "NET", 0.88f, 1f, TextAnchor.MiddleCenter),
     ];
 
     private static readonly Color HistoryGold = new(1f, 0.85f, 0.2f, 1f);
