@@ -118,7 +118,7 @@ public sealed partial class RouletteController
             Scene.Log.Info($"[History] Parsing {items.Count} history items into UI...");
             SetHistoryStatus(null);
             int number = 1;
-            foreach (var item in items) AddHistoryRow(container, template, BetHistoryRow.From(item, number++));
+            foreach (var item in items) AddHistoryRow(container, template, BetHistoryRow.From(item, number++), FairnessOf(item));
             Scene.Log.Info($"[History] Successfully populated {items.Count} rows into history panel!");
         }
         catch (Exception e)
@@ -183,7 +183,7 @@ public sealed partial class RouletteController
         }
     }
 
-    private static void AddHistoryRow(Transform container, GameObject template, BetHistoryRow row)
+    private static void AddHistoryRow(Transform container, GameObject template, BetHistoryRow row, HistoryFairness fairness)
     {
         var copy = GameObject.Instantiate(template, container);
         copy.SetActive(true);
@@ -201,6 +201,7 @@ public sealed partial class RouletteController
         SetColumn(copy, "Col_BallPos", row.BallPos);
         SetColumn(copy, "Col_Play", row.Play);
         if (SetColumn(copy, "Col_Won", row.Won) is { } won) won.Color = row.HasWin ? HistoryWinColor : Color.White;
+        if (SetColumn(copy, HistoryFairnessColumn, fairness.Text) is { } fair) fair.Color = FairnessColor(fairness.Standing);
     }
 
     private static Image AddTransparentImage(GameObject row)

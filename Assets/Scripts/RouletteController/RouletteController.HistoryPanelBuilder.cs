@@ -19,10 +19,11 @@ public sealed partial class RouletteController
     private static readonly (string Name, string Heading, float From, float To, TextAnchor Align)[] HistoryColumns =
     [
         ("Col_No", "NO", 0f, 0.07f, TextAnchor.MiddleCenter),
-        ("Col_HandId", "ROUND", 0.07f, 0.3f, TextAnchor.MiddleCenter),
-        ("Col_BallPos", "BALL", 0.3f, 0.4f, TextAnchor.MiddleCenter),
-        ("Col_Play", "BETS", 0.41f, 0.82f, TextAnchor.MiddleLeft),
-        ("Col_Won", "WON", 0.82f, 1f, TextAnchor.MiddleCenter),
+        ("Col_HandId", "ROUND", 0.07f, 0.24f, TextAnchor.MiddleCenter),
+        ("Col_BallPos", "BALL", 0.24f, 0.31f, TextAnchor.MiddleCenter),
+        ("Col_Play", "BETS", 0.32f, 0.6f, TextAnchor.MiddleLeft),
+        ("Col_Won", "WON", 0.6f, 0.7f, TextAnchor.MiddleCenter),
+        (HistoryFairnessColumn, "FAIRNESS", 0.71f, 1f, TextAnchor.MiddleLeft),
     ];
 
     private static readonly Color HistoryGold = new(1f, 0.85f, 0.2f, 1f);
@@ -70,7 +71,9 @@ public sealed partial class RouletteController
         template.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.05f);
         foreach (var (name, _, from, to, align) in HistoryColumns)
         {
-            var cell = AddLabel(BuildRect(name, template, new Vector2(from, 0f), new Vector2(to, 1f)), string.Empty, 18f, Color.White, bold: false);
+            // The fairness column holds two short lines in the row's height.
+            float size = name == HistoryFairnessColumn ? 13f : 18f;
+            var cell = AddLabel(BuildRect(name, template, new Vector2(from, 0f), new Vector2(to, 1f)), string.Empty, size, Color.White, bold: false);
             cell.Alignment = align;
         }
         template.GameObject.SetActive(false);
