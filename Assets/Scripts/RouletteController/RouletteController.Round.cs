@@ -33,6 +33,7 @@ public sealed partial class RouletteController
         manager.OnBetRejected += HandleBetRejected;
         manager.OnHistoryUpdated += HandleHistoryUpdated;
         SubscribeToRoundChecks(manager);
+        SubscribeToCatchUp(manager);
     }
 
     /// <summary>A countdown tick: opens or closes betting, shows the time and the pie, fires the local lock.</summary>
