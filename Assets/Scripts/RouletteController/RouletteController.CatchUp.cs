@@ -73,13 +73,14 @@ public sealed partial class RouletteController
 
     private void TellAwayRound(AwayRound away, AwayOutcome outcome)
     {
-        string round = ServerText.Shown(away.RoundNumber);
+        string round = ServerText.Shown(outcome.RoundNumber);
+        // The status line is short (round numbers are long); the log names the round.
         string? note = outcome.Kind switch
         {
             AwayKind.Settled => string.Create(CultureInfo.InvariantCulture,
-                $"Round {round} settled while you were away: {outcome.WinningNumber} {GetNumberColor(outcome.WinningNumber)}, ") +
-                (outcome.Won > 0f ? string.Create(CultureInfo.InvariantCulture, $"you won {outcome.Won:N0} PTS") : "no win"),
-            AwayKind.Refunded => string.Create(CultureInfo.InvariantCulture, $"Round {round} was voided while you were away: {outcome.Staked:N0} PTS refunded"),
+                $"While you were away: {outcome.WinningNumber} {GetNumberColor(outcome.WinningNumber)}, ") +
+                (outcome.Won > 0f ? string.Create(CultureInfo.InvariantCulture, $"won {outcome.Won:N0} PTS") : "no win"),
+            AwayKind.Refunded => string.Create(CultureInfo.InvariantCulture, $"While you were away: voided, {outcome.Staked:N0} PTS refunded"),
             _ => null,
         };
         if (note is null)
@@ -88,7 +89,9 @@ public sealed partial class RouletteController
             return;
         }
         catchUp.Told(away.RoundId);
-        Scene.Log.Info("[Round] " + note + ".");
+        Scene.Log.Info(outcome.Kind == AwayKind.Settled
+            ? string.Create(CultureInfo.InvariantCulture, $"[Round] Round {round} settled while you were away: {outcome.WinningNumber}, won {outcome.Won:N0} PTS of {outcome.Staked:N0} PTS staked.")
+            : string.Create(CultureInfo.InvariantCulture, $"[Round] Round {round} was voided while you were away: {outcome.Staked:N0} PTS refunded."));
         if (outcome.Kind == AwayKind.Settled && lastWinText is { IsDestroyed: false } lastWin)
         {
             ShowWithParent(lastWin.GameObject);

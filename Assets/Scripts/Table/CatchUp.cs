@@ -74,13 +74,15 @@ public sealed class CatchUp
     public static AwayOutcome Judge(AwayRound away, BetHistoryResponse? history)
     {
         var bets = history?.history?.Where(b => b?.round is { } r && r.id == away.RoundId).ToList() ?? [];
-        if (bets.Count == 0) return new AwayOutcome(AwayKind.NotTaken, 0, 0f, 0f);
+        if (bets.Count == 0) return new AwayOutcome(AwayKind.NotTaken, away.RoundNumber, 0, 0f, 0f);
         float staked = bets.Sum(b => b!.totalAmount);
+        // The table may have joined the round without hearing its number; the record names it.
+        string? number = bets[0]!.round!.roundNumber ?? away.RoundNumber;
         if (bets.FirstOrDefault(b => b!.round!.result is not null) is { } drawn)
-            return new AwayOutcome(AwayKind.Settled, drawn.round!.result!.winningNumber, bets.Sum(b => b!.winAmount), staked);
+            return new AwayOutcome(AwayKind.Settled, number, drawn.round!.result!.winningNumber, bets.Sum(b => b!.winAmount), staked);
         // A voided round reveals its seed without a number; one still in play reveals nothing yet.
         bool voided = bets.Any(b => !string.IsNullOrEmpty(b!.round!.fairness?.serverSeed));
-        return new AwayOutcome(voided ? AwayKind.Refunded : AwayKind.InPlay, 0, 0f, staked);
+        return new AwayOutcome(voided ? AwayKind.Refunded : AwayKind.InPlay, number, 0, 0f, staked);
     }
 }
 
@@ -108,5 +110,5 @@ public enum AwayKind
     Refunded,
 }
 
-/// <summary>The round's fate: its number and the player's win when settled, and what the player had staked.</summary>
-public readonly record struct AwayOutcome(AwayKind Kind, int WinningNumber, float Won, float Staked);
+/// <summary>The round's fate: its display number, its winning number and the player's win when settled, and what the player had staked.</summary>
+public readonly record struct AwayOutcome(AwayKind Kind, string? RoundNumber, int WinningNumber, float Won, float Staked);

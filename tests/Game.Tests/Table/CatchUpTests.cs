@@ -15,11 +15,11 @@ public sealed class CatchUpTests
     {
         // the player's bets as the server keeps them, status line, last win, balance shown
         { """{"history":[{"id":9,"totalAmount":50,"winAmount":100,"round":{"id":3,"roundNumber":"R-3","result":{"winningNumber":17},"fairness":{"serverSeed":"aa","commitment":"bb"}}}]}""",
-            "ROUND R-3 SETTLED WHILE YOU WERE AWAY: 17 BLACK, YOU WON 100 PTS", "100 PTS", "1,140.00 PTS" },
+            "WHILE YOU WERE AWAY: 17 BLACK, WON 100 PTS", "100 PTS", "1,140.00 PTS" },
         { """{"history":[{"id":9,"totalAmount":50,"winAmount":0,"round":{"id":3,"roundNumber":"R-3","result":{"winningNumber":4},"fairness":{"serverSeed":"aa","commitment":"bb"}}}]}""",
-            "ROUND R-3 SETTLED WHILE YOU WERE AWAY: 4 BLACK, NO WIN", "0 PTS", "1,140.00 PTS" },
+            "WHILE YOU WERE AWAY: 4 BLACK, NO WIN", "0 PTS", "1,140.00 PTS" },
         { """{"history":[{"id":9,"totalAmount":50,"winAmount":0,"round":{"id":3,"roundNumber":"R-3","fairness":{"serverSeed":"aa","commitment":"bb"}}}]}""",
-            "ROUND R-3 WAS VOIDED WHILE YOU WERE AWAY: 50 PTS REFUNDED", "0 PTS", "1,140.00 PTS" },
+            "WHILE YOU WERE AWAY: VOIDED, 50 PTS REFUNDED", "0 PTS", "1,140.00 PTS" },
     };
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class CatchUpTests
         await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Connecting, "the second loss");
         using var third = await Reconnect(t, sockets);
         await t.StepUntil(() => t.Infos.Count(i => i.StartsWith("[Home] Back in the blue room", StringComparison.Ordinal)) == 2, "the second return");
-        Assert.Single(t.Infos, i => i.Contains("while you were away", StringComparison.Ordinal));
+        Assert.Single(t.Infos, i => i.StartsWith("[Round] Round R-3 ", StringComparison.Ordinal) && i.Contains("while you were away", StringComparison.Ordinal));
         Assert.Equal(2, api.Requests.Count(r => r.PathAndQuery == "/api/game/join"));
         Assert.Single(api.Requests, r => r.PathAndQuery.StartsWith("/api/history", StringComparison.Ordinal));
         Assert.Empty(t.Errors);
