@@ -16,7 +16,7 @@ namespace Window.Tests.EndToEnd;
 [Collection(XvfbCollection.Name)]
 public class ServerRestartTests(XvfbServer xvfb)
 {
-    private const int Restarts = 10;
+    private const int Restarts = 20;
 
     // Long enough that a bet fits after a return; the table closes betting at 8 s left.
     private const int BettingSeconds = 20;
@@ -92,7 +92,9 @@ public class ServerRestartTests(XvfbServer xvfb)
         var backIn = new List<TimeSpan>();
         for (int time = 1; time <= Restarts; time++)
         {
-            await app.WaitForLineAsync(l => TimerAtLeast(l, BetFrom), TimeSpan.FromSeconds(60), "a betting window with time for a bet", mark);
+            // Two countdown lines: the join shows one before betting opens, the next comes with a tick that opens it.
+            var (ticked, _) = await app.WaitForLineAsync(l => TimerAtLeast(l, BetFrom), TimeSpan.FromSeconds(60), "a betting window with time for a bet", mark);
+            await app.WaitForLineAsync(l => TimerAtLeast(l, BetFrom), TimeSpan.FromSeconds(60), "a tick with time for a bet", ticked + 1);
             mark = app.Lines.Count;
             await game.ClickAsync(GameLayout.Chip(3));
             await game.ClickAsync(GameLayout.Cell("color:red"));
