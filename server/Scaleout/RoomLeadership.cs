@@ -4,6 +4,7 @@ using Microsoft.Extensions.Options;
 using Roulette.Server.BetRules;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
+using Roulette.Server.Storage;
 using StackExchange.Redis;
 
 namespace Roulette.Server.Scaleout;
@@ -19,6 +20,7 @@ internal sealed class RoomLeadership(
     RoundDirectory rounds,
     LedRooms leading,
     ISettlementService settlement,
+    IRoomFences fences,
     IRealtimeHub hub,
     RedisConnection redis,
     ScaleoutKeys keys,
@@ -116,15 +118,28 @@ internal sealed class RoomLeadership(
         }
     }
 
-    /// <summary>Recovers the room's open rounds (retrying while the store is away), then runs its rounds.</summary>
+    /// <summary>
+    /// Takes the room's next fence (before anything else: from then on an earlier leader can open no round),
+    /// recovers the room's open rounds (retrying while the store is away), then runs its rounds.
+    /// </summary>
     private async Task LeadAsync(RoundEngine engine, CancellationToken ct)
     {
+        RoomFence? fence = null;
+        var storeAway = false;
         while (!ct.IsCancellationRequested)
         {
             try
             {
+                fence ??= new RoomFence(fences, await fences.TakeFenceAsync(engine.Slug, ct));
                 await RecoverRoomAsync(engine.Slug, ct);
                 break;
+            }
+            catch (Exception e) when (!ct.IsCancellationRequested && StoreFailures.IsUnavailable(e))
+            {
+                // Once per outage, without the trace: every retry fails alike until the database is back.
+                if (!storeAway) logger.LogWarning("[Round] Room {Slug}: the database does not answer ({Message}); the room starts when it does", engine.Slug, e.Message);
+                storeAway = true;
+                await PauseAsync(TimeSpan.FromSeconds(1), ct);
             }
             catch (Exception e) when (!ct.IsCancellationRequested)
             {
@@ -133,7 +148,12 @@ internal sealed class RoomLeadership(
             }
         }
         if (ct.IsCancellationRequested) return;
-        await Task.WhenAll(engine.RunAsync(ct), SweepAsync(engine, ct));
+        // The engine ends by itself when its fence is stale: the term ends with it, the sweep too.
+        using var term = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        var sweeping = SweepAsync(engine, term.Token);
+        await engine.RunAsync(ct, fence);
+        await term.CancelAsync();
+        await sweeping;
     }
 
     /// <summary>
@@ -149,6 +169,10 @@ internal sealed class RoomLeadership(
             try
             {
                 await RecoverRoomAsync(engine.Slug, ct, olderThan: current.RoundId);
+            }
+            catch (Exception e) when (StoreFailures.IsUnavailable(e))
+            {
+                // The engine reports the outage; the next sweep looks again.
             }
             catch (Exception e) when (!ct.IsCancellationRequested)
             {
