@@ -33,7 +33,7 @@ public sealed class CatchUpTests
         t.Table.currentBalance = 1000f;
         await BetThenDrop(t, sockets, api);
 
-        using var second = await Reconnect(t, sockets);
+        using var second = await t.ReconnectAsync(sockets);
         await t.StepUntil(() => t.Table.stateText!.Text == status, "the word on the round that ended while away");
         Assert.Equal("Round: R-4", t.Table.roundInfoText!.Text);
         Assert.Equal("20s", t.Table.timerText!.Text);
@@ -51,7 +51,7 @@ public sealed class CatchUpTests
         sockets.RefuseNext(1000);
         second.Reset();
         await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Connecting, "the second loss");
-        using var third = await Reconnect(t, sockets);
+        using var third = await t.ReconnectAsync(sockets);
         await t.StepUntil(() => t.Infos.Count(i => i.StartsWith("[Home] Back in the blue room", StringComparison.Ordinal)) == 2, "the second return");
         Assert.Single(t.Infos, i => i.StartsWith("[Round] Round R-3 ", StringComparison.Ordinal) && i.Contains("while you were away", StringComparison.Ordinal));
         Assert.Equal(2, api.Requests.Count(r => r.PathAndQuery == "/api/game/join"));
@@ -71,7 +71,7 @@ public sealed class CatchUpTests
         t.Table.currentBalance = 1000f;
         await BetThenDrop(t, sockets, api);
 
-        using var second = await Reconnect(t, sockets);
+        using var second = await t.ReconnectAsync(sockets);
         await t.StepUntil(() => t.Infos.Any(i => i.StartsWith("[Home] Back in the blue room: round R-3, betting_closed", StringComparison.Ordinal)), "the return");
         Assert.Equal("NO MORE BETS", t.Table.stateText!.Text);
         Assert.False(t.Table.isBettingOpen);
@@ -99,18 +99,6 @@ public sealed class CatchUpTests
         first.Reset();
         await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Connecting, "the loss");
         t.Step(3);
-    }
-
-    private static async Task<ServerSocket> Reconnect(TableHarness t, LoopbackSocketServer sockets)
-    {
-        sockets.RefuseNext(0);
-        var accept = sockets.AcceptAsync();
-        await t.StepUntil(() =>
-        {
-            t.Clock.Advance(TimeSpan.FromSeconds(1));
-            return accept.IsCompleted;
-        }, "the reconnect");
-        return await accept;
     }
 
     // The server's side of the REST calls: the join, the player's bets, the bet submission and the wallet.
