@@ -6,8 +6,9 @@ namespace Roulette.Game;
 /// The table's own check of every round it saw open: the commitment heard when the round opened (or in the join
 /// reply, before its number), then the number shown for the table's round and the reveal that came with it. Only
 /// the first commitment heard for a round counts, so a server that sends another one later cannot swap its seed.
-/// A round the table never saw open is not judged; one it saw open without a commitment, or whose number came
-/// without a reveal, fails.
+/// A round the table never saw open is not judged; one whose number came without a reveal fails, and so does one
+/// it saw open without a commitment once the server has been heard committing: a server that never commits (an
+/// older one, the scripted preview) has rounds nobody can verify, which is no sign of tampering.
 /// </summary>
 public sealed class RoundChecks
 {
@@ -19,6 +20,9 @@ public sealed class RoundChecks
     private readonly Queue<int> order = new();
     private (int RoundId, int Number)? awaitingReveal;
 
+    /// <summary>A commitment has been heard from this server: from now on a round without one fails its check.</summary>
+    public bool ServerCommits { get; private set; }
+
     /// <summary>A round opened with what came of its commitment (null: none came).</summary>
     public void Opened(int roundId, RoundCommitment? fairness) => Opened(roundId, fairness?.commitment, fairness?.algorithm);
 
@@ -27,7 +31,9 @@ public sealed class RoundChecks
     {
         if (opened.TryGetValue(roundId, out var known) && known.Committed) return;
         if (!opened.ContainsKey(roundId)) Remember(roundId);
-        opened[roundId] = new Opening(new FairRound(roundId, commitment, algorithm), !string.IsNullOrEmpty(commitment));
+        bool committed = !string.IsNullOrEmpty(commitment);
+        ServerCommits |= committed;
+        opened[roundId] = new Opening(new FairRound(roundId, commitment, algorithm), committed);
     }
 
     /// <summary>Whether the table saw this round open (with a commitment or without).</summary>
@@ -44,7 +50,7 @@ public sealed class RoundChecks
     {
         var (table, shown) = awaitingReveal ?? (roundId, number);
         awaitingReveal = null;
-        if (!opened.TryGetValue(table, out var opening)) return null;
+        if (!opened.TryGetValue(table, out var opening) || !Judged(opening)) return null;
         var check = shown != number ? FairRoundCheck.NumberMismatch : opening.Round.Check(roundId, number, reveal);
         return Record(table, check);
     }
@@ -54,7 +60,7 @@ public sealed class RoundChecks
     {
         if (awaitingReveal is not { } awaited) return null;
         awaitingReveal = null;
-        return opened.ContainsKey(awaited.RoundId) ? Record(awaited.RoundId, FairRoundCheck.SeedMissing) : null;
+        return opened.TryGetValue(awaited.RoundId, out var opening) && Judged(opening) ? Record(awaited.RoundId, FairRoundCheck.SeedMissing) : null;
     }
 
     /// <summary>What the check of the round found; null when it was not checked (not seen open, or not drawn yet).</summary>
@@ -72,6 +78,8 @@ public sealed class RoundChecks
         FairRoundCheck.NumberMismatch => "the revealed seed draws another number than the one shown",
         _ => "the check failed",
     };
+
+    private bool Judged(Opening opening) => opening.Committed || ServerCommits;
 
     // A failure found once stays, whatever a later reveal of the same round says.
     private RoundVerdict Record(int roundId, FairRoundCheck check)

@@ -44,6 +44,8 @@ public sealed class FairRoundAtTheTableTests
     public void ATamperedRevealIsFlaggedWithAWarningThatStaysAndIsLogged(string changed, string? committed, string winning)
     {
         using var t = TableHarness.Small();
+        // An earlier round told the table that this server commits to its rounds.
+        t.Send("NextRoundStarted", $$$"""{"roundNumber":"R-13","roundId":13,"remainingSeconds":25,"totalDuration":30,"fairness":{"commitment":"{{{OtherCommitment}}}","algorithm":"hmac-sha256-37-v1"}}""");
         t.Send("NextRoundStarted", Opening(committed));
         t.Send("WinningNumber", winning);
         t.Step(2);
@@ -81,6 +83,23 @@ public sealed class FairRoundAtTheTableTests
 
         t.Send("NextRoundStarted", """{"roundNumber":"R-15","roundId":15,"remainingSeconds":25,"totalDuration":30,"fairness":{"commitment":"aa","algorithm":"hmac-sha256-37-v1"}}""");
         Assert.False(mark.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AServerThatNeverCommitsHasRoundsNobodyCanVerifyButNoWarning()
+    {
+        using var t = TableHarness.Small();
+        t.NextRound(roundId: 3);
+        t.SpinTo(17);
+        t.NextRound(roundId: 4);
+        t.Send("WinningNumber", Reveal(13, 4, null));
+        t.Step(2);
+
+        Assert.Null(t.Table.Checks.VerdictOf(3));
+        Assert.Null(t.Table.Checks.VerdictOf(4));
+        Assert.Null(t.Table.fairnessWarningText);
+        Assert.Null(t.Table.roundVerifiedMark);
+        Assert.DoesNotContain(t.Warnings, w => w.Contains("Fairness", StringComparison.Ordinal));
     }
 
     [Fact]
