@@ -101,14 +101,23 @@ public sealed partial class RouletteController
         mark.GameObject.SetActive(true);
     }
 
+    /// <summary>Menu entry that shows the warning of a failed check on a sample round, for layout work.</summary>
+    public const string MockupFairnessWarningAction = "Layout/Show Fairness Warning";
+
+    /// <summary>Shows the warning of a failed check as a tampered round would, without a server.</summary>
+    [ContextMenu(MockupFairnessWarningAction)]
+    public void ContextShowFairnessWarning() =>
+        ShowFairnessWarning($"Round 20270105-0042 could not be verified: {RoundChecks.Reason(FairRoundCheck.HashMismatch)}.");
+
     private void ShowFairnessWarning(string warning)
     {
         if (fairnessWarningText is not { IsDestroyed: false } text)
         {
-            var band = BuildRect(FairnessWarningName, Transform, new Vector2(0.2f, 0.8f), new Vector2(0.8f, 0.845f));
+            // Between the table's emblem and the betting layout: nothing the round shows sits there.
+            var band = BuildRect(FairnessWarningName, Transform, new Vector2(0.2f, 0.478f), new Vector2(0.8f, 0.54f));
             band.GameObject.AddComponent<Image>().Color = WarningBackColor;
             band.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-            text = AddLabel(BuildFull("Text", band), string.Empty, 20f, WarningTextColor, bold: true);
+            text = AddLabel(BuildFull("Text", band), string.Empty, 19f, WarningTextColor, bold: true);
             text.SupportRichText = false;
             text.RaycastTarget = false;
             fairnessWarningText = text;

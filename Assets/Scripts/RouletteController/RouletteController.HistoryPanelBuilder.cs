@@ -72,7 +72,7 @@ public sealed partial class RouletteController
         foreach (var (name, _, from, to, align) in HistoryColumns)
         {
             // The fairness column holds two short lines in the row's height.
-            float size = name == HistoryFairnessColumn ? 13f : 18f;
+            float size = name == HistoryFairnessColumn ? 15f : 18f;
             var cell = AddLabel(BuildRect(name, template, new Vector2(from, 0f), new Vector2(to, 1f)), string.Empty, size, Color.White, bold: false);
             cell.Alignment = align;
         }
