@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
@@ -86,11 +87,9 @@ public sealed partial class RouletteController
         if (roundInfoText is not { IsDestroyed: false } info) return;
         if (roundVerifiedMark is not { IsDestroyed: false } mark)
         {
-            var rect = BuildRect(VerifiedMarkName, info.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f));
+            var rect = UIElements.Anchored(VerifiedMarkName, info.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f));
             rect.Pivot = new Vector2(0f, 0.5f);
-            mark = AddLabel(rect, VerifiedMarkText, Math.Max(12f, info.FontSize * 0.7f), VerifiedMarkColor, bold: false);
-            mark.Alignment = TextAnchor.MiddleLeft;
-            mark.RaycastTarget = false;
+            mark = UIElements.Label(rect, VerifiedMarkText, Math.Max(12f, info.FontSize * 0.7f), VerifiedMarkColor, alignment: TextAnchor.MiddleLeft);
             roundVerifiedMark = mark;
         }
         // Right after the round number's own text, wherever it ends.
@@ -114,12 +113,9 @@ public sealed partial class RouletteController
         if (fairnessWarningText is not { IsDestroyed: false } text)
         {
             // Between the table's emblem and the betting layout: nothing the round shows sits there.
-            var band = BuildRect(FairnessWarningName, Transform, new Vector2(0.2f, 0.478f), new Vector2(0.8f, 0.54f));
-            band.GameObject.AddComponent<Image>().Color = WarningBackColor;
-            band.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-            text = AddLabel(BuildFull("Text", band), string.Empty, 19f, WarningTextColor, bold: true);
-            text.SupportRichText = false;
-            text.RaycastTarget = false;
+            var band = UIElements.Anchored(FairnessWarningName, Transform, new Vector2(0.2f, 0.478f), new Vector2(0.8f, 0.54f));
+            UIElements.Picture(band, null, color: WarningBackColor);
+            text = UIElements.Label(UIElements.Fill("Text", band), string.Empty, 19f, WarningTextColor, FontStyle.Bold);
             fairnessWarningText = text;
         }
         text.Text = warning;
