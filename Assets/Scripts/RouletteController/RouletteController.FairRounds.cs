@@ -70,7 +70,10 @@ public sealed partial class RouletteController
     private void ShowVerdict(RoundVerdict? verdict)
     {
         if (verdict is not { } found || !this) return;
-        string round = Round.RoundId == found.RoundId ? ServerText.Shown(Round.RoundNumber) : "#" + found.RoundId;
+        // A round joined rather than heard opening has no number of its own here; its ID names it then.
+        string round = Round.RoundId == found.RoundId && Round.RoundNumber is { Length: > 0 } number
+            ? ServerText.Shown(number)
+            : "#" + found.RoundId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (found.Verified)
         {
             Scene.Log.Info($"[Round] Round {round} verified: its revealed seed matches the commitment sent when it opened and draws its number.");
