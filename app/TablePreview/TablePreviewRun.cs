@@ -12,7 +12,8 @@ namespace Roulette.App.TablePreview;
 
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
-/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-spin" (mid-spin)
+/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
+/// down, the racetrack shown and a position's tip), "-spin" (mid-spin)
 /// and "-result" (the result shown) and ends.
 /// </summary>
 internal static class TablePreviewRun
@@ -56,12 +57,14 @@ internal static class TablePreviewRun
             var script = setup.Table.Table.AddComponent<PreviewScript>();
 
             string? shot = options.Run.Screenshot;
+            string betsShot = Suffixed(shot ?? "table.png", "-bets");
             string spinShot = Suffixed(shot ?? "table.png", "-spin");
             string resultShot = Suffixed(shot ?? "table.png", "-result");
             bool subscribed = false;
             var frameTime = TimeSpan.FromSeconds(1.0 / 30.0);
             // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
             // machine draws; play starts on the second frame, and the first frame has no time, hence the two extra.
+            int betsFrame = (int)MathF.Ceiling(PreviewScript.BetsDown(0) * 30f) + 2;
             int spinFrame = (int)MathF.Ceiling(PreviewScript.MidSpin(0) * 30f) + 2;
             int resultFrame = (int)MathF.Ceiling(PreviewScript.ResultShown(0) * 30f) + 2;
             var loop = new FrameLoop(scene, window, new FrameLoopOptions
@@ -78,6 +81,7 @@ internal static class TablePreviewRun
                         script.Play(setup); // from the second frame on, once the table listens
                     }
                     // The shot is taken while the next frame is presented: ask one frame ahead.
+                    if (shot is not null && n == betsFrame - 1) window.RequestScreenshot(betsShot);
                     if (shot is not null && n == spinFrame - 1) window.RequestScreenshot(spinShot);
                     if (shot is not null && n == resultFrame - 1) window.RequestScreenshot(resultShot);
                 },

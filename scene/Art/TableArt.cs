@@ -48,6 +48,8 @@ internal sealed class TableArt : IDisposable
     public required Sprite GreenNeighborFelt { get; init; }
 
     public required Sprite Layout { get; init; }
+    public required Sprite Racetrack { get; init; }
+    public required Sprite TrackMarker { get; init; }
     public required Sprite[] Chips { get; init; }
     public required Sprite ChipSelection { get; init; }
     public required Sprite Coin { get; init; }
@@ -141,6 +143,8 @@ internal sealed class TableArt : IDisposable
             BlueNeighborFelt = Make("BlueNeighborFelt", feltPatch.Width, feltPatch.Height, c => PaintFeltPatch(c, BackgroundArt.Blue)),
             GreenNeighborFelt = Make("GreenNeighborFelt", feltPatch.Width, feltPatch.Height, c => PaintFeltPatch(c, BackgroundArt.Green)),
             Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
+            Racetrack = Make("Racetrack", TableGeometry.Racetrack.Width, TableGeometry.Racetrack.Height, c => RacetrackArt.Paint(c, s, TableGeometry.RacetrackShape, fonts)),
+            TrackMarker = Square("TrackMarker", TableGeometry.TrackMarker, (c, px) => RacetrackArt.PaintMarker(c, px)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
             Coin = Square("Coin", TableGeometry.CoinSpriteUnits * 2f, (c, px) => ChipArt.PaintCoin(c, px)),
