@@ -115,10 +115,10 @@ public sealed partial class RouletteController
     {
         if (fairnessWarningText is not { IsDestroyed: false } text)
         {
-            // Between the table's emblem and the betting layout: nothing the round shows sits there.
-            var band = UIElements.Anchored(FairnessWarningName, Transform, new Vector2(0.2f, 0.478f), new Vector2(0.8f, 0.54f));
+            // Just under the top bar, one line: below it the wheels, the result and the racetrack take the table.
+            var band = UIElements.Anchored(FairnessWarningName, Transform, new Vector2(0.2f, 0.888f), new Vector2(0.8f, 0.925f));
             UIElements.Picture(band, null, color: WarningBackColor);
-            text = UIElements.Label(UIElements.Fill("Text", band), string.Empty, 19f, WarningTextColor, FontStyle.Bold);
+            text = UIElements.Label(UIElements.Fill("Text", band), string.Empty, 17f, WarningTextColor, FontStyle.Bold);
             fairnessWarningText = text;
         }
         text.Text = warning;
