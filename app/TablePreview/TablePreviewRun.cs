@@ -51,8 +51,8 @@ internal static class TablePreviewRun
             using var scene = new Scene(window.SceneOptions(log));
             Roulette.Game.DeveloperSettings.Configure(scene, options.Developer.ToSettings());
             FrameSettings.Apply(scene.Screen);
-            // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
-            using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));
+            // Painted for the window's size, as the game paints them.
+            using var art = TableArt.Paint(Game.GameArt.Scale(options.Window.Width, options.Window.Height));
             var setup = TableSetup.Build(scene, art, gameSlug: room);
             var script = setup.Table.Table.AddComponent<PreviewScript>();
 
