@@ -122,7 +122,7 @@ public sealed partial class RouletteController
             Scene.Log.Info($"[History] Parsing {items.Count} history items into UI...");
             SetHistoryStatus(null);
             int number = 1;
-            foreach (var item in items) AddHistoryRow(container, template, BetHistoryRow.From(item, number++));
+            foreach (var item in items) AddHistoryRow(container, template, BetHistoryRow.From(item, number++), FairnessOf(item));
             Scene.Log.Info($"[History] Successfully populated {items.Count} rows into history panel!");
         }
         catch (Exception e)
@@ -187,7 +187,7 @@ public sealed partial class RouletteController
         }
     }
 
-    private static void AddHistoryRow(Transform container, GameObject template, BetHistoryRow row)
+    private static void AddHistoryRow(Transform container, GameObject template, BetHistoryRow row, HistoryFairness fairness)
     {
         var copy = GameObject.Instantiate(template, container);
         copy.SetActive(true);
@@ -207,6 +207,7 @@ public sealed partial class RouletteController
         if (SetColumn(copy, "Col_Won", row.Won) is { } won) won.Color = row.HasWin ? HistoryWinColor : row.Refunded ? HistoryRefundColor : Color.White;
         if (SetColumn(copy, "Col_Net", row.Net) is { } net)
             net.Color = row.NetPoints > 0 ? HistoryWinColor : row.NetPoints < 0 ? HistoryLossColor : Color.White;
+        if (SetColumn(copy, HistoryFairnessColumn, fairness.Text) is { } fair) fair.Color = FairnessColor(fairness.Standing);
     }
 
     private static Image AddTransparentImage(GameObject row)

@@ -68,6 +68,7 @@ public sealed partial class RouletteController
     {
         ApplyTableSkin(gameSlug);
         Round.RoundId = state.roundId;
+        JoinedForChecks(state);
         Round.ShowServerBalance(join.walletBalance);
         UpdateRoundInfo(state.roundNumber);
         UpdateStatusText(state.state);

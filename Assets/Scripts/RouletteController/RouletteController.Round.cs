@@ -32,6 +32,8 @@ public sealed partial class RouletteController
         manager.OnBetAccepted += HandleBetAccepted;
         manager.OnBetRejected += HandleBetRejected;
         manager.OnHistoryUpdated += HandleHistoryUpdated;
+        SubscribeToRoundChecks(manager);
+        SubscribeToCatchUp(manager);
     }
 
     /// <summary>A countdown tick: opens or closes betting, shows the time and the pie, fires the local lock.</summary>
