@@ -44,8 +44,10 @@ public sealed class KeyboardBetting : Behaviour
     /// <summary>The position the ring is on; null before the first arrow.</summary>
     public BetZone? Focused { get; private set; }
 
+    private GameObject? keysPanel;
+
     /// <summary>The keys panel once built.</summary>
-    public GameObject? KeysPanel { get; private set; }
+    public GameObject? KeysPanel => keysPanel;
 
     /// <inheritdoc />
     protected override void Update()
@@ -90,17 +92,7 @@ public sealed class KeyboardBetting : Behaviour
     }
 
     /// <summary>Shows or hides the keys panel (built on first use, over everything on the table).</summary>
-    public void ShowKeys(bool show)
-    {
-        if (!show)
-        {
-            if (KeysPanel) KeysPanel!.SetActive(false);
-            return;
-        }
-        KeysPanel ??= BuildKeysPanel();
-        KeysPanel.SetActive(true);
-        KeysPanel.Transform.SetAsLastSibling();
-    }
+    public void ShowKeys(bool show) => TablePanel.Show(ref keysPanel, show, BuildKeysPanel);
 
     private void FocusOn(BetZone zone)
     {
@@ -152,24 +144,18 @@ public sealed class KeyboardBetting : Behaviour
 
     private GameObject BuildKeysPanel()
     {
-        var overlay = UIElements.Fill(KeysPanelName, Transform);
-        // Catches presses, so nothing on the table is pressed through it; a press anywhere on it closes it.
-        UIElements.Picture(overlay, null, catchesPresses: true, color: new Color(0.01f, 0.02f, 0.04f, 0.78f));
-        overlay.GameObject.AddComponent<Button>().OnClick.AddListener(() => ShowKeys(false));
         var keys = TableKeys.All;
-        float height = 120f + 56f * keys.Count;
-        var panel = UIElements.Centered("Panel", overlay, new Vector2(820f, height));
-        UIElements.Picture(panel, null, color: new Color(0.06f, 0.08f, 0.13f, 0.97f));
-        UIElements.Effect<Outline>(panel.GameObject, new Color(0.94f, 0.8f, 0.42f, 1f), new Vector2(2f, -2f));
+        // Nothing on the table is pressed through it; a press beside the panel puts it away.
+        var (overlay, panel) = TablePanel.Build(Transform, KeysPanelName, new Vector2(820f, 120f + 56f * keys.Count), () => ShowKeys(false), dim: 0.78f);
         var title = UIElements.Place("Title", panel, new Rect(0, 16, 820f, 56f));
-        UIElements.Label(title, "KEYS", 34, new Color(0.94f, 0.8f, 0.42f, 1f), FontStyle.Bold);
+        UIElements.Label(title, "KEYS", 34, TablePanel.Gold, FontStyle.Bold);
         for (int i = 0; i < keys.Count; i++)
         {
             float top = 88f + 56f * i;
             var key = UIElements.Place("Key_" + i, panel, new Rect(50f, top, 230f, 50f));
-            UIElements.Label(key, keys[i].Keys, 24, new Color(0.94f, 0.8f, 0.42f, 1f), FontStyle.Bold, TextAnchor.MiddleLeft);
+            UIElements.Label(key, keys[i].Keys, 24, TablePanel.Gold, FontStyle.Bold, TextAnchor.MiddleLeft);
             var does = UIElements.Place("Does_" + i, panel, new Rect(290f, top, 500f, 50f));
-            UIElements.Label(does, keys[i].Does, 24, new Color(0.96f, 0.93f, 0.85f, 1f), alignment: TextAnchor.MiddleLeft);
+            UIElements.Label(does, keys[i].Does, 24, TablePanel.Ivory, alignment: TextAnchor.MiddleLeft);
         }
         return overlay.GameObject;
     }

@@ -23,9 +23,6 @@ public sealed class SessionWatch : Behaviour
     /// <summary>Name of the reality check's overlay on the table.</summary>
     public const string DialogName = "RealityCheckOverlay";
 
-    private static readonly Color Gold = new(0.94f, 0.8f, 0.42f, 1f);
-    private static readonly Color Ivory = new(0.96f, 0.93f, 0.85f, 1f);
-
     /// <summary>The table being played.</summary>
     public RouletteController? controller;
 
@@ -129,14 +126,10 @@ public sealed class SessionWatch : Behaviour
 
     private GameObject BuildDialog()
     {
-        var overlay = UIElements.Fill(DialogName, Transform);
         // Takes every press that misses the two answers: a stray click neither dismisses it nor reaches the table.
-        UIElements.Picture(overlay, null, catchesPresses: true, color: new Color(0.01f, 0.02f, 0.04f, 0.85f));
-        var panel = UIElements.Centered("Panel", overlay, new Vector2(860f, 420f));
-        UIElements.Picture(panel, null, catchesPresses: true, color: new Color(0.06f, 0.08f, 0.13f, 0.98f));
-        UIElements.Effect<Outline>(panel.GameObject, Gold, new Vector2(2f, -2f));
-        UIElements.Label(UIElements.Place("Title", panel, new Rect(0, 28, 860, 60)), "REALITY CHECK", 38, Gold, FontStyle.Bold);
-        var text = UIElements.Label(UIElements.Place("Text", panel, new Rect(60, 110, 740, 140)), "", 28, Ivory);
+        var (overlay, panel) = TablePanel.Build(Transform, DialogName, new Vector2(860f, 420f), pressBeside: null, dim: 0.85f);
+        UIElements.Label(UIElements.Place("Title", panel, new Rect(0, 28, 860, 60)), "REALITY CHECK", 38, TablePanel.Gold, FontStyle.Bold);
+        var text = UIElements.Label(UIElements.Place("Text", panel, new Rect(60, 110, 740, 140)), "", 28, TablePanel.Ivory);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         DialogText = text;
         ContinueButton = Answer(panel, "Button_Continue", new Rect(90, 290, 320, 84), "CONTINUE", new Color(0.2f, 0.62f, 0.36f, 1f));

@@ -21,10 +21,9 @@ public sealed class StatisticsBoard : Behaviour
     /// <summary>Design units of the tallest bar.</summary>
     public const float ChartHeight = 300f;
 
-    private static readonly Color Gold = new(0.94f, 0.8f, 0.42f, 1f);
-    private static readonly Color Ivory = new(0.96f, 0.93f, 0.85f, 1f);
     private static readonly Color Red = new(0.86f, 0.16f, 0.16f, 1f);
-    private static readonly Color Black = new(0.12f, 0.12f, 0.14f, 1f);
+    // Lighter than the layout's black, so a black number's bar stands out on the panel's dark face.
+    private static readonly Color Black = new(0.62f, 0.63f, 0.68f, 1f);
     private static readonly Color Green = new(0.1f, 0.62f, 0.3f, 1f);
 
     /// <summary>The table whose room is counted.</summary>
@@ -44,8 +43,10 @@ public sealed class StatisticsBoard : Behaviour
     /// <summary>The last figures the server sent; null before the first reply.</summary>
     public TableStatistics? Current { get; private set; }
 
+    private GameObject? panel;
+
     /// <summary>The panel once built.</summary>
-    public GameObject? Panel { get; private set; }
+    public GameObject? Panel => panel;
 
     /// <summary>The panel's sentence, once built.</summary>
     public Text? SentenceText { get; private set; }
@@ -70,15 +71,8 @@ public sealed class StatisticsBoard : Behaviour
     /// <summary>Shows or hides the panel (built on first use, over everything on the table).</summary>
     public void ShowPanel(bool show)
     {
-        if (!show)
-        {
-            if (Panel) Panel!.SetActive(false);
-            return;
-        }
-        Panel ??= BuildPanel();
-        Panel.SetActive(true);
-        Panel.Transform.SetAsLastSibling();
-        ShowFigures();
+        TablePanel.Show(ref panel, show, BuildPanel);
+        if (show) ShowFigures();
     }
 
     /// <summary>Opens the panel when shut, shuts it when open.</summary>
@@ -125,26 +119,21 @@ public sealed class StatisticsBoard : Behaviour
         {
             if (texts[i] is not { IsDestroyed: false } text) continue;
             text.Text = i < numbers.Count ? numbers[i].ToString(CultureInfo.InvariantCulture) : "";
-            text.Color = i < numbers.Count ? ColourOf(numbers[i]) : Ivory;
+            text.Color = i < numbers.Count ? ColourOf(numbers[i]) : TablePanel.Ivory;
         }
     }
 
     private static Color ColourOf(int number) =>
-        number == 0 ? new Color(0.3f, 0.85f, 0.45f, 1f) : ColourMarks.IsRed(number) ? new Color(1f, 0.35f, 0.33f, 1f) : Ivory;
+        number == 0 ? new Color(0.3f, 0.85f, 0.45f, 1f) : ColourMarks.IsRed(number) ? new Color(1f, 0.35f, 0.33f, 1f) : TablePanel.Ivory;
 
     private GameObject BuildPanel()
     {
-        var overlay = UIElements.Fill(PanelName, Transform);
-        UIElements.Picture(overlay, null, catchesPresses: true, color: new Color(0.01f, 0.02f, 0.04f, 0.8f));
-        overlay.GameObject.AddComponent<Button>().OnClick.AddListener(() => ShowPanel(false));
-        var panel = UIElements.Centered("Panel", overlay, new Vector2(1400f, 600f));
-        UIElements.Picture(panel, null, catchesPresses: true, color: new Color(0.06f, 0.08f, 0.13f, 0.97f));
-        UIElements.Effect<Outline>(panel.GameObject, Gold, new Vector2(2f, -2f));
-        UIElements.Label(UIElements.Place("Title", panel, new Rect(0, 20, 1400, 50)),
-            $"THE ROOM'S LAST {TableStatistics.Rounds} ROUNDS", 32, Gold, FontStyle.Bold);
+        var (overlay, face) = TablePanel.Build(Transform, PanelName, new Vector2(1400f, 600f), () => ShowPanel(false));
+        UIElements.Label(UIElements.Place("Title", face, new Rect(0, 20, 1400, 50)),
+            $"THE ROOM'S LAST {TableStatistics.Rounds} ROUNDS", 32, TablePanel.Gold, FontStyle.Bold);
 
         // The chart: a bar per number from a common base line, the expected count as a line across them.
-        var chart = UIElements.Place("Chart", panel, new Rect(70, 90, 1260, ChartHeight + 40));
+        var chart = UIElements.Place("Chart", face, new Rect(70, 90, 1260, ChartHeight + 40));
         const float Step = 1260f / 37f;
         bars = new RectTransform[37];
         for (int n = 0; n < 37; n++)
@@ -157,7 +146,7 @@ public sealed class StatisticsBoard : Behaviour
             var label = UIElements.Anchored("Label", bar, new Vector2(0.5f, 0), new Vector2(0.5f, 0));
             label.SizeDelta = new Vector2(Step, 26f);
             label.AnchoredPosition = new Vector2(0, -16f);
-            UIElements.Label(label, n.ToString(CultureInfo.InvariantCulture), 15, Ivory, overflows: true);
+            UIElements.Label(label, n.ToString(CultureInfo.InvariantCulture), 15, TablePanel.Ivory, overflows: true);
             bars[n] = bar;
         }
         var baseline = UIElements.Anchored("Expected", chart, new Vector2(0, 0), new Vector2(1, 0));
@@ -165,11 +154,11 @@ public sealed class StatisticsBoard : Behaviour
         baseline.SizeDelta = new Vector2(0, 3f);
         expectedLine = UIElements.Anchored("ExpectedLine", baseline, new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         expectedLine.SizeDelta = new Vector2(0, 3f);
-        UIElements.Picture(expectedLine, null, color: Gold);
+        UIElements.Picture(expectedLine, null, color: TablePanel.Gold);
         baseline.AnchoredPosition = new Vector2(0, 30f);
-        UIElements.Label(UIElements.Place("ExpectedCaption", panel, new Rect(70, 440, 1260, 30)),
-            "The gold line: how often each number comes up with equal chances.", 18, Gold, alignment: TextAnchor.MiddleLeft);
-        SentenceText = UIElements.Label(UIElements.Place("Sentence", panel, new Rect(70, 490, 1260, 60)), "", 30, Ivory, FontStyle.Bold);
+        UIElements.Label(UIElements.Place("ExpectedCaption", face, new Rect(70, 440, 1260, 30)),
+            "The gold line: how often each number comes up with equal chances.", 18, TablePanel.Gold, alignment: TextAnchor.MiddleLeft);
+        SentenceText = UIElements.Label(UIElements.Place("Sentence", face, new Rect(70, 490, 1260, 60)), "", 30, TablePanel.Ivory, FontStyle.Bold);
         return overlay.GameObject;
     }
 }

@@ -49,7 +49,9 @@ public sealed class TableStatistics
         ? "no rounds counted yet"
         : PValue < Level
             ? "unusual at the 1 % level"
-            : $"nothing unusual in the last {RoundsCounted.ToString(CultureInfo.InvariantCulture)} rounds";
+            : RoundsCounted == 1
+                ? "nothing unusual in the last round"
+                : $"nothing unusual in the last {RoundsCounted.ToString(CultureInfo.InvariantCulture)} rounds";
 
     /// <summary>The reply's figures; entries outside 0 to 36 or with a negative count are left out.</summary>
     public static TableStatistics From(NetworkManager.StatisticsResponse reply)

@@ -12,12 +12,13 @@ namespace Game.Tests.Statistics;
 public sealed class StatisticsBoardTests(PaintedArt painted) : IClassFixture<PaintedArt>
 {
     [Theory]
-    [InlineData(0.2, "nothing unusual in the last 500 rounds")]
-    [InlineData(0.0101, "nothing unusual in the last 500 rounds")]
-    [InlineData(0.0099, "unusual at the 1 % level")]
-    public void TheSentenceSaysWhetherTheSpreadIsUnusualAtTheOnePercentLevel(double pValue, string sentence)
+    [InlineData(500, 0.2, "nothing unusual in the last 500 rounds")]
+    [InlineData(500, 0.0101, "nothing unusual in the last 500 rounds")]
+    [InlineData(500, 0.0099, "unusual at the 1 % level")]
+    [InlineData(1, 1.0, "nothing unusual in the last round")]
+    public void TheSentenceSaysWhetherTheSpreadIsUnusualAtTheOnePercentLevel(int rounds, double pValue, string sentence)
     {
-        var figures = TableStatistics.From(WireJson.Read<NetworkManager.StatisticsResponse>(Reply(500, pValue, (17, 30), (0, 2))));
+        var figures = TableStatistics.From(WireJson.Read<NetworkManager.StatisticsResponse>(Reply(rounds, pValue, (17, 30), (0, 2))));
         Assert.Equal(sentence, figures.Sentence);
     }
 
