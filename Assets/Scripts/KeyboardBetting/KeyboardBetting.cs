@@ -60,7 +60,13 @@ public sealed class KeyboardBetting : Behaviour
             ShowKeys(!IsOpen(KeysPanel));
             return;
         }
-        if (IsOpen(KeysPanel) || !table.IsTableScreenActive()) return;
+        if (IsOpen(KeysPanel))
+        {
+            // Escape closes an open panel, as it does the table's others.
+            if (input.GetKeyDown(Key.Escape)) ShowKeys(false);
+            return;
+        }
+        if (!table.IsTableScreenActive()) return;
 
         if (input.GetKeyDown(Key.LeftArrow)) Move(FocusMove.Left);
         else if (input.GetKeyDown(Key.RightArrow)) Move(FocusMove.Right);

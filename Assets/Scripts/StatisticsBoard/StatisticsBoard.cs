@@ -60,6 +60,8 @@ public sealed class StatisticsBoard : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
+        // Escape closes an open panel, as it does the table's others.
+        if (panel is { IsDestroyed: false, ActiveSelf: true } && Scene.Input.GetKeyDown(Platform.Input.Key.Escape)) ShowPanel(false);
         // Asked once the wheel is at rest: by then the server has settled the round the result belongs to.
         if (controller is not { IsDestroyed: false } table || asking || table.Round.RoundId <= 0 || table.isSpinning) return;
         // A new result, or the table's first round: the counts have moved on.

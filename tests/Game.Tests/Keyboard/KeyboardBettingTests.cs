@@ -114,6 +114,9 @@ public sealed class KeyboardBettingTests(PaintedArt painted) : IClassFixture<Pai
                     Assert.True(t.BuiltParts.Statistics.Panel!.ActiveInHierarchy);
                     t.PressKey(key);
                     Assert.False(t.BuiltParts.Statistics.Panel.ActiveInHierarchy);
+                    t.PressKey(key);
+                    t.PressKey(Key.Escape);
+                    Assert.False(t.BuiltParts.Statistics.Panel.ActiveInHierarchy);
                     break;
                 case "C":
                     var marks = t.BuiltParts.ColourMarks;
@@ -133,6 +136,10 @@ public sealed class KeyboardBettingTests(PaintedArt painted) : IClassFixture<Pai
                     Assert.NotEqual(7, table.selectedChipIndex);
                     t.PressKey(key);
                     Assert.False(keyboard.KeysPanel.ActiveInHierarchy);
+                    t.PressKey(key);
+                    t.PressKey(Key.Escape);
+                    Assert.False(keyboard.KeysPanel.ActiveInHierarchy);
+                    Assert.False(t.Table.leaveConfirmationOverlayObj is { ActiveInHierarchy: true });
                     break;
                 default:
                     Assert.Fail("No check for the panel's line " + entry.Keys);
