@@ -35,7 +35,7 @@ internal static partial class TableSceneBuilder
         keyboard.betActions = betActions;
         keyboard.session = session;
         keyboard.toggleColourMarks = marks.Toggle;
-        keyboard.toggleStatistics = statistics.TogglePanel;
+        keyboard.statistics = statistics;
         return keyboard;
     }
 

@@ -31,8 +31,8 @@ public sealed class KeyboardBetting : Behaviour
     /// <summary>The session's reality check: while it waits for its answer no key plays.</summary>
     public SessionWatch? session;
 
-    /// <summary>Opens and shuts the statistics panel; null where the table has none.</summary>
-    public Action? toggleStatistics;
+    /// <summary>The room's statistics; while its panel is up only S (and Escape) answer.</summary>
+    public StatisticsBoard? statistics;
 
     /// <summary>Switches the colour marks; null where the table has none.</summary>
     public Action? toggleColourMarks;
@@ -66,6 +66,11 @@ public sealed class KeyboardBetting : Behaviour
             if (input.GetKeyDown(Key.Escape)) ShowKeys(false);
             return;
         }
+        if (statistics?.Panel is { ActiveInHierarchy: true })
+        {
+            if (input.GetKeyDown(Key.S)) statistics.ShowPanel(false);
+            return;
+        }
         if (!table.IsTableScreenActive()) return;
 
         if (input.GetKeyDown(Key.LeftArrow)) Move(FocusMove.Left);
@@ -84,7 +89,7 @@ public sealed class KeyboardBetting : Behaviour
         if (input.GetKeyDown(Key.D)) betActions?.Double();
         if (input.GetKeyDown(Key.H)) table.ToggleGameHistory(true);
         if (input.GetKeyDown(Key.C)) toggleColourMarks?.Invoke();
-        if (input.GetKeyDown(Key.S)) toggleStatistics?.Invoke();
+        if (input.GetKeyDown(Key.S)) statistics?.ShowPanel(true);
     }
 
     /// <summary>Moves the ring one position that way; the first arrow puts it on 17, in the middle of the layout.</summary>

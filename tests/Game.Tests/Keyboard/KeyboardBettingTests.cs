@@ -112,6 +112,9 @@ public sealed class KeyboardBettingTests(PaintedArt painted) : IClassFixture<Pai
                 case "S":
                     t.PressKey(key);
                     Assert.True(t.BuiltParts.Statistics.Panel!.ActiveInHierarchy);
+                    // While it is up the table keys wait.
+                    t.PressKey(Key.Digit8);
+                    Assert.NotEqual(7, table.selectedChipIndex);
                     t.PressKey(key);
                     Assert.False(t.BuiltParts.Statistics.Panel.ActiveInHierarchy);
                     t.PressKey(key);
