@@ -10,11 +10,25 @@ namespace Roulette.Server.Realtime;
 /// transport's send loop, and the output pipe never takes a buffer. Every write after the upgrade must then
 /// come through here, so nothing can overtake an earlier write still waiting in the pipe.
 /// </summary>
-internal sealed class DuplexPipeStream(IDuplexPipe pipe, Socket? socket = null) : Stream
+internal sealed class DuplexPipeStream : Stream
 {
-    private readonly Stream input = pipe.Input.AsStream(leaveOpen: true);
-    private readonly Stream output = pipe.Output.AsStream(leaveOpen: true);
+    private readonly IDuplexPipe pipe;
+    private readonly Socket? socket;
+
+    private readonly Stream input;
+    private readonly Stream output;
     private int disposed;
+
+    public DuplexPipeStream(IDuplexPipe pipe, Socket? socket = null)
+    {
+        this.pipe = pipe;
+        this.socket = socket;
+        input = pipe.Input.AsStream(leaveOpen: true);
+        output = pipe.Output.AsStream(leaveOpen: true);
+        // Only this stream's sends look at this: the transport's own receives and sends are asynchronous
+        // anyway. A full send buffer then answers "would block" instead of holding the writing thread.
+        if (socket is not null) socket.Blocking = false;
+    }
 
     public override bool CanRead => true;
     public override bool CanWrite => true;
@@ -28,8 +42,14 @@ internal sealed class DuplexPipeStream(IDuplexPipe pipe, Socket? socket = null) 
     public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
         input.ReadAsync(buffer, offset, count, cancellationToken);
 
-    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) =>
-        socket is null ? output.WriteAsync(buffer, cancellationToken) : SendAsync(socket, buffer, cancellationToken);
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        if (socket is null) return output.WriteAsync(buffer, cancellationToken);
+        // Most frames fit into the kernel's send buffer at once: sent without waiting, nothing is allocated.
+        // An asynchronous send would keep an event-args object of about 500 bytes on every socket for good.
+        var sent = TrySendNow(socket, buffer.Span);
+        return sent == buffer.Length ? ValueTask.CompletedTask : SendAsync(socket, buffer[sent..], cancellationToken);
+    }
 
     public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
         WriteAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
@@ -46,7 +66,11 @@ internal sealed class DuplexPipeStream(IDuplexPipe pipe, Socket? socket = null) 
             output.Write(buffer, offset, count);
             return;
         }
-        for (var sent = 0; sent < count;) sent += socket.Send(buffer, offset + sent, count - sent, SocketFlags.None);
+        for (var sent = 0; ; socket.Poll(-1, SelectMode.SelectWrite))
+        {
+            sent += TrySendNow(socket, buffer.AsSpan(offset + sent, count - sent));
+            if (sent == count) return;
+        }
     }
 
     public override void Flush()
@@ -54,7 +78,21 @@ internal sealed class DuplexPipeStream(IDuplexPipe pipe, Socket? socket = null) 
         if (socket is null) output.Flush();
     }
 
-    /// <summary>Sends all of <paramref name="buffer"/>; a small frame to a socket with room completes at once.</summary>
+    /// <summary>What the kernel takes of <paramref name="buffer"/> right now, without waiting; 0 when it is full.</summary>
+    private static int TrySendNow(Socket socket, ReadOnlySpan<byte> buffer)
+    {
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var sent = socket.Send(buffer[total..], SocketFlags.None, out var error);
+            if (error == SocketError.WouldBlock) break;
+            if (error != SocketError.Success) throw new IOException("send failed", new SocketException((int)error));
+            total += sent;
+        }
+        return total;
+    }
+
+    /// <summary>Sends the rest of <paramref name="buffer"/> once the kernel has room for it.</summary>
     private static async ValueTask SendAsync(Socket socket, ReadOnlyMemory<byte> buffer, CancellationToken ct)
     {
         while (!buffer.IsEmpty)

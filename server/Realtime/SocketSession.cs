@@ -10,6 +10,9 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
 {
     private const long NoPingPending = long.MinValue;
 
+    // The next frame to send, and behind it the rest: a socket that keeps up never has more than one frame
+    // waiting, so the queue is made only when a second one arrives.
+    private byte[]? next;
     private Queue<byte[]>? queue;
     private bool sending;
     private int closed;
@@ -39,14 +42,14 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
         lock (this)
         {
             if (closed != 0) return false;
-            queue ??= new Queue<byte[]>(2);
-            if (queue.Count >= sendQueueLimit)
+            if (Waiting >= sendQueueLimit)
             {
                 Overflowed = true;
             }
             else
             {
-                queue.Enqueue(frame);
+                if (next is null) next = frame;
+                else (queue ??= new Queue<byte[]>(2)).Enqueue(frame);
                 if (sending) return true;
                 sending = true;
             }
@@ -62,6 +65,8 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
         return true;
     }
 
+    private int Waiting => (next is null ? 0 : 1) + (queue?.Count ?? 0);
+
     /// <summary>True when the client stopped reading and too many frames piled up.</summary>
     public bool Overflowed { get; private set; }
 
@@ -76,12 +81,13 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
                 byte[] frame;
                 lock (this)
                 {
-                    if (closed != 0 || queue!.Count == 0)
+                    if (closed != 0 || next is null)
                     {
                         sending = false;
                         return;
                     }
-                    frame = queue.Dequeue();
+                    frame = next;
+                    next = queue is { Count: > 0 } ? queue.Dequeue() : null;
                 }
                 await Socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
             }
@@ -116,7 +122,11 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
     public bool MarkClosed()
     {
         if (Interlocked.Exchange(ref closed, 1) != 0) return false;
-        lock (this) queue = null;
+        lock (this)
+        {
+            next = null;
+            queue = null;
+        }
         return true;
     }
 

@@ -18,27 +18,8 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
 
     public async Task OnConnectionAsync(ConnectionContext connection)
     {
-        // Kestrel asks every connection to close when the server stops; a head still being waited for ends then
-        // too, or one stalled client would hold the stop for the whole head timeout.
-        var closing = connection.Features.Get<IConnectionLifetimeNotificationFeature>()?.ConnectionClosedRequested ?? CancellationToken.None;
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(closing, connection.ConnectionClosed);
-        string? accept;
-        try
-        {
-            accept = await ReadUpgradeAsync(connection.Transport.Input, headTimeout, stop.Token);
-        }
-        catch (OperationCanceledException) when (stop.IsCancellationRequested)
-        {
-            logger.LogInformation("[WS] Connection {Id} closed while its request head was awaited: the server is stopping", connection.ConnectionId);
-            connection.Abort(new ConnectionAbortedException("server stopping"));
-            return;
-        }
-        catch (OperationCanceledException)
-        {
-            logger.LogInformation("[WS] Connection {Id} sent no complete request head in time; closed", connection.ConnectionId);
-            connection.Abort(new ConnectionAbortedException("request head timeout"));
-            return;
-        }
+        var (head, accept) = await ReadHeadAsync(connection);
+        if (head == Head.Gone) return;
         if (accept is null)
         {
             await next(connection);
@@ -49,6 +30,36 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
         await stream.WriteAsync(UpgradeRequest.SwitchingProtocols(accept));
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
         await channel.RunAsync(socket);
+    }
+
+    private enum Head { Read, Gone }
+
+    /// <summary>
+    /// The head, read in a method of its own: the token sources it waits with are released before the socket's
+    /// hours-long run, instead of staying registered on the connection's tokens (about 400 bytes per socket).
+    /// </summary>
+    private async Task<(Head, string?)> ReadHeadAsync(ConnectionContext connection)
+    {
+        // Kestrel asks every connection to close when the server stops; a head still being waited for ends then
+        // too, or one stalled client would hold the stop for the whole head timeout.
+        var closing = connection.Features.Get<IConnectionLifetimeNotificationFeature>()?.ConnectionClosedRequested ?? CancellationToken.None;
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(closing, connection.ConnectionClosed);
+        try
+        {
+            return (Head.Read, await ReadUpgradeAsync(connection.Transport.Input, headTimeout, stop.Token));
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            logger.LogInformation("[WS] Connection {Id} closed while its request head was awaited: the server is stopping", connection.ConnectionId);
+            connection.Abort(new ConnectionAbortedException("server stopping"));
+            return (Head.Gone, null);
+        }
+        catch (OperationCanceledException)
+        {
+            logger.LogInformation("[WS] Connection {Id} sent no complete request head in time; closed", connection.ConnectionId);
+            connection.Abort(new ConnectionAbortedException("request head timeout"));
+            return (Head.Gone, null);
+        }
     }
 
     /// <summary>
