@@ -26,7 +26,11 @@ internal sealed class SocketChannel(
 
     private readonly RealtimeOptions options = realtimeOptions.Value;
 
-    public async Task RunAsync(WebSocket socket)
+    /// <summary>
+    /// Runs the socket to its end. Given the <paramref name="transport"/> it runs over, an idle socket waits on
+    /// the transport for the next bytes, so that no receive is pending between messages.
+    /// </summary>
+    public async Task RunAsync(WebSocket socket, DuplexPipeStream? transport = null)
     {
         var session = new SocketSession(socket, SocketIds.New(), options.SendQueueLimit, clock.GetTimestamp());
         registry.Add(session);
@@ -35,6 +39,7 @@ internal sealed class SocketChannel(
             session.Enqueue(SocketFrames.Open(session.Sid, options));
             while (!session.IsClosed)
             {
+                if (transport is not null && !transport.EndWait(await transport.WaitForDataAsync())) break;
                 var message = await ReceiveTextAsync(session);
                 if (message is null) break;
                 if (!await HandleAsync(session, message)) break;

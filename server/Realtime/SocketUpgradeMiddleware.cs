@@ -29,7 +29,7 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
         var stream = new DuplexPipeStream(connection.Transport, connection.Features.Get<IConnectionSocketFeature>()?.Socket);
         await stream.WriteAsync(UpgradeRequest.SwitchingProtocols(accept));
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
-        await channel.RunAsync(socket);
+        await channel.RunAsync(socket, stream);
     }
 
     private enum Head { Read, Gone }
