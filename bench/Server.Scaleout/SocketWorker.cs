@@ -17,11 +17,12 @@ internal sealed class SocketWorker : IAsyncDisposable
 
     private SocketWorker(Process process) => this.process = process;
 
-    public static async Task<SocketWorker> StartAsync(Uri socketUrl, int sockets)
+    public static async Task<SocketWorker> StartAsync(Uri socketUrl, int sockets, string? cores)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(SocketWorker).Assembly.Location);
         foreach (var a in new[] { Flag, socketUrl.ToString(), sockets.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        if (cores is not null) Pinning.Wrap(start, cores);
         var worker = new SocketWorker(Process.Start(start) ?? throw new InvalidOperationException("the worker did not start"));
         var ready = await worker.ReadLineAsync(TimeSpan.FromMinutes(3));
         if (ready != "ready") throw new InvalidOperationException("worker: " + ready);
