@@ -11,7 +11,7 @@ internal sealed record BenchOptions(int Seconds, int Clients, int Players, int S
 {
     public static BenchOptions Parse(string[] args)
     {
-        int seconds = 10, clients = 96, players = 0, sockets = 5000, cores = 3;
+        int seconds = 10, clients = 96, players = 0, sockets = 5000, cores = 2;
         string? only = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {

@@ -36,14 +36,19 @@ internal sealed class Pinning
 
     public int CoresPerProcess => perProcess;
 
-    /// <summary>Three servers of k cores, PostgreSQL on k - 1 and Redis on 1, the load on what is left (at least k).</summary>
+    /// <summary>
+    /// Three servers of k cores, the load on k more (at least three: one for each process's socket reader),
+    /// Redis on one, PostgreSQL on all that is left (at least one); null when that does not fit.
+    /// </summary>
     public static Pinning? For(int coresPerProcess, int machineCores)
     {
         var k = coresPerProcess;
-        if (k < 2 || 4 * k + k > machineCores) return null;
-        var database = Range(3 * k, k - 1);
-        var redis = Range(4 * k - 1, 1);
-        return new Pinning(k, database, redis, 4 * k, machineCores - 4 * k);
+        var load = Math.Max(k, 3);
+        var databaseCores = machineCores - 3 * k - 1 - load;
+        if (k < 1 || databaseCores < 1) return null;
+        var database = Range(3 * k, databaseCores);
+        var redis = Range(3 * k + databaseCores, 1);
+        return new Pinning(k, database, redis, machineCores - load, load);
     }
 
     /// <summary>The cores of server process <paramref name="index"/> (0, 1, 2).</summary>

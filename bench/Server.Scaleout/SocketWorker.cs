@@ -74,6 +74,9 @@ internal sealed class SocketWorker : IAsyncDisposable
     /// <summary>The child's side: opens the sockets, then answers record, stop (samples) and close.</summary>
     public static async Task<int> RunAsync(string[] args)
     {
+        // Pinned to one core the pool would start with one thread, and the blocking read of the commands below
+        // would hold it: ticks would wait for the pool to add threads, about a second each time.
+        ThreadPool.SetMinThreads(Math.Max(8, Environment.ProcessorCount), Math.Max(8, Environment.ProcessorCount));
         var url = new Uri(args[1]);
         var count = int.Parse(args[2], CultureInfo.InvariantCulture);
         using var stop = new CancellationTokenSource();
