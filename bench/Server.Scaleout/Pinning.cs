@@ -25,9 +25,6 @@ internal sealed class Pinning
         Load = Range(loadFirst, loadCount);
     }
 
-    /// <summary>No pinning: every process may run on every core.</summary>
-    public static Pinning? None => null;
-
     public string Database { get; }
 
     public string Redis { get; }

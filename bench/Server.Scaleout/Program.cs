@@ -15,7 +15,7 @@ string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
 string Ratio(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
 
 Console.WriteLine($"load average {Load()}, {Environment.ProcessorCount} cores; {options.Seconds} s per measure");
-var pinning = options.Cores == 0 ? Pinning.None : Pinning.For(options.Cores, Environment.ProcessorCount);
+var pinning = options.Cores == 0 ? null : Pinning.For(options.Cores, Environment.ProcessorCount);
 if (pinning is not null)
 {
     // This process is the load: its HTTP clients, and the socket readers it starts, inherit these cores.

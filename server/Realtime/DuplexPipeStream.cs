@@ -20,7 +20,7 @@ internal sealed class DuplexPipeStream : Stream
     private readonly IDuplexPipe pipe;
     private readonly Socket? socket;
 
-    private readonly Stream output;
+    private readonly Stream? output;
     private int disposed;
 
     // Bytes of the current client frame not yet read; 0 at a frame's start.
@@ -30,7 +30,8 @@ internal sealed class DuplexPipeStream : Stream
     {
         this.pipe = pipe;
         this.socket = socket;
-        output = pipe.Output.AsStream(leaveOpen: true);
+        // With the socket at hand the output pipe is never written, so it gets no stream.
+        if (socket is null) output = pipe.Output.AsStream(leaveOpen: true);
         // Only this stream's sends look at this: the transport's own receives and sends are asynchronous
         // anyway. A full send buffer then answers "would block" instead of holding the writing thread.
         if (socket is not null) socket.Blocking = false;
@@ -118,7 +119,7 @@ internal sealed class DuplexPipeStream : Stream
 
     public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
     {
-        if (socket is null) return output.WriteAsync(buffer, cancellationToken);
+        if (socket is null) return output!.WriteAsync(buffer, cancellationToken);
         // Most frames fit into the kernel's send buffer at once: sent without waiting, nothing is allocated.
         // An asynchronous send would keep an event-args object of about 500 bytes on every socket for good.
         var sent = TrySendNow(socket, buffer.Span);
@@ -129,7 +130,7 @@ internal sealed class DuplexPipeStream : Stream
         WriteAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
 
     public override Task FlushAsync(CancellationToken cancellationToken) =>
-        socket is null ? output.FlushAsync(cancellationToken) : Task.CompletedTask;
+        socket is null ? output!.FlushAsync(cancellationToken) : Task.CompletedTask;
 
     // The WebSocket only reads asynchronously.
     public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
@@ -138,7 +139,7 @@ internal sealed class DuplexPipeStream : Stream
     {
         if (socket is null)
         {
-            output.Write(buffer, offset, count);
+            output!.Write(buffer, offset, count);
             return;
         }
         for (var sent = 0; ; socket.Poll(-1, SelectMode.SelectWrite))
@@ -150,7 +151,7 @@ internal sealed class DuplexPipeStream : Stream
 
     public override void Flush()
     {
-        if (socket is null) output.Flush();
+        if (socket is null) output!.Flush();
     }
 
     /// <summary>What the kernel takes of <paramref name="buffer"/> right now, without waiting; 0 when it is full.</summary>

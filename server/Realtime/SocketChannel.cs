@@ -32,11 +32,11 @@ internal sealed class SocketChannel(
     /// </summary>
     public async Task RunAsync(WebSocket socket, DuplexPipeStream? transport = null)
     {
-        var session = new SocketSession(socket, SocketIds.New(), options.SendQueueLimit, clock.GetTimestamp());
+        var session = new SocketSession(socket, RandomId.New(), options.SendQueueLimit, clock.GetTimestamp());
         registry.Add(session);
         try
         {
-            session.Enqueue(SocketFrames.Open(session.Sid, options));
+            session.Enqueue(SocketFrames.Open(session.Sid.ToString(), options));
             while (!session.IsClosed)
             {
                 if (transport is not null && !transport.EndWait(await transport.WaitForDataAsync())) break;
@@ -185,8 +185,8 @@ internal sealed class SocketChannel(
         }
 
         if (!string.IsNullOrEmpty(token)) session.UserId ??= await ValidateAsync(session, token);
-        session.SocketId ??= SocketIds.New();
-        session.Enqueue(SocketFrames.Connected(session.SocketId));
+        session.SocketId ??= RandomId.New();
+        session.Enqueue(SocketFrames.Connected(session.SocketId.Value.ToString()));
         return true;
     }
 

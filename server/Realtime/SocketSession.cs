@@ -6,7 +6,7 @@ namespace Roulette.Server.Realtime;
 /// One connected socket. Kept small on purpose: thousands of these sit idle, so there is no receive buffer,
 /// no timer and no send task until a frame is actually waiting.
 /// </summary>
-internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueLimit, long openedAt) : IThreadPoolWorkItem
+internal sealed class SocketSession(WebSocket socket, RandomId sid, int sendQueueLimit, long openedAt) : IThreadPoolWorkItem
 {
     private const long NoPingPending = long.MinValue;
 
@@ -19,11 +19,11 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
     private long lastPingAt = openedAt;
     private long pingPendingSince = NoPingPending;
 
-    public string Sid { get; } = sid;
+    public RandomId Sid { get; } = sid;
     public WebSocket Socket { get; } = socket;
 
     /// <summary>Set once the default namespace is connected.</summary>
-    public string? SocketId { get; set; }
+    public RandomId? SocketId { get; set; }
 
     /// <summary>The owner of the token given at connect, if it was valid.</summary>
     public long? UserId { get; set; }
