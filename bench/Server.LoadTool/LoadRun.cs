@@ -9,37 +9,22 @@ internal static class LoadRun
     private const int WarmUpClients = 50;
 
     /// <summary>Resident memory per connection with every client joined, and at the end of the measured ticks.</summary>
-    private sealed record Memory(double JoinedKb, double EndKb);
+    internal sealed record Memory(double JoinedKb, double EndKb);
 
     public static async Task<int> RunAsync(LoadOptions options)
     {
+        if (options.Compare) return await CompareRun.RunAsync(options);
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        int failed;
-        Memory? ours;
-        await using (var server = await ServerUnderTest.StartAsync(options))
-            (failed, ours) = await RunAsync(server, options, stop.Token);
-        if (!options.Compare) return failed;
-
-        Console.WriteLine();
-        int referenceFailed;
-        Memory? reference;
-        await using (var server = await ServerUnderTest.StartReferenceAsync(options.Rooms))
-            (referenceFailed, reference) = await RunAsync(server, options, stop.Token);
-        if (ours is null || reference is null) return 1;
-        Console.WriteLine();
-        Console.WriteLine($"load average   {LoadAverage()}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"server RSS per connection at the end of the ticks: {ours.EndKb:0.00} KB vs {reference.EndKb:0.00} KB = {ours.EndKb / reference.EndKb:0.00}x"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"server RSS per connection, {options.Clients} clients joined and ticking: {ours.JoinedKb:0.00} KB vs {reference.JoinedKb:0.00} KB (official Socket.IO) = {ours.JoinedKb / reference.JoinedKb:0.00}x"));
-        return Math.Max(failed, referenceFailed);
+        await using var server = await ServerUnderTest.StartAsync(options);
+        return (await RunAsync(server, options, stop.Token)).Failed;
     }
 
-    private static string LoadAverage() =>
+    internal static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
-    private static async Task<(int Failed, Memory? Memory)> RunAsync(ServerUnderTest server, LoadOptions options, CancellationToken ct)
+    /// <summary>One measured run against <paramref name="server"/>; its memory per connection when it has a process of its own.</summary>
+    internal static async Task<(int Failed, Memory? Memory)> RunAsync(ServerUnderTest server, LoadOptions options, CancellationToken ct)
     {
         Console.WriteLine($"server         {server.Description}");
         Console.WriteLine($"load average   {LoadAverage()} (before)");
