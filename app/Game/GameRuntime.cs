@@ -128,8 +128,6 @@ internal sealed class GameRuntime : IAsyncDisposable
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
                 launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
-                launcher.GameObject.AddComponent<WalletResync>().Watch(Game.Network, Game.Table.Controller);
-                launcher.GameObject.AddComponent<ConnectionWatch>().Watch(Game.Network, Game.Table.Controller);
                 if (Server is not null && options.Developer.Tools) launcher.GameObject.AddComponent<ServerOutageKey>().Control(Server);
             }
             else

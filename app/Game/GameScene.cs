@@ -44,16 +44,28 @@ internal sealed class GameScene : IDisposable
         screens.Transform.SetParent(stage.Canvas.Transform, false);
         screens.RectTransform!.Stretch();
         // Built hidden, so that the table's first-screen choice is what shows one of them.
-        var lobby = LobbyScreen.Build(screens.Transform, art.Lobby);
+        var lobby = LobbyScreen.Build(screens.Transform, art.Lobby, network);
         lobby.Panel.SetActive(false);
-        var login = LoginScreen.Build(screens.Transform, art.Login);
+        var login = LoginScreen.Build(screens.Transform, art.Login, network);
         login.Panel.SetActive(false);
-        var table = TableSceneBuilder.Build(screens.Transform, art.Table);
+        var table = TableSceneBuilder.Build(screens.Transform, art.Table, network: network);
         table.Table.Transform.SetSiblingIndex(0);
+        HandScreensTo(table.Controller, lobby, login);
 
         var game = new GameScene(art, stage, network, table, lobby, login);
         _ = game.LoadSoundsAsync(log);
         return game;
+    }
+
+    // The table switches between the three screens and logs in from the login card itself when asked; it is given
+    // them here rather than finding them among its siblings by name.
+    private static void HandScreensTo(RouletteController table, LobbyScreen lobby, LoginScreen login)
+    {
+        table.homePanelObj = lobby.Panel;
+        table.loginPanelObj = login.Panel;
+        table.loginEmailInput = login.UserField;
+        table.loginPasswordInput = login.PasscodeField;
+        table.loginSubmitButton = login.SubmitButton;
     }
 
     // The clips are decoded off the main thread; the table plays silently until they arrive.

@@ -88,6 +88,8 @@ elapsed = await RunAsync(options, async (worker, _) =>
 });
 storeOnly.Print(elapsed);
 
+ValidationFigures.Print(host.Services.GetRequiredService<Roulette.Server.BetRules.BetValidator>(), LoadAverage());
+
 // What bounds it: the single SQLite writer, whose durable commit is a WAL append and an fsync.
 Console.WriteLine($"raw write+fsync of 4 KB on the same disk: {FsyncRate(folder):F0} per second");
 Console.WriteLine($"durable SQLite commits of one small row (WAL, synchronous=FULL): {await CommitRateAsync(folder):F0} per second");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Platform.Core;
@@ -70,8 +71,11 @@ public abstract class EngineObject
         _ => null,
     };
 
-    /// <summary>True when the reference is set and the object is not destroyed.</summary>
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    /// <summary>
+    /// True when the reference is set and the object is not destroyed; the compiler then knows the reference is set,
+    /// so <c>if (panel) panel.SetActive(true);</c> needs no null-forgiving mark.
+    /// </summary>
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>Reference equality, except that a destroyed object equals null.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)

@@ -10,33 +10,34 @@ using static Roulette.Scenery.Screens.LoginLobbyUi;
 namespace Roulette.Scenery.Screens;
 
 /// <summary>
-/// The lobby, "HomePanel": the top bar with the player's name, ID and balance (named so the lobby's keyword binding
-/// finds them), the two room cards under "GamesContainer" and the bottom bar with the passcode and logout buttons.
-/// The lobby's controller is attached with the pieces its run-time overlay and popup are drawn from.
+/// The lobby, "HomePanel": the top bar with the player's name, ID and balance, the two room cards under
+/// "GamesContainer" and the bottom bar with the passcode and logout buttons. The lobby's controller is attached with
+/// every element it works on handed in (so its keyword search finds nothing left to fill) and with the pieces its
+/// run-time overlay and popup are drawn from.
 /// </summary>
 internal sealed class LobbyScreen
 {
     private static readonly Vector2 Design = new(1920, 1080);
 
-    private LobbyScreen(GameObject panel, HomePanelManager manager, Button blue, Button green, Button passcode, Button logout)
+    private LobbyScreen()
     {
-        Panel = panel;
-        Manager = manager;
-        BlueCard = blue;
-        GreenCard = green;
-        PasscodeButton = passcode;
-        LogoutButton = logout;
     }
 
-    public GameObject Panel { get; }
-    public HomePanelManager Manager { get; }
-    public Button BlueCard { get; }
-    public Button GreenCard { get; }
-    public Button PasscodeButton { get; }
-    public Button LogoutButton { get; }
+    public required GameObject Panel { get; init; }
+    public required HomePanelManager Manager { get; init; }
+    public required Button BlueCard { get; init; }
+    public required Button GreenCard { get; init; }
+    public required Button PasscodeButton { get; init; }
+    public required Button LogoutButton { get; init; }
+    public required Text NameLabel { get; init; }
+    public required Text IdLabel { get; init; }
+    public required Text WalletLabel { get; init; }
 
-    /// <summary>Builds the lobby under <paramref name="ui"/>, hidden (the login or the restore shows it).</summary>
-    public static LobbyScreen Build(Transform ui, LobbyArt art)
+    /// <summary>
+    /// Builds the lobby under <paramref name="ui"/>, hidden (the login or the restore shows it), talking through
+    /// <paramref name="network"/> (none: the scene's one instance).
+    /// </summary>
+    public static LobbyScreen Build(Transform ui, LobbyArt art, NetworkManager? network = null)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(art);
@@ -51,13 +52,13 @@ internal sealed class LobbyScreen
         var p = LobbyArt.ProfileSize;
         var profile = Box("ProfilePanel", t, new Rect(1920 - 48 - p.X, 1080 - 18 - p.Y, p.X, p.Y), Design);
         Picture(profile, art.Profile);
-        var name = Label(Box("PlayerName", profile.Transform, new Rect(100, 44, 240, 40), p), HomePanelManager.DefaultName, 30,
+        var name = Label(Box("Player", profile.Transform, new Rect(100, 44, 240, 40), p), HomePanelManager.DefaultName, 30,
             LoginLobbyColors.Ivory, FontStyle.Bold, TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Label(Box("PlayerID", profile.Transform, new Rect(100, 12, 240, 32), p), "ID: 0", 22, LoginLobbyColors.Gold,
+        var id = Label(Box("PlayerNumber", profile.Transform, new Rect(100, 12, 240, 32), p), "ID: 0", 22, LoginLobbyColors.Gold,
             FontStyle.Normal, TextAnchor.MiddleLeft);
         Picture(Box("Coin", profile.Transform, new Rect(372, 20, 56, 56), p), art.Coin);
-        Label(Box("WalletBalance", profile.Transform, new Rect(438, 18, 252, 60), p), HomePanelManager.BalanceText(HomePanelManager.DefaultBalance),
+        var wallet = Label(Box("Points", profile.Transform, new Rect(438, 18, 252, 60), p), HomePanelManager.BalanceText(HomePanelManager.DefaultBalance),
             26, LoginLobbyColors.Ivory, FontStyle.Bold, TextAnchor.MiddleLeft);
 
         var rooms = Stretch("GamesContainer", t).Transform;
@@ -70,16 +71,28 @@ internal sealed class LobbyScreen
         var bar = Box("BottomBar", t, new Rect(0, 0, bottom.X, bottom.Y), Design);
         Picture(bar, art.BottomBar);
         var a = LobbyArt.ActionSize;
-        var passcode = Action("Button_Lock", bar.Transform, new Rect(1920 - 48 - 2 * a.X - 24, 18, a.X, a.Y), art.LockButton, "PASSCODE", bottom);
+        var passcode = Action("Button_Passcode", bar.Transform, new Rect(1920 - 48 - 2 * a.X - 24, 18, a.X, a.Y), art.LockButton, "PASSCODE", bottom);
         var logout = Action("Button_Logout", bar.Transform, new Rect(1920 - 48 - a.X, 18, a.X, a.Y), art.LogoutButton, "LOGOUT", bottom);
         Label(Box("Hint", bar.Transform, new Rect(48, 18, 900, a.Y), bottom), "Pick a table to join its next round", 24,
             LoginLobbyColors.Hint, FontStyle.Italic, TextAnchor.MiddleLeft);
 
         var manager = panel.AddComponent<HomePanelManager>();
+        manager.network = network;
+        manager.blueRoomButton = blue;
+        manager.greenRoomButton = green;
+        manager.quitButton = logout;
+        manager.changePasswordButton = passcode;
+        manager.playerNameText = name;
+        manager.playerIdText = id;
+        manager.walletText = wallet;
         manager.panelSprite = art.RuntimePanel;
         manager.fieldSprite = art.RuntimeField;
         manager.buttonSprite = art.RuntimeButton;
-        return new LobbyScreen(panel, manager, blue, green, passcode, logout);
+        return new LobbyScreen
+        {
+            Panel = panel, Manager = manager, BlueCard = blue, GreenCard = green, PasscodeButton = passcode, LogoutButton = logout,
+            NameLabel = name, IdLabel = id, WalletLabel = wallet,
+        };
     }
 
     private static Button Card(string name, Transform rooms, Rect area, Platform.Rendering.Sprite face, LobbyArt art)

@@ -12,7 +12,7 @@ namespace Roulette.Scenery.Screens;
 /// <summary>
 /// The login screen, "LoginPanel": the room felt with a wheel at rest and the card "LoginCard" holding the fields
 /// "Username" and "Password", the submit "Button" and the status line, with its controller attached and the status
-/// line given to it (the controller never looks that one up).
+/// line and every other element handed to it.
 /// </summary>
 internal sealed class LoginScreen
 {
@@ -35,14 +35,19 @@ internal sealed class LoginScreen
     public Button SubmitButton { get; }
     public Text Status { get; }
 
-    /// <summary>Builds the screen under <paramref name="ui"/> (the canvas's "UI"), drawn with <paramref name="art"/>.</summary>
-    public static LoginScreen Build(Transform ui, LoginArt art)
+    /// <summary>
+    /// Builds the screen under <paramref name="ui"/> (the canvas's "UI"), drawn with <paramref name="art"/>, talking
+    /// through <paramref name="network"/> (none: the scene's one instance).
+    /// </summary>
+    public static LoginScreen Build(Transform ui, LoginArt art, NetworkManager? network = null)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(art);
         var panelRect = Stretch("LoginPanel", ui);
         Picture(panelRect, art.Backdrop, takesPointer: true); // the screen takes every press, so nothing behind it does
         var panel = panelRect.GameObject;
+        // Hidden while it is built, so that its controller, attached last, wakes up with its references in place.
+        panel.SetActive(false);
 
         var size = LoginArt.CardSize;
         var cardArea = Rect.MinMax(LoginArt.CardCenter.X - size.X / 2, LoginArt.CardCenter.Y - size.Y / 2,
@@ -66,7 +71,12 @@ internal sealed class LoginScreen
         Label(hint, "Tab moves between the fields  \u00B7  Enter logs in", 22, LoginLobbyColors.Hint);
 
         var manager = panel.AddComponent<LoginPanelManager>();
+        manager.network = network;
+        manager.emailInput = user;
+        manager.passwordInput = passcode;
+        manager.submitButton = submit;
         manager.statusText = status;
+        panel.SetActive(true);
         return new LoginScreen(panel, manager, user, passcode, submit, status);
     }
 }

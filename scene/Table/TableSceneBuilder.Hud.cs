@@ -75,9 +75,9 @@ internal static partial class TableSceneBuilder
         var bar = Ui.Place("BottomBar", table, TableGeometry.BottomBar);
         Ui.Picture(bar, art.WalletPanel);
         var name = Ui.Anchored("PlayerName", bar, new Vector2(0.05f, 0.5f), new Vector2(0.6f, 0.92f));
-        Ui.Label(name, "", 24, Ivory, alignment: TextAnchor.MiddleLeft);
+        controller.playerNameText = Ui.Label(name, "", 24, Ivory, alignment: TextAnchor.MiddleLeft);
         var id = Ui.Anchored("PlayerID", bar, new Vector2(0.05f, 0.1f), new Vector2(0.6f, 0.5f));
-        Ui.Label(id, "", 18, Ui.Rgb(0xC8, 0xC0, 0xAC), bold: false, alignment: TextAnchor.MiddleLeft);
+        controller.playerIdText = Ui.Label(id, "", 18, Ui.Rgb(0xC8, 0xC0, 0xAC), bold: false, alignment: TextAnchor.MiddleLeft);
         var wallet = Ui.Anchored("WalletText", bar, new Vector2(0.45f, 0.1f), new Vector2(0.95f, 0.9f));
         controller.bottomWalletText = Ui.Label(wallet, "0.00 PTS", 28, Gold, alignment: TextAnchor.MiddleRight);
     }
@@ -131,9 +131,9 @@ internal static partial class TableSceneBuilder
         controller.winningNumberText = Ui.Label(winning, "", 20, Gold);
         winning.GameObject.SetActive(false);
 
-        SmallButton(table, art, "Button_LeaveTable", TableGeometry.LeaveButton, "LOBBY");
-        SmallButton(table, art, "Button_GameHistory", TableGeometry.HistoryButton, "HISTORY");
-        SmallButton(table, art, "Button_GameRules", TableGeometry.RulesButton, "RULES");
+        controller.leaveTableButton = SmallButton(table, art, "Button_LeaveTable", TableGeometry.LeaveButton, "LOBBY");
+        controller.gameHistoryButton = SmallButton(table, art, "Button_GameHistory", TableGeometry.HistoryButton, "HISTORY");
+        controller.gameRulesButton = SmallButton(table, art, "Button_GameRules", TableGeometry.RulesButton, "RULES");
     }
 
     private static Button SmallButton(RectTransform table, TableArt art, string name, Rect area, string label)

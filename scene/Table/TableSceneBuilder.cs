@@ -22,8 +22,11 @@ internal static partial class TableSceneBuilder
     /// </summary>
     public static readonly Vector3 BigWheelAxis = new(0, 0, -1);
 
-    /// <summary>Builds the table under <paramref name="canvas"/> with <paramref name="art"/>'s pictures.</summary>
-    public static TableScene Build(Transform canvas, TableArt art, string gameSlug = "blue")
+    /// <summary>
+    /// Builds the table under <paramref name="canvas"/> with <paramref name="art"/>'s pictures, talking through
+    /// <paramref name="network"/> (none: the scene's one instance).
+    /// </summary>
+    public static TableScene Build(Transform canvas, TableArt art, string gameSlug = "blue", NetworkManager? network = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(art);
@@ -33,6 +36,7 @@ internal static partial class TableSceneBuilder
         tableObject.SetActive(false);
         var controller = tableObject.AddComponent<RouletteController>();
         controller.gameSlug = gameSlug;
+        controller.network = network;
 
         // Seen through the background's window while the neighbour strip is hidden: the room's felt, so that no empty
         // box stands on the table before a result. First of all, so that whatever the drawing order it stays behind

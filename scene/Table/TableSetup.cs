@@ -33,7 +33,7 @@ internal sealed class TableSetup
         var stage = TableStage.Build(scene);
         NetworkManager.Configure(scene, settings ?? new NetworkSettings());
         var manager = new GameObject("NetworkManager", typeof(NetworkManager)).GetComponent<NetworkManager>()!;
-        var table = TableSceneBuilder.Build(stage.Canvas.Transform, art, gameSlug);
+        var table = TableSceneBuilder.Build(stage.Canvas.Transform, art, gameSlug, manager);
         return new TableSetup(stage, manager, table);
     }
 

@@ -17,6 +17,7 @@ internal static class GameApi
         api.MapAuthApi();
         api.MapAccountApi();
         api.MapTableApi();
+        api.MapStatisticsApi();
         // An unknown path under /api still answers in the shape the client shows; a known path asked with the
         // wrong method is told so (the fallback takes every method, so routing's own 405 never comes).
         api.MapFallback(NotFoundOrWrongMethod);

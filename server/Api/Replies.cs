@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Text.Json.Serialization;
 
 namespace Roulette.Server.Api;
@@ -31,12 +32,25 @@ internal sealed record CurrentStateReply(
     [property: JsonPropertyName("roundNumber")] string RoundNumber,
     [property: JsonPropertyName("state")] string State,
     [property: JsonPropertyName("timer")] int Timer,
-    [property: JsonPropertyName("totalDuration")] int TotalDuration);
+    [property: JsonPropertyName("totalDuration")] int TotalDuration,
+    [property: JsonPropertyName("fairness"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] Roulette.Server.Wire.FairnessCommitment? Fairness);
 
 internal sealed record JoinReply(
     [property: JsonPropertyName("currentState")] CurrentStateReply CurrentState,
     [property: JsonPropertyName("walletBalance")] long WalletBalance,
-    [property: JsonPropertyName("history")] IReadOnlyList<Roulette.Server.Wire.HistoryItem> History);
+    [property: JsonPropertyName("history")] IReadOnlyList<Roulette.Server.Wire.HistoryItem> History,
+    [property: JsonPropertyName("limits"), Description("The stake limits and odds of every betType the table takes, the straight number under both its spellings.")]
+    IReadOnlyList<BetLimitReply> Limits,
+    [property: JsonPropertyName("roundLimit"), Description("The most a player may stake in one round, over all their submissions.")]
+    long RoundLimit);
+
+[Description("What one position of a kind takes and pays: a stake of min to max PTS; a win returns the stake and pays it \"pays\" times over.")]
+internal sealed record BetLimitReply(
+    [property: JsonPropertyName("betType"), Description("The betType text: number, straight, color, odd_even, high_low, dozen, column, split, street, trio, corner, firstfour or sixline.")]
+    string BetType,
+    [property: JsonPropertyName("min"), Description("Smallest stake on one position of the kind.")] long Min,
+    [property: JsonPropertyName("max"), Description("Largest stake on one position of the kind.")] long Max,
+    [property: JsonPropertyName("pays"), Description("Points won for each point staked, e.g. 17 for a split's 17 to 1.")] int Pays);
 
 internal sealed record SubmitBetsReply(
     [property: JsonPropertyName("message")] string Message,
@@ -58,7 +72,8 @@ internal sealed record RoundInfoReply(
     [property: JsonPropertyName("id")] long Id,
     [property: JsonPropertyName("roundNumber")] string RoundNumber,
     [property: JsonPropertyName("game")] GameInfoReply Game,
-    [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ResultInfoReply? Result);
+    [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ResultInfoReply? Result,
+    [property: JsonPropertyName("fairness"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] Roulette.Server.Wire.FairnessReveal? Fairness);
 
 internal sealed record GameInfoReply(
     [property: JsonPropertyName("name")] string Name,

@@ -5,7 +5,10 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
+using Roulette.Server.BetRules;
+using Roulette.Server.Fairness;
 using Roulette.Server.TablePlay;
+using Roulette.Server.Wire;
 using Roulette.Server.Storage;
 
 namespace Roulette.Server.Api;
@@ -22,10 +25,10 @@ internal static class TableApi
         player.MapGet("/history", HistoryAsync);
     }
 
-    private const string UnknownTable = "There is no such table.";
+    internal const string UnknownTable = "There is no such table.";
 
     private static async Task<Results<Ok<JoinReply>, JsonHttpResult<ErrorReply>>> JoinAsync(
-        HttpContext http, BetService bets, IOptions<ApiOptions> options)
+        HttpContext http, BetService bets, StakeLimits stakes, IOptions<ApiOptions> options)
     {
         var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
         if (error is not null) return error;
@@ -40,9 +43,12 @@ internal static class TableApi
         {
             var current = join.Round;
             return TypedResults.Ok(new JoinReply(
-                new CurrentStateReply(current.RoundId, current.RoundNumber, current.State, current.SecondsLeft, current.TotalDuration),
+                new CurrentStateReply(current.RoundId, current.RoundNumber, current.State, current.SecondsLeft, current.TotalDuration,
+                    current.Commitment is { } c ? new FairnessCommitment(c, FairDraw.Algorithm) : null),
                 join.Balance,
-                join.History));
+                join.History,
+                stakes.ByBetType.Select(e => new BetLimitReply(e.BetType, e.Limit.Min, e.Limit.Max, e.Limit.Pays)).ToList(),
+                stakes.RoundLimit));
         }
         return join.Status switch
         {
@@ -84,13 +90,7 @@ internal static class TableApi
     {
         var query = http.Request.Query;
         var limit = 20;
-        if (query.TryGetValue("limit", out var limitText) && !string.IsNullOrEmpty(limitText))
-        {
-            // Digits only: the number parser also takes trailing NUL characters ("5\0").
-            if (limitText.Count != 1 || limitText[0] is not { } text || !text.All(char.IsAsciiDigit)
-                || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit < 1)
-                return ApiErrors.BadRequest("\"limit\" must be a positive whole number.");
-        }
+        if (!QueryValues.TryReadPositive(query, "limit", ref limit)) return ApiErrors.BadRequest("\"limit\" must be a positive whole number.");
         limit = Math.Min(limit, options.Value.MaxHistoryLimit);
 
         string? slug = null;
@@ -108,7 +108,8 @@ internal static class TableApi
             e.WinAmount ?? 0,
             e.CreatedAt.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
             new RoundInfoReply(e.RoundId, e.RoundNumber, new GameInfoReply(TableName(e.Slug), e.Slug),
-                e.WinningNumber is { } n ? new ResultInfoReply(n) : null),
+                e.WinningNumber is { } n ? new ResultInfoReply(n) : null,
+                RoundReveal.Of(e.ServerSeed, e.WinningNumber, e.RoundVoided)),
             e.Lines.Select(l => new BetDetailInfoReply(l.BetType, l.BetPosition, l.Amount, l.WinAmount ?? 0)).ToList())).ToList()));
     }
 

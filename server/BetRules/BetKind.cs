@@ -1,6 +1,6 @@
 namespace Roulette.Server.BetRules;
 
-/// <summary>The kinds of cell on the table; each pays its own odds.</summary>
+/// <summary>The kinds of betting position on the table; each pays its own odds.</summary>
 internal enum BetKind
 {
     /// <summary>One number, 0 to 36 ("number" or "straight"); pays 35 to 1.</summary>
@@ -20,4 +20,22 @@ internal enum BetKind
 
     /// <summary>One of the three columns of the layout; pays 2 to 1.</summary>
     Column,
+
+    /// <summary>Two numbers side by side on the layout, or 0 with 1, 2 or 3; pays 17 to 1.</summary>
+    Split,
+
+    /// <summary>A row of three, n to n + 2 with n = 1, 4, ..., 34; pays 11 to 1.</summary>
+    Street,
+
+    /// <summary>0-1-2 or 0-2-3; pays 11 to 1.</summary>
+    Trio,
+
+    /// <summary>Four numbers meeting at a corner; pays 8 to 1.</summary>
+    Corner,
+
+    /// <summary>0-1-2-3; pays 8 to 1.</summary>
+    FirstFour,
+
+    /// <summary>Two neighbouring rows; pays 5 to 1.</summary>
+    SixLine,
 }

@@ -10,8 +10,8 @@ internal sealed record BetValidation(IReadOnlyList<BetLine>? Lines, long Total, 
     public bool IsValid => Error is null;
 }
 
-/// <summary>Checks a submission against the table's cells and limits before anything is stored.</summary>
-internal sealed class BetValidator(IOptions<TableLimitOptions> options)
+/// <summary>Checks a submission against the table's positions and limits before anything is stored.</summary>
+internal sealed class BetValidator(StakeLimits stakes, IOptions<TableLimitOptions> options)
 {
     private readonly TableLimitOptions limits = options.Value;
 
@@ -25,14 +25,16 @@ internal sealed class BetValidator(IOptions<TableLimitOptions> options)
         long total = 0;
         foreach (var line in lines)
         {
-            if (!BetSpot.TryParse(line.BetType, line.BetPosition, out var spot))
-                return Refuse($"There is no \"{Shorten(line.BetType)}:{Shorten(line.BetPosition)}\" cell on this table.");
+            if (!BetSpot.TryParse(line.BetType, line.BetPosition, out var spot, out var problem)) return Refuse(problem);
             if (!seen.Add(spot))
                 return Refuse($"The cell \"{line.BetType}:{line.BetPosition}\" appears more than once.");
-            if (line.Amount < limits.MinLineAmount)
-                return Refuse($"A bet must be at least {limits.MinLineAmount} PTS.");
-            if (line.Amount > limits.MaxLineAmount)
-                return Refuse($"A bet on one cell may be at most {limits.MaxLineAmount} PTS.");
+            var limit = stakes.For(spot.Kind);
+            if (line.Amount < limit.Min) return Refuse(spot.Kind.IsInside()
+                ? $"A bet on a {spot.Kind.Noun()} must be at least {limit.Min} PTS."
+                : $"A bet must be at least {limit.Min} PTS.");
+            if (line.Amount > limit.Max) return Refuse(spot.Kind.IsInside()
+                ? $"A bet on one {spot.Kind.Noun()} may be at most {limit.Max} PTS."
+                : $"A bet on one cell may be at most {limit.Max} PTS.");
             total += line.Amount; // cannot overflow: each line is capped and the count is capped
         }
         if (total > limits.MaxRoundAmount)
@@ -41,7 +43,4 @@ internal sealed class BetValidator(IOptions<TableLimitOptions> options)
     }
 
     private static BetValidation Refuse(string error) => new(null, 0, error);
-
-    // Echo a little of what was sent, never a whole oversized text.
-    private static string Shorten(string text) => text.Length <= 20 ? text : text[..20] + "...";
 }

@@ -14,6 +14,22 @@ internal static class NumberRules
     /// <summary>True for 0 to 36.</summary>
     public static bool IsPocket(int n) => n is >= 0 and <= Highest;
 
+    /// <summary>A pocket written as canonical decimal: "7", not "07", "+7", " 7" or "7.0".</summary>
+    public static bool TryReadPocket(string text, out int value) => TryReadDecimal(text, 2, out value) && IsPocket(value);
+
+    /// <summary>Plain digits, at most <paramref name="maxDigits"/> of them, without a leading zero.</summary>
+    public static bool TryReadDecimal(string text, int maxDigits, out int value)
+    {
+        value = 0;
+        if (text.Length == 0 || text.Length > maxDigits || (text.Length > 1 && text[0] == '0')) return false;
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9') return false;
+            value = value * 10 + (c - '0');
+        }
+        return true;
+    }
+
     /// <summary>"green" for 0, "red" or "black" for the others.</summary>
     public static string ColorOf(int n) => n == 0 ? "green" : Reds.Contains(n) ? "red" : "black";
 

@@ -17,12 +17,14 @@ internal static class CoreServices
     {
         services.AddOptions<AccountOptions>().Bind(configuration.GetSection(AccountOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<AccountOptions>, AccountOptionsValidation>();
-        services.AddOptions<TableLimitOptions>().Bind(configuration.GetSection(TableLimitOptions.Section));
+        services.AddOptions<TableLimitOptions>().Bind(configuration.GetSection(TableLimitOptions.Section)).ValidateOnStart();
+        services.AddSingleton<IValidateOptions<TableLimitOptions>, TableLimitOptionsValidation>();
 
         services.TryAddSingleton(TimeProvider.System);
         services.AddGameStore(configuration);
         services.AddSingleton<IAccountService, AccountService>();
         services.AddSingleton<WalletService>();
+        services.AddSingleton<StakeLimits>();
         services.AddSingleton<BetValidator>();
         services.AddSingleton<ISettlementService, Settlement>();
         return services;

@@ -3,15 +3,18 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
 using Roulette.Server.Api;
+using Roulette.Server.Fairness;
 using Roulette.Server.TablePlay;
 using Roulette.Server.Operations;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
 using Roulette.Server.Scaleout;
+using Roulette.Server.Statistics;
 
 namespace Roulette.Server.Hosting;
 
@@ -36,6 +39,7 @@ internal static class GameServerComposition
         services.AddRealtime(configuration);
         services.AddRounds(configuration);
         services.AddSingleton<BetService>();
+        services.AddSingleton<RoomStatistics>();
         services.AddHealthEndpoints();
         services.AddApiDocument();
         // Last: with Redis configured it takes over the hub, the round directory and the rooms' engines above.
@@ -99,6 +103,8 @@ internal static class GameServerComposition
     {
         services.AddOptions<RoundOptions>().Bind(configuration.GetSection(RoundOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<RoundOptions>, RoundOptionsValidation>();
+        // Tried, not added: a test that needs known draws registers its own seeds first.
+        services.TryAddSingleton<IServerSeeds, SystemServerSeeds>();
         services.AddSingleton<RoundDirectory>();
         services.AddSingleton<IRoundDirectory>(sp => sp.GetRequiredService<RoundDirectory>());
         services.AddSingleton<IRoomCatalog>(sp => sp.GetRequiredService<IRoundDirectory>());

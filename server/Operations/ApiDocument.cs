@@ -68,6 +68,13 @@ internal static class ApiDocument
                     operation.Parameters.Add(Query("limit", JsonSchemaType.Integer, "How many bets, newest first (20 when absent; capped by the server)."));
                     operation.Parameters.Add(Query("gameSlug", JsonSchemaType.String, "Only the bets of this room."));
                 }
+                if (key.Equals("GET api/statistics", StringComparison.OrdinalIgnoreCase))
+                {
+                    operation.Parameters ??= [];
+                    operation.Parameters.Add(Query("gameSlug", JsonSchemaType.String, "The room (required)."));
+                    operation.Parameters.Add(Query("rounds", JsonSchemaType.Integer,
+                        $"How many of the room's last settled rounds, 1 to {Api.StatisticsApi.MaxRounds} ({Api.StatisticsApi.DefaultRounds} when absent)."));
+                }
                 // Every refusal and failure answers {"error": "..."} with its status.
                 operation.Responses ??= [];
                 operation.Responses["default"] = new OpenApiResponse

@@ -15,7 +15,7 @@ namespace Roulette.Server.Operator;
 /// </summary>
 internal static class OperatorCommands
 {
-    private static readonly string[] Commands = ["create-user", "reset-passcode", "adjust-balance", "verify-ledger"];
+    private static readonly string[] Commands = ["create-user", "reset-passcode", "adjust-balance", "verify-ledger", "verify-round"];
 
     /// <summary>Printed after a usage error.</summary>
     public const string Usage = """
@@ -24,13 +24,14 @@ internal static class OperatorCommands
           reset-passcode --user NAME_OR_EMAIL
           adjust-balance --user NAME_OR_EMAIL --amount POINTS --reason "TEXT"
           verify-ledger
+          verify-round --round ID
         A passcode is read from standard input (one line) or typed at a prompt.
         """;
 
     /// <summary>True when the first argument names an operator command rather than server settings.</summary>
     public static bool IsOperatorCommand(IReadOnlyList<string> args) => args.Count > 0 && Commands.Contains(args[0]);
 
-    /// <summary>Exit code: 0 done, 1 refused or the ledger does not add up, 2 wrong usage.</summary>
+    /// <summary>Exit code: 0 done, 1 refused, the ledger does not add up or a round does not verify, 2 wrong usage.</summary>
     public static async Task<int> RunAsync(IReadOnlyList<string> args, IConfiguration configuration, IPasscodeReader passcodes, TextWriter output, CancellationToken ct = default)
     {
         var services = new ServiceCollection();
@@ -47,6 +48,7 @@ internal static class OperatorCommands
                 "reset-passcode" => await ResetPasscodeAsync(provider, arguments, passcodes, output, ct),
                 "adjust-balance" => await AdjustBalanceAsync(provider, arguments, output, ct),
                 "verify-ledger" => await VerifyLedgerAsync(provider, output, ct),
+                "verify-round" => await RoundVerification.RunAsync(provider.GetRequiredService<IGameStore>(), arguments.RequiredInt64("round"), output, ct),
                 _ => throw new OperatorUsageException($"Unknown command \"{args[0]}\"."),
             };
         }

@@ -10,7 +10,7 @@ internal static class SocketFrames
     public static readonly byte[] Ping = "2"u8.ToArray();
     public static readonly byte[] Pong = "3"u8.ToArray();
 
-    /// <summary>Member added to every event object so a load tool can measure delivery delay; clients ignore it.</summary>
+    /// <summary>Member added to every event object: the table judges its connection by it, a load tool measures delivery delay.</summary>
     public const string SentAtMember = "sentAtUnixMs";
 
     internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);

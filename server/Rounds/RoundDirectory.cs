@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.BetRules;
+using Roulette.Server.Fairness;
 using Roulette.Server.Realtime;
 using Roulette.Server.Storage;
 
@@ -17,6 +18,7 @@ internal sealed class RoundDirectory : IRoundDirectory
         ISettlementService settlement,
         IRealtimeHub hub,
         IOptions<RoundOptions> options,
+        IServerSeeds seeds,
         TimeProvider clock,
         ILoggerFactory loggers)
     {
@@ -24,7 +26,7 @@ internal sealed class RoundDirectory : IRoundDirectory
         var logger = loggers.CreateLogger("Roulette.Server.Rounds");
         engines = new Dictionary<string, RoundEngine>(StringComparer.Ordinal);
         foreach (var slug in o.EffectiveRooms)
-            engines[slug] = new RoundEngine(slug, store, settlement, hub, o, clock, logger);
+            engines[slug] = new RoundEngine(slug, store, settlement, hub, o, seeds, clock, logger);
         Slugs = engines.Keys.ToArray();
     }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
 using Roulette.Server.BetRules;
+using Roulette.Server.Fairness;
 using Roulette.Server.Realtime;
 using Roulette.Server.Storage;
 using Roulette.Server.Wire;
@@ -12,6 +12,8 @@ namespace Roulette.Server.Rounds;
 /// Runs the rounds of one table room, one after the other: betting window with a tick each second, close,
 /// result phase, the draw (stored before anything is paid), settlement, wallet and history events, a pause
 /// for the client's spin, then the next round. Every wait goes through the clock, so a test can drive it.
+/// The draw follows from a seed stored with the round before it opens (<see cref="FairDraw"/>): its hash is
+/// announced with the round and the seed itself with the number.
 /// </summary>
 internal sealed class RoundEngine(
     string slug,
@@ -19,12 +21,13 @@ internal sealed class RoundEngine(
     ISettlementService settlement,
     IRealtimeHub hub,
     RoundOptions options,
+    IServerSeeds seeds,
     TimeProvider clock,
     ILogger logger)
 {
     private static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
 
-    private sealed record Phase(long RoundId, string RoundNumber, string State, DateTimeOffset EndsAt, int TotalSeconds);
+    private sealed record Phase(long RoundId, string RoundNumber, string State, DateTimeOffset EndsAt, int TotalSeconds, string Commitment);
 
     private volatile Phase? phase;
 
@@ -48,7 +51,7 @@ internal sealed class RoundEngine(
         }
         var left = (int)Math.Ceiling((p.EndsAt - clock.GetUtcNow()).TotalSeconds);
         snapshot = new RoundSnapshot(slug, p.RoundId, p.RoundNumber, p.State, p.State == RoundStates.BettingOpen,
-            Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds);
+            Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds, p.Commitment);
         return true;
     }
 
@@ -84,18 +87,19 @@ internal sealed class RoundEngine(
 
     private async Task RunRoundAsync(string roundNumber, CancellationToken ct)
     {
-        var round = await store.CreateRoundAsync(slug, roundNumber, clock.GetUtcNow(), ct);
+        var seed = seeds.Next();
+        var round = await store.CreateRoundAsync(slug, roundNumber, seed, clock.GetUtcNow(), ct);
         var drawn = false;
         try
         {
-            await BettingAsync(round, ct);
+            await BettingAsync(round, seed, ct);
             await ResultPhaseAsync(round, ct);
 
-            var number = RandomNumberGenerator.GetInt32(0, NumberRules.Highest + 1);
+            var number = FairDraw.NumberOf(seed, round.Id);
             // Stored before anything is paid or shown: after a crash the round is settled from this draw.
             await store.RecordDrawAsync(round.Id, number, clock.GetUtcNow(), ct);
             drawn = true;
-            PublishWinningNumber(round, number);
+            PublishWinningNumber(round, number, seed);
 
             if (await SettleAsync(round.Id, number, ct) is { } settled) PublishWallets(settled);
             await PublishHistoryAsync(ct);
@@ -117,13 +121,14 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task BettingAsync(RoundRecord round, CancellationToken ct)
+    private async Task BettingAsync(RoundRecord round, byte[] seed, CancellationToken ct)
     {
         var total = options.BettingSeconds;
         var start = clock.GetUtcNow();
-        phase = new Phase(round.Id, round.RoundNumber, RoundStates.BettingOpen, start.AddSeconds(total), total);
+        var commitment = RoundReveal.Commitment(seed);
+        phase = new Phase(round.Id, round.RoundNumber, RoundStates.BettingOpen, start.AddSeconds(total), total, commitment.Commitment);
         firstRoundOpened.TrySetResult();
-        hub.SendToRoom(slug, EventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total));
+        hub.SendToRoom(slug, EventNames.NextRoundStarted, new NextRoundStartedEvent(round.RoundNumber, round.Id, total, total, commitment));
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} (id {RoundId}) open for bets", slug, round.RoundNumber, round.Id);
 
         for (var elapsed = 1; elapsed < total; elapsed++)
@@ -143,7 +148,7 @@ internal sealed class RoundEngine(
     {
         var total = options.ResultSeconds;
         var start = clock.GetUtcNow();
-        phase = new Phase(round.Id, round.RoundNumber, RoundStates.ResultGeneration, start.AddSeconds(total), total);
+        phase = phase! with { State = RoundStates.ResultGeneration, EndsAt = start.AddSeconds(total), TotalSeconds = total };
         for (var elapsed = 0; elapsed < total; elapsed++)
         {
             if (elapsed > 0) await DelayUntilAsync(start.AddSeconds(elapsed), ct);
@@ -152,11 +157,12 @@ internal sealed class RoundEngine(
         await DelayUntilAsync(start.AddSeconds(total), ct);
     }
 
-    private void PublishWinningNumber(RoundRecord round, int number)
+    private void PublishWinningNumber(RoundRecord round, int number, byte[] seed)
     {
         var facts = NumberRules.Describe(number);
         hub.SendToRoom(slug, EventNames.WinningNumber, new WinningNumberEvent(
-            number, facts.Color, new NumberProperties(facts.HighLow, facts.OddEven, facts.Dozen, facts.Column), round.Id));
+            number, facts.Color, new NumberProperties(facts.HighLow, facts.OddEven, facts.Dozen, facts.Column), round.Id,
+            new FairnessReveal(FairDraw.Hex(seed), FairDraw.CommitmentOf(seed))));
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} drew {Number} ({Color})", slug, round.RoundNumber, number, facts.Color);
     }
 

@@ -1,4 +1,5 @@
 using Roulette.Server.BetRules;
+using Roulette.Server.Fairness;
 using Roulette.Server.Storage;
 using Roulette.Server.Wire;
 
@@ -13,5 +14,6 @@ internal static class RoundHistory
     public static HistoryItem ItemOf(RoundRecord round) => new(
         round.Id,
         round.RoundNumber,
-        round.WinningNumber is { } n && !round.Voided ? new HistoryResult(n, NumberRules.ColorOf(n)) : null);
+        round.WinningNumber is { } n && !round.Voided ? new HistoryResult(n, NumberRules.ColorOf(n)) : null,
+        RoundReveal.Of(round.ServerSeed, round.WinningNumber, round.Voided));
 }

@@ -8,6 +8,7 @@ namespace Roulette.Server.Rounds;
 /// <param name="State">"betting_open", "betting_closed" or "result_generation".</param>
 /// <param name="SecondsLeft">Whole seconds left in the current phase.</param>
 /// <param name="TotalDuration">Length of the current phase in seconds.</param>
+/// <param name="Commitment">SHA-256 of the round's seed in hex, as announced when it opened; null when not known.</param>
 internal sealed record RoundSnapshot(
     string Slug,
     long RoundId,
@@ -15,4 +16,5 @@ internal sealed record RoundSnapshot(
     string State,
     bool BettingOpen,
     int SecondsLeft,
-    int TotalDuration);
+    int TotalDuration,
+    string? Commitment);

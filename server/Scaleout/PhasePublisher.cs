@@ -39,7 +39,7 @@ internal sealed class PhasePublisher(IServiceProvider services, RedisConnection 
             room.Last = now;
             if (!changed && !force && Environment.TickCount64 - room.SentAt < 1000) return;
             room.SentAt = Environment.TickCount64;
-            notice = new PhaseNotice(now.RoundId, now.RoundNumber, now.State, room.EndsAt, now.TotalDuration).Encode();
+            notice = new PhaseNotice(now.RoundId, now.RoundNumber, now.State, room.EndsAt, now.TotalDuration, now.Commitment).Encode();
         }
         try
         {

@@ -27,7 +27,7 @@ internal sealed class SharedRoundDirectory(RoundDirectory local, LedRooms leadin
             var p = heard.Notice;
             var left = (int)Math.Ceiling((p.EndsAtUnixMs - clock.GetUtcNow().ToUnixTimeMilliseconds()) / 1000.0);
             snapshot = new RoundSnapshot(slug, p.RoundId, p.RoundNumber, p.State, p.State == RoundStates.BettingOpen,
-                Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds);
+                Math.Clamp(left, 0, p.TotalSeconds), p.TotalSeconds, p.Commitment);
             return true;
         }
         snapshot = null;

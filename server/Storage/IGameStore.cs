@@ -46,8 +46,8 @@ internal interface IGameStore
     Task<IReadOnlyList<WalletAudit>> AuditWalletsAsync(CancellationToken ct = default);
 
     // rounds
-    /// <summary>A new round of the room, open for bets.</summary>
-    Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, CancellationToken ct = default);
+    /// <summary>A new round of the room, open for bets, with the secret seed its draw will follow from.</summary>
+    Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, byte[] serverSeed, DateTimeOffset openedAt, CancellationToken ct = default);
     /// <summary>Marks the end of the betting window; later submissions for the round are refused.</summary>
     Task CloseBettingAsync(long roundId, DateTimeOffset at, CancellationToken ct = default);
     /// <summary>Stores the draw (closing betting too) so that a crash before settlement can settle from it.</summary>
@@ -60,6 +60,8 @@ internal interface IGameStore
     Task<string?> GetLatestRoundNumberAsync(string slug, CancellationToken ct = default);
     /// <summary>The settled, not voided rounds of a room, newest first.</summary>
     Task<IReadOnlyList<RoundRecord>> GetRecentRoundsAsync(string slug, int limit, CancellationToken ct = default);
+    /// <summary>How often each number (the index, 0 to 36) came up in the room's last <paramref name="rounds"/> settled, not voided rounds.</summary>
+    Task<IReadOnlyList<long>> CountRecentNumbersAsync(string slug, int rounds, CancellationToken ct = default);
 
     // bets
     /// <summary>Checks the round, the round limit and the balance, then stores the submission and its stake entry.</summary>

@@ -6,7 +6,10 @@ internal sealed record UserRecord(long Id, string UserName, string Email, string
 /// <summary>What an operator or the demo seeding supplies for a new account.</summary>
 internal sealed record NewUser(string UserName, string Email, string DisplayName, string PasswordHash);
 
-/// <summary>One round of a table room. <see cref="WinningNumber"/> is set once the draw is stored.</summary>
+/// <summary>
+/// One round of a table room. <see cref="WinningNumber"/> is set once the draw is stored; <see cref="ServerSeed"/>
+/// is the secret the draw follows from (null only for rounds stored before rounds had one).
+/// </summary>
 internal sealed record RoundRecord(
     long Id,
     string Slug,
@@ -15,7 +18,8 @@ internal sealed record RoundRecord(
     bool BettingClosed,
     int? WinningNumber,
     bool Settled,
-    bool Voided);
+    bool Voided,
+    byte[]? ServerSeed = null);
 
 /// <summary>One line of a submission, as the client named its cell.</summary>
 internal sealed record BetLine(string BetType, string BetPosition, long Amount);
@@ -60,7 +64,10 @@ internal sealed record RoundSettlement(long RoundId, int? WinningNumber, bool Vo
 /// <summary>A line of a stored submission with what it won (null while the round is open).</summary>
 internal sealed record BetHistoryLine(string BetType, string BetPosition, long Amount, long? WinAmount);
 
-/// <summary>A stored submission with its round, for the player's own history.</summary>
+/// <summary>
+/// A stored submission with its round, for the player's own history; <see cref="WinningNumber"/> is null for a
+/// voided round, which <see cref="RoundVoided"/> tells apart from one not drawn yet.
+/// </summary>
 internal sealed record BetHistoryEntry(
     long Id,
     long TotalAmount,
@@ -70,7 +77,9 @@ internal sealed record BetHistoryEntry(
     string RoundNumber,
     string Slug,
     int? WinningNumber,
-    IReadOnlyList<BetHistoryLine> Lines);
+    IReadOnlyList<BetHistoryLine> Lines,
+    byte[]? ServerSeed = null,
+    bool RoundVoided = false);
 
 /// <summary>One wallet checked against its ledger.</summary>
 internal sealed record WalletAudit(long UserId, string UserName, long Balance, long LedgerSum, int Entries)

@@ -84,6 +84,12 @@ internal static class Schema
         CREATE INDEX bets_round_stakes ON bets(round_id, user_id, total_amount);
         DROP INDEX bets_round;
         """,
+
+        // 3: each round's secret seed, stored when the round opens: the draw follows from it, so a round a
+        // crash left open is settled or voided by it and can still be revealed
+        """
+        ALTER TABLE rounds ADD COLUMN server_seed BLOB CHECK (server_seed IS NULL OR length(server_seed) = 32);
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;

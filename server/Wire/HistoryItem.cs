@@ -11,4 +11,5 @@ internal sealed record HistoryResult(
 internal sealed record HistoryItem(
     [property: JsonPropertyName("id")] long Id,
     [property: JsonPropertyName("roundNumber")] string RoundNumber,
-    [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] HistoryResult? Result);
+    [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] HistoryResult? Result,
+    [property: JsonPropertyName("fairness"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] FairnessReveal? Fairness);

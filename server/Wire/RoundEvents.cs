@@ -19,7 +19,8 @@ internal sealed record NextRoundStartedEvent(
     [property: JsonPropertyName("roundNumber")] string RoundNumber,
     [property: JsonPropertyName("roundId")] long RoundId,
     [property: JsonPropertyName("remainingSeconds")] int RemainingSeconds,
-    [property: JsonPropertyName("totalDuration")] int TotalDuration);
+    [property: JsonPropertyName("totalDuration")] int TotalDuration,
+    [property: JsonPropertyName("fairness")] FairnessCommitment Fairness);
 
 /// <summary>The classes of a drawn number; zero's are "zero" and 0.</summary>
 internal sealed record NumberProperties(
@@ -33,7 +34,8 @@ internal sealed record WinningNumberEvent(
     [property: JsonPropertyName("winningNumber")] int WinningNumber,
     [property: JsonPropertyName("color")] string Color,
     [property: JsonPropertyName("properties")] NumberProperties Properties,
-    [property: JsonPropertyName("roundId")] long RoundId);
+    [property: JsonPropertyName("roundId")] long RoundId,
+    [property: JsonPropertyName("fairness")] FairnessReveal Fairness);
 
 /// <summary>"WalletUpdated".</summary>
 internal sealed record WalletUpdatedEvent(

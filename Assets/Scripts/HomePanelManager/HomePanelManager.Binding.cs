@@ -5,8 +5,9 @@ using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
-// The lobby's binding pass: texts and buttons are recognised by keywords in their object names, so a lobby laid out
-// by hand works without references. A filled slot is never searched again; click listeners are replaced each pass.
+// The lobby's binding pass: the scene normally hands the lobby its texts and buttons; those it left empty are
+// recognised by keywords in their object names, so a lobby laid out by hand works without references. A filled slot
+// is never searched again; click listeners are replaced each pass.
 public sealed partial class HomePanelManager
 {
     /// <summary>Fills the empty slots from the lobby's elements and binds the buttons; safe to run any number of times.</summary>
@@ -15,29 +16,42 @@ public sealed partial class HomePanelManager
         var tester = GetComponent<GraphicHitTester>() ?? GameObject.AddComponent<GraphicHitTester>();
         tester.Enabled = true;
 
-        foreach (var text in GetComponentsInChildren<Text>(includeInactive: true))
-            FillTextSlot(text, ref playerNameText, ref playerIdText, ref walletText);
-        foreach (var text in GetComponentsInChildren<RichText>(includeInactive: true))
-            FillTextSlot(text, ref playerNameRichText, ref playerIdRichText, ref walletRichText);
+        // The searches run only for what the scene left empty: a lobby that was handed its elements is not walked.
+        if (!playerNameText || !playerIdText || !walletText)
+        {
+            foreach (var text in GetComponentsInChildren<Text>(includeInactive: true))
+                FillTextSlot(text, ref playerNameText, ref playerIdText, ref walletText);
+        }
+        if (!playerNameRichText || !playerIdRichText || !walletRichText)
+        {
+            foreach (var text in GetComponentsInChildren<RichText>(includeInactive: true))
+                FillTextSlot(text, ref playerNameRichText, ref playerIdRichText, ref walletRichText);
+        }
 
-        var container = Transform.Find("GamesContainer") ?? Transform.Find("Container") ?? Transform.Find("Rooms") ?? Transform;
-        if (!blueRoomButton) blueRoomButton = FirstChild(container, "BlueRoomBtn", "Button_Blue", "Blue", "Room_Blue")?.GetComponent<Button>();
-        if (!greenRoomButton) greenRoomButton = FirstChild(container, "GreenRoomBtn", "Button_Green", "Green", "Room_Green")?.GetComponent<Button>();
-        if (!blueRoomButton || !greenRoomButton) FindCardsByKeyword(container);
+        if (!blueRoomButton || !greenRoomButton)
+        {
+            var container = Transform.Find("GamesContainer") ?? Transform.Find("Container") ?? Transform.Find("Rooms") ?? Transform;
+            if (!blueRoomButton) blueRoomButton = FirstChild(container, "BlueRoomBtn", "Button_Blue", "Blue", "Room_Blue")?.GetComponent<Button>();
+            if (!greenRoomButton) greenRoomButton = FirstChild(container, "GreenRoomBtn", "Button_Green", "Green", "Room_Green")?.GetComponent<Button>();
+            if (!blueRoomButton || !greenRoomButton) FindCardsByKeyword(container);
+        }
 
         BindRoomCard(blueRoomButton, "blue", "Blue");
         BindRoomCard(greenRoomButton, "green", "Green");
 
-        foreach (var button in GetComponentsInChildren<Button>(includeInactive: true))
+        if (!quitButton || !changePasswordButton)
         {
-            var n = button.GameObject.Name.ToLowerInvariant();
-            if (!quitButton && LobbyKeywords.IsQuit(n)) quitButton = button;
-            else if (!changePasswordButton && LobbyKeywords.IsChangePasscode(n)) changePasswordButton = button;
+            foreach (var button in GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                var n = button.GameObject.Name.ToLowerInvariant();
+                if (!quitButton && LobbyKeywords.IsQuit(n)) quitButton = button;
+                else if (!changePasswordButton && LobbyKeywords.IsChangePasscode(n)) changePasswordButton = button;
+            }
         }
 
         if (quitButton)
         {
-            SetupButtonRaycasts(quitButton!.GameObject);
+            SetupButtonRaycasts(quitButton.GameObject);
             quitButton.OnClick.RemoveAllListeners();
             quitButton.OnClick.AddListener(OnQuitClicked);
             BindAction(quitButton, "quit");
@@ -45,7 +59,7 @@ public sealed partial class HomePanelManager
         }
         if (changePasswordButton)
         {
-            var lockTransform = changePasswordButton!.Transform;
+            var lockTransform = changePasswordButton.Transform;
             var bar = Transform.Find("BottomBar") ?? Transform.Find("HUD_BottomBar") ?? Transform.Find("Footer");
             if (bar is not null && !ReferenceEquals(lockTransform.Parent, bar))
             {
@@ -136,7 +150,7 @@ public sealed partial class HomePanelManager
             log.Warning($"[HomePanelManager] ⚠️ {label} Room button/card not found on HomePanel.");
             return;
         }
-        SetupButtonRaycasts(card!.GameObject);
+        SetupButtonRaycasts(card.GameObject);
         card.OnClick.RemoveAllListeners();
         card.OnClick.AddListener(() =>
         {

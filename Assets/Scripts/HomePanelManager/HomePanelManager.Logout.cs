@@ -45,7 +45,7 @@ public sealed partial class HomePanelManager
     {
         log.Info("[HomePanelManager] 🚪 Confirmed logout. Clearing session & returning to LoginPanel...");
         Transform.Find(LogoutPopupName)?.GameObject.SetActive(false);
-        if (NetworkManager.Instance is { } network)
+        if (Network is { } network)
         {
             network.ClearSession();
             network.DisconnectWebSocket();
@@ -59,7 +59,7 @@ public sealed partial class HomePanelManager
             log.Error("[HomePanelManager] ❌ LoginPanel object not found in the scene.");
             return;
         }
-        LoginPanelManager.ShowWithStatus(panel!, LoggedOutText);
+        LoginPanelManager.ShowWithStatus(panel, LoggedOutText);
         log.Info("[HomePanelManager] ✅ Returned to LoginPanel successfully.");
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class HomePanelManager
             changePasswordPanelObj = CreateRuntimeChangePasswordOverlay();
         }
         if (!changePasswordPanelObj) return;
-        var overlay = changePasswordPanelObj!;
+        var overlay = changePasswordPanelObj;
         var parent = Transform.Parent ?? Transform;
         if (!ReferenceEquals(overlay.Transform.Parent, parent)) overlay.Transform.SetParent(parent, worldPositionStays: false);
         overlay.SetActive(show);
@@ -43,7 +43,7 @@ public sealed partial class HomePanelManager
         {
             overlay.Transform.SetAsLastSibling();
             var first = overlay.Transform.Find("Input_OldPassword")?.GameObject.GetComponent<InputField>();
-            if (first && EventSystem.Current is { } events) events.SetSelected(first!.GameObject);
+            if (first && EventSystem.Current is { } events) events.SetSelected(first.GameObject);
         }
     }
 
@@ -111,25 +111,25 @@ public sealed partial class HomePanelManager
     /// <summary>The update button's action: sends the two passcodes as typed; one request at a time.</summary>
     public void HandleChangePasswordClick()
     {
-        var overlay = changePasswordPanelObj ? changePasswordPanelObj!.Transform : null;
+        var overlay = changePasswordPanelObj ? changePasswordPanelObj.Transform : null;
         var oldField = overlay?.Find("Input_OldPassword")?.GameObject.GetComponent<InputField>();
         var newField = overlay?.Find("Input_NewPassword")?.GameObject.GetComponent<InputField>();
-        var oldPasscode = oldField ? oldField!.Text : string.Empty;
-        var newPasscode = newField ? newField!.Text : string.Empty;
+        var oldPasscode = oldField ? oldField.Text : string.Empty;
+        var newPasscode = newField ? newField.Text : string.Empty;
         if (oldPasscode.Length == 0 || newPasscode.Length == 0)
         {
             SetOverlayStatus("Please fill all fields.", Red);
             return;
         }
         if (changeInFlight) return;
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is null)
         {
             SetOverlayStatus("Failed: there is no connection to the server.", Red);
             return;
         }
         changeInFlight = true;
-        if (changePasswordSubmitButton) changePasswordSubmitButton!.Interactable = false;
+        if (changePasswordSubmitButton) changePasswordSubmitButton.Interactable = false;
         SetOverlayStatus("Changing passcode...", Color.White);
         LastPasscodeChange = ChangeAsync(network, oldPasscode, newPasscode, oldField, newField);
     }
@@ -141,8 +141,8 @@ public sealed partial class HomePanelManager
             await network.ChangePassword(oldPasscode, newPasscode);
             SetOverlayStatus("Password changed successfully!", Green);
             // Nothing of either passcode stays on screen or in memory once the server has it.
-            if (oldField) oldField!.SetTextWithoutNotify(string.Empty);
-            if (newField) newField!.SetTextWithoutNotify(string.Empty);
+            if (oldField) oldField.SetTextWithoutNotify(string.Empty);
+            if (newField) newField.SetTextWithoutNotify(string.Empty);
         }
         catch (Exception e)
         {
@@ -151,7 +151,7 @@ public sealed partial class HomePanelManager
         finally
         {
             changeInFlight = false;
-            if (changePasswordSubmitButton) changePasswordSubmitButton!.Interactable = true;
+            if (changePasswordSubmitButton) changePasswordSubmitButton.Interactable = true;
         }
     }
 
@@ -169,7 +169,7 @@ public sealed partial class HomePanelManager
     private void SetOverlayStatus(string text, Color color)
     {
         if (!changePasswordStatusText) return;
-        changePasswordStatusText!.Text = text;
+        changePasswordStatusText.Text = text;
         changePasswordStatusText.Color = color;
     }
 

@@ -24,12 +24,12 @@ public sealed partial class HomePanelManager
     /// <summary>Writes the three texts into every filled slot of both kinds.</summary>
     public void SetProfileText(string name, string id, string wallet)
     {
-        if (playerNameText) playerNameText!.Text = name;
-        if (playerNameRichText) ShowPlain(playerNameRichText!, name);
-        if (playerIdText) playerIdText!.Text = id;
-        if (playerIdRichText) ShowPlain(playerIdRichText!, id);
-        if (walletText) walletText!.Text = wallet;
-        if (walletRichText) ShowPlain(walletRichText!, wallet);
+        if (playerNameText) playerNameText.Text = name;
+        if (playerNameRichText) ShowPlain(playerNameRichText, name);
+        if (playerIdText) playerIdText.Text = id;
+        if (playerIdRichText) ShowPlain(playerIdRichText, id);
+        if (walletText) walletText.Text = wallet;
+        if (walletRichText) ShowPlain(walletRichText, wallet);
     }
 
     /// <summary>The balance as the lobby shows it: two decimals, thousands separators, " PTS".</summary>
@@ -38,13 +38,13 @@ public sealed partial class HomePanelManager
     private async Task RefreshAsync()
     {
         EnsureComponentsAndBind();
-        var store = NetworkManager.Instance?.Settings.Store;
+        var store = Network?.Settings.Store;
         var name = store?.GetString(UsernameKey, DefaultName) ?? DefaultName;
         var id = store?.GetInt(UserIdKey) ?? 0;
         var saved = store?.GetFloat(WalletBalanceKey, DefaultBalance) ?? DefaultBalance;
         SetProfileText(name, IdText(id), BalanceText(saved));
 
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is null) return;
         try
         {

@@ -7,9 +7,10 @@ using Platform.UI.Controls;
 namespace Roulette.Game;
 
 /// <summary>
-/// The lobby's controller, on the scene object "HomePanel": it recognises its texts and buttons by keywords in their
-/// names, binds the two room cards, the logout and the change-passcode buttons, and shows the player's name, ID and
-/// balance, first from the stored settings and then from the server.
+/// The lobby's controller, on the scene object "HomePanel": it takes the texts and buttons the scene hands it and
+/// recognises those left empty by keywords in their names, binds the two room cards, the logout and the
+/// change-passcode buttons, and shows the player's name, ID and balance, first from the stored settings and then
+/// from the server.
 /// </summary>
 public sealed partial class HomePanelManager : Behaviour
 {
@@ -64,7 +65,13 @@ public sealed partial class HomePanelManager : Behaviour
     /// <inheritdoc cref="panelSprite"/>
     public Sprite? fieldSprite;
 
+    /// <summary>The connection to the server, handed in by the scene; empty means <see cref="NetworkManager.Instance"/>.</summary>
+    public NetworkManager? network;
+
     private Logger log = new();
+
+    // A lobby or panel placed by hand is given no connection: the scene's one instance serves it.
+    private NetworkManager? Network => network is { } handedIn && handedIn ? handedIn : NetworkManager.Instance;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -88,7 +95,7 @@ public sealed partial class HomePanelManager : Behaviour
         log.Info("[HomePanelManager] Start() called.");
         EnsureComponentsAndBind();
         UpdatePlayerProfile();
-        NetworkManager.Instance?.EnsureGlobalCanvasScaling();
+        Network?.EnsureGlobalCanvasScaling();
     }
 
     /// <summary>The first object with exactly this name among all objects, active or not; null when none.</summary>

@@ -4,8 +4,8 @@ using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
-// The binding pass: fields and button are looked up while missing, the button is bound once, the field events are
-// replaced on every pass so the latest pass wins.
+// The binding pass: fields and button the scene did not hand in are looked up by name while missing, the button is
+// bound once, the field events are replaced on every pass so the latest pass wins.
 public sealed partial class LoginPanelManager
 {
     /// <summary>Most characters either field takes.</summary>
@@ -17,27 +17,27 @@ public sealed partial class LoginPanelManager
     /// <summary>Finds the panel's elements by name and binds them; safe to run any number of times.</summary>
     public void EnsureComponentsAndBind()
     {
-        var root = Transform.Find("LoginCard") ?? Transform;
-        if (emailInput is null) emailInput = root.Find("Username")?.GameObject.GetComponent<InputField>();
-        if (passwordInput is null)
+        if (emailInput is null || passwordInput is null || submitButton is null)
         {
-            passwordInput = (root.Find(PasscodeFieldName) ?? root.Find("Password"))?.GameObject.GetComponent<InputField>();
+            var root = Transform.Find("LoginCard") ?? Transform;
+            emailInput ??= root.Find("Username")?.GameObject.GetComponent<InputField>();
+            passwordInput ??= (root.Find(PasscodeFieldName) ?? root.Find("Password"))?.GameObject.GetComponent<InputField>();
+            submitButton ??= root.Find("Button")?.GameObject.GetComponent<Button>();
         }
-        if (submitButton is null) submitButton = root.Find("Button")?.GameObject.GetComponent<Button>();
 
-        if (emailInput) PrepareField(emailInput!, ref emailFakeCursor);
+        if (emailInput) PrepareField(emailInput, ref emailFakeCursor);
         if (passwordInput)
         {
             // Masked whatever the scene says: a masked field never shows or copies its entry.
-            passwordInput!.ContentType = InputContentType.Password;
+            passwordInput.ContentType = InputContentType.Password;
             PrepareField(passwordInput, ref passwordFakeCursor);
         }
 
-        if (submitButton && !isBound) BindSubmitButton(submitButton!);
+        if (submitButton && !isBound) BindSubmitButton(submitButton);
 
         if (emailInput)
         {
-            var field = emailInput!;
+            var field = emailInput;
             field.OnSubmit.RemoveAllListeners();
             field.OnSubmit.AddListener(_ =>
             {
@@ -56,7 +56,7 @@ public sealed partial class LoginPanelManager
         }
         if (passwordInput)
         {
-            var field = passwordInput!;
+            var field = passwordInput;
             field.OnSubmit.RemoveAllListeners();
             field.OnSubmit.AddListener(_ =>
             {

@@ -14,7 +14,7 @@ public sealed partial class LoginPanelManager
 
     private async Task AutoLoginAsync()
     {
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is null)
         {
             log.Warning("[LoginPanelManager] NetworkManager.Instance is null, skipping auto-login check.");
@@ -27,7 +27,7 @@ public sealed partial class LoginPanelManager
             var savedId = store?.GetInt(NetworkManager.UserIdKey) ?? 0;
             log.Info($"[LoginPanelManager] 🔑 Saved session detected for {savedName} (ID: {savedId}). Validating...");
             SetStatus(RestoringText);
-            if (submitButton) submitButton!.Interactable = false;
+            if (submitButton) submitButton.Interactable = false;
             try
             {
                 var reply = await network.FetchProfile();
@@ -55,7 +55,7 @@ public sealed partial class LoginPanelManager
                 }
             }
         }
-        if (statusText && statusText!.Text == RestoringText) SetStatus(string.Empty);
-        if (submitButton) submitButton!.Interactable = true;
+        if (statusText && statusText.Text == RestoringText) SetStatus(string.Empty);
+        if (submitButton) submitButton.Interactable = true;
     }
 }

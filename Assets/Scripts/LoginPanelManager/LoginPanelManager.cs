@@ -7,9 +7,10 @@ using Platform.UI.Controls;
 namespace Roulette.Game;
 
 /// <summary>
-/// The login panel's controller, on the scene object "LoginPanel": it finds the two fields and the submit button by
-/// name, draws its own caret in the fields, checks and sends the entries, saves the session and hands over to the
-/// lobby and the table. At its start it also checks a saved session and skips the panel when the server accepts it.
+/// The login panel's controller, on the scene object "LoginPanel": it takes the two fields and the submit button
+/// from the scene or finds them by name, draws its own caret in the fields, checks and sends the entries, saves the
+/// session and hands over to the lobby and the table. At its start it also checks a saved session and skips the
+/// panel when the server accepts it.
 /// </summary>
 public sealed partial class LoginPanelManager : Behaviour
 {
@@ -43,7 +44,13 @@ public sealed partial class LoginPanelManager : Behaviour
     /// <summary>The running caret task of the passcode field.</summary>
     public Coroutine? passwordCursorTracker;
 
+    /// <summary>The connection to the server, handed in by the scene; empty means <see cref="NetworkManager.Instance"/>.</summary>
+    public NetworkManager? network;
+
     private Logger log = new();
+
+    // A lobby or panel placed by hand is given no connection: the scene's one instance serves it.
+    private NetworkManager? Network => network is { } handedIn && handedIn ? handedIn : NetworkManager.Instance;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -79,13 +86,13 @@ public sealed partial class LoginPanelManager : Behaviour
         var manager = panel.GetComponent<LoginPanelManager>() ?? panel.AddComponent<LoginPanelManager>();
         manager.EnsureComponentsAndBind();
         // A passcode left in the field would greet whoever sits down next.
-        if (manager.passwordInput) manager.passwordInput!.SetTextWithoutNotify(string.Empty);
-        if (manager.submitButton) manager.submitButton!.Interactable = true;
+        if (manager.passwordInput) manager.passwordInput.SetTextWithoutNotify(string.Empty);
+        if (manager.submitButton) manager.submitButton.Interactable = true;
         manager.SetStatus(status);
     }
 
     private void SetStatus(string text)
     {
-        if (statusText) statusText!.Text = text;
+        if (statusText) statusText.Text = text;
     }
 }

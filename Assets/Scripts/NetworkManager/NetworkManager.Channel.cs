@@ -46,6 +46,17 @@ public sealed partial class NetworkManager
     /// <summary>The room's recent results changed: the event's JSON data, unchanged.</summary>
     public event Action<string>? OnHistoryUpdated;
 
+    // Beyond the eight lists: what the server adds to its events, for the parts that check rounds and time the line.
+
+    /// <summary>A round opened with a commitment: round ID, its "fairness" member. Raised after <see cref="OnNextRoundStarted"/>.</summary>
+    public event Action<int, RoundCommitment>? OnRoundCommitted;
+
+    /// <summary>A number came with its reveal: round ID, number, its "fairness" member. Raised after <see cref="OnWinningNumber"/>.</summary>
+    public event Action<int, int, RoundReveal>? OnRoundRevealed;
+
+    /// <summary>A known event carried the server's send time: event name, Unix milliseconds. Raised before the event's list.</summary>
+    public event Action<string, double>? OnEventStamped;
+
     /// <summary>
     /// Handles one text packet of a connection run (on the run's background task). Only the first one or two
     /// characters decide. Replies go out on the run's open connection, if it has one.
@@ -150,49 +161,66 @@ public sealed partial class NetworkManager
             case TimerUpdatedEvent:
             {
                 var d = WireJson.Read<TimerData>(dataJson);
+                Stamped(eventName, d.sentAtUnixMs);
                 OnTimerUpdated?.Invoke(d.state, d.remainingSeconds, d.totalDuration);
                 break;
             }
             case BettingClosedEvent:
             {
                 var d = WireJson.Read<StateData>(dataJson);
+                Stamped(eventName, d.sentAtUnixMs);
                 OnBettingClosed?.Invoke(d.state);
                 break;
             }
             case WinningNumberEvent:
             {
                 var d = WireJson.Read<WinningNumberData>(dataJson);
+                Stamped(eventName, d.sentAtUnixMs);
                 var p = d.properties;
                 OnWinningNumber?.Invoke(d.winningNumber, d.color, p?.highLow, p?.oddEven, p?.dozen ?? 0, p?.column ?? 0);
+                if (d.fairness is { } reveal) OnRoundRevealed?.Invoke(d.roundId, d.winningNumber, reveal);
                 break;
             }
             case WalletUpdatedEvent:
             {
                 var d = WireJson.Read<WalletUpdatedData>(dataJson);
+                Stamped(eventName, d.sentAtUnixMs);
                 OnWalletUpdated?.Invoke(d.balance, d.winAmount, d.netAmount, d.lastTransaction);
                 break;
             }
             case NextRoundStartedEvent:
             {
                 var d = WireJson.Read<NextRoundData>(dataJson);
+                Stamped(eventName, d.sentAtUnixMs);
                 OnNextRoundStarted?.Invoke(d.roundNumber, d.roundId, d.remainingSeconds, d.totalDuration);
+                if (d.fairness is { } commitment) OnRoundCommitted?.Invoke(d.roundId, commitment);
                 break;
             }
             case BetAcceptedEvent:
             {
                 var d = WireJson.Read<BetAcceptedData>(dataJson);
+                Stamped(eventName, d.sentAtUnixMs);
                 OnBetAccepted?.Invoke(d.betId.ToString(CultureInfo.InvariantCulture), d.totalAmount, d.details);
                 break;
             }
             case BetRejectedEvent:
             {
                 var d = WireJson.Read<BetRejectedData>(dataJson);
+                Stamped(eventName, d.sentAtUnixMs);
                 OnBetRejected?.Invoke(d.error);
                 break;
             }
             case HistoryUpdatedEvent:
+                // Handed on raw as always; its stamp is read only when someone listens for stamps, and never fails it.
+                if (OnEventStamped is not null && WireJson.TryRead<HistoryUpdatedPayload>(dataJson, out var history))
+                    Stamped(eventName, history.sentAtUnixMs);
                 OnHistoryUpdated?.Invoke(dataJson);
                 break;
         }
+    }
+
+    private void Stamped(string eventName, double sentAtUnixMs)
+    {
+        if (sentAtUnixMs > 0) OnEventStamped?.Invoke(eventName, sentAtUnixMs);
     }
 }

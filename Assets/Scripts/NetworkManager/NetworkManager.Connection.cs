@@ -24,6 +24,17 @@ public sealed partial class NetworkManager
     /// <summary>Cancels the running loop, or null when none runs.</summary>
     internal CancellationTokenSource? wsTokenSource => wsRun?.Cancellation;
 
+    /// <summary>
+    /// Whether the channel is wanted and open. Read on the main thread; the loop changes it in the background, so
+    /// one who needs to see a change reads it again each frame.
+    /// </summary>
+    public ConnectionState SocketConnectionState => wsRun switch
+    {
+        null => ConnectionState.Off,
+        { Connection.Socket.State: WebSocketState.Open } => ConnectionState.Open,
+        _ => ConnectionState.Connecting,
+    };
+
     /// <summary>The running (or last) loop; it ends only when its run is stopped.</summary>
     internal Task SocketLoop => wsLoop;
 

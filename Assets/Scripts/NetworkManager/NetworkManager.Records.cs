@@ -16,6 +16,8 @@ public sealed partial class NetworkManager
         public int remainingSeconds;
         /// <summary>Length of the current phase in seconds.</summary>
         public int totalDuration;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
     }
 
     /// <summary>Payload of "BettingClosed".</summary>
@@ -23,6 +25,8 @@ public sealed partial class NetworkManager
     {
         /// <summary>Round state: "betting_open", "betting_closed" or "result_generation".</summary>
         public string? state;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
     }
 
     /// <summary>Payload of "NextRoundStarted".</summary>
@@ -36,6 +40,10 @@ public sealed partial class NetworkManager
         public int remainingSeconds;
         /// <summary>Length of the current phase in seconds.</summary>
         public int totalDuration;
+        /// <summary>The hash of the round's secret seed, announced before any bet; null from a server without it.</summary>
+        public RoundCommitment? fairness;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
     }
 
     /// <summary>Payload of "BetRejected".</summary>
@@ -43,6 +51,8 @@ public sealed partial class NetworkManager
     {
         /// <summary>The server's reason.</summary>
         public string? error;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
     }
 
     /// <summary>Payload of "WinningNumber".</summary>
@@ -54,6 +64,12 @@ public sealed partial class NetworkManager
         public string? color;
         /// <summary>The number's classes; null when the server sent none.</summary>
         public Properties? properties;
+        /// <summary>The round the number belongs to.</summary>
+        public int roundId;
+        /// <summary>The round's seed with its commitment, to check the number by; null from a server without it.</summary>
+        public RoundReveal? fairness;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
 
         /// <summary>The winning number's classes as the server names them.</summary>
         public sealed class Properties
@@ -80,6 +96,8 @@ public sealed partial class NetworkManager
         public float netAmount;
         /// <summary>The last transaction, as the server describes it.</summary>
         public string? lastTransaction;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
     }
 
     /// <summary>Payload of "BetAccepted".</summary>
@@ -91,6 +109,8 @@ public sealed partial class NetworkManager
         public float totalAmount;
         /// <summary>The bet lines; null when absent.</summary>
         public List<BetDetail>? details;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
     }
 
     /// <summary>One accepted bet line; handed to the listeners of <see cref="OnBetAccepted"/>.</summary>
@@ -111,6 +131,8 @@ public sealed partial class NetworkManager
         public string? gameSlug;
         /// <summary>Recent entries in the server's order; null when absent.</summary>
         public List<HistoryItem>? history;
+        /// <summary>When the server sent the event, Unix milliseconds (fractions allowed); 0 when it sent none.</summary>
+        public double sentAtUnixMs;
     }
 
     /// <summary>One recent round of a room.</summary>
@@ -122,6 +144,26 @@ public sealed partial class NetworkManager
         public string? roundNumber;
         /// <summary>The round's result; null when absent.</summary>
         public HistoryResult? result;
+        /// <summary>The round's commitment and seed; null from a server without them.</summary>
+        public RoundReveal? fairness;
+    }
+
+    /// <summary>The "fairness" of a round as it opens: the hash of its secret seed and the formula the number follows.</summary>
+    public sealed class RoundCommitment
+    {
+        /// <summary>SHA-256 of the seed, lowercase hex.</summary>
+        public string? commitment;
+        /// <summary>The formula's name, "hmac-sha256-37-v1".</summary>
+        public string? algorithm;
+    }
+
+    /// <summary>The "fairness" of a drawn or voided round: its seed (absent before the draw) and the commitment it hashes to.</summary>
+    public sealed class RoundReveal
+    {
+        /// <summary>The 32-byte seed, lowercase hex; null while the round is open.</summary>
+        public string? serverSeed;
+        /// <summary>SHA-256 of the seed, lowercase hex.</summary>
+        public string? commitment;
     }
 
     /// <summary>The result of one recent round.</summary>
@@ -236,6 +278,8 @@ public sealed partial class NetworkManager
         public int timer;
         /// <summary>Length of the current phase in seconds.</summary>
         public int totalDuration;
+        /// <summary>The round's commitment; null from a server without it.</summary>
+        public RoundCommitment? fairness;
     }
 
     /// <summary>Reply of "/game/submit-bets".</summary>
@@ -286,6 +330,8 @@ public sealed partial class NetworkManager
         public GameInfo? game;
         /// <summary>The round's result; null when absent.</summary>
         public ResultInfo? result;
+        /// <summary>The round's commitment, and its seed once drawn or voided; null from a server without them.</summary>
+        public RoundReveal? fairness;
     }
 
     /// <summary>A table room.</summary>

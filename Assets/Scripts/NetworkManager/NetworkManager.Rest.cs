@@ -30,6 +30,10 @@ public sealed partial class NetworkManager
     public Task<string> FetchBetHistory(int limit, string gameSlug) =>
         Request(HttpMethod.Get, HistoryPath(limit, gameSlug), body: null);
 
+    /// <summary>The room's last <paramref name="rounds"/> settled rounds counted (read the reply as <see cref="StatisticsResponse"/>).</summary>
+    public Task<string> FetchStatistics(string gameSlug, int rounds) =>
+        Request(HttpMethod.Get, StatisticsPath(gameSlug, rounds), body: null);
+
     /// <summary>Changes the passcode; only success or failure counts.</summary>
     public Task<string> ChangePassword(string oldPassword, string newPassword) =>
         Request(HttpMethod.Post, "/change-password", RequestBodies.ChangePassword(oldPassword, newPassword));
@@ -46,6 +50,10 @@ public sealed partial class NetworkManager
         var path = "/history?limit=" + limit.ToString(CultureInfo.InvariantCulture);
         return string.IsNullOrEmpty(gameSlug) ? path : path + "&gameSlug=" + Uri.EscapeDataString(gameSlug);
     }
+
+    /// <summary>"/statistics?gameSlug=" and the escaped slug, then "&amp;rounds=N".</summary>
+    internal static string StatisticsPath(string gameSlug, int rounds) =>
+        "/statistics?gameSlug=" + Uri.EscapeDataString(gameSlug ?? "") + "&rounds=" + rounds.ToString(CultureInfo.InvariantCulture);
 
     private Task<string> Request(HttpMethod method, string path, string? body, bool authorize = true)
     {

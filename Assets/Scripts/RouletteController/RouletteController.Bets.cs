@@ -5,17 +5,27 @@ using Platform.UI;
 
 namespace Roulette.Game;
 
-// The local bet book of the round: placing, removing and clearing chips, remove-bet mode, the chip choice and the
-// two money texts. The balance is lowered as chips go down, so it always shows what is left after the round's bets.
+// The player's hand on the bet book: a click places or removes a chip in the book (BetBook), its stake moves on
+// the shown balance (RoundState), then the chips, the two money texts and the chime follow. Also remove-bet mode
+// and the chip choice. The balance is lowered as chips go down, so it shows what is left after the round's bets.
 public sealed partial class RouletteController
 {
+    /// <summary>Volume of the chip chime.</summary>
+    public float coinChimeVolume = 0.85f;
+
+    /// <summary>Unscaled time of the last chime; −1 before the first.</summary>
+    public float lastCoinChimeTime = -1f;
+
+    /// <summary>The chip chime.</summary>
+    public AudioClip? coinChimeClip;
+
     private static readonly Color RemoveModeButtonColor = new(1f, 0.25f, 0.25f, 1f);
     private static readonly Color ButtonTextShadowColor = new(1f, 1f, 1f, 0.65f);
 
     /// <summary>A click on a cell: one chip of the selected value on it, or its last chip off in remove-bet mode.</summary>
     public void OnBetZoneClicked(BetZone? zone)
     {
-        if (!isBettingOpen || hasConfirmedBets)
+        if (!isBettingOpen || Book.IsConfirmed)
         {
             Scene.Log.Warning("Betting is currently closed or bets have been confirmed!");
             return;
@@ -25,73 +35,51 @@ public sealed partial class RouletteController
             RemoveLastBetFromZone(zone);
             return;
         }
-        if (!zone) return;
+        if (zone is null || !zone) return;
 
         int chip = availableChips[selectedChipIndex];
-        if (currentBalance < chip)
+        var placed = Book.Place(ZoneKey(zone), chip, Round.Balance);
+        if (!placed.Done)
         {
-            Scene.Log.Warning("Insufficient points balance!");
+            Scene.Log.Warning(placed.Refusal == BetRefusal.InsufficientBalance
+                ? "Insufficient points balance!"
+                : "Betting is currently closed or bets have been confirmed!");
             return;
         }
-        TakeStake(chip);
-        UpdateBalanceDisplay(currentBalance);
+        Round.TakeStake(chip);
         PlayCoinChime();
-
-        string key = ZoneKey(zone!);
-        localBets[key] = localBets.GetValueOrDefault(key) + chip;
-        if (!localBetStacks.TryGetValue(key, out var stack)) localBetStacks[key] = stack = [];
-        stack.Add(chip);
-
-        RenderChipOnZone(zone, localBets[key]);
+        RenderChipOnZone(zone, placed.CellTotal);
         UpdateTotalBetDisplay();
-        Scene.Log.Info($"[Bet] Placed {chip} PTS on {key}. Total: {localBets[key]} PTS");
+        Scene.Log.Info($"[Bet] Placed {chip} PTS on {placed.Key}. Total: {placed.CellTotal} PTS");
     }
 
     /// <summary>Takes the last chip off a cell and gives its points back.</summary>
     public void RemoveLastBetFromZone(BetZone? zone)
     {
-        if (!zone) return;
-        string key = ZoneKey(zone!);
-        if (!localBetStacks.TryGetValue(key, out var stack) || stack.Count == 0)
+        if (zone is null || !zone) return;
+        var removed = Book.RemoveLast(ZoneKey(zone));
+        if (!removed.Done)
         {
-            Scene.Log.Warning("[Bet] No bets to remove on " + key);
+            Scene.Log.Warning("[Bet] No bets to remove on " + removed.Key);
             return;
         }
-        int value = stack[^1];
-        stack.RemoveAt(stack.Count - 1);
-        int total = localBets.GetValueOrDefault(key) - value;
-        localBets[key] = total;
-
-        ReturnStake(value);
-        UpdateBalanceDisplay(currentBalance);
+        Round.ReturnStake(removed.Chip);
         PlayCoinChime();
 
-        if (total > 0 && stack.Count > 0)
-        {
-            RenderChipOnZone(zone, total);
-        }
-        else
-        {
-            total = 0;
-            localBets.Remove(key);
-            localBetStacks.Remove(key);
-            if (spawnedChips.Remove(key, out var display)) Destroy(display);
-        }
+        if (removed.CellTotal > 0) RenderChipOnZone(zone, removed.CellTotal);
+        else if (spawnedChips.Remove(removed.Key, out var display)) Destroy(display);
         UpdateTotalBetDisplay();
-        Scene.Log.Info($"[Bet] Removed last chip of {value} PTS from {key}. Remaining cell total: {total} PTS");
+        Scene.Log.Info($"[Bet] Removed last chip of {removed.Chip} PTS from {removed.Key}. Remaining cell total: {removed.CellTotal} PTS");
     }
 
     /// <summary>Gives back every unconfirmed chip of the round; nothing once betting closed or bets are confirmed.</summary>
     public void ClearLocalBets()
     {
-        if (!isBettingOpen || hasConfirmedBets) return;
+        if (!isBettingOpen || !Book.TryClear(out int stake)) return;
 
-        ReturnStake(TotalBet());
-        UpdateBalanceDisplay(currentBalance);
+        Round.ReturnStake(stake);
         PlayCoinChime();
 
-        localBets.Clear();
-        localBetStacks.Clear();
         isRemoveBetMode = false;
         UpdateRemoveBetButtonVisual();
 
@@ -102,7 +90,7 @@ public sealed partial class RouletteController
     }
 
     /// <summary>True while the player has chips on the table, confirmed or not.</summary>
-    public bool HasActiveBets() => hasConfirmedBets || localBets.Count > 0;
+    public bool HasActiveBets() => Book.HasActiveBets;
 
     /// <summary>The remove-bet button's action: switches remove-bet mode while betting is open.</summary>
     public void ToggleRemoveBetMode()
@@ -132,11 +120,11 @@ public sealed partial class RouletteController
     /// <summary>Shows remove-bet mode on its button: red "REMOVING", or white "REMOVE BET".</summary>
     public void UpdateRemoveBetButtonVisual()
     {
-        if (!removeBetButton) return;
-        if (removeBetButton!.GetComponent<Image>() is { } image && image)
+        if (removeBetButton is not { IsDestroyed: false } button) return;
+        if (button.GetComponent<Image>() is { } image && image)
             image.Color = isRemoveBetMode ? RemoveModeButtonColor : Color.White;
 
-        if (removeBetButton.GetComponentInChildren<Text>(includeInactive: true) is { } label && label)
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } label && label)
         {
             label.Text = isRemoveBetMode ? "REMOVING" : "REMOVE BET";
             label.FontStyle = Platform.Text.FontStyle.Bold;
@@ -147,7 +135,7 @@ public sealed partial class RouletteController
             shadow.EffectColor = ButtonTextShadowColor;
             shadow.EffectDistance = new System.Numerics.Vector2(1f, -1f);
         }
-        removeBetButton.Transform.SetAsLastSibling();
+        button.Transform.SetAsLastSibling();
     }
 
     /// <summary>Chooses the chip a click places; an index outside the tray is ignored.</summary>
@@ -163,34 +151,26 @@ public sealed partial class RouletteController
     public void UpdateBalanceDisplay(float balance)
     {
         string text = balance.ToString("N2", CultureInfo.InvariantCulture) + " PTS";
-        if (balanceText) balanceText!.Text = text;
-        if (bottomWalletText && !ReferenceEquals(bottomWalletText, balanceText)) bottomWalletText!.Text = text;
+        if (balanceText is { IsDestroyed: false } hud) hud.Text = text;
+        if (bottomWalletText is { IsDestroyed: false } bottom && !ReferenceEquals(bottom, balanceText)) bottom.Text = text;
     }
 
     /// <summary>The round's total bet, grouped, no decimals.</summary>
     public void UpdateTotalBetDisplay()
     {
-        if (totalBetText) totalBetText!.Text = TotalBet().ToString("N0", CultureInfo.InvariantCulture) + " PTS";
+        if (totalBetText is { IsDestroyed: false } text) text.Text = Book.Total.ToString("N0", CultureInfo.InvariantCulture) + " PTS";
     }
 
     /// <summary>The chip sound, with a slightly random pitch; chimes closer than the minimum interval are dropped.</summary>
     public void PlayCoinChime()
     {
         if (coinChimeClip is null) return;
-        if (!coinAudioSource) coinAudioSource = AddQuietSource();
+        if (coinAudioSource is not { IsDestroyed: false } source) coinAudioSource = source = AddQuietSource();
         float now = Scene.Time.UnscaledTime;
         if (now - lastCoinChimeTime < minCoinChimeInterval) return;
         lastCoinChimeTime = now;
-        coinAudioSource!.Pitch = Scene.Random.Range(0.96f, 1.04f);
-        coinAudioSource.PlayOneShot(coinChimeClip, coinChimeVolume);
-    }
-
-    /// <summary>The sum of the book's totals.</summary>
-    internal int TotalBet()
-    {
-        int sum = 0;
-        foreach (int total in localBets.Values) sum += total;
-        return sum;
+        source.Pitch = Scene.Random.Range(0.96f, 1.04f);
+        source.PlayOneShot(coinChimeClip, coinChimeVolume);
     }
 
     private AudioSource AddQuietSource()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
@@ -6,12 +5,12 @@ using Platform.UI.Layout;
 
 namespace Roulette.Game;
 
-// The billboard of recent winning numbers: one line each, red to the right, black to the left, zero centred. It
-// mirrors the server: replaced whole by each history event of this room, never appended to by the table.
+// The billboard of recent winning numbers: one line each, as BillboardHistory writes it. It mirrors the server:
+// replaced whole by each history event of this room, never appended to by the table.
 public sealed partial class RouletteController
 {
-    private static readonly Color BillboardRedColor = new(1f, 0.25f, 0.25f, 1f);
-    private static readonly Color BillboardBlackColor = new(0.95f, 0.95f, 0.95f, 1f);
+    /// <summary>Font size of a billboard line; a line is this plus 6 high.</summary>
+    public int billboardFontSize = 25;
 
     /// <summary>The room's history from the server, as raw JSON.</summary>
     public void HandleHistoryUpdated(string? dataJson)
@@ -30,16 +29,9 @@ public sealed partial class RouletteController
 
         try
         {
-            if (payload.history is null) return;
-            if (!string.IsNullOrEmpty(payload.gameSlug) && payload.gameSlug != gameSlug) return;
-
-            winningHistory.Clear();
-            foreach (var item in payload.history)
-            {
-                if (item?.result is { } result) winningHistory.Add(result);
-            }
-            UpdateBillboardUI();
-            Scene.Log.Info($"[History] Reconciled billboard with server data ({ShownText(payload.gameSlug)}): {winningHistory.Count} entries.");
+            if (payload.history is null || !BillboardHistory.IsForTable(payload, gameSlug)) return;
+            ShowHistory(payload.history);
+            Scene.Log.Info($"[History] Reconciled billboard with server data ({ServerText.Shown(payload.gameSlug)}): {winningHistory.Count} entries.");
         }
         catch (Exception e)
         {
@@ -47,43 +39,47 @@ public sealed partial class RouletteController
         }
     }
 
+    // The server's history replaces the billboard's whole (a history event, a join).
+    private void ShowHistory(IEnumerable<NetworkManager.HistoryItem?>? items)
+    {
+        winningHistory.Clear();
+        winningHistory.AddRange(BillboardHistory.Results(items));
+        UpdateBillboardUI();
+    }
+
     /// <summary>Rebuilds the billboard's lines from <see cref="winningHistory"/>, the first at the top.</summary>
     public void UpdateBillboardUI()
     {
-        if (!billboardContainer) return;
+        if (billboardContainer is not { IsDestroyed: false } container) return;
         // At once, not at the end of the frame, so the layout never holds old and new lines together.
-        for (int i = billboardContainer!.ChildCount - 1; i >= 0; i--) DestroyImmediate(billboardContainer.GetChild(i).GameObject);
+        for (int i = container.ChildCount - 1; i >= 0; i--) DestroyImmediate(container.GetChild(i).GameObject);
 
         foreach (var entry in winningHistory)
         {
             if (entry is null) continue;
             GameObject line;
-            if (billboardTextPrefab)
+            if (billboardTextPrefab is { IsDestroyed: false } template)
             {
-                line = GameObject.Instantiate(billboardTextPrefab!, billboardContainer);
+                line = GameObject.Instantiate(template, container);
             }
             else
             {
                 line = NewObject("BillboardItem", typeof(RectTransform), typeof(Text));
-                line.Transform.SetParent(billboardContainer, worldPositionStays: false);
+                line.Transform.SetParent(container, worldPositionStays: false);
             }
 
-            var text = line.GetComponent<TextElement>() ?? line.GetComponentInChildren<TextElement>(includeInactive: true);
-            if (!text) continue;
-            text!.Font = null;
+            if ((line.GetComponent<TextElement>() ?? line.GetComponentInChildren<TextElement>(includeInactive: true)) is not { IsDestroyed: false } text)
+                continue;
+            var look = BillboardHistory.Line(entry);
+            text.Font = null;
             text.FontSize = billboardFontSize;
             text.FontStyle = FontStyle.Bold;
             var layout = line.GetComponent<LayoutElement>() ?? line.AddComponent<LayoutElement>();
-            layout.MinHeight = billboardFontSize + 6;
-            layout.PreferredHeight = billboardFontSize + 6;
-            text.Text = entry.winningNumber.ToString(CultureInfo.InvariantCulture);
-
-            (text.Color, text.Alignment) = entry.color switch
-            {
-                "red" => (BillboardRedColor, TextAnchor.MiddleRight),
-                "black" => (BillboardBlackColor, TextAnchor.MiddleLeft),
-                _ => (ZeroGreenColor, TextAnchor.MiddleCenter),
-            };
+            layout.MinHeight = BillboardHistory.LineHeight(billboardFontSize);
+            layout.PreferredHeight = BillboardHistory.LineHeight(billboardFontSize);
+            text.Text = look.Text;
+            text.Color = look.Colour;
+            text.Alignment = look.Alignment;
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed partial class RouletteController
 
     private void RelayBackKeyWhileHidden()
     {
-        if (NetworkManager.Instance is not { } network) return;
+        if (Network is not { } network) return;
         var relay = network.GetComponent<TableBackKeyRelay>() ?? network.GameObject.AddComponent<TableBackKeyRelay>();
         relay.table = this;
     }
@@ -51,7 +51,7 @@ public sealed partial class RouletteController
         EnsureCanvasGraphicRaycaster();
         BindReferences();
         BindAudioSources();
-        if (billboardContainer && billboardContainer!.GetComponent<VerticalLayoutGroup>() is { } billboardLayout)
+        if (billboardContainer && billboardContainer.GetComponent<VerticalLayoutGroup>() is { } billboardLayout)
         {
             billboardLayout.ChildControlHeight = true;
             billboardLayout.Spacing = 0f;
@@ -95,13 +95,14 @@ public sealed partial class RouletteController
     public static void SetLayerRecursively(GameObject? obj, int newLayer)
     {
         if (!obj) return;
-        obj!.Layer = newLayer;
+        obj.Layer = newLayer;
         for (int i = 0; i < obj.Transform.ChildCount; i++) SetLayerRecursively(obj.Transform.GetChild(i).GameObject, newLayer);
     }
 
     private void BindReferences()
     {
-        var bottomBar = Child("BottomBar") ?? Child("HUD_BottomBar");
+        bool barHandedIn = playerNameText is not null && playerIdText is not null && bottomWalletText is not null;
+        var bottomBar = barHandedIn ? null : Child("BottomBar") ?? Child("HUD_BottomBar");
         if (bottomBar is not null)
         {
             playerNameText ??= bottomBar.Find("PlayerName")?.GetComponent<TextElement>();
@@ -153,8 +154,8 @@ public sealed partial class RouletteController
         // Two sources at least: the chime must not cut the wheel's sound short.
         if (!wheelSpinAudioSource) wheelSpinAudioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         if (!coinAudioSource) coinAudioSource = GameObject.AddComponent<AudioSource>();
-        wheelSpinAudioSource!.PlayOnAwake = false;
-        coinAudioSource!.PlayOnAwake = false;
+        wheelSpinAudioSource.PlayOnAwake = false;
+        coinAudioSource.PlayOnAwake = false;
     }
 
     /// <summary>

@@ -26,9 +26,10 @@ public sealed partial class RouletteController
             StyleLabel(remove.GameObject);
             UpdateRemoveBetButtonVisual();
         }
-        foreach (var name in new[] { "Button_GameHistory", "Button_LeaveTable" })
+        foreach (var (button, name) in new[] { (gameHistoryButton, "Button_GameHistory"), (leaveTableButton, "Button_LeaveTable") })
         {
-            if (Child(name) is not { } t) continue;
+            // The object is restyled even when it carries no button of its own.
+            if ((button is { } known && known ? known.Transform : Child(name)) is not { } t) continue;
             if (t.GetComponent<Image>() is { } face) face.Color = Color.White;
             if (FirstText(t.GameObject) is { } label) label.FontStyle = FontStyle.Bold;
         }

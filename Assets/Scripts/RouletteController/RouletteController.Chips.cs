@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Text;
 using Platform.UI;
 
@@ -9,6 +10,9 @@ namespace Roulette.Game;
 // One chip under each cell that holds bets, with the cell's total written on it; rebuilt whenever the total changes.
 public sealed partial class RouletteController
 {
+    /// <summary>Picture of a chip; without it a chip is a gold square with a dark outline.</summary>
+    public Sprite? coinSprite;
+
     private static readonly Vector3 ChipStackWorldEuler = new(0f, -28f, -26.878f);
     private static readonly Color PlainChipColor = new(0.95f, 0.78f, 0.12f, 1f);
     private static readonly Color PlainChipOutlineColor = new(0f, 0f, 0f, 0.7f);
@@ -17,8 +21,8 @@ public sealed partial class RouletteController
     /// <summary>Draws or redraws the chip display of a cell, reading <paramref name="totalAmount"/>.</summary>
     public void RenderChipOnZone(BetZone? zone, int totalAmount)
     {
-        if (!zone) return;
-        string key = ZoneKey(zone!);
+        if (zone is null || !zone) return;
+        string key = ZoneKey(zone);
         if (spawnedChips.TryGetValue(key, out var stack) && stack)
         {
             for (int i = stack.Transform.ChildCount - 1; i >= 0; i--) Destroy(stack.Transform.GetChild(i).GameObject);
@@ -27,7 +31,7 @@ public sealed partial class RouletteController
         {
             stack = NewObject("ChipStack_" + key, typeof(RectTransform));
             var rt = stack.RectTransform!;
-            rt.SetParent(zone!.Transform, worldPositionStays: false);
+            rt.SetParent(zone.Transform, worldPositionStays: false);
             rt.AnchorMin = rt.AnchorMax = Centre;
             rt.AnchoredPosition = Vector2.Zero;
             rt.LocalPosition = new Vector3(rt.LocalPosition.X, rt.LocalPosition.Y, 0f);

@@ -46,33 +46,17 @@ public sealed partial class RouletteController
         Scene.Log.Info("[DevTest] Performing developer auto-connect...");
         try
         {
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no NetworkManager in the scene.");
+            var network = Network ?? throw new InvalidOperationException("There is no NetworkManager in the scene.");
             var login = WireJson.Read<LoginResponse>(await network.Login(testEmail, testPassword));
             if (login.user is not { } user || string.IsNullOrEmpty(login.token))
                 throw new FormatException("The login reply has no user or no token.");
             network.SetToken(login.token);
             Scene.Log.Info("[DevTest] Login successful as " + user.name + ". Token loaded.");
-            if (playerNameText) playerNameText!.Text = user.name ?? string.Empty;
+            if (playerNameText) playerNameText.Text = user.name ?? string.Empty;
 
             var join = WireJson.Read<JoinResponse>(await network.JoinGame(gameSlug));
             var state = join.currentState ?? throw new FormatException("The join reply has no current state.");
-            ApplyTableSkin(gameSlug);
-            currentRoundId = state.roundId;
-            currentBalance = join.walletBalance;
-            UpdateBalanceDisplay(currentBalance);
-            UpdateRoundInfo(state.roundNumber);
-            UpdateStatusText(state.state);
-            if (timerText) timerText!.Text = state.timer.ToString(CultureInfo.InvariantCulture) + "s";
-            if (timerPieImage) timerPieImage!.FillAmount = state.totalDuration >= 1 ? (float)state.timer / state.totalDuration : 0f;
-
-            winningHistory.Clear();
-            foreach (var item in join.history ?? [])
-            {
-                if (item?.result is { } result) winningHistory.Add(result);
-            }
-            UpdateBillboardUI();
-            if (bigWinningDisplayObj) bigWinningDisplayObj!.SetActive(false);
-            if (neighborDisplayPanel) neighborDisplayPanel!.SetActive(false);
+            ShowJoinedRound(join, state);
 
             network.ConnectWebSocket(gameSlug, user.id);
             Scene.Log.Info("[DevTest] WebSockets connected. Waiting for server tick events.");

@@ -24,7 +24,7 @@ public sealed partial class RouletteController
     public void ContextClearSavedSession()
     {
         isSessionActive = false;
-        if (NetworkManager.Instance is { } network) network.ClearSession();
+        if (Network is { } network) network.ClearSession();
         else Scene.Log.Warning("[Auth] There is no NetworkManager running; only the table's own state was reset.");
         developerTestMode = false;
         if (loginPanelObj is { } login && login)

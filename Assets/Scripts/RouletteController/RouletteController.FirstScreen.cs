@@ -18,7 +18,8 @@ public sealed partial class RouletteController
 
     private async Task ChooseFirstScreen()
     {
-        WireButton(ChildComponent<Button>("Button_GameHistory"), () => ToggleGameHistory(true), "[UI] Bound the game history button to ToggleGameHistory(true).");
+        gameHistoryButton ??= ChildComponent<Button>("Button_GameHistory");
+        WireButton(gameHistoryButton, () => ToggleGameHistory(true), "[UI] Bound the game history button to ToggleGameHistory(true).");
         if (FirstChildComponent<Button>(PadlockPaths) is { } padlock)
         {
             WireButton(padlock, OpenChangePasscode, "[UI] Successfully bound Padlock icon button [🔒] to HomePanelManager.ToggleChangePassword(true).");
@@ -47,7 +48,8 @@ public sealed partial class RouletteController
                 panel = login.AddComponent<LoginPanelManager>();
             }
             panel.EnsureComponentsAndBind();
-            if (login.Transform.Find("LoginCard") is { } card)
+            bool cardHandedIn = loginEmailInput is not null && loginPasswordInput is not null && loginSubmitButton is not null;
+            if (!cardHandedIn && login.Transform.Find("LoginCard") is { } card)
             {
                 loginEmailInput ??= card.Find("Username")?.GetComponent<InputField>();
                 loginPasswordInput ??= (card.Find(LoginPanelManager.PasscodeFieldName) ?? card.Find("Password"))?.GetComponent<InputField>();
@@ -59,16 +61,16 @@ public sealed partial class RouletteController
 
         if (developerTestMode)
         {
-            if (loginPanelObj) loginPanelObj!.SetActive(false);
+            if (loginPanelObj) loginPanelObj.SetActive(false);
             ToggleWheelDisplay(true);
             await RunDeveloperAutoConnect();
             return;
         }
-        bool saved = NetworkManager.Instance?.HasSavedSession() ?? false;
+        bool saved = Network?.HasSavedSession() ?? false;
         if (isSessionActive)
         {
             ToggleWheelDisplay(true);
-            if (loginPanelObj) loginPanelObj!.SetActive(false);
+            if (loginPanelObj) loginPanelObj.SetActive(false);
             Scene.Log.Info("[RouletteController] Session is already active. Skipping login screen.");
         }
         else if (saved)
@@ -159,9 +161,11 @@ public sealed partial class RouletteController
     /// </summary>
     private void WireSceneButtons()
     {
-        if (ChildComponent<Button>("Button_LeaveTable") is { OnClick.ListenerCount: 0 } leave)
+        leaveTableButton ??= ChildComponent<Button>("Button_LeaveTable");
+        gameRulesButton ??= ChildComponent<Button>("Button_GameRules");
+        if (leaveTableButton is { OnClick.ListenerCount: 0 } leave && leave)
             WireButton(leave, LeaveTable, "[UI] Bound the leave button to LeaveTable.");
-        if (ChildComponent<Button>("Button_GameRules") is { OnClick.ListenerCount: 0 } rules)
+        if (gameRulesButton is { OnClick.ListenerCount: 0 } rules && rules)
             WireButton(rules, ToggleGameRules, "[UI] Bound the rules button to ToggleGameRules.");
         if (gameRulesPanelObj is { } panel && panel && panel.GetComponent<Button>() is null && panel.GetComponent<Graphic>() is not null)
         {

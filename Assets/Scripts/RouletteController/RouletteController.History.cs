@@ -62,10 +62,10 @@ public sealed partial class RouletteController
         DeactivateRemoveBetMode();
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
-        if (historyPlayerNameText) historyPlayerNameText!.Text = "Player Name : " + StoredPlayerName();
+        if (historyPlayerNameText) historyPlayerNameText.Text = "Player Name : " + StoredPlayerName();
         if (historyGameNameText)
-            historyGameNameText!.Text = "Game Name : " + (string.IsNullOrEmpty(gameSlug) ? "Roulette" : gameSlug.ToUpperInvariant());
-        if (historyGameIdText) historyGameIdText!.Text = "Game ID : " + currentRoundId.ToString(CultureInfo.InvariantCulture);
+            historyGameNameText.Text = "Game Name : " + (string.IsNullOrEmpty(gameSlug) ? "Roulette" : gameSlug.ToUpperInvariant());
+        if (historyGameIdText) historyGameIdText.Text = "Game ID : " + currentRoundId.ToString(CultureInfo.InvariantCulture);
         FetchAndPopulateHistory();
     }
 
@@ -94,7 +94,7 @@ public sealed partial class RouletteController
         try
         {
             Scene.Log.Info($"[History] Sending GET /history?limit={HistoryLimit}&gameSlug={gameSlug}...");
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no NetworkManager to ask.");
+            var network = Network ?? throw new InvalidOperationException("There is no NetworkManager to ask.");
             string reply = await network.FetchBetHistory(HistoryLimit, gameSlug);
             if (opening != historyOpening || !this || !container)
             {
@@ -239,9 +239,9 @@ public sealed partial class RouletteController
         return text;
     }
 
-    private static string StoredPlayerName()
+    private string StoredPlayerName()
     {
-        var name = NetworkManager.Instance?.Settings.Store?.GetString(UsernameKey);
+        var name = Network?.Settings.Store?.GetString(UsernameKey);
         return string.IsNullOrEmpty(name) ? "Player" : name;
     }
 }

@@ -8,8 +8,8 @@ using Platform.UI.Events;
 
 namespace Roulette.Game;
 
-// The table's per-frame work: the chime for a press that misses every betting cell, the wheel-centre logo, and the
-// back key (Escape; the Android back key arrives as Escape).
+// The table's per-frame work: the chime for a press that misses every betting cell, the wheel-centre logo, the
+// connection notice and the back key (Escape; the Android back key arrives as Escape).
 public sealed partial class RouletteController
 {
     /// <summary>Name of the logo object at the wheel's centre.</summary>
@@ -42,6 +42,7 @@ public sealed partial class RouletteController
         {
             DetectTableClickInput();
             UpdateWheelCenterLogo();
+            WatchConnection();
         }
         HandleDeveloperKey();
         if (IsEscapeKeyPressed()) HandleAndroidBackPress();
@@ -121,7 +122,7 @@ public sealed partial class RouletteController
         return !Open(ChangePasswordOverlay());
     }
 
-    private static bool Open(GameObject? go) => go && go!.ActiveInHierarchy;
+    private static bool Open(GameObject? go) => go is { IsDestroyed: false, ActiveInHierarchy: true };
 
     /// <summary>The lobby controller's change-passcode overlay, wherever the lobby is; null without one.</summary>
     private GameObject? ChangePasswordOverlay() =>
@@ -132,7 +133,7 @@ public sealed partial class RouletteController
     {
         if (wheelCenterLogoSprite is not null && !wheelCenterLogoImage)
         {
-            var parent = bigWheelTransform ? bigWheelTransform! : wheelTransform ? wheelTransform! : Transform;
+            var parent = bigWheelTransform is { IsDestroyed: false } big ? big : wheelTransform is { IsDestroyed: false } small ? small : Transform;
             if (parent.Find(WheelCenterLogoName) is { } existing && existing.GetComponent<Image>() is { } image)
             {
                 wheelCenterLogoImage = image;
@@ -152,8 +153,8 @@ public sealed partial class RouletteController
                 wheelCenterLogoTransform = rect;
             }
         }
-        if (wheelCenterLogoImage && wheelCenterLogoSprite is not null && !ReferenceEquals(wheelCenterLogoImage!.Sprite, wheelCenterLogoSprite))
-            wheelCenterLogoImage.Sprite = wheelCenterLogoSprite;
+        if (wheelCenterLogoImage is { IsDestroyed: false } shownLogo && wheelCenterLogoSprite is not null && !ReferenceEquals(shownLogo.Sprite, wheelCenterLogoSprite))
+            shownLogo.Sprite = wheelCenterLogoSprite;
         if (wheelCenterLogoTransform is { } t && t)
         {
             t.LocalPosition = logoPositionOffset;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Audio;
 using Platform.Core;
 using Platform.UI.Controls;
 using static Roulette.Game.NetworkManager;
@@ -9,6 +10,9 @@ namespace Roulette.Game;
 // socket opens for the room and the player. Betting opens with the first round event after the join, not here.
 public sealed partial class RouletteController
 {
+    /// <summary>Voice: welcome.</summary>
+    public AudioClip? welcomeClip;
+
     /// <summary>The status line of a join that failed.</summary>
     public const string JoinFailedText = "Failed to join room.";
 
@@ -25,7 +29,7 @@ public sealed partial class RouletteController
         UpdateStatusText("Joining " + slug.ToUpperInvariant() + " Room...");
         ClearLocalBets();
         ClearVisualChips();
-        if (homePanelObj) homePanelObj!.SetActive(false);
+        if (homePanelObj) homePanelObj.SetActive(false);
         GameObject.SetActive(true);
         ToggleWheelDisplay(true);
         LastJoin = JoinAsync(slug);
@@ -35,33 +39,14 @@ public sealed partial class RouletteController
     {
         try
         {
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no connection to the server.");
+            var network = Network ?? throw new InvalidOperationException("There is no connection to the server.");
             var reply = await network.JoinGame(gameSlug);
             var join = WireJson.Read<JoinResponse>(reply);
             var state = join.currentState ?? throw new FormatException("The join reply has no current round.");
 
-            ApplyTableSkin(gameSlug);
-            currentRoundId = state.roundId;
-            currentBalance = join.walletBalance;
-            UpdateBalanceDisplay(join.walletBalance);
-            UpdateRoundInfo(state.roundNumber);
-            UpdateStatusText(state.state);
+            ShowJoinedRound(join, state);
             PlayVoiceClip(welcomeClip);
             InactivityManager.Instance?.ResetTimer();
-            if (timerText) timerText!.Text = state.timer.ToString(CultureInfo.InvariantCulture) + "s";
-            if (timerPieImage) timerPieImage!.FillAmount = state.totalDuration < 1 ? 0f : (float)state.timer / state.totalDuration;
-
-            winningHistory.Clear();
-            if (join.history is not null)
-            {
-                foreach (var item in join.history)
-                {
-                    if (item?.result is not null) winningHistory.Add(item.result);
-                }
-            }
-            UpdateBillboardUI();
-            if (bigWinningDisplayObj) bigWinningDisplayObj!.SetActive(false);
-            if (neighborDisplayPanel) neighborDisplayPanel!.SetActive(false);
 
             var userId = network.Settings.Store?.GetInt(UserIdKey) ?? 0;
             network.ConnectWebSocket(gameSlug, userId);
@@ -74,11 +59,30 @@ public sealed partial class RouletteController
         }
     }
 
+    /// <summary>
+    /// The join reply on the table: the room's skin, its round, the balance, the countdown and the recent numbers.
+    /// Betting stays closed until the first round event.
+    /// </summary>
+    private void ShowJoinedRound(JoinResponse join, CurrentState state)
+    {
+        ApplyTableSkin(gameSlug);
+        Round.RoundId = state.roundId;
+        Round.ShowServerBalance(join.walletBalance);
+        UpdateRoundInfo(state.roundNumber);
+        UpdateStatusText(state.state);
+        if (timerText is { IsDestroyed: false } timer) timer.Text = state.timer.ToString(CultureInfo.InvariantCulture) + "s";
+        if (timerPieImage is { IsDestroyed: false } pie) pie.FillAmount = state.totalDuration < 1 ? 0f : (float)state.timer / state.totalDuration;
+
+        ShowHistory(join.history);
+        if (bigWinningDisplayObj is { IsDestroyed: false } big) big.SetActive(false);
+        if (neighborDisplayPanel is { IsDestroyed: false } neighbours) neighbours.SetActive(false);
+    }
+
     /// <summary>Binds the lobby's two room buttons straight to <see cref="JoinTableRoom"/>.</summary>
     public void BindHomePanelButtons()
     {
         if (!homePanelObj) return;
-        var lobby = homePanelObj!.Transform;
+        var lobby = homePanelObj.Transform;
         var blue = lobby.Find("BlueRoomBtn") ?? lobby.Find("Button_Blue") ?? lobby.Find("Blue") ?? lobby.Find("Container/BlueRoomBtn") ?? lobby.Find("Room_Blue");
         var green = lobby.Find("GreenRoomBtn") ?? lobby.Find("Button_Green") ?? lobby.Find("Green") ?? lobby.Find("Container/GreenRoomBtn") ?? lobby.Find("Room_Green");
         if (blue?.GameObject.GetComponent<Button>() is { } blueButton)

@@ -179,7 +179,7 @@ public sealed partial class RouletteController
 
         var lobby = homePanelObj!;
         Scene.Log.Info($"[Auth] Found HomePanel object: {lobby.GetPath()}");
-        GameObject.SetActive(false);
+        HideTable();
         lobby.SetActive(true);
         lobby.Transform.SetAsLastSibling();
         var home = lobby.GetComponent<HomePanelManager>();

@@ -70,7 +70,7 @@ public sealed partial class RouletteController
     public void QuitGame()
     {
         Scene.Log.Info("[Action] Quitting application...");
-        NetworkManager.Instance?.DisconnectWebSocket();
+        Network?.DisconnectWebSocket();
         Scene.Application.Quit(0);
     }
 
@@ -124,12 +124,10 @@ public sealed partial class RouletteController
     public void ExecuteLeaveTable()
     {
         Scene.Log.Info("[Action] Leaving roulette table room...");
-        if (wheelSpinAudioSource is { } wheelSound && wheelSound && wheelSound.IsPlaying) wheelSound.Stop();
         ClearLocalBets();
         ClearVisualChips();
-        NetworkManager.Instance?.DisconnectWebSocket();
-        GameObject.SetActive(false);
-        EndStoppedAnimations();
+        Network?.DisconnectWebSocket();
+        HideTable();
         ToggleWheelDisplay(false);
         if (homePanelObj is { } home && home)
         {
@@ -140,6 +138,14 @@ public sealed partial class RouletteController
         }
     }
 
+    /// <summary>Hides the table screen, silencing the wheel and undoing what its stopped animations left.</summary>
+    private void HideTable()
+    {
+        if (wheelSpinAudioSource is { IsDestroyed: false, IsPlaying: true } wheelSound) wheelSound.Stop();
+        GameObject.SetActive(false);
+        EndStoppedAnimations();
+    }
+
     /// <summary>
     /// Hiding the table stops its animations where they stand. What they would have undone at their end is undone
     /// here: the betting-closed layer would otherwise still dim the table (and swallow presses) when the player
@@ -148,9 +154,9 @@ public sealed partial class RouletteController
     private void EndStoppedAnimations()
     {
         bettingClosedOverlayCoroutine = null;
-        if (bettingClosedOverlayObj is { } overlay && overlay)
+        if (bettingClosedOverlayObj is { IsDestroyed: false } overlay)
         {
-            if (bettingClosedCanvasGroup is { } group && group) group.Alpha = 0f;
+            if (bettingClosedCanvasGroup is { IsDestroyed: false } group) group.Alpha = 0f;
             overlay.SetActive(false);
         }
         spinCoroutine = null;

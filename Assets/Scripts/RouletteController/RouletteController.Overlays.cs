@@ -58,14 +58,14 @@ public sealed partial class RouletteController
     /// Finds or builds the betting-closed overlay and brings it to its fixed look; a scene's overlay keeps its own
     /// title text. Run at creation and before each showing.
     /// </summary>
-    partial void ConfigureBettingClosedOverlay() => ConfigureOverlay();
+    public void ConfigureBettingClosedOverlay() => ConfigureOverlay();
 
     private void ConfigureOverlay()
     {
         if (!bettingClosedOverlayObj)
         {
             var found = Transform.Find(BettingClosedOverlayName);
-            bettingClosedOverlayObj = found ? found!.GameObject : CreateRuntimeBettingClosedOverlay();
+            bettingClosedOverlayObj = found is { IsDestroyed: false } scene ? scene.GameObject : CreateRuntimeBettingClosedOverlay();
         }
         if (bettingClosedOverlayObj is not { } overlay || !overlay) return;
 
@@ -108,7 +108,7 @@ public sealed partial class RouletteController
     }
 
     /// <summary>Restarts the overlay's animation from its fade-in (the title text is set by the caller).</summary>
-    partial void TriggerBettingClosedOverlay() => RestartBettingClosedOverlay();
+    public void TriggerBettingClosedOverlay() => RestartBettingClosedOverlay();
 
     /// <summary>Restarts the overlay's animation from its fade-in; on a hidden table it only stops it.</summary>
     internal void RestartBettingClosedOverlay()
@@ -138,11 +138,11 @@ public sealed partial class RouletteController
             elapsed += Scene.Time.DeltaTime;
             float t = Math.Clamp(elapsed / OverlayFadeInSeconds, 0f, 1f);
             group.Alpha = t;
-            if (banner) banner!.LocalScale = Lerp(new Vector3(0.8f, 0.8f, 1f), Vector3.One, MathF.Sin(t * MathF.PI / 2f));
+            if (banner is { IsDestroyed: false }) banner.LocalScale = Lerp(new Vector3(0.8f, 0.8f, 1f), Vector3.One, MathF.Sin(t * MathF.PI / 2f));
             yield return null;
         }
         group.Alpha = 1f;
-        if (banner) banner!.LocalScale = Vector3.One;
+        if (banner is { IsDestroyed: false }) banner.LocalScale = Vector3.One;
         yield return new WaitForSeconds(OverlayHoldSeconds);
 
         elapsed = 0f;
@@ -151,7 +151,7 @@ public sealed partial class RouletteController
             elapsed += Scene.Time.DeltaTime;
             float t = Math.Clamp(elapsed / OverlayFadeOutSeconds, 0f, 1f);
             group.Alpha = 1f - t;
-            if (banner) banner!.LocalScale = Lerp(Vector3.One, new Vector3(1.15f, 1.15f, 1f), t * t);
+            if (banner is { IsDestroyed: false }) banner.LocalScale = Lerp(Vector3.One, new Vector3(1.15f, 1.15f, 1f), t * t);
             yield return null;
         }
         group.Alpha = 0f;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Timing;
 using Platform.UI;
 
@@ -11,71 +13,77 @@ namespace Roulette.Game;
 // the winning pocket with two neighbours each side, the marker on the winning cell and the spoken announcement.
 public sealed partial class RouletteController
 {
+    /// <summary>Voice: red wins.</summary>
+    public AudioClip? redWinsClip;
+
+    /// <summary>Voice: black wins.</summary>
+    public AudioClip? blackWinsClip;
+
+    /// <summary>Voice of each number, indexed by the number (0 to 36); may be shorter or hold gaps.</summary>
+    public List<AudioClip?> numberClips = [];
+
+    /// <summary>Picture of the winning-number marker.</summary>
+    public Sprite? emblemSprite;
+
     /// <summary>Seconds between the number's voice and the colour's.</summary>
     internal const float VoiceGapSeconds = 1.2f;
 
     private static readonly Color BigWinningBackgroundColor = new(0.1f, 0.1f, 0.12f, 0.9f);
-    private static readonly Color BigRedColor = new(1f, 0.25f, 0.25f, 1f);
-    private static readonly Color ZeroGreenColor = new(0.1f, 0.8f, 0.1f, 1f);
-    private static readonly Color NeighbourRedColor = new(1f, 0.3f, 0.3f, 1f);
-    private static readonly Color NeighbourBlackColor = new(0.9f, 0.9f, 0.9f, 1f);
     private static readonly Vector3 DollyMarkerEuler = new(0f, -28.42f, -59.4f);
 
     // The end of the spin, after the wheels are posed and the wheel sound stopped.
     private void PresentResult(int winningNum)
     {
-        StartCoroutine(PlayWinningVoiceoverSequence(winningNum, lastWinningColor));
-        if (winningNumberText)
+        var result = LastResult;
+        StartCoroutine(PlayWinningVoiceoverSequence(winningNum, result.Color));
+        if (winningNumberText is { IsDestroyed: false } line)
         {
-            winningNumberText!.Text = lastWinningMessage ?? string.Empty;
-            winningNumberText.GameObject.SetActive(true);
+            line.Text = result.Message;
+            line.GameObject.SetActive(true);
         }
-        DisplayBigWinningNumber(lastWinningNum, lastWinningColor);
-        DisplayWheelNeighbors(lastWinningNum);
+        DisplayBigWinningNumber(result.Number, result.Color);
+        DisplayWheelNeighbors(result.Number);
         UpdateStatusText("Settlement Completed");
         Scene.Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[Result] Round complete. Winner is {0}. Properties: High/Low: {1}, Odd/Even: {2}, Dozen: {3}, Column: {4}",
-            lastWinningMessage, ShownText(lastHighLow), ShownText(lastOddEven), lastDozen, lastColumn));
-        PlaceDollyMarker(lastWinningNum);
+            result.Message, ServerText.Shown(result.HighLow), ServerText.Shown(result.OddEven), result.Dozen, result.Column));
+        PlaceDollyMarker(result.Number);
         ApplyPendingWalletUpdate();
+    }
+
+    // The next round takes the last result off the table.
+    private void HideResult()
+    {
+        if (winningNumberText is { IsDestroyed: false } line) line.GameObject.SetActive(false);
+        if (bigWinningDisplayObj is { IsDestroyed: false } big) big.SetActive(false);
+        if (neighborDisplayPanel is { IsDestroyed: false } neighbours) neighbours.SetActive(false);
     }
 
     /// <summary>The large number in the winning colour on its dark backing.</summary>
     public void DisplayBigWinningNumber(int winningNum, string? color)
     {
-        if (!bigWinningDisplayObj || !bigWinningText) return;
-        bigWinningText!.Text = winningNum.ToString(CultureInfo.InvariantCulture);
-        if (bigWinningBackground) bigWinningBackground!.Color = BigWinningBackgroundColor;
-        bigWinningText.Color = color switch
-        {
-            "red" => BigRedColor,
-            "black" => Color.White,
-            _ => ZeroGreenColor,
-        };
-        bigWinningDisplayObj!.SetActive(true);
+        if (bigWinningDisplayObj is not { IsDestroyed: false } display || bigWinningText is not { IsDestroyed: false } number) return;
+        number.Text = winningNum.ToString(CultureInfo.InvariantCulture);
+        if (bigWinningBackground is { IsDestroyed: false } backing) backing.Color = BigWinningBackgroundColor;
+        number.Color = WinningResult.BigNumberColor(color);
+        display.SetActive(true);
     }
 
     /// <summary>The winning pocket in the middle of five, with its two neighbours on each side of the wheel.</summary>
     public void DisplayWheelNeighbors(int winningNum)
     {
-        if (!neighborDisplayPanel || neighborTexts is not { Length: 5 }) return;
+        if (neighborDisplayPanel is not { IsDestroyed: false } panel || neighborTexts is not { Length: 5 } texts) return;
         int i = Array.IndexOf(wheelNumbers, winningNum);
         if (i < 0) return;
-        for (int slot = 0; slot < 5; slot++)
+        var strip = WinningResult.Strip(wheelNumbers, i);
+        for (int slot = 0; slot < strip.Length; slot++)
         {
-            var text = neighborTexts[slot];
-            if (!text) continue;
-            int number = wheelNumbers[((i + slot - 2) % 37 + 37) % 37];
-            text!.Text = number.ToString(CultureInfo.InvariantCulture);
-            text.Color = GetNumberColor(number) switch
-            {
-                "green" => ZeroGreenColor,
-                "red" => NeighbourRedColor,
-                _ => NeighbourBlackColor,
-            };
-            text.FontSize = slot == 2 ? 28 : 20;
+            if (texts[slot] is not { IsDestroyed: false } text) continue;
+            text.Text = strip[slot].Number.ToString(CultureInfo.InvariantCulture);
+            text.Color = strip[slot].Colour;
+            text.FontSize = strip[slot].FontSize;
         }
-        neighborDisplayPanel!.SetActive(true);
+        panel.SetActive(true);
     }
 
     /// <summary>Puts the marker on the winning number's cell, replacing any earlier one.</summary>
@@ -121,8 +129,8 @@ public sealed partial class RouletteController
     /// <summary>Removes the marker, if one is placed.</summary>
     public void ClearDollyMarker()
     {
-        if (!activeDollyMarker) return;
-        Destroy(activeDollyMarker);
+        if (activeDollyMarker is not { IsDestroyed: false } marker) return;
+        Destroy(marker);
         activeDollyMarker = null;
     }
 
@@ -134,7 +142,14 @@ public sealed partial class RouletteController
             PlayVoiceClip(clip);
             yield return new WaitForSeconds(VoiceGapSeconds);
         }
-        if (string.Equals(color, "red", StringComparison.OrdinalIgnoreCase)) PlayVoiceClip(redWinsClip);
-        else if (string.Equals(color, "black", StringComparison.OrdinalIgnoreCase)) PlayVoiceClip(blackWinsClip);
+        switch (WinningResult.VoicedColourOf(color))
+        {
+            case VoicedColour.Red:
+                PlayVoiceClip(redWinsClip);
+                break;
+            case VoicedColour.Black:
+                PlayVoiceClip(blackWinsClip);
+                break;
+        }
     }
 }

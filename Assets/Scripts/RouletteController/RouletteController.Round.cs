@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Audio;
 using Platform.Core;
 using Platform.UI;
 using Platform.UI.Controls;
@@ -10,17 +11,14 @@ namespace Roulette.Game;
 // not cost the events queued behind it.
 public sealed partial class RouletteController
 {
-    /// <summary>Betting closes locally at this many seconds left, ahead of the server.</summary>
-    internal const int LocalLockSeconds = 8;
+    /// <summary>Voice: place your chips (next round).</summary>
+    public AudioClip? placeChipsClip;
 
-    private static readonly Color StatusOpenColor = new(0f, 1f, 0f, 1f);
-    private static readonly Color StatusClosedColor = new(1f, 0f, 0f, 1f);
-    private static readonly Color StatusSpinningColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    /// <summary>Voice: no more bets (local lock).</summary>
+    public AudioClip? noMoreBetsClip;
+
     private static readonly Color WinTextColor = new(0.1f, 0.9f, 0.2f, 1f);
     private static readonly Color DimmedTimerColor = new(1f, 1f, 1f, 0.4f);
-
-    // Counts rounds seen by this table, so a submission reply can tell whether it belongs to the current round.
-    private int roundGeneration;
 
     /// <summary>Adds the eight round handlers to the manager's listener lists; the start-up calls this once.</summary>
     public void SubscribeToRoundEvents(NetworkManager manager)
@@ -42,24 +40,17 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            bool open = state == "betting_open";
-            if (open)
-            {
-                if (remainingSeconds <= LocalLockSeconds && !isLocallyClosed) TriggerLocalBettingLock();
-                isBettingOpen = !isLocallyClosed;
-            }
-            else
-            {
-                isBettingOpen = false;
-            }
+            bool open = state == RoundState.BettingOpen;
+            if (Round.LockDue(state, remainingSeconds)) TriggerLocalBettingLock();
+            Round.AfterTick(state);
 
             // A negative count from the server reads as nothing left rather than "-3s".
             int shown = Math.Max(0, remainingSeconds);
-            if (timerText) timerText!.Text = open ? shown.ToString(CultureInfo.InvariantCulture) + "s" : "0s";
-            if (timerPieImage)
-                timerPieImage!.FillAmount = open && totalDuration >= 1 ? Math.Clamp((float)shown / totalDuration, 0f, 1f) : 0f;
+            if (timerText is { IsDestroyed: false } timer) timer.Text = open ? shown.ToString(CultureInfo.InvariantCulture) + "s" : "0s";
+            if (timerPieImage is { IsDestroyed: false } pie)
+                pie.FillAmount = open && totalDuration >= 1 ? Math.Clamp((float)shown / totalDuration, 0f, 1f) : 0f;
 
-            UpdateStatusText(open && isLocallyClosed ? "No More Bets" : state);
+            UpdateStatusText(open && Round.IsLocallyClosed ? "No More Bets" : state);
         }
         catch (Exception e)
         {
@@ -73,24 +64,24 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            isBettingOpen = false;
+            Round.IsBettingOpen = false;
             isRemoveBetMode = false;
             UpdateRemoveBetButtonVisual();
             UpdateStatusText("No More Bets");
             SetBettingButtonsInteractable(false);
 
-            if (timerText)
+            if (timerText is { IsDestroyed: false } timer)
             {
-                timerText!.Text = "0s";
-                timerText.Color = DimmedTimerColor;
+                timer.Text = "0s";
+                timer.Color = DimmedTimerColor;
             }
-            if (timerPieImage)
+            if (timerPieImage is { IsDestroyed: false } pie)
             {
-                timerPieImage!.FillAmount = 0f;
-                timerPieImage.Color = timerPieImage.Color.WithAlpha(0.4f);
+                pie.FillAmount = 0f;
+                pie.Color = pie.Color.WithAlpha(0.4f);
             }
 
-            if (localBets.Count > 0 && !hasConfirmedBets) SubmitBetsToBackendInternal(force: true);
+            SubmitUnconfirmedBets();
             ShowBettingClosedOverlay("BETTING CLOSED");
         }
         catch (Exception e)
@@ -102,13 +93,12 @@ public sealed partial class RouletteController
     /// <summary>Closes betting locally, once per round, ahead of the server; sends what the book holds.</summary>
     public void TriggerLocalBettingLock()
     {
-        isBettingOpen = false;
+        Round.LockLocally();
         isRemoveBetMode = false;
-        isLocallyClosed = true;
         UpdateRemoveBetButtonVisual();
         UpdateStatusText("No More Bets");
 
-        if (localBets.Count > 0 && !hasConfirmedBets) SubmitBetsToBackendInternal(force: true);
+        SubmitUnconfirmedBets();
 
         SetBettingButtonsInteractable(false);
         TriggerNoMoreBetsOverlay();
@@ -121,11 +111,17 @@ public sealed partial class RouletteController
         PlayVoiceClip(noMoreBetsClip);
     }
 
+    // Betting closed with chips down that never went out: they go now, whatever the betting state.
+    private void SubmitUnconfirmedBets()
+    {
+        if (!Book.IsEmpty && !Book.IsConfirmed) SubmitBetsToBackendInternal(force: true);
+    }
+
     private void ShowBettingClosedOverlay(string title)
     {
         ConfigureBettingClosedOverlay();
-        if (!bettingClosedOverlayObj) return;
-        if (bettingClosedOverlayObj!.Transform.Find("TitleText") is { } child && child.GetComponent<TextElement>() is { } text && text)
+        if (bettingClosedOverlayObj is not { IsDestroyed: false } overlay) return;
+        if (overlay.Transform.Find("TitleText") is { } child && child.GetComponent<TextElement>() is { } text && text)
             text.Text = title;
         TriggerBettingClosedOverlay();
     }
@@ -139,21 +135,17 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            if (!float.IsFinite(balance))
+            var hold = Round.HoldWallet(balance, winAmount, netAmount, lastTx);
+            if (hold == WalletHold.Refused)
             {
                 Scene.Log.Warning($"[Wallet] Ignored a wallet update with a balance that is not a number ({balance.ToString(CultureInfo.InvariantCulture)}).");
                 return;
             }
-            pendingBalance = balance;
-            pendingWinAmount = float.IsFinite(winAmount) ? winAmount : 0f;
-            pendingNetAmount = netAmount;
-            pendingLastTx = lastTx ?? string.Empty;
-            hasPendingWalletUpdate = true;
+            float win = Round.HeldWallet.WinAmount;
+            if (win > 0f)
+                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Received win update: {0} PTS! New balance: {1} PTS.", win, balance));
 
-            if (pendingWinAmount > 0f)
-                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Received win update: {0} PTS! New balance: {1} PTS.", pendingWinAmount, balance));
-
-            if (!isSpinning) ApplyPendingWalletUpdate();
+            if (hold == WalletHold.ApplyNow) ApplyPendingWalletUpdate();
         }
         catch (Exception e)
         {
@@ -164,16 +156,14 @@ public sealed partial class RouletteController
     /// <summary>Shows a held wallet update: the balance, and the win in the last-win text.</summary>
     public void ApplyPendingWalletUpdate()
     {
-        if (!hasPendingWalletUpdate) return;
-        SetServerBalance(pendingBalance);
-        if (lastWinText)
+        if (Round.ApplyHeldWallet() is not { } shown) return;
+        if (lastWinText is { IsDestroyed: false } lastWin)
         {
-            ShowWithParent(lastWinText!.GameObject);
-            bool won = pendingWinAmount > 0f;
-            lastWinText.Text = won ? string.Format(CultureInfo.InvariantCulture, "{0:N0} PTS", pendingWinAmount) : "0 PTS";
-            lastWinText.Color = won ? WinTextColor : Color.White;
+            ShowWithParent(lastWin.GameObject);
+            bool won = shown.WinAmount > 0f;
+            lastWin.Text = won ? string.Format(CultureInfo.InvariantCulture, "{0:N0} PTS", shown.WinAmount) : "0 PTS";
+            lastWin.Color = won ? WinTextColor : Color.White;
         }
-        hasPendingWalletUpdate = false;
     }
 
     /// <summary>A new round: resets the table and opens betting.</summary>
@@ -182,56 +172,44 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            roundGeneration++;
-            isBettingOpen = true;
-            currentRoundId = roundId;
+            // The held wallet figure, if any, is shown rather than dropped (a player who does not bet again would
+            // never see it); the chips of a book the server never took come back.
+            var start = Round.StartRound(roundId, roundNo, bookHeldBets: !Book.IsEmpty);
+            if (start.HeldBalanceShown is { } held)
+                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Applied the held balance of {0} PTS at the next round.", held));
 
-            // A wallet figure still held (the spin outlasted the round) is the server's word on the balance: show it
-            // now instead of dropping it, or a player who does not bet again never sees it. Its win is dropped.
-            if (hasPendingWalletUpdate)
+            if (lastWinText is { IsDestroyed: false } lastWin)
             {
-                SetServerBalance(pendingBalance);
-                Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Wallet] Applied the held balance of {0} PTS at the next round.", pendingBalance));
-            }
-            hasPendingWalletUpdate = false;
-            pendingWinAmount = 0f;
-
-            if (lastWinText)
-            {
-                ShowWithParent(lastWinText!.GameObject);
-                lastWinText.Text = "0 PTS";
-                lastWinText.Color = Color.White;
+                ShowWithParent(lastWin.GameObject);
+                lastWin.Text = "0 PTS";
+                lastWin.Color = Color.White;
             }
             ClearDollyMarker();
 
-            GiveBackUnsettledStake();
-            localBets.Clear();
-            localBetStacks.Clear();
+            if (start.StakeGivenBack > 0)
+                Scene.Log.Info($"[Wallet] Gave back {start.StakeGivenBack} PTS of last round's bets, which the server never accepted.");
+            Book.StartRound();
             isRemoveBetMode = false;
             UpdateRemoveBetButtonVisual();
             ClearVisualChips();
             UpdateTotalBetDisplay();
-
-            hasConfirmedBets = false;
-            isLocallyClosed = false;
             SetBettingButtonsInteractable(true);
 
-            if (timerText) timerText!.Color = Color.White;
-            if (timerPieImage) timerPieImage!.Color = timerPieImage.Color.WithAlpha(1f);
+            if (timerText is { IsDestroyed: false } timerLabel) timerLabel.Color = Color.White;
+            if (timerPieImage is { IsDestroyed: false } pie) pie.Color = pie.Color.WithAlpha(1f);
 
-            if (winningNumberText) winningNumberText!.GameObject.SetActive(false);
-            if (bigWinningDisplayObj) bigWinningDisplayObj!.SetActive(false);
-            if (neighborDisplayPanel) neighborDisplayPanel!.SetActive(false);
+            HideResult();
 
             UpdateRoundInfo(roundNo);
-            UpdateStatusText("betting_open");
+            UpdateStatusText(RoundState.BettingOpen);
             PlayVoiceClip(placeChipsClip);
 
             int shown = Math.Max(0, timer);
-            if (timerText) timerText!.Text = shown.ToString(CultureInfo.InvariantCulture) + "s";
-            if (timerPieImage) timerPieImage!.FillAmount = totalDuration <= 0 ? 1f : Math.Clamp((float)shown / totalDuration, 0f, 1f);
+            if (timerText is { IsDestroyed: false } countdown) countdown.Text = shown.ToString(CultureInfo.InvariantCulture) + "s";
+            if (timerPieImage is { IsDestroyed: false } fill) fill.FillAmount = totalDuration <= 0 ? 1f : Math.Clamp((float)shown / totalDuration, 0f, 1f);
 
-            Scene.Log.Info($"[Round] Next round started. ID: {roundId} - Number: {ShownText(roundNo)}");
+            Scene.Log.Info($"[Round] Next round started. ID: {roundId} - Number: {ServerText.Shown(roundNo)}");
+            ReadBalanceAgain();
         }
         catch (Exception e)
         {
@@ -243,7 +221,7 @@ public sealed partial class RouletteController
     public void HandleBetAccepted(string? betId, float totalAmount, List<NetworkManager.BetDetail>? details)
     {
         if (!this) return;
-        Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[WS] Bet ID {0} accepted by server for {1} PTS.", ShownText(betId), totalAmount));
+        Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "[WS] Bet ID {0} accepted by server for {1} PTS.", ServerText.Shown(betId), totalAmount));
     }
 
     /// <summary>The server refused the bets: status "Wager Rejected", chips given back while betting is open.</summary>
@@ -252,7 +230,7 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            Scene.Log.Warning("[WS] Bets rejected: " + ShownText(error, 200));
+            Scene.Log.Warning("[WS] Bets rejected: " + ServerText.Shown(error, 200));
             UpdateStatusText("Wager Rejected");
             ClearLocalBets();
         }
@@ -262,67 +240,20 @@ public sealed partial class RouletteController
         }
     }
 
-    /// <summary>
-    /// The status line: the three round states (and the two texts that stand for them) in their colours, any other
-    /// text upper-cased in white.
-    /// </summary>
-    public void UpdateStatusText(string? state)
-    {
-        if (!stateText) return;
-        var (text, color) = state switch
-        {
-            "betting_open" => ("PLACE YOUR BETS", StatusOpenColor),
-            "betting_closed" or "No More Bets" => ("NO MORE BETS", StatusClosedColor),
-            "result_generation" or "Settlement Completed" => ("WHEEL SPINNING", StatusSpinningColor),
-            _ => (ShownText(state).ToUpperInvariant(), Color.White),
-        };
-        stateText!.Text = text;
-        stateText.Color = color;
-    }
-
-    /// <summary>"Round: " and the server's round number.</summary>
-    public void UpdateRoundInfo(string? roundNo)
-    {
-        if (roundInfoText) roundInfoText!.Text = "Round: " + ShownText(roundNo);
-    }
-
-    /// <summary>Confirm, clear and remove-bet buttons (those present) on or off, their images dimmed to 0.4 when off.</summary>
-    public void SetBettingButtonsInteractable(bool interactable)
-    {
-        SetBetButton(confirmBetButton, interactable, tint: true);
-        SetBetButton(clearBetButton, interactable, tint: true);
-        SetBetButton(removeBetButton, interactable, tint: true);
-    }
-
-    // Clearing makes the buttons usable again but leaves their tint alone.
-    private void SetButtonsInteractableOnly(bool interactable)
-    {
-        SetBetButton(confirmBetButton, interactable, tint: false);
-        SetBetButton(clearBetButton, interactable, tint: false);
-        SetBetButton(removeBetButton, interactable, tint: false);
-    }
-
-    private static void SetBetButton(Button? button, bool interactable, bool tint)
-    {
-        if (!button) return;
-        button!.Interactable = interactable;
-        if (tint && button.GetComponent<Image>() is { } image && image) image.Color = image.Color.WithAlpha(interactable ? 1f : 0.4f);
-    }
-
     /// <summary>Plays a voice clip once on the voice source (added when missing), over whatever already plays.</summary>
     public void PlayVoiceClip(Platform.Audio.AudioClip? clip)
     {
         if (clip is null) return;
-        if (!voiceAudioSource) voiceAudioSource = AddQuietSource();
-        voiceAudioSource!.PlayOneShot(clip);
+        if (voiceAudioSource is not { IsDestroyed: false } voice) voiceAudioSource = voice = AddQuietSource();
+        voice.PlayOneShot(clip);
     }
 
     /// <summary>Stops the voice, the wheel and the chime.</summary>
     public void StopAllAudio()
     {
-        if (voiceAudioSource && voiceAudioSource!.IsPlaying) voiceAudioSource.Stop();
-        if (wheelSpinAudioSource && wheelSpinAudioSource!.IsPlaying) wheelSpinAudioSource.Stop();
-        if (coinAudioSource && coinAudioSource!.IsPlaying) coinAudioSource.Stop();
+        if (voiceAudioSource is { IsDestroyed: false, IsPlaying: true } voice) voice.Stop();
+        if (wheelSpinAudioSource is { IsDestroyed: false, IsPlaying: true } wheel) wheel.Stop();
+        if (coinAudioSource is { IsDestroyed: false, IsPlaying: true } coin) coin.Stop();
     }
 
     private static void ShowWithParent(GameObject go)

@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
@@ -40,4 +41,13 @@ public sealed partial class RouletteController
 
     /// <summary>The leave dialog, built on first use.</summary>
     public GameObject? leaveConfirmationOverlayObj;
+
+    /// <summary>Opens the history panel ("Button_GameHistory").</summary>
+    public Button? gameHistoryButton;
+
+    /// <summary>Asks to leave for the lobby ("Button_LeaveTable").</summary>
+    public Button? leaveTableButton;
+
+    /// <summary>Shows the rules panel ("Button_GameRules").</summary>
+    public Button? gameRulesButton;
 }

@@ -1,16 +1,62 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
+using Platform.Timing;
 
 namespace Roulette.Game;
 
 // The wheel spin: every wheel present turns to rest with the winning pocket under the ball, and only then is the
-// result presented and the held wallet update shown.
+// result presented and the held wallet update shown. The angles are the spin's (SpinMotion); this file poses the
+// wheels with them.
 public sealed partial class RouletteController
 {
-    /// <summary>360 / 37 in single precision: the angle of one pocket.</summary>
-    internal const float PocketAngle = 9.7297297f;
+    /// <summary>Length of the wheel animation in seconds.</summary>
+    public float spinDuration = 5.0f;
+
+    /// <summary>Added to the small wheel's target angle (degrees).</summary>
+    public float pointerAngleOffset;
+
+    /// <summary>Base of the big wheel's target angle (degrees).</summary>
+    public float bigWheelPointerAngleOffset = 29.2f;
+
+    /// <summary>Fine-tune pocket alignment so the ball rests dead-center in the pocket.</summary>
+    public float pocketAlignmentFineTune = 4.8f;
+
+    /// <summary>Adjust this to change the ball's distance from the center, so it sits perfectly in the 3D wheel track.</summary>
+    public float bigWheelBallRadius = 107.0f;
+
+    /// <summary>The small wheel's local Euler angles, captured at start-up; the spin keeps x and y and drives z.</summary>
+    public Vector3 smallWheelTilt;
+
+    /// <summary>The big wheel's local Euler angles, captured at start-up.</summary>
+    public Vector3 bigWheelTilt;
+
+    /// <summary>Axis about which the big wheel's 3D body and its ball track turn.</summary>
+    public Vector3 bigWheelSpinAxis = Vector3.UnitY;
+
+    /// <summary>Rest rotation of the big wheel's 3D body, captured at start-up.</summary>
+    public Quaternion bigWheel3DStartRotation = Quaternion.Identity;
+
+    /// <summary>Rest rotation of the big wheel's ball track, captured at start-up.</summary>
+    public Quaternion bigWheelBallStartRotation = Quaternion.Identity;
+
+    /// <summary>The big wheel's angle after the last spin, where the next one starts (degrees, may be negative).</summary>
+    public float currentWheelAngle3D;
+
+    /// <summary>The spin animation is running.</summary>
+    public bool isSpinning
+    {
+        get => Round.IsSpinning;
+        set => Round.IsSpinning = value;
+    }
+
+    /// <summary>The running spin task, stopped when a new spin starts.</summary>
+    public Coroutine? spinCoroutine;
+
+    /// <summary>The wheel's sound during a spin.</summary>
+    public AudioClip? wheelSpinAudioClip;
 
     private const float DegToRad = MathF.PI / 180f;
 
@@ -20,15 +66,8 @@ public sealed partial class RouletteController
         if (!this) return;
         try
         {
-            isBettingOpen = false;
-            lastWinningNum = winningNum;
-            lastWinningColor = color;
-            lastWinningMessage = string.Format(CultureInfo.InvariantCulture, "WINNING NUMBER: {0} ({1})",
-                winningNum, ShownText(color).ToUpperInvariant());
-            lastHighLow = highLow;
-            lastOddEven = oddEven;
-            lastDozen = dozen;
-            lastColumn = column;
+            Round.IsBettingOpen = false;
+            LastResult = new WinningResult(winningNum, color, highLow, oddEven, dozen, column);
             StartWheelSpin(winningNum);
         }
         catch (Exception e)
@@ -44,97 +83,89 @@ public sealed partial class RouletteController
         {
             Scene.Log.Warning("[Wheel] No wheel transform assigned to spin!");
             // No spin will run to apply a held wallet update, so it is shown now.
-            if (!isSpinning) ApplyPendingWalletUpdate();
+            if (!Round.IsSpinning) ApplyPendingWalletUpdate();
             return;
         }
-        if (winningNumberText) winningNumberText!.GameObject.SetActive(false);
-        if (bigWinningDisplayObj) bigWinningDisplayObj!.SetActive(false);
+        if (winningNumberText is { IsDestroyed: false } line) line.GameObject.SetActive(false);
+        if (bigWinningDisplayObj is { IsDestroyed: false } big) big.SetActive(false);
 
         if (spinCoroutine is not null) StopCoroutine(spinCoroutine);
         spinCoroutine = StartCoroutine(AnimateWheelSpin(winningNum));
     }
 
+    /// <summary>The tuning that places pocket 0 on each wheel's artwork.</summary>
+    public SpinOffsets Offsets => new(pointerAngleOffset, bigWheelPointerAngleOffset, pocketAlignmentFineTune);
+
     /// <summary>The small wheel's resting angle for a pocket index, with the default offset at 0 the index × 360/37.</summary>
-    public float SmallWheelRestAngle(int winIndex) => winIndex * PocketAngle + pointerAngleOffset;
+    public float SmallWheelRestAngle(int winIndex) => Offsets.SmallRestAngle(winIndex);
 
     /// <summary>The big wheel's resting angle for a pocket index; the pockets run the other way round.</summary>
-    public float BigWheelRestAngle(int winIndex) => (bigWheelPointerAngleOffset - winIndex * PocketAngle) + pocketAlignmentFineTune;
+    public float BigWheelRestAngle(int winIndex) => Offsets.BigRestAngle(winIndex);
 
     /// <summary>The spin task, stepped once per frame.</summary>
     public IEnumerator AnimateWheelSpin(int winningNum)
     {
-        isSpinning = true;
-        if (wheelSpinAudioSource && wheelSpinAudioClip is not null)
+        Round.IsSpinning = true;
+        if (wheelSpinAudioSource is { IsDestroyed: false } sound && wheelSpinAudioClip is not null)
         {
-            wheelSpinAudioSource!.Clip = wheelSpinAudioClip;
-            wheelSpinAudioSource.Loop = false;
-            wheelSpinAudioSource.Stop();
-            wheelSpinAudioSource.Play();
+            sound.Clip = wheelSpinAudioClip;
+            sound.Loop = false;
+            sound.Stop();
+            sound.Play();
         }
 
         int winIndex = Array.IndexOf(wheelNumbers, winningNum);
         if (winIndex < 0)
         {
-            isSpinning = false;
+            Round.IsSpinning = false;
             Scene.Log.Warning($"[Wheel] Winning number {winningNum} is not on the wheel; nothing is spun or shown.");
             // With no spin to wait for, a held wallet figure would otherwise stay held until the next round.
             ApplyPendingWalletUpdate();
             yield break;
         }
 
-        float targetAngle = winIndex * PocketAngle;
-        float final2D = targetAngle + pointerAngleOffset;
-        float final3D = (bigWheelPointerAngleOffset - targetAngle) + pocketAlignmentFineTune;
-
-        float start2D = wheelTransform ? wheelTransform!.LocalEulerAngles.Z % 360f : 0f;
-        float target2D = start2D + ((1440f - start2D) + final2D);
-        float start3D = currentWheelAngle3D;
-        float target3D = start3D + ((1440f - start3D) + final3D);
+        float smallStart = wheelTransform is { IsDestroyed: false } small ? small.LocalEulerAngles.Z % 360f : 0f;
+        var spin = new SpinMotion(winIndex, smallStart, currentWheelAngle3D, Offsets, spinDuration);
         var axis = SpinAxis();
-        float elapsed = 0f;
 
-        while (elapsed < spinDuration)
+        while (spin.Running)
         {
-            elapsed += Scene.Time.DeltaTime;
-            float u = 1f - elapsed / spinDuration;
-            float p = Math.Clamp(1f - u * u * u, 0f, 1f);
-            float a2 = start2D + (target2D - start2D) * p;
-            float a3 = start3D + (target3D - start3D) * p;
-
-            if (wheelTransform) wheelTransform!.LocalEulerAngles = new Vector3(smallWheelTilt.X, smallWheelTilt.Y, a2);
-            PoseBigWheel(a3, axis);
-
-            float q = Math.Clamp(1f - u * u, 0f, 1f);
-            float b = -720f * q;
-            if (ballTransform) ballTransform!.LocalEulerAngles = new Vector3(0f, 0f, b);
-            if (bigWheelBallTransform) bigWheelBallTransform!.LocalRotation = bigWheelBallStartRotation * AboutAxis(axis, b);
+            PoseWheels(spin.Step(Scene.Time.DeltaTime), axis);
             yield return null;
         }
 
-        if (wheelTransform) wheelTransform!.LocalEulerAngles = new Vector3(smallWheelTilt.X, smallWheelTilt.Y, final2D);
-        if (PoseBigWheel(final3D, axis)) currentWheelAngle3D = final3D % 360f;
-        if (bigWheelBallTransform) bigWheelBallTransform!.LocalRotation = bigWheelBallStartRotation;
-        if (wheelSpinAudioSource && wheelSpinAudioSource!.IsPlaying) wheelSpinAudioSource.Stop();
+        if (wheelTransform is { IsDestroyed: false } smallWheel) smallWheel.LocalEulerAngles = new Vector3(smallWheelTilt.X, smallWheelTilt.Y, spin.SmallRest);
+        if (PoseBigWheel(spin.BigRest, axis)) currentWheelAngle3D = spin.BigAngleAfter;
+        if (bigWheelBallTransform is { IsDestroyed: false } track) track.LocalRotation = bigWheelBallStartRotation;
+        if (wheelSpinAudioSource is { IsDestroyed: false, IsPlaying: true } playing) playing.Stop();
 
         Scene.Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[WHEEL-DEBUG] WinNum={0} WinIndex={1} TargetAngle={2:F1} Final2D={3:F1} Final3D={4:F1} SpinAxis={5}",
-            winningNum, winIndex, targetAngle, final2D, final3D, bigWheelSpinAxis.ToString(null, CultureInfo.InvariantCulture)));
+            winningNum, winIndex, spin.TargetAngle, spin.SmallRest, spin.BigRest, bigWheelSpinAxis.ToString(null, CultureInfo.InvariantCulture)));
 
         PresentResult(winningNum);
-        isSpinning = false;
+        Round.IsSpinning = false;
+    }
+
+    private void PoseWheels(WheelPose pose, Vector3 axis)
+    {
+        if (wheelTransform is { IsDestroyed: false } small) small.LocalEulerAngles = new Vector3(smallWheelTilt.X, smallWheelTilt.Y, pose.Small);
+        PoseBigWheel(pose.Big, axis);
+        if (ballTransform is { IsDestroyed: false } ball) ball.LocalEulerAngles = new Vector3(0f, 0f, pose.Ball);
+        if (bigWheelBallTransform is { IsDestroyed: false } track) track.LocalRotation = bigWheelBallStartRotation * AboutAxis(axis, pose.Ball);
     }
 
     // The big wheel's body turns about the spin axis from its rest pose; a flat big wheel turns in its own plane.
     private bool PoseBigWheel(float angle, Vector3 axis)
     {
-        if (bigWheel3DChild)
+        if (bigWheel3DChild is { IsDestroyed: false } body)
         {
-            bigWheel3DChild!.LocalRotation = bigWheel3DStartRotation * AboutAxis(axis, angle);
+            body.LocalRotation = bigWheel3DStartRotation * AboutAxis(axis, angle);
             return true;
         }
-        if (bigWheelTransform)
+        if (bigWheelTransform is { IsDestroyed: false } flat)
         {
-            bigWheelTransform!.LocalEulerAngles = new Vector3(bigWheelTilt.X, bigWheelTilt.Y, angle);
+            flat.LocalEulerAngles = new Vector3(bigWheelTilt.X, bigWheelTilt.Y, angle);
             return true;
         }
         return false;

@@ -43,7 +43,7 @@ public sealed partial class RouletteController
 
     private void PrepareTable()
     {
-        var network = NetworkManager.Instance;
+        var network = Network;
         if (network is not null)
         {
             network.EnsureGlobalCanvasScaling();
@@ -55,8 +55,8 @@ public sealed partial class RouletteController
         }
 
         ApplyTableSkin(gameSlug);
-        if (wheelTransform) smallWheelTilt = wheelTransform!.LocalEulerAngles;
-        if (bigWheelTransform) bigWheelTilt = bigWheelTransform!.LocalEulerAngles;
+        if (wheelTransform) smallWheelTilt = wheelTransform.LocalEulerAngles;
+        if (bigWheelTransform) bigWheelTilt = bigWheelTransform.LocalEulerAngles;
         AlignBigWheelBall();
         RegisterNumberZones();
         WireButton(confirmBetButton, SubmitBetsToBackend, "[UI] Programmatically bound Confirm Bet button to SubmitBetsToBackend.");
@@ -89,7 +89,7 @@ public sealed partial class RouletteController
                 }
             }
         }
-        if (bigWheel3DChild) bigWheel3DStartRotation = bigWheel3DChild!.LocalRotation;
+        if (bigWheel3DChild) bigWheel3DStartRotation = bigWheel3DChild.LocalRotation;
         if (bigWheelBallTransform is not { } track || !track) return;
         if (bigWheel3DChild is { } body && body)
         {

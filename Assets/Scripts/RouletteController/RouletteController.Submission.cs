@@ -15,13 +15,13 @@ public sealed partial class RouletteController
     /// </summary>
     public void SubmitBetsToBackendInternal(bool force)
     {
-        if ((!isBettingOpen && !force) || hasConfirmedBets || localBets.Count == 0) return;
+        if ((!Round.IsBettingOpen && !force) || Book.IsConfirmed || Book.IsEmpty) return;
 
-        hasConfirmedBets = true;
+        Book.Confirm();
         SetBettingButtonsInteractable(false);
         UpdateStatusText("Submitting Bets...");
 
-        _ = SendBets(currentRoundId, BetsArrayText(), roundGeneration);
+        _ = SendBets(Round.RoundId, BetsArrayText(), Round.Generation);
     }
 
     /// <summary>Submissions sent whose reply has not been handled yet.</summary>
@@ -30,8 +30,8 @@ public sealed partial class RouletteController
     /// <summary>The book as the request's bets array, one element per cell, in the book's order.</summary>
     internal string BetsArrayText()
     {
-        var bets = new List<NetworkManager.BetSubmission>(localBets.Count);
-        foreach (var (key, total) in localBets)
+        var bets = new List<NetworkManager.BetSubmission>(Book.Totals.Count);
+        foreach (var (key, total) in Book.Totals)
         {
             int colon = key.IndexOf(':');
             bets.Add(new NetworkManager.BetSubmission
@@ -102,30 +102,14 @@ public sealed partial class RouletteController
 
     private void SubmissionSucceeded(float? walletBalance, int generation)
     {
-        bool sameRound = generation == roundGeneration;
-        if (walletBalance is { } balance)
-        {
-            // A reply that arrives after the next round started still brings the server's balance; the chips of
-            // the new round stay taken off it.
-            int newRoundStake = sameRound ? 0 : unsettledStake;
-            SetServerBalance(balance - newRoundStake);
-            if (!sameRound)
-            {
-                unsettledStake = newRoundStake;
-                balanceAfterStake = currentBalance;
-            }
-        }
-        else
-        {
-            // A reply without a balance says nothing about it: the shown balance stays (0 would be a wrong figure).
-            Scene.Log.Warning("[Bet] The submission reply carries no walletBalance; the shown balance is kept.");
-            if (sameRound) unsettledStake = 0;
-            UpdateBalanceDisplay(currentBalance);
-        }
+        // A reply without a balance says nothing about it: the shown balance stays (0 would be a wrong figure).
+        if (walletBalance is null) Scene.Log.Warning("[Bet] The submission reply carries no walletBalance; the shown balance is kept.");
+        Round.SubmissionAccepted(generation, walletBalance);
+        UpdateBalanceDisplay(Round.Balance);
 
         if (NetworkManager.Instance?.Settings.Store is { } store)
         {
-            store.SetFloat(NetworkManager.WalletBalanceKey, currentBalance);
+            store.SetFloat(NetworkManager.WalletBalanceKey, Round.Balance);
             store.Save();
         }
         UpdateStatusText("Bets Placed");
@@ -136,10 +120,8 @@ public sealed partial class RouletteController
     {
         Scene.Log.Error("Failed to submit bets: " + message);
         UpdateStatusText("Submission failed");
-        // A failure of last round's submission must not unfreeze this round's book: that could be in flight itself
-        // and would then go out twice. Last round's chips were given back when this round began.
-        if (generation != roundGeneration) return;
-        hasConfirmedBets = false;
+        if (!Round.SubmissionFailed(generation)) return;
+        Book.Unconfirm();
         SetBettingButtonsInteractable(true);
         ClearLocalBets();
     }

@@ -120,6 +120,12 @@ internal static class PostgresSchema
         END
         $$;
         """,
+
+        // 3: each round's secret seed, stored when the round opens: the draw follows from it, so a round a
+        // crash left open is settled or voided by it and can still be revealed
+        """
+        ALTER TABLE rounds ADD COLUMN server_seed bytea CHECK (server_seed IS NULL OR octet_length(server_seed) = 32);
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;

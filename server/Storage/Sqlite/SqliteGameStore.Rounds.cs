@@ -5,16 +5,16 @@ namespace Roulette.Server.Storage.Sqlite;
 internal sealed partial class SqliteGameStore
 {
     private const string RoundColumns =
-        "id, slug, round_number, opened_at, betting_closed_at IS NOT NULL, winning_number, settled_at IS NOT NULL, voided";
+        "id, slug, round_number, opened_at, betting_closed_at IS NOT NULL, winning_number, settled_at IS NOT NULL, voided, server_seed";
 
     /// <inheritdoc />
-    public Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, DateTimeOffset openedAt, CancellationToken ct = default) =>
+    public Task<RoundRecord> CreateRoundAsync(string slug, string roundNumber, byte[] serverSeed, DateTimeOffset openedAt, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {
             var id = await ScalarAsync<long>(connection, tx,
-                "INSERT INTO rounds (slug, round_number, opened_at) VALUES ($s, $n, $at) RETURNING id;",
-                ct, ("$s", slug), ("$n", roundNumber), ("$at", Stamp(openedAt)));
-            return new RoundRecord(id, slug, roundNumber, openedAt, false, null, false, false);
+                "INSERT INTO rounds (slug, round_number, opened_at, server_seed) VALUES ($s, $n, $at, $seed) RETURNING id;",
+                ct, ("$s", slug), ("$n", roundNumber), ("$at", Stamp(openedAt)), ("$seed", serverSeed));
+            return new RoundRecord(id, slug, roundNumber, openedAt, false, null, false, false, serverSeed);
         }, ct);
 
     /// <inheritdoc />
@@ -72,7 +72,8 @@ internal sealed partial class SqliteGameStore
                 reader.GetBoolean(4),
                 reader.IsDBNull(5) ? null : reader.GetInt32(5),
                 reader.GetBoolean(6),
-                reader.GetBoolean(7)));
+                reader.GetBoolean(7),
+                reader.IsDBNull(8) ? null : reader.GetFieldValue<byte[]>(8)));
         }
         return rounds;
     }

@@ -110,12 +110,12 @@ public sealed class InactivityWatchdogTests : IAsyncLifetime
         try
         {
             scene.Network.SaveSession("tok", "ann", "Ann", 7);
-            if (chips) scene.Table.localBets["straight:17"] = 50;
+            if (chips) scene.Table.Book.Place("straight:17", 50, balance: 50f);
             scene.Table.hasConfirmedBets = confirmed;
             Seconds(scene, 1800);
             Assert.True(scene.Network.IsLoggedIn());
 
-            scene.Table.localBets.Clear();
+            scene.Table.Book.StartRound();
             scene.Table.hasConfirmedBets = false;
             Seconds(scene, 600);
             Assert.False(scene.Network.IsLoggedIn());

@@ -6,6 +6,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 using Platform.UI.Events;
 using Roulette.Game;
 using Roulette.Scenery.Art;
@@ -13,9 +14,9 @@ using Roulette.Scenery.Screens;
 
 namespace Game.Tests.Lobby;
 
-// The login and lobby screens as the game builds them, with their artwork, against the real server: the names the
-// controllers look up and the lobby's keywords find what the builder made, and a login by pointer and keyboard
-// reaches the lobby showing the player.
+// The login and lobby screens as the game builds them, with their artwork, against the real server: the builder
+// hands each controller its elements, a decoy that the name and keyword search would take first changes nothing,
+// and a login by pointer and keyboard reaches the lobby showing the player.
 public sealed class BuiltScreensTests : IAsyncLifetime
 {
     private static readonly Lazy<(LoginArt Login, LobbyArt Lobby)> Art = new(() => (LoginArt.Paint(1f), LobbyArt.Paint(1f)));
@@ -26,7 +27,7 @@ public sealed class BuiltScreensTests : IAsyncLifetime
     public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
-    public async Task TheBuiltScreensBindByTheirNamesAndALoginShowsThePlayerInTheLobby()
+    public async Task TheBuiltScreensHandTheirElementsInAndALoginShowsThePlayerInTheLobby()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var folder = Directory.CreateTempSubdirectory("roulette-screens-").FullName;
@@ -49,6 +50,15 @@ public sealed class BuiltScreensTests : IAsyncLifetime
             var login = LoginScreen.Build(ui, Art.Value.Login);
             table.homePanelObj = lobby.Panel;
             table.loginPanelObj = login.Panel;
+            // Found first in hierarchy order by the lobby's keywords, and by name under the login card.
+            var decoyWallet = Ui.Stretch("WalletDecoy", lobby.Panel.Transform);
+            decoyWallet.GameObject.AddComponent<Text>();
+            decoyWallet.SetAsFirstSibling();
+            var card = login.Panel.Transform.Find("LoginCard")!;
+            var decoyField = Ui.Stretch(LoginPanelManager.PasscodeFieldName, card);
+            decoyField.GameObject.AddComponent<InputField>();
+            decoyField.SetAsFirstSibling();
+            decoyField.GameObject.SetActive(false); // out of the Tab order; a lookup by name still finds it
             scene.Step(TimeSpan.FromMilliseconds(33));
 
             var panel = login.Manager;
@@ -76,10 +86,13 @@ public sealed class BuiltScreensTests : IAsyncLifetime
 
             Assert.False(login.Panel.ActiveSelf);
             Assert.True(lobby.Panel.ActiveInHierarchy);
-            Assert.Equal("PlayerName", home.playerNameText!.Name);
-            Assert.Equal(LiveServer.DisplayName, home.playerNameText.Text);
-            Assert.Equal("ID: " + server.UserId, home.playerIdText!.Text);
-            Assert.Equal("1,000.00 PTS", home.walletText!.Text);
+            Assert.Same(lobby.NameLabel, home.playerNameText);
+            Assert.Same(lobby.IdLabel, home.playerIdText);
+            Assert.Same(lobby.WalletLabel, home.walletText);
+            Assert.Equal(LiveServer.DisplayName, lobby.NameLabel.Text);
+            Assert.Equal("ID: " + server.UserId, lobby.IdLabel.Text);
+            Assert.Equal("1,000.00 PTS", lobby.WalletLabel.Text);
+            Assert.Equal("", decoyWallet.GetComponent<Text>()!.Text);
             Assert.Same(lobby.BlueCard, home.blueRoomButton);
             Assert.Same(lobby.GreenCard, home.greenRoomButton);
             Assert.Same(lobby.LogoutButton, home.quitButton);

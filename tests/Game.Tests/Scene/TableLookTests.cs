@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.SceneTests.Support;
 using Platform.Rendering;
@@ -21,9 +22,9 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
     private static bool IsFelt(string room, Vector3 c) => IsFelt(room, ((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), 255));
 
     /// <summary>The background's quad maps the 1920 x 1080 design onto the screen.</summary>
-    private static Vector2 OnScreen(SceneTable table, Vector2 design)
+    private static Vector2 OnScreen(TableHarness table, Vector2 design)
     {
-        var background = table.QuadOf(table.Table.Controller.tableBackgroundImage!.Sprite!.Texture);
+        var background = table.QuadOf(table.Table.tableBackgroundImage!.Sprite!.Texture);
         return DrawnGeometry.ScreenAt(background, design * (background.Texture!.Width / 1920f));
     }
 
@@ -34,8 +35,8 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
     [InlineData("green", "blue")]
     public void UntilAResultTheNeighbourStripsPlaceShowsTheRoomsFeltWithNoEdgeAround(string built, string? joined)
     {
-        using var table = new SceneTable(painted.Art, built);
-        if (joined is not null) table.Table.Controller.ApplyTableSkin(joined);
+        using var table = TableHarness.Built(painted.Art, built);
+        if (joined is not null) table.Table.ApplyTableSkin(joined);
         string room = joined ?? built;
         table.Events.NextRound("7", 7, 20, 25);
         table.Step(3);
@@ -85,13 +86,13 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
     [InlineData("green", true)]
     public void TheClosingBannerStandsOnBareFeltClearOfThePrintedTableName(string room, bool lockedLocally)
     {
-        using var table = new SceneTable(painted.Art, room);
+        using var table = TableHarness.Built(painted.Art, room);
         table.Events.NextRound("7", 7, 20, 25);
         table.Step(3);
         if (lockedLocally) table.Events.Timer("betting_open", 8, 25);
         else table.Events.BettingClosed();
         table.Step(2);
-        var title = table.Table.Controller.bettingClosedOverlayObj!.Transform.Find("TitleText")!.GameObject.GetComponent<Text>()!;
+        var title = table.Table.bettingClosedOverlayObj!.Transform.Find("TitleText")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(lockedLocally ? "NO MORE BETS" : "BETTING CLOSED", title.Text);
 
         // The banner's letters, over the whole animation (it grows in and swells as it fades): the glyphs drawn after
@@ -117,7 +118,7 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
         Assert.True(right > left + 300f, "The banner's letters were not drawn.");
 
         // Under every letter, a margin included, the background is plain felt: no printed ink of the table's name.
-        var background = table.QuadOf(table.Table.Controller.tableBackgroundImage!.Sprite!.Texture);
+        var background = table.QuadOf(table.Table.tableBackgroundImage!.Sprite!.Texture);
         var texture = background.Texture!;
         var a = DrawnGeometry.TexturePixelAt(background, new Vector2(left - 4f, low - 4f));
         var c = DrawnGeometry.TexturePixelAt(background, new Vector2(right + 4f, high + 4f));
@@ -136,8 +137,8 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
     [MemberData(nameof(RoomsAndClosings))]
     public void ASwitchedOffBetButtonReadsClearlyAndClearlyLooksOff(string room, bool lockedLocally)
     {
-        using var table = new SceneTable(painted.Art, room);
-        var c = table.Table.Controller;
+        using var table = TableHarness.Built(painted.Art, room);
+        var c = table.Table;
         (string Name, Platform.UI.Controls.Button Button, Platform.Core.Rect Area)[] buttons =
         [
             ("confirm", c.confirmBetButton!, TableGeometry.ConfirmButton),

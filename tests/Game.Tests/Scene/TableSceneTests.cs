@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Reflection;
 using Game.Tests.SceneTests.Support;
 using Platform.Core;
@@ -17,11 +18,12 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     /// <summary>Path under the table, the component expected there, and the controller field that must hold it.</summary>
     public static TheoryData<string, Type, string?> LookedUp() => new()
     {
-        { "BottomBar/PlayerName", typeof(Text), null },
-        { "BottomBar/PlayerID", typeof(Text), null },
+        { "BottomBar/PlayerName", typeof(Text), "playerNameText" },
+        { "BottomBar/PlayerID", typeof(Text), "playerIdText" },
         { "BottomBar/WalletText", typeof(Text), "bottomWalletText" },
         { "HUD_PointBalance/ValueText", typeof(Text), "balanceText" },
         { "BigWinningDisplay", typeof(Image), "bigWinningBackground" },
+        { "BigWinningDisplay", typeof(RectTransform), "bigWinningDisplayObj" },
         { "BigWinningDisplay/Text", typeof(Text), "bigWinningText" },
         { "HUD_RouletteWheel/WheelImage", typeof(RectTransform), "wheelTransform" },
         { "HUD_RouletteWheel/BallTrack", typeof(RectTransform), "ballTransform" },
@@ -29,8 +31,10 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
         { "HUD_BigWheel/BallTrack", typeof(RectTransform), "bigWheelBallTransform" },
         { "HUD_BigWheel/BallTrack/BallImage", typeof(Image), null },
         { "HistoryBillboard", typeof(RectTransform), "billboardContainer" },
-        { "NeighborDisplayPanel/NeighborText_4", typeof(Text), null },
-        { "RulesPanelOverlay", typeof(Image), null },
+        { "NeighborDisplayPanel", typeof(RectTransform), "neighborDisplayPanel" },
+        { "NeighborDisplayPanel/NeighborText_0", typeof(Text), "neighborTexts[0]" },
+        { "NeighborDisplayPanel/NeighborText_4", typeof(Text), "neighborTexts[4]" },
+        { "RulesPanelOverlay", typeof(Image), "gameRulesPanelObj" },
         { "ChipParent", typeof(RectTransform), "chipParent" },
         { "HUD_TimerClock/ValueText", typeof(Text), "timerText" },
         { "HUD_TimerClock/PieImage", typeof(Image), "timerPieImage" },
@@ -43,31 +47,44 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
         { "Background", typeof(Image), "tableBackgroundImage" },
         { "TopBar/StateText", typeof(Text), "stateText" },
         { "TopBar/WinningNumberText", typeof(Text), "winningNumberText" },
-        { "Button_GameHistory", typeof(Platform.UI.Controls.Button), null },
-        { "Button_LeaveTable", typeof(Platform.UI.Controls.Button), null },
-        { "Button_GameRules", typeof(Platform.UI.Controls.Button), null },
+        { "Button_GameHistory", typeof(Platform.UI.Controls.Button), "gameHistoryButton" },
+        { "Button_LeaveTable", typeof(Platform.UI.Controls.Button), "leaveTableButton" },
+        { "Button_GameRules", typeof(Platform.UI.Controls.Button), "gameRulesButton" },
         { "HUD_ChipSelectionTray", typeof(RectTransform), null },
     };
 
     [Theory]
     [MemberData(nameof(LookedUp))]
-    public void EveryElementTheTableLooksUpIsThereAndIsTheOneTheControllerHolds(string path, Type kind, string? field)
+    public void EveryElementTheTableLooksUpIsThereAndTheBuilderHandsItInBeforeTheTableWakes(string path, Type kind, string? field)
     {
-        using var table = new SceneTable(painted.Art);
-        var found = table.Table.Table.Transform.Find(path);
+        using var table = TableHarness.Built(painted.Art, start: false);
+        var found = table.TableObject.Transform.Find(path);
         Assert.True(found is not null, $"Nothing at \"{path}\" under the table.");
         var component = found.GameObject.GetComponent(kind);
         Assert.True(component is not null, $"\"{path}\" has no {kind.Name}.");
         if (field is null) return;
-        var held = typeof(RouletteController).GetField(field, BindingFlags.Public | BindingFlags.Instance)!.GetValue(table.Table.Controller);
-        Assert.Same(component, held);
+        // Before its first frame the table has looked nothing up: what it holds, the scene gave it.
+        Assert.Same(component, Held(table.Table, field, component));
+        table.Step();
+        Assert.True(table.Table.IsStartupFinished);
+        Assert.Same(component, Held(table.Table, field, component));
+    }
+
+    /// <summary>The field's value ("name" or "name[slot]"), as the kind of <paramref name="like"/>.</summary>
+    private static object? Held(RouletteController controller, string field, Component like)
+    {
+        int slot = field.IndexOf('[');
+        var name = slot < 0 ? field : field[..slot];
+        var value = typeof(RouletteController).GetField(name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(controller);
+        if (value is Array array) value = array.GetValue(int.Parse(field[(slot + 1)..^1], System.Globalization.CultureInfo.InvariantCulture));
+        return value is GameObject go ? go.GetComponent(like.GetType()) : value;
     }
 
     [Fact]
     public void TheBigWheelsTurningBodyIsItsFirstChildAndTheBallSitsOnTheTrackAtTheTablesRadius()
     {
-        using var table = new SceneTable(painted.Art);
-        var c = table.Table.Controller;
+        using var table = TableHarness.Built(painted.Art);
+        var c = table.Table;
         var wheel = c.bigWheelTransform!;
         // The start-up takes the first child that is neither the ball track nor the marker as the turning body.
         var first = Enumerable.Range(0, wheel.ChildCount).Select(wheel.GetChild).First(t => t.Name is not "BallTrack" and not "HUD_DollyMarker");
@@ -82,8 +99,8 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     [Fact]
     public void EveryCellOfTheLayoutIsThereOnceAndTakesAChipFromAPressOnIt()
     {
-        using var table = new SceneTable(painted.Art);
-        var keys = table.Table.Zones.Select(z => z.ZoneKey).ToList();
+        using var table = TableHarness.Built(painted.Art);
+        var keys = table.BuiltParts.Zones.Select(z => z.ZoneKey).ToList();
         string[] expected =
         [
             .. Enumerable.Range(0, 37).Select(n => $"number:{n}"),
@@ -95,13 +112,13 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
         table.Events.NextRound("7", 7, 20, 25);
         table.Events.Wallet(10_000f, 0f, 0f);
         table.Step(2);
-        foreach (var zone in table.Table.Zones)
+        foreach (var zone in table.BuiltParts.Zones)
         {
-            table.Input.ClickObject(zone.GameObject, table.Setup.Stage.Camera).Frame();
+            table.Input.ClickObject(zone.GameObject, table.Camera).Frame();
             table.Step(3);
         }
 
-        var bets = table.Table.Controller.localBets;
+        var bets = table.Table.localBets;
         Assert.Equal(expected.Order(), bets.Keys.Order());
         Assert.All(bets.Values, total => Assert.Equal(10, total));
     }
@@ -109,13 +126,13 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     [Fact]
     public void APressOnATrayChipSelectsItAndTheRingFollowsTheSelection()
     {
-        using var table = new SceneTable(painted.Art);
-        var tray = table.Table.Tray;
+        using var table = TableHarness.Built(painted.Art);
+        var tray = table.BuiltParts.Tray;
         for (int i = RouletteController.availableChips.Length - 1; i >= 0; i--)
         {
-            table.Input.ClickObject(tray.chips[i].GameObject, table.Setup.Stage.Camera).Frame();
+            table.Input.ClickObject(tray.chips[i].GameObject, table.Camera).Frame();
             table.Step(3);
-            Assert.Equal(i, table.Table.Controller.selectedChipIndex);
+            Assert.Equal(i, table.Table.selectedChipIndex);
             Assert.True(tray.ring!.GameObject.ActiveSelf);
             Assert.Equal(tray.chips[i].AnchoredPosition, tray.ring.AnchoredPosition);
         }
@@ -150,11 +167,11 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     public void TheTopBarTheBottomBarAndTheNeighbourStripStayInSightUnderTheTablesDrawingOrder(bool reordered)
     {
         var art = painted.Art;
-        using var table = new SceneTable(art);
+        using var table = TableHarness.Built(art);
         if (reordered)
         {
             // The order leaves these three (which the table looks up too) behind the full-screen background.
-            foreach (var name in DrawingOrder) table.Table.Table.Transform.Find(name)?.SetAsLastSibling();
+            foreach (var name in DrawingOrder) table.TableObject.Transform.Find(name)?.SetAsLastSibling();
         }
         table.SpinTo(9); // the neighbour strip shows with the result
 
@@ -191,8 +208,8 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
     [InlineData("green")]
     public void TheTableStartsInItsRoomsBackgroundAndTheTwoRoomsLookClearlyDifferent(string room)
     {
-        using var table = new SceneTable(painted.Art, room);
-        var shown = table.Table.Controller.tableBackgroundImage!.Sprite;
+        using var table = TableHarness.Built(painted.Art, room);
+        var shown = table.Table.tableBackgroundImage!.Sprite;
         Assert.Same(room == "green" ? painted.Art.GreenBackground : painted.Art.BlueBackground, shown);
 
         // The felt in the middle of the table: blue over green in the blue room, green over blue in the green one.

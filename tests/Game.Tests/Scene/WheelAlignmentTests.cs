@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.SceneTests.Support;
 using Platform.Rendering;
@@ -21,7 +22,7 @@ public sealed class WheelAlignmentTests(PaintedArt painted) : IClassFixture<Pain
     public void TheBallRestsOverTheWinningPocketOnBothWheels(int number)
     {
         var art = painted.Art;
-        using var table = new SceneTable(art);
+        using var table = TableHarness.Built(art);
         // A spin to another number first, so this one starts from a turned wheel as it does in play.
         table.SpinTo(WheelFace.Order[(Array.IndexOf(WheelFace.Order, number) + 13) % 37]);
         table.SpinTo(number);
@@ -33,7 +34,7 @@ public sealed class WheelAlignmentTests(PaintedArt painted) : IClassFixture<Pain
     [Fact]
     public void TheBigWheelIsDrawnTiltedInPerspectiveAndItsBallStaysRound()
     {
-        using var table = new SceneTable(painted.Art);
+        using var table = TableHarness.Built(painted.Art);
         table.SpinTo(7);
         // The bowl does not turn, so its quad's edges are the picture's: leaning back, it is much less high than wide,
         // and its far edge is shorter than its near edge.
@@ -51,10 +52,10 @@ public sealed class WheelAlignmentTests(PaintedArt painted) : IClassFixture<Pain
     public void MidSpinTheBigDiscTurnsInTheBowlsPlaneAboutItsOwnCentre()
     {
         var art = painted.Art;
-        using var table = new SceneTable(art);
+        using var table = TableHarness.Built(art);
         table.Events.Winning(22);
         table.Step(2 + 45); // a second and a half in
-        Assert.True(table.Table.Controller.isSpinning);
+        Assert.True(table.Table.isSpinning);
 
         // The disc's corners, taken into the bowl's picture, lie on one circle round the bowl's middle: the disc turns
         // in the bowl's plane about the common centre. Swinging about any other axis would pull them off it.
@@ -71,7 +72,7 @@ public sealed class WheelAlignmentTests(PaintedArt painted) : IClassFixture<Pain
         Assert.True(Vector2.Distance(disc.P1, DrawnGeometry.ScreenAt(bowl, middle + new Vector2(-expected, -expected) / MathF.Sqrt(2f))) > 5f);
     }
 
-    private static void AssertBallOverPocket(SceneTable table, Texture wheelTexture, Texture ballTexture, WheelFace face, float discFraction, int number, string wheel)
+    private static void AssertBallOverPocket(TableHarness table, Texture wheelTexture, Texture ballTexture, WheelFace face, float discFraction, int number, string wheel)
     {
         var wheelQuad = table.QuadOf(wheelTexture);
         var ballCenter = DrawnGeometry.Center(table.QuadOf(ballTexture));

@@ -1,4 +1,4 @@
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Logging;
 using Roulette.Sounds;
 
@@ -15,7 +15,7 @@ public sealed class TableVoiceTests
     [InlineData(0, "green", new[] { "number-0" })]
     public void AResultIsSpunWithTheWheelSoundThenAnnouncedWithItsNumberAndColour(int number, string color, string[] voices)
     {
-        using var table = new TableScene();
+        using var table = TableHarness.Small();
         Sounds.AssignTo(table.Table);
 
         table.Winning(number, color);
@@ -33,7 +33,7 @@ public sealed class TableVoiceTests
     [Fact]
     public void ANewRoundAndTheClosingOfBetsAreCalledOutAndChipsChime()
     {
-        using var table = new TableScene();
+        using var table = TableHarness.Small();
         Sounds.AssignTo(table.Table);
 
         table.NextRound(5, remaining: 20);

@@ -1,5 +1,5 @@
 using Game.Tests.Network.Support;
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 
 namespace Game.Tests.Table;
@@ -11,12 +11,12 @@ namespace Game.Tests.Table;
 public sealed class BadInputTests : IAsyncLifetime
 {
     private LoopbackHttpServer server = null!;
-    private TableScene t = null!;
+    private TableHarness t = null!;
 
     public async Task InitializeAsync()
     {
         server = await LoopbackHttpServer.StartHoldingAsync();
-        t = new TableScene(server.ApiBaseUrl);
+        t = TableHarness.Small(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
         t.Table.UpdateBalanceDisplay(1000f);
         t.NextRound(roundId: 1);
@@ -83,7 +83,7 @@ public sealed class BadInputTests : IAsyncLifetime
     [Fact]
     public void AWalletUpdateBeforeAnyRoundShowsTheServersBalance()
     {
-        using var fresh = new TableScene();
+        using var fresh = TableHarness.Small();
         fresh.Wallet(420.5f, 0f);
         Assert.Equal("420.50 PTS", fresh.Table.balanceText!.Text);
         Assert.False(fresh.Table.isBettingOpen);

@@ -1,4 +1,4 @@
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
@@ -9,7 +9,7 @@ namespace Game.Tests.Table;
 // shows for it.
 public sealed class BetBookTests : IDisposable
 {
-    private readonly TableScene t = new();
+    private readonly TableHarness t = TableHarness.Small();
 
     public BetBookTests()
     {
@@ -30,13 +30,13 @@ public sealed class BetBookTests : IDisposable
         Assert.Equal([10, 10, 50], t.Table.localBetStacks["color:red"]);
         Assert.Equal("930.00 PTS", t.Table.balanceText!.Text);
         Assert.Equal("70 PTS", t.Table.totalBetText!.Text);
-        Assert.Equal(["70"], TableScene.ChipTexts(red));
+        Assert.Equal(["70"], TableHarness.ChipTexts(red));
 
         t.Table.ToggleRemoveBetMode();
         t.Click(red);
         Assert.Equal(20, t.Table.localBets["color:red"]);
         Assert.Equal("980.00 PTS", t.Table.balanceText.Text);
-        Assert.Equal(["20"], TableScene.ChipTexts(red));
+        Assert.Equal(["20"], TableHarness.ChipTexts(red));
         Assert.Contains("[Bet] Removed last chip of 50 PTS from color:red. Remaining cell total: 20 PTS", t.Infos);
 
         t.Click(red);
@@ -44,7 +44,7 @@ public sealed class BetBookTests : IDisposable
         Assert.Empty(t.Table.localBets);
         Assert.Empty(t.Table.localBetStacks);
         Assert.Empty(t.Table.spawnedChips);
-        Assert.Empty(TableScene.ChipTexts(red));
+        Assert.Empty(TableHarness.ChipTexts(red));
         Assert.Equal("1,000.00 PTS", t.Table.balanceText.Text);
         Assert.Equal("0 PTS", t.Table.totalBetText.Text);
         Assert.Contains("[Bet] Removed last chip of 10 PTS from color:red. Remaining cell total: 0 PTS", t.Infos);
@@ -103,7 +103,7 @@ public sealed class BetBookTests : IDisposable
 
         t.Click(t.Number(1));
         Assert.NotSame(firstStack, t.Table.spawnedChips["number:1"]);
-        Assert.Equal(["10"], TableScene.ChipTexts(t.Number(1)));
+        Assert.Equal(["10"], TableHarness.ChipTexts(t.Number(1)));
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public sealed class BetBookTests : IDisposable
     [Fact]
     public void TheListenerAloneTogglesAButtonWithoutAWiredClick()
     {
-        using var bare = new TableScene(wireButtons: false);
+        using var bare = TableHarness.Small(wireButtons: false);
         bare.NextRound(roundId: 1);
         bare.Click(bare.Table.removeBetButton!);
 
@@ -213,7 +213,7 @@ public sealed class BetBookTests : IDisposable
         Assert.Same(t.Table.coinSprite, pictured.GetComponent<Image>()!.Sprite);
         Assert.Equal(Color.White, pictured.GetComponent<Image>()!.Color);
         Assert.Null(pictured.GetComponent<Outline>());
-        Assert.Equal(["3002"], TableScene.ChipTexts(t.Number(4)));
+        Assert.Equal(["3002"], TableHarness.ChipTexts(t.Number(4)));
     }
 
     [Fact]

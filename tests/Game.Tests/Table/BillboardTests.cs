@@ -1,4 +1,4 @@
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
@@ -16,7 +16,7 @@ public sealed class BillboardTests : IDisposable
           {"id":1,"roundNumber":"R-1","result":{"winningNumber":15,"color":"black"}}]}
         """;
 
-    private readonly TableScene t = new();
+    private readonly TableHarness t = TableHarness.Small();
 
     [Fact]
     public void EachResultIsALineInTheServersOrderRedRightBlackLeftZeroCentred()

@@ -1,4 +1,4 @@
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.UI;
 using Roulette.Game;
 
@@ -34,7 +34,7 @@ public sealed class NumberRulesTests
     [Fact]
     public void ANewTableBetsTenPointsAChip()
     {
-        using var t = new TableScene();
+        using var t = TableHarness.Small();
         Assert.Equal(10, RouletteController.availableChips[t.Table.selectedChipIndex]);
         Assert.Equal(3000, RouletteController.availableChips[7]);
     }
@@ -64,7 +64,7 @@ public sealed class NumberRulesTests
     [MemberData(nameof(Coverage))]
     public void AnOutsideCellLightsExactlyTheNumbersItCovers(string betType, string betPosition, int[] expected)
     {
-        using var t = new TableScene();
+        using var t = TableHarness.Small();
         var probe = t.Zone("dozen:1");
         probe.betType = betType;
         probe.betPosition = betPosition;
@@ -79,7 +79,7 @@ public sealed class NumberRulesTests
     [Fact]
     public void HoveringAnOutsideCellWithThePointerLightsItsNumbersOnlyWhileBettingIsOpen()
     {
-        using var t = new TableScene();
+        using var t = TableHarness.Small();
         var dozen = t.Zone("dozen:3");
         dozen.OnPointerEnter(t.Pointer());
         Assert.Empty(Lit(t));
@@ -94,7 +94,7 @@ public sealed class NumberRulesTests
     [Fact]
     public void ANumberMissingFromTheLayoutIsSkipped()
     {
-        using var t = new TableScene();
+        using var t = TableHarness.Small();
         t.Table.numberZones.Remove(14);
         Platform.Core.EngineObject.DestroyImmediate(t.Number(21).GameObject);
 
@@ -108,7 +108,7 @@ public sealed class NumberRulesTests
     [Fact]
     public void TheLaterOfTwoCellsWithOneNumberIsRegisteredAndANonNumberIsNot()
     {
-        using var t = new TableScene();
+        using var t = TableHarness.Small();
         var duplicate = new Platform.Core.GameObject("Duplicate17").AddComponent<BetZone>();
         duplicate.betType = "straight";
         duplicate.betPosition = "17";
@@ -123,7 +123,7 @@ public sealed class NumberRulesTests
         Assert.Equal(37, t.Table.numberZones.Count);
     }
 
-    private static List<int> Lit(TableScene t) =>
+    private static List<int> Lit(TableHarness t) =>
         Enumerable.Range(0, 37)
             .Where(n => t.Number(n) && t.Number(n).GetComponent<Image>()!.Color == t.Number(n).hoverColor)
             .ToList();

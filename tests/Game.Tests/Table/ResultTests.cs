@@ -1,4 +1,4 @@
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 using Platform.UI;
 
@@ -11,7 +11,7 @@ public sealed class ResultTests : IDisposable
     private static readonly Color Red = new(1f, 0.3f, 0.3f, 1f);
     private static readonly Color Black = new(0.9f, 0.9f, 0.9f, 1f);
 
-    private readonly TableScene t = new();
+    private readonly TableHarness t = TableHarness.Small();
 
     public ResultTests() => t.NextRound(roundId: 1);
 

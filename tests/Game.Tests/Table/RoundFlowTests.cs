@@ -1,6 +1,6 @@
 using System.Globalization;
 using Game.Tests.Network.Support;
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 
 namespace Game.Tests.Table;
@@ -10,13 +10,13 @@ namespace Game.Tests.Table;
 public sealed class RoundFlowTests : IAsyncLifetime
 {
     private LoopbackHttpServer server = null!;
-    private TableScene t = null!;
+    private TableHarness t = null!;
 
     public async Task InitializeAsync()
     {
         server = await LoopbackHttpServer.StartHoldingAsync();
         server.AnswerAllWith(200, """{"message":"ok","betId":4,"totalAmount":20,"walletBalance":980}""");
-        t = new TableScene(server.ApiBaseUrl);
+        t = TableHarness.Small(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
     }
 
@@ -45,14 +45,14 @@ public sealed class RoundFlowTests : IAsyncLifetime
     public async Task ARoundPlaysOutAsItsEventsSay(string script, string status, string timer, bool open, int submissions,
         string overlayTitle, int noMoreBetsVoices, int book)
     {
-        t.OverlayTitle.Text = string.Empty;
+        t.SmallParts.OverlayTitle.Text = string.Empty;
         await Play(script);
 
         Assert.Equal(status, t.Table.stateText!.Text);
         Assert.Equal(timer, t.Table.timerText!.Text);
         Assert.Equal(open, t.Table.isBettingOpen);
         Assert.Equal(submissions, server.Requests.Count(r => r.PathAndQuery == "/api/game/submit-bets"));
-        Assert.Equal(overlayTitle, t.OverlayTitle.Text);
+        Assert.Equal(overlayTitle, t.SmallParts.OverlayTitle.Text);
         Assert.Equal(noMoreBetsVoices, t.PlayCount("no-more-bets"));
         Assert.Equal(book, t.Table.localBets.Values.Sum());
         Assert.Empty(t.Errors);
@@ -125,7 +125,7 @@ public sealed class RoundFlowTests : IAsyncLifetime
         t.Step(160);
         Assert.True(t.Table.bigWinningDisplayObj!.ActiveSelf);
         Assert.NotNull(t.Table.activeDollyMarker);
-        t.LastWinPanel.SetActive(false);
+        t.SmallParts.LastWinPanel.SetActive(false);
 
         t.NextRound(2);
 
@@ -133,7 +133,7 @@ public sealed class RoundFlowTests : IAsyncLifetime
         Assert.False(t.Table.neighborDisplayPanel!.ActiveSelf);
         Assert.False(t.Table.winningNumberText!.GameObject.ActiveSelf);
         Assert.Null(t.Table.activeDollyMarker);
-        Assert.True(t.LastWinPanel.ActiveSelf);
+        Assert.True(t.SmallParts.LastWinPanel.ActiveSelf);
         Assert.Equal(("0 PTS", Color.White), (t.Table.lastWinText!.Text, t.Table.lastWinText.Color));
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 
 namespace Game.Tests.Table;
@@ -8,7 +8,7 @@ namespace Game.Tests.Table;
 // spin ends, and what waits for its end.
 public sealed class SpinTests : IDisposable
 {
-    private readonly TableScene t = new();
+    private readonly TableHarness t = TableHarness.Small();
 
     public SpinTests()
     {
@@ -194,7 +194,7 @@ public sealed class SpinTests : IDisposable
     [Fact]
     public void WithoutWheelsTheWinIsShownAtOnceAndNothingSpins()
     {
-        using var bare = new TableScene(withWheels: false);
+        using var bare = TableHarness.Small(withWheels: false);
         bare.NextRound(roundId: 1);
         bare.Winning(7, "red");
         bare.Wallet(1150f, 150f);

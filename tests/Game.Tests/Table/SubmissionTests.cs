@@ -1,5 +1,5 @@
 using Game.Tests.Network.Support;
-using Game.Tests.Table.Support;
+using Game.Tests.Support;
 using Platform.Core;
 using Roulette.Game;
 
@@ -11,12 +11,12 @@ public sealed class SubmissionTests : IAsyncLifetime
 {
     private const string Accepted930 = """{"message":"Bets placed","betId":11,"totalAmount":70,"walletBalance":930}""";
     private LoopbackHttpServer server = null!;
-    private TableScene t = null!;
+    private TableHarness t = null!;
 
     public async Task InitializeAsync()
     {
         server = await LoopbackHttpServer.StartHoldingAsync();
-        t = new TableScene(server.ApiBaseUrl);
+        t = TableHarness.Small(server.ApiBaseUrl);
         t.Table.currentBalance = 1000f;
         t.NextRound(roundId: 7);
     }
@@ -63,7 +63,7 @@ public sealed class SubmissionTests : IAsyncLifetime
         Assert.Equal("SUBMISSION FAILED", t.Table.stateText!.Text);
         Assert.Equal("1,000.00 PTS", t.Table.balanceText!.Text);
         Assert.Empty(t.Table.localBets);
-        Assert.Empty(TableScene.ChipTexts(t.Number(17)));
+        Assert.Empty(TableHarness.ChipTexts(t.Number(17)));
         Assert.True(t.Table.confirmBetButton!.Interactable);
         Assert.Single(t.Errors, e => e.StartsWith("Failed to submit bets: ", StringComparison.Ordinal) && e.Contains("database down", StringComparison.Ordinal));
 
@@ -111,7 +111,7 @@ public sealed class SubmissionTests : IAsyncLifetime
         (await server.Next()).Answer(500, """{"error":"too late"}""");
         await Settle();
 
-        Assert.Equal(["10"], TableScene.ChipTexts(t.Number(5)));
+        Assert.Equal(["10"], TableHarness.ChipTexts(t.Number(5)));
         Assert.Equal("980.00 PTS", t.Table.balanceText!.Text);
         Assert.False(t.Table.hasConfirmedBets);
 
@@ -181,8 +181,12 @@ public sealed class SubmissionTests : IAsyncLifetime
         Assert.Equal("BETS PLACED", t.Table.stateText!.Text);
     }
 
-    [Fact]
-    public async Task LastRoundsSuccessArrivingLateSetsTheServersBalanceLessTheNewRoundsChips()
+    // With a balance, the server's less the new round's chip; without one, the chips given back at the round's start
+    // come off again, since the server took them after all.
+    [Theory]
+    [InlineData("""{"message":"ok","betId":29,"totalAmount":20,"walletBalance":980}""")]
+    [InlineData("""{"message":"ok","betId":29,"totalAmount":20}""")]
+    public async Task LastRoundsSuccessArrivingLateLeavesTheServersBalanceLessTheNewRoundsChips(string reply)
     {
         t.Click(t.Number(5));
         t.Click(t.Number(6));
@@ -190,11 +194,13 @@ public sealed class SubmissionTests : IAsyncLifetime
         var lastRound = await server.Next();
 
         t.NextRound(roundId: 8);
+        Assert.Equal("1,000.00 PTS", t.Table.balanceText!.Text);
         t.Click(t.Number(9));
-        lastRound.Answer(200, """{"message":"ok","betId":29,"totalAmount":20,"walletBalance":980}""");
+        lastRound.Answer(200, reply);
         await Settle();
 
-        Assert.Equal("970.00 PTS", t.Table.balanceText!.Text);
+        Assert.Equal("970.00 PTS", t.Table.balanceText.Text);
+        Assert.Equal(970f, t.Store.GetFloat(NetworkManager.WalletBalanceKey));
         Assert.False(t.Table.hasConfirmedBets);
         t.NextRound(roundId: 9);
         Assert.Equal("980.00 PTS", t.Table.balanceText.Text);

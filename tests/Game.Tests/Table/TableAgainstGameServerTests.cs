@@ -1,5 +1,4 @@
 using Game.Tests.Support;
-using Game.Tests.Table.Support;
 using Roulette.Game;
 using static Roulette.Game.NetworkManager;
 
@@ -18,10 +17,10 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     public async Task ARoundPlayedAtTheTableEndsWithTheServersNumberAndWallet()
     {
         var endpoints = server.Endpoints;
-        using var t = new TableScene(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
-        var login = WireJson.Read<LoginResponse>(await OnMainThread(t, () => t.Manager.Login("ann", "pass1234")));
+        using var t = TableHarness.Small(configure: s => { s.ApiBaseUrl = endpoints.ApiBaseUrl; s.WsUrl = endpoints.WsUrl; });
+        var login = WireJson.Read<LoginResponse>(await t.OnMainThread(() => t.Manager.Login("ann", "pass1234")));
         t.Manager.SaveSession(login.token!, "ann", login.user!.name!, login.user.id);
-        var join = WireJson.Read<JoinResponse>(await OnMainThread(t, () => t.Manager.JoinGame("blue")));
+        var join = WireJson.Read<JoinResponse>(await t.OnMainThread(() => t.Manager.JoinGame("blue")));
         t.Table.currentRoundId = join.currentState!.roundId;
         t.Table.currentBalance = join.walletBalance;
         t.Table.UpdateBalanceDisplay(join.walletBalance);
@@ -29,7 +28,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         t.Manager.ConnectWebSocket("blue", login.user.id);
         await t.StepUntil(() => t.Log.Contains(Platform.Logging.LogLevel.Info, "Joining rooms"), "the room joins");
         await server.UntilJoined("blue", login.user.id);
-        await AdvanceUntil(t, () => t.Table.isBettingOpen, "betting to open");
+        await server.AdvanceUntil(t, () => t.Table.isBettingOpen, "betting to open");
 
         t.Click(t.Zone("color:red"));
         t.Table.SetSelectedChip(3);
@@ -39,10 +38,10 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         Assert.Equal("940.00 PTS", t.Table.balanceText!.Text);
         Assert.Equal("BETS PLACED", t.Table.stateText!.Text);
 
-        await AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
+        await server.AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
         await t.StepUntil(() => !t.Table.isSpinning && t.Table.winningHistory.Count > 0, "the end of the spin and the history");
 
-        var wallet = WireJson.Read<WalletResponseData>(await OnMainThread(t, () => t.Manager.FetchWalletBalance()));
+        var wallet = WireJson.Read<WalletResponseData>(await t.OnMainThread(() => t.Manager.FetchWalletBalance()));
         Assert.Equal(wallet.balance.ToString("N2", System.Globalization.CultureInfo.InvariantCulture) + " PTS", t.Table.balanceText.Text);
         int number = t.Table.lastWinningNum;
         Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Table.bigWinningText!.Text);
@@ -52,32 +51,11 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         Assert.Equal(expectedWin > 0 ? $"{expectedWin:N0} PTS" : "0 PTS", t.Table.lastWinText!.Text);
         Assert.Same(t.Number(number).Transform, t.Table.activeDollyMarker!.Transform.Parent);
 
-        await AdvanceUntil(t, () => t.Table.isBettingOpen, "the next round");
+        await server.AdvanceUntil(t, () => t.Table.isBettingOpen, "the next round");
         Assert.Empty(t.Table.localBets);
         Assert.Equal("PLACE YOUR BETS", t.Table.stateText.Text);
         Assert.Empty(t.Errors);
         await t.Manager.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
-    }
-
-    // The server's clock moves a quarter second at a time, with frames in between, until the table shows the state.
-    private async Task AdvanceUntil(TableScene t, Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
-            server.Clock.Advance(TimeSpan.FromMilliseconds(250));
-            await Task.Delay(5);
-            t.Step();
-        }
-    }
-
-    private static async Task<T> OnMainThread<T>(TableScene t, Func<Task<T>> operation)
-    {
-        Task<T>? task = null;
-        t.Scene.MainThread.Post(() => task = operation());
-        await t.StepUntil(() => task is { IsCompleted: true }, "the main-thread operation");
-        return await task!;
     }
 
     public async Task DisposeAsync() => await server.DisposeAsync();

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.TableScreen.Support;
 using Platform.Core;
 using Platform.Input;
@@ -12,20 +13,20 @@ public sealed class BackKeyTests
 {
     private static readonly TimeSpan Tenth = TimeSpan.FromSeconds(0.1);
 
-    private sealed record Layers(TableScreenScene Scene, GameObject Rules, HistoryPanelParts History, GameObject Lobby, HomePanelManager LobbyController, Text Status);
+    private sealed record Layers(TableHarness Scene, GameObject Rules, HistoryPanelParts History, GameObject Lobby, HomePanelManager LobbyController, Text Status);
 
     private static Layers Build()
     {
-        var scene = TableScreenScene.Create(developer: new DeveloperSettings { Tools = true });
+        var scene = TableHarness.Sparse(developer: new DeveloperSettings { Tools = true });
         var rules = scene.Add("RulesPanelOverlay", typeof(Image));
         rules.SetActive(false);
         var history = HistoryPanelParts.AddTo(scene);
         var status = scene.Add("TopBar/StateText", typeof(Text)).GetComponent<Text>()!;
-        var lobby = TableScreenScene.Rect("HomePanel", scene.Ui.Transform);
+        var lobby = TableHarness.Rect("HomePanel", scene.Ui.Transform);
         var lobbyController = lobby.AddComponent<HomePanelManager>();
         lobby.SetActive(false);
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return new Layers(scene, rules, history, lobby, lobbyController, status);
     }
 
@@ -50,7 +51,7 @@ public sealed class BackKeyTests
     {
         var layers = Build();
         using var scene = layers.Scene;
-        var controller = scene.Controller;
+        var controller = scene.Table;
         switch (open)
         {
             case "developer panel": scene.InFrame(() => controller.ToggleDeveloperPanel(true)); break;
@@ -65,7 +66,7 @@ public sealed class BackKeyTests
             case "lobby": layers.Lobby.SetActive(true); break;
             case "spin":
                 scene.Add("HUD_RouletteWheel/WheelImage", typeof(Image));
-                controller.wheelTransform = scene.Table.Transform.Find("HUD_RouletteWheel/WheelImage") as RectTransform;
+                controller.wheelTransform = scene.TableObject.Transform.Find("HUD_RouletteWheel/WheelImage") as RectTransform;
                 scene.InFrame(() => scene.Manager.DispatchEvent("WinningNumber", """{"winningNumber":5,"color":"red"}"""));
                 break;
             case "betting closed banner":
@@ -80,7 +81,7 @@ public sealed class BackKeyTests
         {
             "developer panel closed" => controller.developerPanelObj!.ActiveSelf ? "still open" : outcome,
             "passcode overlay closed" => layers.LobbyController.changePasswordPanelObj!.ActiveSelf ? "still open" : outcome,
-            "leave dialog closed" => controller.leaveConfirmationOverlayObj!.ActiveSelf || !scene.Table.ActiveSelf ? "still open or left" : outcome,
+            "leave dialog closed" => controller.leaveConfirmationOverlayObj!.ActiveSelf || !scene.TableObject.ActiveSelf ? "still open or left" : outcome,
             "history panel closed" => layers.History.Panel.ActiveSelf ? "still open" : outcome,
             "rules panel closed" => layers.Rules.ActiveSelf ? "still open" : outcome,
             "asked to press again" => layers.Status.Text == "PRESS BACK AGAIN TO EXIT" ? outcome : layers.Status.Text,
@@ -89,7 +90,7 @@ public sealed class BackKeyTests
         Assert.Equal(outcome, seen);
         Assert.Contains("[System] Android Back / Escape key pressed.", scene.Infos);
         Assert.False(scene.Scene.Application.QuitRequested);
-        Assert.True(scene.Table.ActiveSelf, "the back key never leaves the table by itself");
+        Assert.True(scene.TableObject.ActiveSelf, "the back key never leaves the table by itself");
         if (open == "spin") Assert.True(controller.isSpinning, "the spin goes on");
         if (open == "betting closed banner") Assert.True(controller.bettingClosedOverlayObj!.ActiveSelf, "the banner goes on");
         if (open == "rules panel over the lobby") Assert.DoesNotContain(scene.Infos, m => m.Contains("Press again within 2 seconds", StringComparison.Ordinal));
@@ -107,7 +108,7 @@ public sealed class BackKeyTests
         using var scene = layers.Scene;
         layers.Lobby.SetActive(true);
         // The lobby after a login: the table is hidden and only the relay hears the key.
-        if (!tableShown) scene.Table.SetActive(false);
+        if (!tableShown) scene.TableObject.SetActive(false);
 
         scene.Input.KeyDown(Key.Escape).Frame().KeyUp(Key.Escape).Frame();
         for (int i = 0; i < tenthsApart; i++) scene.Step(Tenth);
@@ -143,9 +144,9 @@ public sealed class BackKeyTests
     {
         var layers = Build();
         using var scene = layers.Scene;
-        scene.InFrame(() => scene.Controller.ToggleGameRules(true));
+        scene.InFrame(() => scene.Table.ToggleGameRules(true));
         layers.Lobby.SetActive(true);
-        scene.Table.SetActive(false);
+        scene.TableObject.SetActive(false);
 
         scene.PressKey(Key.Escape, Tenth);
         scene.PressKey(Key.Escape, Tenth);

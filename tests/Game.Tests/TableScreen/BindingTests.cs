@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.TableScreen.Support;
 using Platform.Audio;
@@ -55,25 +56,25 @@ public sealed class BindingTests
     [MemberData(nameof(SparseScenes))]
     public void ASparseSceneBindsWhatItHasAndBuildsWhatMustExist(string scene, string[] elements, string[] expected)
     {
-        using var table = TableScreenScene.Create();
+        using var table = TableHarness.Sparse();
         Bindings.Build(table, elements);
-        table.Table.AddComponent<AudioSource>();
+        table.TableObject.AddComponent<AudioSource>();
 
         table.ShowTable();
-        table.StepFrames(2);
+        table.Step(2);
 
         foreach (var line in expected)
         {
             var (field, path) = (line[..line.IndexOf('=')], line[(line.IndexOf('=') + 1)..]);
-            Assert.True(path == Bindings.Describe(table.Controller, field), $"{scene}: {field} is {Bindings.Describe(table.Controller, field)}, expected {path}");
+            Assert.True(path == Bindings.Describe(table.Table, field), $"{scene}: {field} is {Bindings.Describe(table.Table, field)}, expected {path}");
         }
-        var controller = table.Controller;
+        var controller = table.Table;
         Assert.Equal("Button_RemoveBet", Bindings.Describe(controller, nameof(controller.removeBetButton)));
         Assert.Same(controller, controller.removeBetButton!.GetComponent<RemoveBetButtonListener>()!.controller);
         Assert.Equal("HUD_BettingClosedOverlay", Bindings.Describe(controller, nameof(controller.bettingClosedOverlayObj)));
         Assert.False(controller.bettingClosedOverlayObj!.ActiveSelf);
         // The scene gave the table one audio source: the chime gets a second, so it never cuts the wheel's sound.
-        Assert.Equal(2, table.Table.GetComponents<AudioSource>().Length);
+        Assert.Equal(2, table.TableObject.GetComponents<AudioSource>().Length);
         Assert.NotSame(controller.wheelSpinAudioSource, controller.coinAudioSource);
         Assert.Equal(0, table.Scene.ErrorCount);
     }
@@ -81,14 +82,14 @@ public sealed class BindingTests
     [Fact]
     public void AReferenceTheSceneSetWinsOverTheLookup()
     {
-        using var table = TableScreenScene.Create();
+        using var table = TableHarness.Sparse();
         Bindings.Build(table, ["HUD_PointBalance/ValueText:Text", "Elsewhere:Text"]);
-        var chosen = table.Table.Transform.Find("Elsewhere")!.GetComponent<Text>()!;
-        table.Controller.balanceText = chosen;
+        var chosen = table.TableObject.Transform.Find("Elsewhere")!.GetComponent<Text>()!;
+        table.Table.balanceText = chosen;
 
         table.ShowTable();
 
-        Assert.Same(chosen, table.Controller.balanceText);
+        Assert.Same(chosen, table.Table.balanceText);
     }
 
     [Theory]
@@ -99,18 +100,18 @@ public sealed class BindingTests
     [InlineData(0f, 0.001f, 1f, 0f, 0.001f, 1f)]
     public void AForwardOrZeroSpinAxisBecomesUpAndAnyOtherStays(float x, float y, float z, float ex, float ey, float ez)
     {
-        using var table = TableScreenScene.Create();
-        table.Controller.bigWheelSpinAxis = new Vector3(x, y, z);
+        using var table = TableHarness.Sparse();
+        table.Table.bigWheelSpinAxis = new Vector3(x, y, z);
 
         table.ShowTable();
 
-        Assert.Equal(new Vector3(ex, ey, ez), table.Controller.bigWheelSpinAxis);
+        Assert.Equal(new Vector3(ex, ey, ez), table.Table.bigWheelSpinAxis);
     }
 
     [Fact]
     public void TheTablesLayersAreDrawnInTheFixedOrderWithOthersBehindThem()
     {
-        using var table = TableScreenScene.Create();
+        using var table = TableHarness.Sparse();
         // Made in reverse, with one element the order does not name.
         foreach (var name in RouletteController.DrawingOrder.Reverse())
             table.Add(name, name == "Button_RemoveBet" ? [typeof(Image), typeof(Button)] : []);
@@ -118,7 +119,7 @@ public sealed class BindingTests
 
         table.ShowTable();
 
-        var children = Enumerable.Range(0, table.Table.Transform.ChildCount).Select(i => table.Table.Transform.GetChild(i).Name).ToList();
+        var children = Enumerable.Range(0, table.TableObject.Transform.ChildCount).Select(i => table.TableObject.Transform.GetChild(i).Name).ToList();
         Assert.Equal("Decoration", children[0]);
         Assert.Equal(RouletteController.DrawingOrder, children.Where(RouletteController.DrawingOrder.Contains));
         Assert.Equal("RulesPanelOverlay", children[^1]);
@@ -127,24 +128,24 @@ public sealed class BindingTests
     [Fact]
     public void ARemoveBetButtonWithItsOwnCanvasIsClickedThroughTheTablesCanvasAndTogglesOncePerPress()
     {
-        using var table = TableScreenScene.Create();
+        using var table = TableHarness.Sparse();
         var button = table.Add("Button_RemoveBet", typeof(Image), typeof(Button), typeof(Canvas), typeof(GraphicHitTester));
         button.RectTransform!.AnchorMin = new Vector2(0.4f, 0.4f);
         button.RectTransform.AnchorMax = new Vector2(0.6f, 0.6f);
-        TableScreenScene.AddUnder(button, "Label", typeof(Text));
+        TableHarness.AddUnder(button, "Label", typeof(Text));
         table.Add("Cover", typeof(Image));   // drawn over the button, had the button stayed where the scene put it
         table.ShowTable();
-        table.StepFrames(2);
-        table.Controller.isBettingOpen = true;
+        table.Step(2);
+        table.Table.isBettingOpen = true;
 
         Assert.Null(button.GetComponent<Canvas>());
         Assert.Null(button.GetComponent<GraphicHitTester>());
         Assert.False(button.GetComponentInChildren<Text>()!.RaycastTarget);
-        Assert.Equal(table.Table.Transform.ChildCount - 1, button.Transform.GetSiblingIndex());
+        Assert.Equal(table.TableObject.Transform.ChildCount - 1, button.Transform.GetSiblingIndex());
 
         table.Click(button);
-        Assert.True(table.Controller.isRemoveBetMode);
+        Assert.True(table.Table.isRemoveBetMode);
         table.Click(button);
-        Assert.False(table.Controller.isRemoveBetMode);
+        Assert.False(table.Table.isRemoveBetMode);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.Network.Support;
 using Game.Tests.TableScreen.Support;
 using Platform.UI;
@@ -20,7 +21,7 @@ public sealed class DeveloperAutoConnectTests
         await using var server = await LoopbackHttpServer.StartAsync();
         server.AnswerAllWith(200, $$$"""{"token":"tok-dev","user":{"id":7,"name":"Dev"},"currentState":{"roundId":9,"roundNumber":"R9","state":"betting_open","timer":{{{timer}}},"totalDuration":{{{total}}}},"walletBalance":500,"history":{{{History}}}}""");
         using var nobody = new RefusingPort();
-        using var scene = TableScreenScene.Create(s =>
+        using var scene = TableHarness.Sparse(s =>
         {
             s.ApiBaseUrl = server.ApiBaseUrl;
             s.WsUrl = $"ws://127.0.0.1:{nobody.Port}{NetworkSettings.SocketPath}";
@@ -30,13 +31,13 @@ public sealed class DeveloperAutoConnectTests
         var status = scene.Add("TopBar/StateText", typeof(Text)).GetComponent<Text>()!;
 
         scene.ShowTable();
-        await scene.StepUntil(() => scene.Controller.IsStartupFinished, "the auto-connect");
+        await scene.StepUntil(() => scene.Table.IsStartupFinished, "the auto-connect");
 
         Assert.Equal(timerText, timerLabel.Text);
         Assert.Equal(fill, pie.FillAmount, 1e-5f);
         Assert.Equal("PLACE YOUR BETS", status.Text);
-        Assert.Equal([1, 2, 4, 5], scene.Controller.winningHistory.Select(r => r.winningNumber));
-        Assert.Equal((9, 500f), (scene.Controller.currentRoundId, scene.Controller.currentBalance));
+        Assert.Equal([1, 2, 4, 5], scene.Table.winningHistory.Select(r => r.winningNumber));
+        Assert.Equal((9, 500f), (scene.Table.currentRoundId, scene.Table.currentBalance));
         Assert.Equal(["POST /api/login", "POST /api/game/join"], server.Requests.Select(r => r.Method + " " + r.PathAndQuery));
         Assert.Equal("Bearer tok-dev", server.Requests[1].Authorization);
         Assert.DoesNotContain(scene.Log.Entries, e => e.Message.Contains("dev-passcode", StringComparison.Ordinal));
@@ -47,16 +48,16 @@ public sealed class DeveloperAutoConnectTests
     {
         await using var server = await LoopbackHttpServer.StartAsync();
         server.AnswerAllWith(200, """{"token":"tok-dev","user":{"id":7,"name":"Dev"},"walletBalance":500}""");
-        using var scene = TableScreenScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl,
+        using var scene = TableHarness.Sparse(s => s.ApiBaseUrl = server.ApiBaseUrl,
             new DeveloperSettings { TestMode = true, TestEmail = "dev@example.com", TestPassword = "dev-passcode" });
         var status = scene.Add("TopBar/StateText", typeof(Text)).GetComponent<Text>()!;
 
         scene.ShowTable();
-        await scene.StepUntil(() => scene.Controller.IsStartupFinished, "the auto-connect");
+        await scene.StepUntil(() => scene.Table.IsStartupFinished, "the auto-connect");
 
         Assert.Equal("ERROR: BACKEND OFFLINE", status.Text);
         Assert.Equal("tok-dev", scene.Manager.jwtToken);
-        Assert.Equal(0f, scene.Controller.currentBalance);
+        Assert.Equal(0f, scene.Table.currentBalance);
         Assert.Contains(scene.Errors, m => m == "[DevTest] Developer connection failed: The join reply has no current state.");
     }
 }

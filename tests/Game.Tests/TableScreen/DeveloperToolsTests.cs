@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.TableScreen.Support;
 using Platform.Core;
 using Platform.Input;
@@ -11,9 +12,9 @@ namespace Game.Tests.TableScreen;
 // as the command line does, and after start-up.
 public sealed class DeveloperToolsTests
 {
-    private static TableScreenScene WithCells(DeveloperSettings? developer = null, bool cells = true)
+    private static TableHarness WithCells(DeveloperSettings? developer = null, bool cells = true)
     {
-        var scene = TableScreenScene.Create(developer: developer);
+        var scene = TableHarness.Sparse(developer: developer);
         if (cells)
         {
             foreach (var n in new[] { "7", "8" })
@@ -23,14 +24,14 @@ public sealed class DeveloperToolsTests
                 zone.betPosition = n;
             }
         }
-        scene.Controller.coinSprite = new Sprite(new Texture(2, 2), name: "coin");
-        scene.Controller.emblemSprite = new Sprite(new Texture(2, 2), name: "emblem");
+        scene.Table.coinSprite = new Sprite(new Texture(2, 2), name: "coin");
+        scene.Table.emblemSprite = new Sprite(new Texture(2, 2), name: "emblem");
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return scene;
     }
 
-    private static GameObject[] Named(TableScreenScene scene, string name) =>
+    private static GameObject[] Named(TableHarness scene, string name) =>
         [.. scene.Scene.FindObjectsByType<Transform>(includeInactive: true).Select(t => t.GameObject).Where(g => g.Name == name)];
 
     [Theory]
@@ -40,8 +41,8 @@ public sealed class DeveloperToolsTests
     {
         using var scene = WithCells();
 
-        scene.InFrame(() => scene.Controller.RunDeveloperAction(action));
-        scene.InFrame(() => scene.Controller.RunDeveloperAction(action));
+        scene.InFrame(() => scene.Table.RunDeveloperAction(action));
+        scene.InFrame(() => scene.Table.RunDeveloperAction(action));
 
         var mockup = Assert.Single(Named(scene, name));
         Assert.Equal("Number_7", mockup.Transform.Parent!.Name);
@@ -62,7 +63,7 @@ public sealed class DeveloperToolsTests
         using var scene = WithCells(cells: false);
         int objects = scene.Scene.FindObjectsByType<Transform>(includeInactive: true).Length;
 
-        scene.InFrame(() => scene.Controller.RunDeveloperAction(action));
+        scene.InFrame(() => scene.Table.RunDeveloperAction(action));
 
         Assert.Equal([error], scene.Errors);
         Assert.Equal(objects, scene.Scene.FindObjectsByType<Transform>(includeInactive: true).Length);
@@ -71,20 +72,20 @@ public sealed class DeveloperToolsTests
     [Fact]
     public void ClearingTheSavedSessionForcesTheLoginScreenForTheRestOfTheRun()
     {
-        using var scene = TableScreenScene.Create(developer: new DeveloperSettings { TestMode = true, TestEmail = "dev", TestPassword = "secret" });
-        var login = TableScreenScene.Rect("LoginPanel", scene.Ui.Transform);
+        using var scene = TableHarness.Sparse(developer: new DeveloperSettings { TestMode = true, TestEmail = "dev", TestPassword = "secret" });
+        var login = TableHarness.Rect("LoginPanel", scene.Ui.Transform);
         login.SetActive(false);
-        TableScreenScene.Rect("After", scene.Ui.Transform);
+        TableHarness.Rect("After", scene.Ui.Transform);
         scene.Manager.SaveSession("token-1", "ann", "Ann", 3);
-        scene.Controller.loginPanelObj = login;
-        scene.Controller.isSessionActive = true;
+        scene.Table.loginPanelObj = login;
+        scene.Table.isSessionActive = true;
         scene.ShowTable();
 
-        scene.InFrame(() => scene.Controller.RunDeveloperAction(RouletteController.ClearSavedSessionAction));
+        scene.InFrame(() => scene.Table.RunDeveloperAction(RouletteController.ClearSavedSessionAction));
 
         Assert.False(scene.Manager.HasSavedSession());
-        Assert.False(scene.Controller.isSessionActive);
-        Assert.False(scene.Controller.developerTestMode);
+        Assert.False(scene.Table.isSessionActive);
+        Assert.False(scene.Table.developerTestMode);
         Assert.True(StartupParts.InFront(login));
         Assert.Contains(scene.Infos, m => m.StartsWith("[Auth] Cleared the saved session", StringComparison.Ordinal));
     }
@@ -95,11 +96,11 @@ public sealed class DeveloperToolsTests
         using var scene = WithCells(new DeveloperSettings { Tools = true });
 
         scene.PressKey(RouletteController.DeveloperPanelKey);
-        var panel = scene.Controller.developerPanelObj!;
+        var panel = scene.Table.developerPanelObj!;
         Assert.True(panel.ActiveSelf);
         var buttons = panel.GetComponentsInChildren<Platform.UI.Controls.Button>();
-        Assert.Equal(scene.Controller.DeveloperActions, buttons.Select(b => b.GetComponentInChildren<Text>()!.Text));
-        Assert.Contains(RouletteController.ClearSavedSessionAction, scene.Controller.DeveloperActions);
+        Assert.Equal(scene.Table.DeveloperActions, buttons.Select(b => b.GetComponentInChildren<Text>()!.Text));
+        Assert.Contains(RouletteController.ClearSavedSessionAction, scene.Table.DeveloperActions);
 
         scene.Click(buttons.Single(b => b.GetComponentInChildren<Text>()!.Text == RouletteController.MockupCoinStackAction).GameObject);
         Assert.Single(Named(scene, "ChipStack_Mockup"));
@@ -115,22 +116,22 @@ public sealed class DeveloperToolsTests
 
         scene.PressKey(RouletteController.DeveloperPanelKey);
 
-        Assert.Null(scene.Controller.developerPanelObj);
+        Assert.Null(scene.Table.developerPanelObj);
         Assert.Empty(Named(scene, RouletteController.DeveloperPanelName));
     }
 
     [Fact]
     public void TheStartUpRemovesEditTimeMockupsAndThenRunsTheConfiguredAction()
     {
-        var scene = TableScreenScene.Create(developer: new DeveloperSettings { StartupAction = RouletteController.MockupDollyMarkerAction });
+        var scene = TableHarness.Sparse(developer: new DeveloperSettings { StartupAction = RouletteController.MockupDollyMarkerAction });
         using var _ = scene;
         var cell = scene.Add("BettingGrid/Number_9", typeof(Image));
         cell.AddComponent<BetZone>().betType = "number";
-        var leftOver = TableScreenScene.AddUnder(cell, "ChipStack_Mockup");
-        var oldMarker = TableScreenScene.AddUnder(cell, "HUD_DollyMarker");
+        var leftOver = TableHarness.AddUnder(cell, "ChipStack_Mockup");
+        var oldMarker = TableHarness.AddUnder(cell, "HUD_DollyMarker");
 
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
 
         Assert.True(leftOver.IsDestroyed);
         Assert.True(oldMarker.IsDestroyed);
@@ -144,10 +145,10 @@ public sealed class DeveloperToolsTests
         using var scene = WithCells();
 
         bool ran = true;
-        scene.InFrame(() => ran = scene.Controller.RunDeveloperAction("Debug/Create Mockup Wheel"));
+        scene.InFrame(() => ran = scene.Table.RunDeveloperAction("Debug/Create Mockup Wheel"));
 
         Assert.False(ran);
         var error = Assert.Single(scene.Errors);
-        Assert.All(scene.Controller.DeveloperActions, a => Assert.Contains("\"" + a + "\"", error, StringComparison.Ordinal));
+        Assert.All(scene.Table.DeveloperActions, a => Assert.Contains("\"" + a + "\"", error, StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.Network.Support;
 using Game.Tests.TableScreen.Support;
 using Roulette.Game;
@@ -38,19 +39,19 @@ public sealed class HistoryPanelBadReplyTests
         await using var server = await LoopbackHttpServer.StartHoldingAsync();
         using var nobody = new RefusingPort();
         var api = status == NobodyListening ? nobody.ApiBaseUrl : server.ApiBaseUrl;
-        using var scene = TableScreenScene.Create(s => s.ApiBaseUrl = api);
+        using var scene = TableHarness.Sparse(s => s.ApiBaseUrl = api);
         var panel = HistoryPanelParts.AddTo(scene);
-        scene.Controller.gameHistoryPanelObj = panel.Panel;
+        scene.Table.gameHistoryPanelObj = panel.Panel;
         scene.ShowTable();
 
-        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
+        scene.InFrame(() => scene.Table.ToggleGameHistory(true));
         if (status != NobodyListening)
         {
             var request = await server.Next();
             Assert.Equal(RouletteController.HistoryLoadingText, panel.Status());
             request.Answer(status, body);
         }
-        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
+        await scene.StepUntil(() => scene.Table.HistoryFetch.IsCompleted, "the history reply");
         scene.Step();
 
         Assert.Equal(rows, panel.Rows().Count);

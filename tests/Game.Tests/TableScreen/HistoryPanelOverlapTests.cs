@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.Network.Support;
 using Game.Tests.TableScreen.Support;
 using Roulette.Game;
@@ -30,20 +31,20 @@ public sealed class HistoryPanelOverlapTests
     public async Task TheNewerOpeningOwnsThePanelWhicheverReplyLandsFirst(bool newerFirst, int olderStatus, int newerStatus, string[] rounds, string? status)
     {
         await using var server = await LoopbackHttpServer.StartHoldingAsync();
-        using var scene = TableScreenScene.Create(s => s.ApiBaseUrl = server.ApiBaseUrl);
+        using var scene = TableHarness.Sparse(s => s.ApiBaseUrl = server.ApiBaseUrl);
         var panel = HistoryPanelParts.AddTo(scene);
-        scene.Controller.gameHistoryPanelObj = panel.Panel;
+        scene.Table.gameHistoryPanelObj = panel.Panel;
         scene.ShowTable();
 
-        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
-        var older = (Request: await server.Next(), Fetch: scene.Controller.HistoryFetch, Status: olderStatus, Body: olderStatus == 200 ? OlderReply : OlderFailure);
+        scene.InFrame(() => scene.Table.ToggleGameHistory(true));
+        var older = (Request: await server.Next(), Fetch: scene.Table.HistoryFetch, Status: olderStatus, Body: olderStatus == 200 ? OlderReply : OlderFailure);
         // Closed and opened again while the first request is held.
         scene.InFrame(() =>
         {
-            scene.Controller.ToggleGameHistory(false);
-            scene.Controller.ToggleGameHistory(true);
+            scene.Table.ToggleGameHistory(false);
+            scene.Table.ToggleGameHistory(true);
         });
-        var newer = (Request: await server.Next(), Fetch: scene.Controller.HistoryFetch, Status: newerStatus, Body: newerStatus == 200 ? NewerReply : NewerFailure);
+        var newer = (Request: await server.Next(), Fetch: scene.Table.HistoryFetch, Status: newerStatus, Body: newerStatus == 200 ? NewerReply : NewerFailure);
         Assert.Equal(RouletteController.HistoryLoadingText, panel.Status());
         Assert.Empty(panel.Rows());
 

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Globalization;
 using Game.Tests.TableScreen.Support;
 using Platform.Core;
@@ -12,11 +13,11 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
 {
     private static readonly Color WinGreen = new(0.1f, 0.8f, 0.1f, 1f);
 
-    private static async Task<(TableScreenScene Scene, HistoryPanelParts Panel)> OpenScene(PlayedRounds played)
+    private static async Task<(TableHarness Scene, HistoryPanelParts Panel)> OpenScene(PlayedRounds played)
     {
-        var scene = TableScreenScene.For(played.Server);
+        var scene = TableHarness.Sparse(played.Server.Host);
         var panel = HistoryPanelParts.AddTo(scene);
-        scene.Controller.gameHistoryPanelObj = panel.Panel;
+        scene.Table.gameHistoryPanelObj = panel.Panel;
         scene.ShowTable();
         await PlayedRounds.LogIn(scene);
         return (scene, panel);
@@ -35,10 +36,10 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
     {
         var (scene, panel) = await OpenScene(played);
         using var _ = scene;
-        scene.Controller.currentRoundId = 41;
+        scene.Table.currentRoundId = 41;
 
-        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
-        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
+        scene.InFrame(() => scene.Table.ToggleGameHistory(true));
+        await scene.StepUntil(() => scene.Table.HistoryFetch.IsCompleted, "the history reply");
         scene.Step();
 
         Assert.True(panel.Panel.ActiveSelf);
@@ -68,9 +69,9 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
         Task older = Task.CompletedTask;
         scene.InFrame(() =>
         {
-            scene.Controller.ToggleGameHistory(true);
-            older = scene.Controller.HistoryFetch;
-            scene.Controller.ToggleGameHistory(true);
+            scene.Table.ToggleGameHistory(true);
+            older = scene.Table.HistoryFetch;
+            scene.Table.ToggleGameHistory(true);
             logInFrame = [.. scene.Infos];
             contextInFrame = SynchronizationContext.Current;
         });
@@ -78,8 +79,8 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
         // server and the sockets: a reply already there when the request returns is read at once, in this frame.
         Assert.Same(scene.Scene.SynchronizationContext, contextInFrame);
         Assert.Equal(2, logInFrame.Count(m => m.Contains("Sending GET /history", StringComparison.Ordinal)));
-        await scene.StepUntil(() => older.IsCompleted && scene.Controller.HistoryFetch.IsCompleted, "both replies");
-        scene.StepFrames(3);
+        await scene.StepUntil(() => older.IsCompleted && scene.Table.HistoryFetch.IsCompleted, "both replies");
+        scene.Step(3);
 
         Assert.Equal(ExpectedRows(played), panel.Rows().Select(HistoryPanelParts.Cells));
         Assert.Null(panel.Status());
@@ -94,9 +95,9 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
 
         for (int opening = 0; opening < 2; opening++)
         {
-            scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
-            await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
-            scene.InFrame(() => scene.Controller.ToggleGameHistory(false));
+            scene.InFrame(() => scene.Table.ToggleGameHistory(true));
+            await scene.StepUntil(() => scene.Table.HistoryFetch.IsCompleted, "the history reply");
+            scene.InFrame(() => scene.Table.ToggleGameHistory(false));
             Assert.False(panel.Panel.ActiveSelf);
         }
 
@@ -106,21 +107,21 @@ public sealed class HistoryPanelTests(PlayedRounds played) : IClassFixture<Playe
     [Fact]
     public async Task ATableWithoutAHistoryPanelBuildsOneThatListsTheBetsAndClosesFromItsButton()
     {
-        using var scene = TableScreenScene.For(played.Server);
+        using var scene = TableHarness.Sparse(played.Server.Host);
         scene.ShowTable();
         await PlayedRounds.LogIn(scene);
-        await scene.StepUntil(() => scene.Controller.IsStartupFinished, "the start-up");
-        var panel = scene.Controller.gameHistoryPanelObj!;
+        await scene.StepUntil(() => scene.Table.IsStartupFinished, "the start-up");
+        var panel = scene.Table.gameHistoryPanelObj!;
         Assert.False(panel.ActiveSelf);
 
-        scene.InFrame(() => scene.Controller.ToggleGameHistory(true));
-        await scene.StepUntil(() => scene.Controller.HistoryFetch.IsCompleted, "the history reply");
-        scene.StepFrames(2);
+        scene.InFrame(() => scene.Table.ToggleGameHistory(true));
+        await scene.StepUntil(() => scene.Table.HistoryFetch.IsCompleted, "the history reply");
+        scene.Step(2);
 
-        var content = scene.Controller.historyListContainer!;
+        var content = scene.Table.historyListContainer!;
         var rows = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).GameObject).Where(g => g.ActiveSelf).ToList();
         Assert.Equal(played.Rounds.AsEnumerable().Reverse().Select(r => r.Play), rows.Select(r => HistoryPanelParts.Cell(r, "Col_Play").Text));
-        Assert.Equal("Player Name : Ann", scene.Controller.historyPlayerNameText!.Text);
+        Assert.Equal("Player Name : Ann", scene.Table.historyPlayerNameText!.Text);
         // The rows stack downwards from the top of the list, 36 high and 10 apart.
         var tops = rows.Select(r => r.RectTransform!.LocalPosition.Y + r.RectTransform.Rect.YMax).ToList();
         Assert.Equal(-46f, tops[1] - tops[0], 0.5f);

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.TableScreen.Support;
 using Platform.Audio;
@@ -10,11 +11,11 @@ namespace Game.Tests.TableScreen;
 // Leaving the table through its dialog: during a spin, with bets confirmed or not, and coming back afterwards.
 public sealed class LeaveTableTests
 {
-    private sealed record Table(TableScreenScene Scene, GameObject Lobby, GameObject Wheel, GameObject Cell);
+    private sealed record Table(TableHarness Scene, GameObject Lobby, GameObject Wheel, GameObject Cell);
 
     private static Table Build()
     {
-        var scene = TableScreenScene.Create();
+        var scene = TableHarness.Sparse();
         var wheel = scene.Add("HUD_RouletteWheel/WheelImage", typeof(Image));
         // In a corner: the wheel is drawn above the betting grid.
         wheel.Transform.Parent!.GetComponent<RectTransform>()!.AnchorMin = new Vector2(0.8f, 0.8f);
@@ -24,18 +25,18 @@ public sealed class LeaveTableTests
         var zone = cell.AddComponent<BetZone>();
         zone.betType = "number";
         zone.betPosition = "17";
-        var lobby = TableScreenScene.Rect("HomePanel", scene.Ui.Transform);
+        var lobby = TableHarness.Rect("HomePanel", scene.Ui.Transform);
         lobby.SetActive(false);
-        scene.Controller.wheelSpinAudioClip = AudioClip.Tone("wheel", 220f, 5f);
+        scene.Table.wheelSpinAudioClip = AudioClip.Tone("wheel", 220f, 5f);
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return new Table(scene, lobby, wheel, cell);
     }
 
-    private static void LeaveThroughTheDialog(TableScreenScene scene)
+    private static void LeaveThroughTheDialog(TableHarness scene)
     {
-        scene.InFrame(scene.Controller.LeaveTable);
-        var yes = scene.Controller.leaveConfirmationOverlayObj!.Transform.Find("ModalBox/Button_YES")!.GameObject;
+        scene.InFrame(scene.Table.LeaveTable);
+        var yes = scene.Table.leaveConfirmationOverlayObj!.Transform.Find("ModalBox/Button_YES")!.GameObject;
         scene.Click(yes);
     }
 
@@ -46,20 +47,20 @@ public sealed class LeaveTableTests
         using var scene = table.Scene;
         scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("WinningNumber",
             """{"winningNumber":17,"color":"black","properties":{"highLow":"low","oddEven":"odd","dozen":2,"column":2}}"""));
-        scene.StepFrames(10);
-        Assert.True(scene.Controller.isSpinning);
-        Assert.True(scene.Controller.wheelSpinAudioSource!.IsPlaying);
+        scene.Step(10);
+        Assert.True(scene.Table.isSpinning);
+        Assert.True(scene.Table.wheelSpinAudioSource!.IsPlaying);
 
         LeaveThroughTheDialog(scene);
         var angle = table.Wheel.Transform.LocalEulerAngles;
-        scene.StepFrames(10);
+        scene.Step(10);
 
-        Assert.False(scene.Table.ActiveSelf);
+        Assert.False(scene.TableObject.ActiveSelf);
         Assert.True(StartupParts.InFront(table.Lobby));
-        Assert.False(scene.Controller.wheelSpinAudioSource.IsPlaying);
-        Assert.False(scene.Controller.isSpinning);
+        Assert.False(scene.Table.wheelSpinAudioSource.IsPlaying);
+        Assert.False(scene.Table.isSpinning);
         Assert.Equal(angle, table.Wheel.Transform.LocalEulerAngles);
-        Assert.False(scene.Controller.leaveConfirmationOverlayObj!.ActiveSelf);
+        Assert.False(scene.Table.leaveConfirmationOverlayObj!.ActiveSelf);
         Assert.Null(scene.Manager.SocketLoop is { IsCompleted: false } ? scene.Manager.SocketLoop : null);
     }
 
@@ -70,7 +71,7 @@ public sealed class LeaveTableTests
     {
         var table = Build();
         using var scene = table.Scene;
-        var controller = scene.Controller;
+        var controller = scene.Table;
         controller.isBettingOpen = true;
         controller.currentBalance = 100f;
         scene.Click(table.Cell);
@@ -90,17 +91,42 @@ public sealed class LeaveTableTests
     }
 
     [Fact]
+    public void ALoginThatHidesTheTableMidSpinLeavesNoSpinHoldingTheWalletAndNoDimmedTable()
+    {
+        var table = Build();
+        using var scene = table.Scene;
+        var controller = scene.Table;
+        scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("BettingClosed", """{"state":"betting_closed"}"""));
+        scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("WinningNumber",
+            """{"winningNumber":17,"color":"black","properties":{"highLow":"low","oddEven":"odd","dozen":2,"column":2}}"""));
+        scene.Step(10);
+        Assert.True(controller.isSpinning);
+
+        // As after an inactivity logout: the next login hands over to the lobby.
+        scene.InFrame(() => controller.OnLoginSuccess("Ann", 7));
+        Assert.False(scene.TableObject.ActiveSelf);
+        Assert.False(controller.wheelSpinAudioSource!.IsPlaying);
+        scene.InFrame(() => scene.TableObject.SetActive(true));
+        scene.Step(2);
+        scene.InFrame(() => scene.Manager.DispatchEvent("WalletUpdated", """{"balance":1500,"winAmount":0,"netAmount":0,"lastTransaction":"tx"}"""));
+
+        Assert.False(controller.isSpinning);
+        Assert.Equal(1500f, controller.currentBalance);
+        Assert.False(controller.bettingClosedOverlayObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void NoKeepsThePlayerAtTheTable()
     {
         var table = Build();
         using var scene = table.Scene;
-        scene.InFrame(scene.Controller.LeaveTable);
+        scene.InFrame(scene.Table.LeaveTable);
 
-        scene.Click(scene.Controller.leaveConfirmationOverlayObj!.Transform.Find("ModalBox/Button_NO")!.GameObject);
+        scene.Click(scene.Table.leaveConfirmationOverlayObj!.Transform.Find("ModalBox/Button_NO")!.GameObject);
 
-        Assert.True(scene.Table.ActiveSelf);
+        Assert.True(scene.TableObject.ActiveSelf);
         Assert.False(table.Lobby.ActiveSelf);
-        Assert.False(scene.Controller.leaveConfirmationOverlayObj.ActiveSelf);
+        Assert.False(scene.Table.leaveConfirmationOverlayObj.ActiveSelf);
     }
 
     [Fact]
@@ -109,17 +135,17 @@ public sealed class LeaveTableTests
         var table = Build();
         using var scene = table.Scene;
         scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("BettingClosed", """{"state":"betting_closed"}"""));
-        scene.StepFrames(10);
-        Assert.True(scene.Controller.bettingClosedOverlayObj!.ActiveSelf);
+        scene.Step(10);
+        Assert.True(scene.Table.bettingClosedOverlayObj!.ActiveSelf);
 
         LeaveThroughTheDialog(scene);
-        scene.InFrame(() => scene.Table.SetActive(true));
-        scene.StepFrames(5);
-        scene.Controller.isBettingOpen = true;
-        scene.Controller.currentBalance = 50f;
+        scene.InFrame(() => scene.TableObject.SetActive(true));
+        scene.Step(5);
+        scene.Table.isBettingOpen = true;
+        scene.Table.currentBalance = 50f;
         scene.Click(table.Cell);
 
-        Assert.False(scene.Controller.bettingClosedOverlayObj.ActiveSelf);
-        Assert.True(scene.Controller.localBets.ContainsKey("number:17"), "a press reaches the cell again");
+        Assert.False(scene.Table.bettingClosedOverlayObj.ActiveSelf);
+        Assert.True(scene.Table.localBets.ContainsKey("number:17"), "a press reaches the cell again");
     }
 }

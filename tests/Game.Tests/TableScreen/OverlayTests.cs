@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.TableScreen.Support;
 using Platform.Core;
@@ -16,30 +17,30 @@ public sealed class OverlayTests
 
     private sealed record Sample(double Seconds, float Alpha, float Scale, bool Shown);
 
-    private static List<Sample> Record(TableScreenScene scene, double seconds, Action? at1s = null)
+    private static List<Sample> Record(TableHarness scene, double seconds, Action? at1s = null)
     {
         var samples = new List<Sample>();
-        var overlay = scene.Controller.bettingClosedOverlayObj!;
+        var overlay = scene.Table.bettingClosedOverlayObj!;
         for (int i = 1; i * Frame.TotalSeconds <= seconds + 1e-9; i++)
         {
             if (at1s is not null && i == 20) at1s();
             scene.Step(Frame);
-            samples.Add(new Sample(i * Frame.TotalSeconds, scene.Controller.bettingClosedCanvasGroup!.Alpha,
-                scene.Controller.bettingClosedBannerRect!.LocalScale.X, overlay.ActiveSelf));
+            samples.Add(new Sample(i * Frame.TotalSeconds, scene.Table.bettingClosedCanvasGroup!.Alpha,
+                scene.Table.bettingClosedBannerRect!.LocalScale.X, overlay.ActiveSelf));
         }
         return samples;
     }
 
-    private static TableScreenScene StartedTable(Action<TableScreenScene>? build = null)
+    private static TableHarness StartedTable(Action<TableHarness>? build = null)
     {
-        var scene = TableScreenScene.Create();
+        var scene = TableHarness.Sparse();
         build?.Invoke(scene);
         scene.ShowTable();
-        scene.StepFrames(2);
+        scene.Step(2);
         return scene;
     }
 
-    private static void CloseBetting(TableScreenScene scene) =>
+    private static void CloseBetting(TableHarness scene) =>
         scene.Scene.MainThread.Post(() => scene.Manager.DispatchEvent("BettingClosed", """{"state":"betting_closed"}"""));
 
     [Fact]
@@ -56,7 +57,7 @@ public sealed class OverlayTests
         Assert.All(samples.Where(s => s.Seconds is > 0.4 and < 2.75), s => Assert.Equal((1f, 1f, true), (s.Alpha, s.Scale, s.Shown)));
         Assert.All(samples.Where(s => s.Seconds is > 2.9 and < 3.1), s => Assert.True(s.Alpha < 1f && s.Scale > 1f && s.Scale <= 1.15f, $"fading out at {s.Seconds:F2}s: {s}"));
         Assert.All(samples.Where(s => s.Seconds > 3.35), s => Assert.Equal((0f, false), (s.Alpha, s.Shown)));
-        Assert.Equal("BETTING CLOSED", scene.Controller.bettingClosedOverlayObj!.Transform.Find("TitleText")!.GetComponent<Text>()!.Text);
+        Assert.Equal("BETTING CLOSED", scene.Table.bettingClosedOverlayObj!.Transform.Find("TitleText")!.GetComponent<Text>()!.Text);
     }
 
     [Fact]
@@ -79,20 +80,20 @@ public sealed class OverlayTests
         {
             var overlay = s.Add(RouletteController.BettingClosedOverlayName, typeof(Image));
             overlay.GetComponent<Image>()!.Color = Color.Red;
-            TableScreenScene.AddUnder(overlay, "SubtitleText", typeof(Text));
+            TableHarness.AddUnder(overlay, "SubtitleText", typeof(Text));
             overlay.SetActive(false);
         });
-        var own = scene.Controller.bettingClosedOverlayObj!;
+        var own = scene.Table.bettingClosedOverlayObj!;
         CloseBetting(scene);
 
         var samples = Record(scene, 3.6);
 
         Assert.Equal(RouletteController.BettingClosedOverlayName, own.Name);
-        Assert.Same(own.RectTransform, scene.Controller.bettingClosedBannerRect);
+        Assert.Same(own.RectTransform, scene.Table.bettingClosedBannerRect);
         Assert.Contains(samples, s => s.Scale < 1f);
         Assert.Equal(new Color(0.01f, 0.02f, 0.04f, 0.82f), own.GetComponent<Image>()!.Color);
         Assert.False(own.Transform.Find("SubtitleText")!.GameObject.ActiveSelf);
-        var table = scene.Table.Transform;
+        var table = scene.TableObject.Transform;
         Assert.Single(Enumerable.Range(0, table.ChildCount), i => table.GetChild(i).Name == RouletteController.BettingClosedOverlayName);
     }
 
@@ -105,13 +106,13 @@ public sealed class OverlayTests
         using var scene = StartedTable(s =>
         {
             if (!withPictures) return;
-            s.Controller.leaveTablePopupBgSprite = picture;
-            s.Controller.leaveTableButtonSprite = picture;
+            s.Table.leaveTablePopupBgSprite = picture;
+            s.Table.leaveTableButtonSprite = picture;
         });
 
-        scene.InFrame(scene.Controller.LeaveTable);
+        scene.InFrame(scene.Table.LeaveTable);
 
-        var dialog = scene.Controller.leaveConfirmationOverlayObj!;
+        var dialog = scene.Table.leaveConfirmationOverlayObj!;
         Assert.True(StartupParts.InFront(dialog));
         var box = dialog.Transform.Find("ModalBox")!;
         Assert.Equal(new Vector2(560f, 300f), ((RectTransform)box).Size);
@@ -144,7 +145,7 @@ public sealed class OverlayTests
             zone.betType = "color";
             zone.betPosition = "red";
         });
-        var controller = scene.Controller;
+        var controller = scene.Table;
         controller.isBettingOpen = true;
         controller.currentBalance = 100f;
         if (layer == "leave dialog") scene.InFrame(controller.LeaveTable);
@@ -152,7 +153,7 @@ public sealed class OverlayTests
         {
             // The banner without the close itself, which would also shut betting.
             scene.InFrame(controller.RestartBettingClosedOverlay);
-            scene.StepFrames(3);
+            scene.Step(3);
         }
 
         scene.Click(cell);
@@ -172,7 +173,7 @@ public sealed class OverlayTests
             s.Add("RulesPanelOverlay", typeof(Image)).SetActive(false);
             s.Add("Button_GameRules", typeof(Image));
         });
-        var controller = scene.Controller;
+        var controller = scene.Table;
         controller.isBettingOpen = true;
         GameObject open = null!;
         switch (layer)
@@ -182,7 +183,7 @@ public sealed class OverlayTests
             case "rules panel": scene.InFrame(() => controller.ToggleGameRules(true)); open = controller.gameRulesPanelObj!; break;
             case "betting closed banner": scene.InFrame(controller.RestartBettingClosedOverlay); open = controller.bettingClosedOverlayObj!; break;
         }
-        var rulesButton = scene.Table.Transform.Find("Button_GameRules")!;
+        var rulesButton = scene.TableObject.Transform.Find("Button_GameRules")!;
         bool rulesButtonAbove = rulesButton.GetSiblingIndex() > open.Transform.GetSiblingIndex();
 
         // The round flow restyles the button, which moves it to the end of the table's children.

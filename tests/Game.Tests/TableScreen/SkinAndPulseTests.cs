@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.TableScreen.Support;
 using Platform.Core;
@@ -19,20 +20,20 @@ public sealed class SkinAndPulseTests
     [InlineData(null, true, true, "old")]
     public void ARoomShowsItsOwnBackgroundStretchedOverTheTable(string? slug, bool hasGreen, bool hasBlue, string shown)
     {
-        using var scene = TableScreenScene.Create();
+        using var scene = TableHarness.Sparse();
         var background = scene.Add("Background", typeof(Image)).GetComponent<Image>()!;
         background.Sprite = new Sprite(new Texture(2, 2), name: "old");
         background.RectTransform.AnchorMin = new Vector2(0.1f, 0.1f);
-        if (hasGreen) scene.Controller.greenTableBg = new Sprite(new Texture(2, 2), name: "green");
-        if (hasBlue) scene.Controller.blueTableBg = new Sprite(new Texture(2, 2), name: "blue");
+        if (hasGreen) scene.Table.greenTableBg = new Sprite(new Texture(2, 2), name: "green");
+        if (hasBlue) scene.Table.blueTableBg = new Sprite(new Texture(2, 2), name: "blue");
         scene.ShowTable();
-        scene.StepFrames(2);   // the start-up dresses the table for "blue"
+        scene.Step(2);   // the start-up dresses the table for "blue"
         background.Sprite = new Sprite(new Texture(2, 2), name: "old");
         background.RectTransform.AnchorMin = new Vector2(0.1f, 0.1f);
 
         int swapsBefore = scene.Infos.Count(m => m.StartsWith("[Skin] Swapped", StringComparison.Ordinal));
 
-        scene.InFrame(() => scene.Controller.ApplyTableSkin(slug));
+        scene.InFrame(() => scene.Table.ApplyTableSkin(slug));
 
         Assert.Equal(shown, background.Sprite!.Name);
         Assert.Equal(shown == "old" ? new Vector2(0.1f, 0.1f) : Vector2.Zero, background.RectTransform.AnchorMin);
@@ -42,10 +43,10 @@ public sealed class SkinAndPulseTests
     [Fact]
     public void TheTableStartsInItsRoomsSkin()
     {
-        using var scene = TableScreenScene.Create();
+        using var scene = TableHarness.Sparse();
         var background = scene.Add("Background", typeof(Image)).GetComponent<Image>()!;
-        scene.Controller.gameSlug = "green";
-        scene.Controller.greenTableBg = new Sprite(new Texture(2, 2), name: "green");
+        scene.Table.gameSlug = "green";
+        scene.Table.greenTableBg = new Sprite(new Texture(2, 2), name: "green");
         scene.ShowTable();
         scene.Step();
 
@@ -55,7 +56,7 @@ public sealed class SkinAndPulseTests
     [Fact]
     public void APulserBreathesThreeAndAHalfPercentAroundItsStartingScaleAndStopsWhereItIs()
     {
-        using var scene = TableScreenScene.Create();
+        using var scene = TableHarness.Sparse();
         var button = scene.Add("Button_Pulse");
         button.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         var pulser = button.AddComponent<UIButtonPulser>();
@@ -74,7 +75,7 @@ public sealed class SkinAndPulseTests
         Assert.All(seen, s => Assert.Equal(s.X / 2f, s.Z, 1e-5f));
         pulser.pulseScale = false;
         var last = button.Transform.LocalScale;
-        scene.StepFrames(10);
+        scene.Step(10);
         Assert.Equal(last, button.Transform.LocalScale);
     }
 }

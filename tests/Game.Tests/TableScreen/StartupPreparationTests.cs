@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.TableScreen.Support;
 using Platform.Core;
@@ -14,7 +15,7 @@ public sealed class StartupPreparationTests
     [Fact]
     public void ASceneWithoutAnEventDispatcherGetsOneAndPressesReachTheCells()
     {
-        using var scene = TableScreenScene.Create(withEventSystem: false);
+        using var scene = TableHarness.Sparse(withEventSystem: false);
         var cell = scene.Add("BettingGrid/Red", typeof(Image));
         cell.RectTransform!.AnchorMin = new Vector2(0.4f, 0.4f);
         cell.RectTransform.AnchorMax = new Vector2(0.6f, 0.6f);
@@ -23,14 +24,14 @@ public sealed class StartupPreparationTests
         zone.betPosition = "red";
 
         scene.ShowTable();
-        scene.StepFrames(2);
-        scene.Controller.isBettingOpen = true;
-        scene.Controller.currentBalance = 100f;
+        scene.Step(2);
+        scene.Table.isBettingOpen = true;
+        scene.Table.currentBalance = 100f;
         scene.Click(cell);
 
         Assert.Single(scene.Scene.FindObjectsByType<EventSystem>(includeInactive: true));
         Assert.Contains("[UI] EventSystem created and configured.", scene.Infos);
-        Assert.Equal(10, scene.Controller.localBets["color:red"]);
+        Assert.Equal(10, scene.Table.localBets["color:red"]);
     }
 
     [Theory]
@@ -39,11 +40,11 @@ public sealed class StartupPreparationTests
     [InlineData(new[] { "BallTrack", "HUD_DollyMarker" }, null)]
     public void TheBigWheelsBodyIsItsFirstOtherChildAndTheBallTrackTakesItsPlace(string[] children, string? body)
     {
-        using var scene = TableScreenScene.Create();
+        using var scene = TableHarness.Sparse();
         var wheel = scene.Add("HUD_BigWheel");
-        foreach (var name in children) TableScreenScene.AddUnder(wheel, name);
+        foreach (var name in children) TableHarness.AddUnder(wheel, name);
         var track = wheel.Transform.Find("BallTrack")!;
-        var ball = TableScreenScene.AddUnder(track.GameObject, "BallImage/Shine");
+        var ball = TableHarness.AddUnder(track.GameObject, "BallImage/Shine");
         track.GameObject.Layer = 5;
         track.LocalPosition = new Vector3(3f, 4f, 0f);
         if (body is not null)
@@ -52,12 +53,12 @@ public sealed class StartupPreparationTests
             b.LocalPosition = new Vector3(0f, 12f, -2f);
             b.LocalEulerAngles = new Vector3(60f, 0f, 0f);
         }
-        scene.Controller.bigWheelBallRadius = 90f;
+        scene.Table.bigWheelBallRadius = 90f;
 
         scene.ShowTable();
         scene.Step();
 
-        var controller = scene.Controller;
+        var controller = scene.Table;
         Assert.Equal(body, controller.bigWheel3DChild?.Name);
         var expectedTrack = body is null ? new Vector3(3f, 4f, 0f) : new Vector3(0f, 12f, -2f);
         Assert.Equal(expectedTrack, track.LocalPosition);
@@ -70,7 +71,7 @@ public sealed class StartupPreparationTests
     [Fact]
     public void NumberCellsAreRegisteredByTheirPositionTheLaterOfTwoWinningAndOthersLeftOut()
     {
-        using var scene = TableScreenScene.Create();
+        using var scene = TableHarness.Sparse();
         BetZone Cell(string name, string type, string position)
         {
             var zone = scene.Add("BettingGrid/" + name, typeof(Image)).AddComponent<BetZone>();
@@ -88,6 +89,6 @@ public sealed class StartupPreparationTests
         scene.ShowTable();
         scene.Step();
 
-        Assert.Equal(new Dictionary<int, BetZone> { [17] = later, [0] = zero }, scene.Controller.numberZones);
+        Assert.Equal(new Dictionary<int, BetZone> { [17] = later, [0] = zero }, scene.Table.numberZones);
     }
 }

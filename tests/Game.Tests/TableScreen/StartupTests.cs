@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.TableScreen.Support;
 using Platform.Core;
 using Platform.Logging;
@@ -18,10 +19,10 @@ public sealed class StartupTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
-    private static async Task Started(TableScreenScene scene)
+    private static async Task Started(TableHarness scene)
     {
         scene.ShowTable();
-        await scene.StepUntil(() => scene.Controller.IsStartupFinished, "the end of the start-up");
+        await scene.StepUntil(() => scene.Table.IsStartupFinished, "the end of the start-up");
         scene.Step();
     }
 
@@ -35,7 +36,7 @@ public sealed class StartupTests : IAsyncLifetime
     [Fact]
     public async Task WithoutASessionTheLoginPanelComesToTheFrontOverAHiddenWheel()
     {
-        using var scene = TableScreenScene.For(server);
+        using var scene = TableHarness.Sparse(server.Host);
         var parts = StartupParts.AddTo(scene);
 
         await Started(scene);
@@ -43,14 +44,14 @@ public sealed class StartupTests : IAsyncLifetime
         Assert.True(StartupParts.InFront(parts.LoginPanel));
         Assert.False(parts.BigWheel.ActiveSelf);
         Assert.Equal(("CONNECTING...", "0.00 PTS"), (parts.Status.Text, parts.Balance.Text));
-        Assert.Same(parts.LoginPanel, scene.Controller.loginPanelObj);
-        Assert.Same(parts.Lobby, scene.Controller.homePanelObj);
+        Assert.Same(parts.LoginPanel, scene.Table.loginPanelObj);
+        Assert.Same(parts.Lobby, scene.Table.homePanelObj);
         Assert.NotNull(parts.LoginPanel.GetComponent<LoginPanelManager>());
         Assert.NotNull(parts.Lobby.GetComponent<HomePanelManager>());
-        Assert.Same(scene.Controller, parts.LoginButton.GetComponent<LoginSubmitButtonListener>()!.controller);
-        Assert.Same(parts.LoginButton, scene.Controller.loginSubmitButton);
+        Assert.Same(scene.Table, parts.LoginButton.GetComponent<LoginSubmitButtonListener>()!.controller);
+        Assert.Same(parts.LoginButton, scene.Table.loginSubmitButton);
         Assert.True(parts.LoginButton.OnClick.ListenerCount > 0, "the panel's own submit stays on the button");
-        Assert.Equal([17, 18], scene.Controller.numberZones.Keys.Order());
+        Assert.Equal([17, 18], scene.Table.numberZones.Keys.Order());
         AssertButtonsPolished(parts);
         Assert.Equal(0, scene.Scene.ErrorCount);
     }
@@ -58,11 +59,11 @@ public sealed class StartupTests : IAsyncLifetime
     [Fact]
     public async Task AnActiveSessionSkipsTheLoginPanelAndShowsTheWheel()
     {
-        using var scene = TableScreenScene.For(server);
+        using var scene = TableHarness.Sparse(server.Host);
         var parts = StartupParts.AddTo(scene);
         parts.LoginPanel.SetActive(true);
         parts.BigWheel.SetActive(false);
-        scene.Controller.isSessionActive = true;
+        scene.Table.isSessionActive = true;
 
         await Started(scene);
 
@@ -75,7 +76,7 @@ public sealed class StartupTests : IAsyncLifetime
     [Fact]
     public async Task ASavedSessionIsCheckedWithTheServerAndLandsInTheLobbyWithoutShowingTheLoginPanel()
     {
-        using var scene = TableScreenScene.For(server);
+        using var scene = TableHarness.Sparse(server.Host);
         var parts = StartupParts.AddTo(scene);
         var login = WireJson.Read<LoginResponse>(await scene.OnMainThread(() => scene.Manager.Login(GameServer.Player, GameServer.Passcode)));
         scene.Manager.SaveSession(login.token!, GameServer.Player, login.user!.name!, login.user.id);
@@ -86,13 +87,13 @@ public sealed class StartupTests : IAsyncLifetime
         await scene.StepUntil(() =>
         {
             loginPanelSeen |= parts.LoginPanel.ActiveInHierarchy;
-            return scene.Controller.IsStartupFinished;
+            return scene.Table.IsStartupFinished;
         }, "the end of the start-up");
 
         Assert.False(loginPanelSeen);
         Assert.True(parts.Lobby.ActiveSelf);
-        Assert.False(scene.Table.ActiveSelf);
-        Assert.True(scene.Controller.isSessionActive);
+        Assert.False(scene.TableObject.ActiveSelf);
+        Assert.True(scene.Table.isSessionActive);
         // The restore hid the table while the sequence waited for it; the sequence still ran to its last step.
         AssertButtonsPolished(parts);
         Assert.Equal(0, scene.Scene.ErrorCount);
@@ -101,7 +102,7 @@ public sealed class StartupTests : IAsyncLifetime
     [Fact]
     public async Task DeveloperTestModeLogsInJoinsAndFollowsTheRoundsWithoutThePanels()
     {
-        using var scene = TableScreenScene.For(server, new DeveloperSettings { TestMode = true, TestEmail = GameServer.Player, TestPassword = GameServer.Passcode });
+        using var scene = TableHarness.Sparse(server.Host, new DeveloperSettings { TestMode = true, TestEmail = GameServer.Player, TestPassword = GameServer.Passcode });
         var parts = StartupParts.AddTo(scene);
         parts.BigWheel.SetActive(false);
         parts.LoginPanel.SetActive(true);
@@ -113,7 +114,7 @@ public sealed class StartupTests : IAsyncLifetime
         Assert.Equal("1,000.00 PTS", parts.Balance.Text);
         Assert.Equal("PLACE YOUR BETS", parts.Status.Text);
         Assert.Matches("^[0-9]+s$", parts.Timer.Text);
-        Assert.NotEqual(0, scene.Controller.currentRoundId);
+        Assert.NotEqual(0, scene.Table.currentRoundId);
         Assert.False(scene.Manager.HasSavedSession(), "the test account's session is never saved");
         Assert.Contains(scene.Infos, m => m == "[DevTest] Login successful as Ann. Token loaded.");
         Assert.DoesNotContain(scene.Log.Entries, e => e.Message.Contains(GameServer.Passcode, StringComparison.Ordinal));
@@ -132,13 +133,13 @@ public sealed class StartupTests : IAsyncLifetime
     [InlineData("nobody", "pass1234")]
     public async Task ARefusedTestAccountShowsBackendOfflineAndJoinsNothing(string email, string passcode)
     {
-        using var scene = TableScreenScene.For(server, new DeveloperSettings { TestMode = true, TestEmail = email, TestPassword = passcode });
+        using var scene = TableHarness.Sparse(server.Host, new DeveloperSettings { TestMode = true, TestEmail = email, TestPassword = passcode });
         var parts = StartupParts.AddTo(scene);
 
         await Started(scene);
 
         Assert.Equal("ERROR: BACKEND OFFLINE", parts.Status.Text);
-        Assert.Equal(0, scene.Controller.currentRoundId);
+        Assert.Equal(0, scene.Table.currentRoundId);
         Assert.Contains(scene.Errors, m => m.StartsWith("[DevTest] Developer connection failed: HTTP 401", StringComparison.Ordinal));
         Assert.DoesNotContain(scene.Infos, m => m.Contains("Token loaded", StringComparison.Ordinal));
     }
@@ -146,12 +147,12 @@ public sealed class StartupTests : IAsyncLifetime
     [Fact]
     public async Task TestModeWithoutAPasscodeInTheConfigurationStaysOff()
     {
-        using var scene = TableScreenScene.For(server, new DeveloperSettings { TestMode = true, TestEmail = GameServer.Player });
+        using var scene = TableHarness.Sparse(server.Host, new DeveloperSettings { TestMode = true, TestEmail = GameServer.Player });
         var parts = StartupParts.AddTo(scene);
 
         await Started(scene);
 
-        Assert.False(scene.Controller.developerTestMode);
+        Assert.False(scene.Table.developerTestMode);
         Assert.True(StartupParts.InFront(parts.LoginPanel));
         Assert.Contains(scene.Warnings, m => m.StartsWith("[DevTest] Developer test mode needs", StringComparison.Ordinal));
     }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Game.Tests.TableScreen.Support;
 using Platform.Audio;
@@ -28,22 +29,22 @@ public sealed class TablePressTests
     [MemberData(nameof(Presses))]
     public void APressThatMissesTheCellsChimes(string press, bool chimes)
     {
-        using var scene = TableScreenScene.Create();
+        using var scene = TableHarness.Sparse();
         // A wide window: the 16:9 picture has bars left and right.
         scene.Scene.Screen.SetSize(2400, 1080);
         var background = scene.Add("Background", typeof(Image));
         var cell = Place(scene.Add("BettingGrid/Number_5", typeof(Image)), 0.2f, 0.3f, 0.3f, 0.4f);
         cell.AddComponent<BetZone>().betType = "number";
-        var label = TableScreenScene.AddUnder(cell, "Label", typeof(Text));
+        var label = TableHarness.AddUnder(cell, "Label", typeof(Text));
         var confirm = Place(scene.Add("Button_ConfirmBet", typeof(Image), typeof(Button)), 0.7f, 0.05f, 0.8f, 0.1f);
         var rules = scene.Add("RulesPanelOverlay", typeof(Image));
         rules.SetActive(false);
         var history = HistoryPanelParts.AddTo(scene);
-        scene.Controller.gameHistoryPanelObj = history.Panel;
-        scene.Controller.coinChimeClip = AudioClip.Chime("chime", 880f, 0.2f);
+        scene.Table.gameHistoryPanelObj = history.Panel;
+        scene.Table.coinChimeClip = AudioClip.Chime("chime", 880f, 0.2f);
         scene.ShowTable();
-        scene.StepFrames(3);
-        var controller = scene.Controller;
+        scene.Step(3);
+        var controller = scene.Table;
         switch (press)
         {
             case "history panel open": scene.InFrame(() => controller.ToggleGameHistory(true)); break;
@@ -51,7 +52,7 @@ public sealed class TablePressTests
             case "leave dialog open": scene.InFrame(controller.LeaveTable); break;
         }
         float before = controller.lastCoinChimeTime;
-        scene.StepFrames(3);   // past the chime's own rate limit
+        scene.Step(3);   // past the chime's own rate limit
 
         switch (press)
         {
@@ -60,7 +61,7 @@ public sealed class TablePressTests
             case "cell's label": scene.Click(label); break;
             case "letterbox bar":
                 scene.Input.Click(new Vector2(60f, 540f));
-                scene.StepFrames(2);
+                scene.Step(2);
                 break;
             default: scene.Click(background); break;
         }

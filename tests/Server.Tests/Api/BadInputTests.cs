@@ -215,7 +215,7 @@ public sealed class SubmitBetsBadInputTests
         { "amount over the line limit", """{"roundId":{round},"bets":[{"betType":"color","betPosition":"red","amount":501}]}""", 400, RoundAt.Open, 1000 },
         { "amount huge", """{"roundId":{round},"bets":[{"betType":"color","betPosition":"red","amount":9223372036854775807}]}""", 400, RoundAt.Open, 1000 },
         { "amount beyond 64 bits", """{"roundId":{round},"bets":[{"betType":"color","betPosition":"red","amount":9223372036854775808}]}""", 400, RoundAt.Open, 1000 },
-        { "unknown bet type", """{"roundId":{round},"bets":[{"betType":"split","betPosition":"1-2","amount":10}]}""", 400, RoundAt.Open, 1000 },
+        { "unknown bet type", """{"roundId":{round},"bets":[{"betType":"basket","betPosition":"0-1-2","amount":10}]}""", 400, RoundAt.Open, 1000 },
         { "unknown position", """{"roundId":{round},"bets":[{"betType":"color","betPosition":"green","amount":10}]}""", 400, RoundAt.Open, 1000 },
         { "position in other case", """{"roundId":{round},"bets":[{"betType":"color","betPosition":"Red","amount":10}]}""", 400, RoundAt.Open, 1000 },
         { "number off the wheel", """{"roundId":{round},"bets":[{"betType":"number","betPosition":"37","amount":10}]}""", 400, RoundAt.Open, 1000 },

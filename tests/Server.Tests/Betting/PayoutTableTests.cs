@@ -61,7 +61,8 @@ public sealed class PayoutTableTests
     [InlineData("dozen", "0")]
     [InlineData("dozen", "4")]
     [InlineData("column", "1.0")]
-    [InlineData("split", "1-2")]
+    [InlineData("split", "1-3")]
+    [InlineData("basket", "0-1-2")]
     [InlineData("Color", "red")]
     [InlineData("", "")]
     public void TextsThatAreNoCellOfTheTableAreNotReadAsOne(string betType, string position) =>

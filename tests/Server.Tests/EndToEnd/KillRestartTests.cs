@@ -13,7 +13,8 @@ namespace Server.Tests.EndToEnd;
 
 /// <summary>
 /// The standalone server killed with SIGKILL in the middle of a round and started again on the same file:
-/// every accepted stake ends settled exactly once or refunded, and every wallet equals its ledger.
+/// every accepted stake, outside and inside bets alike, ends settled exactly once or refunded, and every wallet
+/// equals its ledger.
 /// </summary>
 public sealed class KillRestartTests
 {
@@ -61,14 +62,15 @@ public sealed class KillRestartTests
 
                 // A round that runs to the end: paid before the kill, so the restart must not pay it again.
                 settledRound = await NextRoundAsync(socket);
-                await BetAsync(http, tokens, accepted, settledRound, ann, ("color", "red", 50), ("straight", "7", 10));
-                await BetAsync(http, tokens, accepted, settledRound, userIds["bob"], ("dozen", "2", 30), ("odd_even", "odd", 20));
+                await BetAsync(http, tokens, accepted, settledRound, ann, ("color", "red", 50), ("straight", "7", 10), ("split", "17-20", 10), ("firstfour", "0-1-2-3", 5));
+                await BetAsync(http, tokens, accepted, settledRound, userIds["bob"], ("dozen", "2", 30), ("odd_even", "odd", 20), ("street", "13-14-15", 10));
+                await BetAsync(http, tokens, accepted, settledRound, userIds["cid"], ("trio", "0-2-3", 5), ("corner", "17-18-20-21", 10), ("sixline", "31-32-33-34-35-36", 20));
                 await socket.WaitForEventAsync("WalletUpdated", TimeSpan.FromSeconds(30));
 
                 killedRound = await NextRoundAsync(socket);
-                await BetAsync(http, tokens, accepted, killedRound, ann, ("color", "black", 40));
-                await BetAsync(http, tokens, accepted, killedRound, userIds["bob"], ("straight", "0", 5), ("dozen", "3", 25));
-                await BetAsync(http, tokens, accepted, killedRound, userIds["cid"], ("odd_even", "even", 100));
+                await BetAsync(http, tokens, accepted, killedRound, ann, ("color", "black", 40), ("corner", "25-26-28-29", 15));
+                await BetAsync(http, tokens, accepted, killedRound, userIds["bob"], ("straight", "0", 5), ("dozen", "3", 25), ("split", "0-2", 5), ("trio", "0-1-2", 5));
+                await BetAsync(http, tokens, accepted, killedRound, userIds["cid"], ("odd_even", "even", 100), ("sixline", "1-2-3-4-5-6", 10), ("street", "34-35-36", 10));
                 if (killPoint == KillPoint.AfterBettingClosed) await socket.WaitForEventAsync("BettingClosed", TimeSpan.FromSeconds(30));
 
                 await first.KillHardAsync();
@@ -144,10 +146,12 @@ public sealed class KillRestartTests
         }
     }
 
-    // Single-zero odds, written out here independently of the server's rules.
+    // Single-zero odds, written out here independently of the server's rules; an inside position is the list of its numbers.
     private static long Credit((string Type, string Position, long Amount) line, int n)
     {
         var reds = new[] { 1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36 };
+        if (Roulette.TestData.InsidePositionList.All.SingleOrDefault(p => p.BetType == line.Type && p.Position == line.Position) is { BetType: not null } inside)
+            return inside.Numbers.Contains(n) ? line.Amount * (inside.Pays + 1) : 0;
         var wins = line.Type switch
         {
             "straight" => line.Position == n.ToString(System.Globalization.CultureInfo.InvariantCulture),

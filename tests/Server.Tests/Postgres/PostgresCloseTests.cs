@@ -21,7 +21,7 @@ public sealed class PostgresCloseTests(SharedPostgres postgres)
             NullLogger<PostgresGameStore>.Instance);
         await store.InitializeAsync();
         var user = (await store.CreateUserAsync(new NewUser("alice", "alice@example.com", "Alice", "h"), 100, StoreUnderTest.T0)).Id;
-        var round = (await store.CreateRoundAsync("blue", "R-1", StoreUnderTest.T0)).Id;
+        var round = (await store.CreateRoundAsync("blue", "R-1", System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), StoreUnderTest.T0)).Id;
 
         // Another process's submission, stopped between its statements and its commit.
         await using var other = new NpgsqlConnection(database);

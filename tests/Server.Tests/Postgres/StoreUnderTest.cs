@@ -65,7 +65,7 @@ internal sealed class StoreUnderTest : IAsyncDisposable
     public async Task<long> UserAsync(string name, long balance) =>
         (await Store.CreateUserAsync(new NewUser(name, $"{name}@example.com", name, "not-a-real-hash"), balance, T0)).Id;
 
-    public async Task<long> OpenRoundAsync(string slug = "blue") => (await Store.CreateRoundAsync(slug, $"R-{Guid.NewGuid():N}", T0)).Id;
+    public async Task<long> OpenRoundAsync(string slug = "blue") => (await Store.CreateRoundAsync(slug, $"R-{Guid.NewGuid():N}", System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), T0)).Id;
 
     public static Task<PlaceBetsOutcome> BetAsync(IGameStore store, long userId, long roundId, long roundLimit, params BetLine[] lines) =>
         store.PlaceBetsAsync(new BetPlacement(userId, roundId, lines, roundLimit, T0));

@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using Roulette.Server.Accounts;
+using Roulette.Server.Fairness;
 using Roulette.Server.Storage.Sqlite;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -41,6 +44,7 @@ public sealed class StartupRecoveryTests
             // The round settled in the earlier run is not touched again.
             Assert.Equal(1, await first.ScalarAsync($"SELECT COUNT(*) FROM ledger WHERE round_id = {crashed.EarlierRound}"));
             await first.AssertLedgersSumAsync();
+            await AssertRevealedAsync(first, crashed, paid);
         }
         var ledger = await CountLedgerAsync(folder, crashed.Round);
 
@@ -50,7 +54,22 @@ public sealed class StartupRecoveryTests
         await second.AssertLedgersSumAsync();
     }
 
-    private sealed record Crashed(long Alice, long Bob, long Round, long EarlierRound);
+    private sealed record Crashed(long Alice, long Bob, long Round, long EarlierRound, byte[] Seed);
+
+    /// <summary>Paid or refunded, the round shows its seed in the player's history, and the seed draws what was paid.</summary>
+    private static async Task AssertRevealedAsync(ServerFixture server, Crashed crashed, bool paid)
+    {
+        Assert.True(await server.Service<IAccountService>().ResetPasscodeAsync("alice", "alice-passcode"));
+        var alice = await server.LoginAsync("alice", "alice-passcode");
+        var (status, body) = await server.GetAsync("history?gameSlug=blue", alice);
+        Assert.Equal(200, status);
+        var round = body.GetProperty("history").EnumerateArray().Select(b => b.GetProperty("round")).Single(r => r.GetProperty("id").GetInt64() == crashed.Round);
+        var fairness = round.GetProperty("fairness");
+        Assert.Equal(Convert.ToHexStringLower(crashed.Seed), fairness.GetProperty("serverSeed").GetString());
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(crashed.Seed)), fairness.GetProperty("commitment").GetString());
+        if (paid) Assert.Equal(FairDraw.NumberOf(crashed.Seed, crashed.Round), round.GetProperty("result").GetProperty("winningNumber").GetInt32());
+        else Assert.False(round.TryGetProperty("result", out _));
+    }
 
     private static async Task<Crashed> LeaveCrashedRoundAsync(string path, LeftAt left)
     {
@@ -61,17 +80,20 @@ public sealed class StartupRecoveryTests
         var bob = (await store.CreateUserAsync(new NewUser("bob", "bob@example.com", "Bob", "unused"), 1000, at)).Id;
 
         // An earlier round, settled and paid nothing, that recovery must leave alone.
-        var earlier = (await store.CreateRoundAsync("blue", "20261223-0001", at)).Id;
+        var earlier = (await store.CreateRoundAsync("blue", "20261223-0001", RandomNumberGenerator.GetBytes(32), at)).Id;
         await store.PlaceBetsAsync(new BetPlacement(bob, earlier, [new BetLine("number", "0", 50)], 1000, at));
         await store.SettleRoundAsync(earlier, 3, (_, _, _, _) => 0, at);
         await store.AdjustBalanceAsync(bob, 50, "test: back to 1000", at);
 
-        var round = (await store.CreateRoundAsync("blue", "20261223-0002", at)).Id;
+        // The next id of a fresh file follows the earlier round's; its seed draws 7, as a live round would.
+        var seed = KnownSeeds.Drawing(earlier + 1, 7);
+        var round = (await store.CreateRoundAsync("blue", "20261223-0002", seed, at)).Id;
+        Assert.Equal(earlier + 1, round);
         await store.PlaceBetsAsync(new BetPlacement(alice, round, [new BetLine("color", "red", 100), new BetLine("number", "7", 10)], 1000, at));
         await store.PlaceBetsAsync(new BetPlacement(bob, round, [new BetLine("color", "black", 50)], 1000, at));
         if (left != LeftAt.BettingOpen) await store.CloseBettingAsync(round, at);
         if (left == LeftAt.Drawn) await store.RecordDrawAsync(round, 7, at);
-        return new Crashed(alice, bob, round, earlier);
+        return new Crashed(alice, bob, round, earlier, seed);
     }
 
     private static async Task<long> CountLedgerAsync(string folder, long roundId)

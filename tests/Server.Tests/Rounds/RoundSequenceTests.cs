@@ -43,7 +43,7 @@ public sealed class RoundSequenceTests
         Assert.Equal(35, betAccepted.GetProperty("totalAmount").GetInt64());
         Assert.Equal(["color:red:10", "straight:17:5", "dozen:3:20"], betAccepted.GetProperty("details").EnumerateArray()
             .Select(d => $"{d.GetProperty("betType").GetString()}:{d.GetProperty("betPosition").GetString()}:{d.GetProperty("amount").GetInt64()}"));
-        var (refused, refusal) = await server.SubmitBetsAsync(player, roundId, ("corner", "1-2-4-5", 10));
+        var (refused, refusal) = await server.SubmitBetsAsync(player, roundId, ("corner", "3-4-6-7", 10));
         Assert.Equal(400, refused);
         Assert.Equal(refusal.GetProperty("error").GetString(), (await Expect(playerSocket, "BetRejected")).GetProperty("error").GetString());
 

@@ -90,6 +90,22 @@ public sealed class ApiDocumentTests
         }
     }
 
+    [Fact]
+    public async Task TheJoinReplyDocumentsTheLimitsOfEachKindOfBet()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var document = await DocumentAsync(server);
+        var join = Operations(document).Single(o => o.Path == "/api/game/join");
+        var reply = Resolve(document, join.Body.GetProperty("responses").GetProperty("200").GetProperty("content").GetProperty("application/json").GetProperty("schema"));
+
+        var limits = reply.GetProperty("properties").GetProperty("limits");
+        Assert.False(string.IsNullOrWhiteSpace(limits.GetProperty("description").GetString()));
+        var item = Resolve(document, limits.GetProperty("items"));
+        Assert.Equal(["betType", "max", "min", "pays"], item.GetProperty("properties").EnumerateObject().Select(p => p.Name).Order().ToList());
+        Assert.All(item.GetProperty("properties").EnumerateObject(), p => Assert.False(string.IsNullOrWhiteSpace(p.Value.GetProperty("description").GetString())));
+        Assert.Contains("sixline", item.GetProperty("properties").GetProperty("betType").GetProperty("description").GetString(), StringComparison.Ordinal);
+    }
+
     private static async Task<JsonElement> DocumentAsync(ServerFixture server)
     {
         using var http = new HttpClient { BaseAddress = server.Host.Origin };

@@ -54,13 +54,19 @@ public sealed partial class SharedRoomTests
         Assert.All(joins, j => Assert.Equal(200, j.Status));
         Assert.All(joins, j => Assert.Equal(round, j.Body.GetProperty("currentState").GetProperty("roundId").GetInt64()));
         Assert.Single(joins.Select(j => j.Body.GetProperty("currentState").GetProperty("roundNumber").GetString()).Distinct());
+        // The leader's commitment reaches every process with the phase.
+        var commitment = Assert.Single(joins.Select(j => j.Body.GetProperty("currentState").GetProperty("fairness").GetProperty("commitment").GetString()).Distinct());
 
         var (status, reply) = await c.SubmitBetsAsync(alice, round, ("color", "red", 100), ("straight", "17", 10));
         Assert.Equal(200, status);
         var (accepted, _) = await socket.WaitForEventAsync("BetAccepted");
         Assert.Equal(reply.GetProperty("betId").GetInt64(), accepted.Data.GetProperty("betId").GetInt64());
 
-        var (wallet, _) = await socket.WaitForEventAsync("WalletUpdated", TimeSpan.FromSeconds(30));
+        var (wallet, before) = await socket.WaitForEventAsync("WalletUpdated", TimeSpan.FromSeconds(30));
+        var drawn = before.Single(e => e.Name == "WinningNumber").Data;
+        var seed = Convert.FromHexString(drawn.GetProperty("fairness").GetProperty("serverSeed").GetString()!);
+        Assert.Equal(commitment, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(seed)));
+        Assert.Equal(Roulette.Server.Fairness.FairDraw.NumberOf(seed, round), drawn.GetProperty("winningNumber").GetInt32());
         var report = await a.Service<WalletService>().VerifyAsync();
         Assert.True(report.IsConsistent);
         Assert.Equal(report.Wallets.Single(w => w.UserId == alice.Id).Balance, wallet.Data.GetProperty("balance").GetInt64());

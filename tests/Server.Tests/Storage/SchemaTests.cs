@@ -90,6 +90,9 @@ public sealed class SchemaTests
             Assert.Equal(PlaceBetsStatus.Accepted,
                 (await store.PlaceBetsAsync(new BetPlacement(1, 1, [new BetLine("color", "black", 10)], 40, DateTimeOffset.UtcNow))).Status);
             Assert.All(await store.AuditWalletsAsync(), w => Assert.True(w.Matches));
+            // A round from before seeds reads without one, and settles as before.
+            Assert.Null((await store.GetRoundAsync(1))!.ServerSeed);
+            Assert.False((await store.SettleRoundAsync(1, 3, (_, _, _, _) => 0, DateTimeOffset.UtcNow)).AlreadySettled);
         }
         await using (var check = new SqliteConnection($"Data Source={path};Pooling=False"))
         {

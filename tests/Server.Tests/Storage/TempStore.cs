@@ -29,7 +29,7 @@ internal sealed class TempStore : IAsyncDisposable
     public async Task<long> UserAsync(string name, long balance) =>
         (await Store.CreateUserAsync(new NewUser(name, $"{name}@example.com", name, "not-a-real-hash"), balance, T0)).Id;
 
-    public async Task<long> OpenRoundAsync(string slug = "blue") => (await Store.CreateRoundAsync(slug, $"R-{Guid.NewGuid():N}", T0)).Id;
+    public async Task<long> OpenRoundAsync(string slug = "blue") => (await Store.CreateRoundAsync(slug, $"R-{Guid.NewGuid():N}", System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), T0)).Id;
 
     public Task<PlaceBetsOutcome> BetAsync(long userId, long roundId, long roundLimit = 1_000_000, params BetLine[] lines) =>
         Store.PlaceBetsAsync(new BetPlacement(userId, roundId, lines, roundLimit, T0));

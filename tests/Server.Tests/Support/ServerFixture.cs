@@ -74,6 +74,7 @@ internal sealed partial class ServerFixture : IAsyncDisposable
                 builder.Logging.ClearProviders();
                 builder.Logging.SetMinimumLevel(LogLevel.Trace);
                 builder.Logging.AddProvider(log);
+                setup.Services?.Invoke(builder.Services);
             },
         };
         foreach (var (key, value) in setup.Settings) options.Settings[key] = value;
@@ -120,6 +121,9 @@ internal sealed class ServerSetup
 
     /// <summary>A folder whose game.db the server opens (a restart); a new temp folder when null.</summary>
     public string? Folder { get; set; }
+
+    /// <summary>Services registered before the server's own, e.g. known seeds for the draws.</summary>
+    public Action<IServiceCollection>? Services { get; set; }
 
     /// <summary>Configuration keys, e.g. "Rounds:BettingSeconds".</summary>
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);

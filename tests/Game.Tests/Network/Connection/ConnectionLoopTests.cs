@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using Game.Tests.Network.Support;
 using Platform.Core;
 using Platform.Logging;
+using Roulette.Game;
 
 namespace Game.Tests.Network.Connection;
 
@@ -59,6 +60,28 @@ public class ConnectionLoopTests
         net.Clock.Advance(TimeSpan.FromSeconds(1));
         using var again = await server.AcceptAsync();
         await net.Disconnect();
+    }
+
+    [Fact]
+    public async Task TheConnectionStateIsOffUntilWantedConnectingUntilOpenAndAfterALossAndOffOnceClosed()
+    {
+        await using var server = new LoopbackSocketServer();
+        server.RefuseNext(1);
+        using var net = NetworkScene.Create(s => s.WsUrl = server.Url);
+        Assert.Equal(ConnectionState.Off, net.Manager.SocketConnectionState);
+
+        net.Manager.ConnectWebSocket("blue", 7);
+        await NetworkScene.Until(() => net.Warnings.Count == 1, "the refused connect");
+        Assert.Equal(ConnectionState.Connecting, net.Manager.SocketConnectionState);
+        net.Clock.Advance(TimeSpan.FromSeconds(1));
+        var peer = await server.AcceptAsync();
+        await NetworkScene.Until(() => net.Manager.SocketConnectionState == ConnectionState.Open, "the open");
+
+        peer.Reset();
+        await NetworkScene.Until(() => net.Warnings.Count == 2, "the loss");
+        Assert.Equal(ConnectionState.Connecting, net.Manager.SocketConnectionState);
+        await net.Disconnect();
+        Assert.Equal(ConnectionState.Off, net.Manager.SocketConnectionState);
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public class RestOperationTests
         { "ChangePassword", "POST", "/api/change-password", "application/json", """{"oldPassword":"old","newPassword":"n\\ew"}""", true },
         { "Profile", "GET", "/api/profile", null, "", true },
         { "Wallet", "GET", "/api/wallet", null, "", true },
+        { "Statistics", "GET", "/api/statistics?gameSlug=blue&rounds=500", null, "", true },
+        { "StatisticsEscaped", "GET", "/api/statistics?gameSlug=green%20room%26x%3D1&rounds=1", null, "", true },
     };
 
     [Theory]
@@ -154,6 +156,8 @@ public class RestOperationTests
         "ChangePassword" => m.ChangePassword("old", "n\\ew"),
         "Profile" => m.FetchProfile(),
         "Wallet" => m.FetchWalletBalance(),
+        "Statistics" => m.FetchStatistics("blue", 500),
+        "StatisticsEscaped" => m.FetchStatistics("green room&x=1", 1),
         _ => throw new ArgumentOutOfRangeException(nameof(operation)),
     };
 }

@@ -1,5 +1,6 @@
 using Game.Tests.Network.Support;
 using Platform.Logging;
+using static System.FormattableString;
 
 namespace Game.Tests.Network.SocketChannel;
 
@@ -40,6 +41,40 @@ public class EventDispatchTests
         net.Step();
 
         Assert.Equal(expected is null ? [] : [expected], recorder.Calls);
+        Assert.Empty(net.Errors);
+    }
+
+    // What the server adds to its events reaches the extra lists, after the event's own list; without it they stay quiet.
+    public static TheoryData<string, string[]> Extras => new()
+    {
+        { """["NextRoundStarted",{"roundNumber":"R-12","roundId":12,"remainingSeconds":25,"totalDuration":25,"fairness":{"commitment":"ab12","algorithm":"hmac-sha256-37-v1"},"sentAtUnixMs":1767571200123.457}]""",
+            ["Stamp|NextRoundStarted|1767571200123.457", "Next|R-12|12|25|25", "Committed|12|ab12|hmac-sha256-37-v1"] },
+        { """["WinningNumber",{"winningNumber":13,"color":"black","roundId":14,"fairness":{"serverSeed":"5762","commitment":"b9d5"},"sentAtUnixMs":5}]""",
+            ["Stamp|WinningNumber|5", "Winning|13|black|||0|0", "Revealed|14|13|5762|b9d5"] },
+        { """["WinningNumber",{"winningNumber":13,"color":"black","roundId":14,"fairness":{"commitment":"b9d5"}}]""",
+            ["Winning|13|black|||0|0", "Revealed|14|13||b9d5"] },
+        { """["NextRoundStarted",{"roundNumber":"R-12","roundId":12,"remainingSeconds":25,"totalDuration":25}]""", ["Next|R-12|12|25|25"] },
+        { """["TimerUpdated",{"state":"betting_open","remainingSeconds":3,"totalDuration":25,"sentAtUnixMs":1767571200000}]""",
+            ["Stamp|TimerUpdated|1767571200000", "Timer|betting_open|3|25"] },
+        { """["HistoryUpdated",{"gameSlug":"blue","history":[],"sentAtUnixMs":7.5}]""", ["Stamp|HistoryUpdated|7.5", """History|{"gameSlug":"blue","history":[],"sentAtUnixMs":7.5}"""] },
+        { """["HistoryUpdated",not even json]""", ["History|not even json"] },
+        { """["BetRejected",{"error":"late","sentAtUnixMs":0}]""", ["Rejected|late"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Extras))]
+    public void TheServersExtraMembersReachTheExtraListsInOrder(string array, string[] expected)
+    {
+        using var net = NetworkScene.Create();
+        var recorder = new EventRecorder(net.Manager);
+        net.Manager.OnRoundCommitted += (id, f) => recorder.Record(Invariant($"Committed|{id}|{f.commitment}|{f.algorithm}"));
+        net.Manager.OnRoundRevealed += (id, n, f) => recorder.Record(Invariant($"Revealed|{id}|{n}|{f.serverSeed}|{f.commitment}"));
+        net.Manager.OnEventStamped += (name, at) => recorder.Record(Invariant($"Stamp|{name}|{at}"));
+
+        net.Manager.ParseEvent(array);
+        net.Step();
+
+        Assert.Equal(expected, recorder.Calls);
         Assert.Empty(net.Errors);
     }
 

@@ -26,6 +26,9 @@ public sealed class EventRecorder
 
     public IReadOnlyList<string> Calls => calls;
 
+    /// <summary>Writes down a call of another list, in order with the eight.</summary>
+    public void Record(string call) => Add(call);
+
     private void Add(string call)
     {
         calls.Add(call);

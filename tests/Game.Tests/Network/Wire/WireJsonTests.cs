@@ -53,6 +53,50 @@ public class WireJsonTests
         Assert.Null(d.history[1].result);
     }
 
+    [Fact]
+    public void TheFairnessMembersAreReadWhereverTheServerSendsThem()
+    {
+        var next = WireJson.Read<NextRoundData>("""{"roundId":3,"fairness":{"commitment":"c0","algorithm":"hmac-sha256-37-v1"},"sentAtUnixMs":1767571200123.5}""");
+        Assert.Equal(("c0", "hmac-sha256-37-v1", 1767571200123.5), (next.fairness!.commitment, next.fairness.algorithm, next.sentAtUnixMs));
+        var winning = WireJson.Read<WinningNumberData>("""{"winningNumber":13,"roundId":14,"fairness":{"serverSeed":"5e","commitment":"c0"}}""");
+        Assert.Equal((14, "5e", "c0"), (winning.roundId, winning.fairness!.serverSeed, winning.fairness.commitment));
+        var join = WireJson.Read<JoinResponse>("""{"currentState":{"roundId":4,"fairness":{"commitment":"c1","algorithm":"a"}},"history":[{"id":3,"fairness":{"serverSeed":"5e","commitment":"c0"}}]}""");
+        Assert.Equal("c1", join.currentState!.fairness!.commitment);
+        Assert.Equal("5e", join.history![0].fairness!.serverSeed);
+        var bets = WireJson.Read<BetHistoryResponse>("""{"history":[{"id":1,"round":{"id":3,"fairness":{"commitment":"c0"}}}]}""");
+        Assert.Null(bets.history![0].round!.fairness!.serverSeed);
+    }
+
+    [Fact]
+    public void WithoutTheExtraMembersTheRecordsReadAsBefore()
+    {
+        var next = WireJson.Read<NextRoundData>("""{"roundNumber":"R-1","roundId":1,"remainingSeconds":25,"totalDuration":25}""");
+        Assert.Null(next.fairness);
+        Assert.Equal(0, next.sentAtUnixMs);
+        var winning = WireJson.Read<WinningNumberData>("""{"winningNumber":7,"color":"red"}""");
+        Assert.Equal((0, (RoundReveal?)null), (winning.roundId, winning.fairness));
+        Assert.Null(WireJson.Read<CurrentState>("""{"roundId":1}""").fairness);
+        Assert.Null(WireJson.Read<RoundInfo>("""{"id":1}""").fairness);
+    }
+
+    [Fact]
+    public void TheStatisticsReplyReadsIntoItsRecord()
+    {
+        var d = WireJson.Read<StatisticsResponse>("""
+            {"gameSlug":"blue","requestedRounds":500,"rounds":2,"numbers":[{"number":0,"count":1,"expected":0.054},{"number":1,"count":1,"expected":0.054}],
+             "red":{"count":1,"expected":0.97},"zero":{"count":1,"expected":0.054},"dozens":[{"count":1,"expected":0.65}],
+             "chiSquare":{"statistic":35.0,"degreesOfFreedom":36,"pValue":0.517}}
+            """);
+        Assert.Equal(("blue", 500, 2), (d.gameSlug, d.requestedRounds, d.rounds));
+        Assert.Equal([0, 1], d.numbers!.Select(n => n.number));
+        Assert.Equal(0.97, d.red!.expected, 9);
+        Assert.Null(d.black);
+        Assert.Single(d.dozens!);
+        Assert.Null(d.columns);
+        Assert.Equal((35.0, 36, 0.517), (d.chiSquare!.statistic, d.chiSquare.degreesOfFreedom, d.chiSquare.pValue));
+        Assert.Null(WireJson.Read<StatisticsResponse>("""{"gameSlug":"green","rounds":0,"chiSquare":null}""").chiSquare);
+    }
+
     [Theory]
     [InlineData("", "empty")]
     [InlineData("   ", "empty")]

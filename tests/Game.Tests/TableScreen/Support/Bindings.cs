@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Reflection;
 using Platform.Audio;
 using Platform.Core;
@@ -18,7 +19,7 @@ public static class Bindings
     };
 
     /// <summary>Adds "Path/To/Object" or "Path/To/Object:Text,Button" elements under the table, in order.</summary>
-    public static void Build(TableScreenScene scene, IEnumerable<string> elements)
+    public static void Build(TableHarness scene, IEnumerable<string> elements)
     {
         foreach (var element in elements)
         {

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Platform.Core;
 using Platform.UI;
 using Platform.UI.Controls;
@@ -14,25 +15,25 @@ public sealed record HistoryPanelParts(GameObject Panel, Transform Content, Game
 {
     public static readonly string[] Columns = ["Col_No", "Col_HandId", "Col_BallPos", "Col_Play", "Col_Won"];
 
-    public static HistoryPanelParts AddTo(TableScreenScene scene, bool withTemplate = true)
+    public static HistoryPanelParts AddTo(TableHarness scene, bool withTemplate = true)
     {
         var panel = scene.Add("HUD_HistoryPanelOverlay", typeof(Image));
-        var gameName = TableScreenScene.AddUnder(panel, "Header/GameName", typeof(Text)).GetComponent<Text>()!;
-        var playerName = TableScreenScene.AddUnder(panel, "Header/PlayerName", typeof(Text)).GetComponent<Text>()!;
-        var gameId = TableScreenScene.AddUnder(panel, "Header/GameId", typeof(Text)).GetComponent<Text>()!;
-        var scroll = TableScreenScene.AddUnder(panel, "ScrollRect", typeof(ScrollRect)).GetComponent<ScrollRect>()!;
-        TableScreenScene.AddUnder(panel, "ScrollRect/Viewport", typeof(RectMask));
-        var content = TableScreenScene.AddUnder(panel, "ScrollRect/Viewport/Content", typeof(VerticalLayoutGroup));
+        var gameName = TableHarness.AddUnder(panel, "Header/GameName", typeof(Text)).GetComponent<Text>()!;
+        var playerName = TableHarness.AddUnder(panel, "Header/PlayerName", typeof(Text)).GetComponent<Text>()!;
+        var gameId = TableHarness.AddUnder(panel, "Header/GameId", typeof(Text)).GetComponent<Text>()!;
+        var scroll = TableHarness.AddUnder(panel, "ScrollRect", typeof(ScrollRect)).GetComponent<ScrollRect>()!;
+        TableHarness.AddUnder(panel, "ScrollRect/Viewport", typeof(RectMask));
+        var content = TableHarness.AddUnder(panel, "ScrollRect/Viewport/Content", typeof(VerticalLayoutGroup));
         scroll.Content = content.RectTransform;
         GameObject template = null!;
         if (withTemplate)
         {
-            template = TableScreenScene.AddUnder(content, "RowTemplate");
-            foreach (var column in Columns) TableScreenScene.AddUnder(template, column, typeof(Text));
+            template = TableHarness.AddUnder(content, "RowTemplate");
+            foreach (var column in Columns) TableHarness.AddUnder(template, column, typeof(Text));
             template.SetActive(false);
         }
         panel.SetActive(false);
-        var controller = scene.Controller;
+        var controller = scene.Table;
         controller.historyGameNameText = gameName;
         controller.historyPlayerNameText = playerName;
         controller.historyGameIdText = gameId;

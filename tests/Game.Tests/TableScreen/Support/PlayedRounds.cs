@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Globalization;
 using Game.Tests.Network.Support;
 using Roulette.Game;
@@ -22,7 +23,7 @@ public sealed class PlayedRounds : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Server = await GameServer.StartAsync();
-        using var scene = TableScreenScene.For(Server);
+        using var scene = TableHarness.Sparse(Server.Host);
         var recorder = new EventRecorder(scene.Manager);
         var login = await LogIn(scene);
         var join = WireJson.Read<JoinResponse>(await scene.OnMainThread(() => scene.Manager.JoinGame("blue")));
@@ -40,14 +41,14 @@ public sealed class PlayedRounds : IAsyncLifetime
     }
 
     /// <summary>Logs "ann" in on <paramref name="scene"/> and saves the session, as a login does.</summary>
-    public static async Task<LoginResponse> LogIn(TableScreenScene scene)
+    public static async Task<LoginResponse> LogIn(TableHarness scene)
     {
         var login = WireJson.Read<LoginResponse>(await scene.OnMainThread(() => scene.Manager.Login(GameServer.Player, GameServer.Passcode)));
         scene.Manager.SaveSession(login.token!, GameServer.Player, login.user!.name!, login.user.id);
         return login;
     }
 
-    private async Task<PlayedRound> Play(TableScreenScene scene, EventRecorder recorder, int roundId, string roundNumber, BetSubmission[] bets, string play)
+    private async Task<PlayedRound> Play(TableHarness scene, EventRecorder recorder, int roundId, string roundNumber, BetSubmission[] bets, string play)
     {
         await scene.OnMainThread(() => scene.Manager.SubmitBets(roundId, RequestBodies.BetsArray(bets)));
         int wallets = recorder.Calls.Count(c => c.StartsWith("Wallet|", StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Platform.Core;
 using Platform.UI;
 using Platform.UI.Controls;
@@ -11,17 +12,17 @@ namespace Game.Tests.TableScreen.Support;
 /// </summary>
 public sealed record StartupParts(Text Status, Text Balance, Text Timer, Button Confirm, GameObject BigWheel, GameObject LoginPanel, Button LoginButton, GameObject Lobby)
 {
-    public static StartupParts AddTo(TableScreenScene scene, bool withLoginPanel = true)
+    public static StartupParts AddTo(TableHarness scene, bool withLoginPanel = true)
     {
         var status = scene.Add("TopBar/StateText", typeof(Text)).GetComponent<Text>()!;
         var balance = scene.Add("HUD_PointBalance/ValueText", typeof(Text)).GetComponent<Text>()!;
         var timer = scene.Add("HUD_TimerClock/ValueText", typeof(Text)).GetComponent<Text>()!;
         var confirm = scene.Add("Button_ConfirmBet", typeof(Image), typeof(Button));
         confirm.GetComponent<Image>()!.Color = new Color(0.2f, 0.3f, 0.4f, 1f);
-        TableScreenScene.AddUnder(confirm, "Text", typeof(Text));
+        TableHarness.AddUnder(confirm, "Text", typeof(Text));
         var wheel = scene.Add("HUD_BigWheel");
-        TableScreenScene.AddUnder(wheel, "Body");
-        TableScreenScene.AddUnder(wheel, "BallTrack");
+        TableHarness.AddUnder(wheel, "Body");
+        TableHarness.AddUnder(wheel, "BallTrack");
         foreach (var position in new[] { "17", "18" })
         {
             var cell = scene.Add("BettingGrid/Number_" + position, typeof(Image));
@@ -34,15 +35,15 @@ public sealed record StartupParts(Text Status, Text Balance, Text Timer, Button 
         Button loginButton = null!;
         if (withLoginPanel)
         {
-            login = TableScreenScene.Rect("LoginPanel", scene.Ui.Transform);
-            TableScreenScene.AddUnder(login, "LoginCard/Username", typeof(Image), typeof(InputField));
-            TableScreenScene.AddUnder(login, "LoginCard/" + LoginPanelManager.PasscodeFieldName, typeof(Image), typeof(InputField));
-            var button = TableScreenScene.AddUnder(login, "LoginCard/Button", typeof(Image), typeof(Button));
-            TableScreenScene.AddUnder(button, "Text", typeof(Text));
+            login = TableHarness.Rect("LoginPanel", scene.Ui.Transform);
+            TableHarness.AddUnder(login, "LoginCard/Username", typeof(Image), typeof(InputField));
+            TableHarness.AddUnder(login, "LoginCard/" + LoginPanelManager.PasscodeFieldName, typeof(Image), typeof(InputField));
+            var button = TableHarness.AddUnder(login, "LoginCard/Button", typeof(Image), typeof(Button));
+            TableHarness.AddUnder(button, "Text", typeof(Text));
             loginButton = button.GetComponent<Button>()!;
             login.SetActive(false);
         }
-        var lobby = TableScreenScene.Rect("HomePanel", scene.Ui.Transform);
+        var lobby = TableHarness.Rect("HomePanel", scene.Ui.Transform);
         lobby.SetActive(false);
         return new StartupParts(status, balance, timer, confirm.GetComponent<Button>()!, wheel, login, loginButton, lobby);
     }
