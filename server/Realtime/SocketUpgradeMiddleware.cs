@@ -12,7 +12,7 @@ namespace Roulette.Server.Realtime;
 /// transport and the WebSocket stay. Every other request, and any upgrade this does not take, passes on
 /// untouched to the HTTP pipeline, which has the socket endpoint too.
 /// </summary>
-internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketChannel channel, TimeSpan headTimeout, ILogger logger)
+internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketChannel channel, TimeSpan headTimeout, CancellationToken stopping, ILogger logger)
 {
     private const int MaxHeadBytes = 8 * 1024;
 
@@ -35,20 +35,20 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
     private enum Head { Read, Gone }
 
     /// <summary>
-    /// The head, read in a method of its own: the token sources it waits with are released before the socket's
-    /// hours-long run, instead of staying registered on the connection's tokens (about 400 bytes per socket).
+    /// The head, read in a method of its own so that its token sources are gone before the socket's hours-long
+    /// run. It is linked to the server's stopping token, not to the connection's own: a registration on those
+    /// would leave its bookkeeping on every connection for good (about 300 bytes per socket). A connection
+    /// that ends while the head is awaited needs no token: its pipe read completes.
     /// </summary>
     private async Task<(Head, string?)> ReadHeadAsync(ConnectionContext connection)
     {
-        // Kestrel asks every connection to close when the server stops; a head still being waited for ends then
-        // too, or one stalled client would hold the stop for the whole head timeout.
-        var closing = connection.Features.Get<IConnectionLifetimeNotificationFeature>()?.ConnectionClosedRequested ?? CancellationToken.None;
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(closing, connection.ConnectionClosed);
+        // A head still being waited for ends when the server stops, or one stalled client would hold the stop
+        // for the whole head timeout.
         try
         {
-            return (Head.Read, await ReadUpgradeAsync(connection.Transport.Input, headTimeout, stop.Token));
+            return (Head.Read, await ReadUpgradeAsync(connection.Transport.Input, headTimeout, stopping));
         }
-        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        catch (OperationCanceledException) when (stopping.IsCancellationRequested)
         {
             logger.LogInformation("[WS] Connection {Id} closed while its request head was awaited: the server is stopping", connection.ConnectionId);
             connection.Abort(new ConnectionAbortedException("server stopping"));
