@@ -47,7 +47,18 @@ internal sealed class DuplexPipeStream : Stream
     /// Completes when the client has sent something (or the connection ended), consuming nothing: waiting here
     /// holds no state but the caller's. Only between messages, never while a receive is running.
     /// </summary>
-    public ValueTask<ReadResult> WaitForDataAsync() => pipe.Input.ReadAsync();
+    public ValueTask<ReadResult> WaitForDataAsync()
+    {
+        try
+        {
+            return pipe.Input.ReadAsync();
+        }
+        catch (InvalidOperationException)
+        {
+            // Completed by a dispose on another thread (an abort) since the last message: the connection is ending.
+            return new ValueTask<ReadResult>(new ReadResult(default, isCanceled: true, isCompleted: true));
+        }
+    }
 
     /// <summary>Hands the bytes seen by <see cref="WaitForDataAsync"/> back, unread; false when the connection is ending.</summary>
     public bool EndWait(in ReadResult seen)
