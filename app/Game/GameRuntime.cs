@@ -30,6 +30,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     private Task<GameArt>? painting;
     private Task? warming;
     private StoredSettings? store;
+    private LocalAccount? localAccount;
     private GameLauncher? launcher;
 
     private GameRuntime(AppOptions options, Logger log, string? dataFolder, DataFolderLock? dataLock)
@@ -83,7 +84,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     public void Prepare()
     {
         preparation ??= Task.Run(PrepareAsync);
-        painting ??= GameArt.PaintAsync(options.Window.Height);
+        painting ??= GameArt.PaintAsync(options.Window.Width, options.Window.Height);
     }
 
     /// <summary>Starts the launch on the main thread (from the launcher's start).</summary>
@@ -119,6 +120,7 @@ internal sealed class GameRuntime : IAsyncDisposable
             }
             NetworkManager.Configure(scene, network);
             DeveloperSettings.Configure(scene, options.Developer.ToSettings());
+            if (localAccount is not null) LocalAccount.Configure(scene, localAccount);
             Platform.Core.Scene.Current = scene;
             Game = GameScene.Build(scene, art, log);
             if (launcher)
@@ -127,6 +129,7 @@ internal sealed class GameRuntime : IAsyncDisposable
                 screens.Watch(Game);
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
+                launcher.GameObject.AddComponent<PictureUpkeep>().Watch(art, screens);
                 launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
                 if (Server is not null && options.Developer.Tools) launcher.GameObject.AddComponent<ServerOutageKey>().Control(Server);
             }
@@ -148,6 +151,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     private async Task<NetworkSettings> StartEmbeddedAsync(ICredentialStore credentials, StoredSettings settings)
     {
         string passcode = LocalPlayer.Passcode(credentials, log);
+        localAccount = LocalPlayer.Account(credentials);
         var serverSettings = new Dictionary<string, string?>(options.Server.Embedded, StringComparer.OrdinalIgnoreCase);
         foreach (var (key, value) in LocalPlayer.AccountSettings(passcode)) serverSettings[key] = value;
         Server = await EmbeddedGameServer.StartAsync(dataFolder!, serverSettings, log);

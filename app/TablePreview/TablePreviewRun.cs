@@ -12,8 +12,9 @@ namespace Roulette.App.TablePreview;
 
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
-/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-spin" (mid-spin)
-/// and "-result" (the result shown) and ends.
+/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
+/// down, the racetrack shown and a position's tip), "-close" (the closing banner), "-spin" (mid-spin), "-result" (a win
+/// shown) and "-loss" (the next round's loss shown), and ends.
 /// </summary>
 internal static class TablePreviewRun
 {
@@ -50,20 +51,28 @@ internal static class TablePreviewRun
             using var scene = new Scene(window.SceneOptions(log));
             Roulette.Game.DeveloperSettings.Configure(scene, options.Developer.ToSettings());
             FrameSettings.Apply(scene.Screen);
-            // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
-            using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));
+            // Painted for the window's size, as the game paints them.
+            using var art = TableArt.Paint(Game.GameArt.Scale(options.Window.Width, options.Window.Height));
             var setup = TableSetup.Build(scene, art, gameSlug: room);
             var script = setup.Table.Table.AddComponent<PreviewScript>();
 
             string? shot = options.Run.Screenshot;
-            string spinShot = Suffixed(shot ?? "table.png", "-spin");
             string resultShot = Suffixed(shot ?? "table.png", "-result");
             bool subscribed = false;
             var frameTime = TimeSpan.FromSeconds(1.0 / 30.0);
             // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
             // machine draws; play starts on the second frame, and the first frame has no time, hence the two extra.
-            int spinFrame = (int)MathF.Ceiling(PreviewScript.MidSpin(0) * 30f) + 2;
-            int resultFrame = (int)MathF.Ceiling(PreviewScript.ResultShown(0) * 30f) + 2;
+            static int FrameAt(float seconds) => (int)MathF.Ceiling(seconds * 30f) + 2;
+            // The moments a player looks at: chips down with a tip, the close, mid-spin, a win, and the next round's loss.
+            var moments = new (string Suffix, int Frame)[]
+            {
+                ("-bets", FrameAt(PreviewScript.BetsDown(0))),
+                ("-close", FrameAt(PreviewScript.Closing(0))),
+                ("-spin", FrameAt(PreviewScript.MidSpin(0))),
+                ("-result", FrameAt(PreviewScript.ResultShown(0))),
+                ("-loss", FrameAt(PreviewScript.ResultShown(1))),
+            };
+            int resultFrame = moments.Max(m => m.Frame);
             var loop = new FrameLoop(scene, window, new FrameLoopOptions
             {
                 MaxFrames = shot is null ? options.Run.Frames : resultFrame + 1,
@@ -78,8 +87,9 @@ internal static class TablePreviewRun
                         script.Play(setup); // from the second frame on, once the table listens
                     }
                     // The shot is taken while the next frame is presented: ask one frame ahead.
-                    if (shot is not null && n == spinFrame - 1) window.RequestScreenshot(spinShot);
-                    if (shot is not null && n == resultFrame - 1) window.RequestScreenshot(resultShot);
+                    if (shot is null) return;
+                    foreach (var (suffix, frame) in moments)
+                        if (n == frame - 1) window.RequestScreenshot(Suffixed(shot, suffix));
                 },
             });
             int code = loop.Run();

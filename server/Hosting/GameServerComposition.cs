@@ -37,6 +37,7 @@ internal static class GameServerComposition
         services.AddHostedService(sp => sp.GetRequiredService<GameCoreInitializer>());
 
         services.AddRestApi(configuration);
+        services.AddForwardedClients(configuration);
         services.AddRealtime(configuration);
         services.AddRounds(configuration);
         services.AddSingleton<BetService>();
@@ -47,6 +48,7 @@ internal static class GameServerComposition
         services.AddScaleout(configuration);
 
         var app = builder.Build();
+        app.UseForwardedClients();
         app.MapGameApi();
         app.MapRealtime();
         app.MapHealthEndpoints();

@@ -10,8 +10,9 @@ namespace Roulette.Server.Rounds;
 
 /// <summary>
 /// Runs the rounds of one table room, one after the other: betting window with a tick each second, close,
-/// result phase, the draw (stored before anything is paid), settlement, wallet and history events, a pause
-/// for the client's spin, then the next round. Every wait goes through the clock, so a test can drive it.
+/// result phase, the draw (stored before anything is paid), settlement and wallet events, a pause for the
+/// client's spin with the history event once the spin has had its time, then the next round. Every wait goes
+/// through the clock, so a test can drive it.
 /// The draw follows from a seed stored with the round before it opens (<see cref="FairDraw"/>): its hash is
 /// announced with the round and the seed itself with the number.
 /// </summary>
@@ -36,6 +37,11 @@ internal sealed class RoundEngine(
     // Drawn rounds whose settlement failed; retried before each new round.
     private readonly List<(long RoundId, int Number)> owed = [];
 
+    private bool storeAway;
+
+    // Made on first use: it sends its refunds through this engine's wallet events.
+    private OwedVoids Voids => field ??= new OwedVoids(slug, settlement, PublishWallets, logger);
+
     public string Slug => slug;
 
     /// <summary>Completes once the room's first round is open for bets (or the engine has stopped).</summary>
@@ -55,21 +61,47 @@ internal sealed class RoundEngine(
         return true;
     }
 
-    public async Task RunAsync(CancellationToken ct)
+    /// <summary>
+    /// Runs rounds until <paramref name="ct"/> is cancelled or, with a <paramref name="fence"/>, until the store
+    /// refuses it (another process has taken the room over).
+    /// </summary>
+    public async Task RunAsync(CancellationToken ct, RoomFence? fence = null)
     {
+        RoundNumbers? numbers = null;
         try
         {
-            var numbers = await RoundNumbers.ResumeAsync(store, slug, ct);
             while (!ct.IsCancellationRequested)
             {
                 try
                 {
+                    numbers ??= await RoundNumbers.ResumeAsync(store, slug, ct);
                     await SettleOwedAsync(ct);
-                    await RunRoundAsync(numbers.Next(clock.GetUtcNow()), ct);
+                    await Voids.VoidOwedAsync(ct);
+                    var round = await OpenRoundAsync(numbers, fence, ct);
+                    if (storeAway)
+                    {
+                        storeAway = false;
+                        logger.LogInformation("[Round] Room {Slug}: the database answers again; rounds go on", slug);
+                    }
+                    await RunRoundAsync(round, ct);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)
                 {
                     break;
+                }
+                catch (StaleFenceException e)
+                {
+                    logger.LogWarning("[Round] Room {Slug}: another process has taken the room over (fence {Fence} is stale, the room's is {Newest}); this process stops running it",
+                        slug, fence!.Number, e.Newest);
+                    break;
+                }
+                catch (Exception e) when (StoreFailures.IsUnavailable(e))
+                {
+                    // Once per outage, without the trace: every retry fails the same way until the database is back.
+                    if (!storeAway)
+                        logger.LogWarning("[Round] Room {Slug}: the database does not answer ({Message}); the next round opens when it does", slug, e.Message);
+                    storeAway = true;
+                    await Task.Delay(RetryDelay, clock, ct);
                 }
                 catch (Exception e)
                 {
@@ -85,10 +117,27 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task RunRoundAsync(string roundNumber, CancellationToken ct)
+    /// <summary>The next round in the store; its number goes back to the sequence when the store refuses it.</summary>
+    private async Task<RoundRecord> OpenRoundAsync(RoundNumbers numbers, RoomFence? fence, CancellationToken ct)
     {
+        var number = numbers.Next(clock.GetUtcNow());
         var seed = seeds.Next();
-        var round = await store.CreateRoundAsync(slug, roundNumber, seed, clock.GetUtcNow(), ct);
+        try
+        {
+            return fence is null
+                ? await store.CreateRoundAsync(slug, number, seed, clock.GetUtcNow(), ct)
+                : await fence.Store.CreateFencedRoundAsync(slug, number, seed, clock.GetUtcNow(), fence.Number, ct);
+        }
+        catch
+        {
+            numbers.Unused(number);
+            throw;
+        }
+    }
+
+    private async Task RunRoundAsync(RoundRecord round, CancellationToken ct)
+    {
+        var seed = round.ServerSeed!;
         var drawn = false;
         try
         {
@@ -101,16 +150,19 @@ internal sealed class RoundEngine(
             drawn = true;
             PublishWinningNumber(round, number, seed);
 
-            if (await SettleAsync(round.Id, number, ct) is { } settled) PublishWallets(settled);
-            await PublishHistoryAsync(ct);
-
             var pauseStart = clock.GetUtcNow();
             phase = phase! with { State = RoundStates.ResultGeneration, EndsAt = pauseStart.AddSeconds(options.PauseSeconds), TotalSeconds = options.PauseSeconds };
+            if (await SettleAsync(round.Id, number, ct) is { } settled) PublishWallets(settled);
+
+            // The room's history names the new number: sent before the clients' wheels have stopped, a billboard
+            // would give the result away while the ball still runs.
+            await DelayUntilAsync(pauseStart.AddSeconds(options.HistoryDelaySeconds), ct);
+            await PublishHistoryAsync(ct);
             await DelayUntilAsync(pauseStart.AddSeconds(options.PauseSeconds), ct);
         }
         catch (Exception) when (!drawn)
         {
-            await VoidQuietlyAsync(round.Id);
+            await Voids.VoidOrOweAsync(round);
             throw;
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -166,14 +218,7 @@ internal sealed class RoundEngine(
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} drew {Number} ({Color})", slug, round.RoundNumber, number, facts.Color);
     }
 
-    private void PublishWallets(RoundSettlement settled)
-    {
-        foreach (var player in settled.Players)
-        {
-            hub.SendToUser(player.UserId, EventNames.WalletUpdated,
-                new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
-        }
-    }
+    private void PublishWallets(RoundSettlement settled) => hub.SendWallets(settled);
 
     private async Task PublishHistoryAsync(CancellationToken ct)
     {
@@ -214,19 +259,6 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task VoidQuietlyAsync(long roundId)
-    {
-        try
-        {
-            await settlement.VoidRoundAsync(roundId);
-        }
-        catch (Exception e)
-        {
-            // The round stays open in the store; start-up recovery refunds it.
-            logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundId} failed; it is refunded at the next start", slug, roundId);
-        }
-    }
-
     private async Task SettleQuietlyAsync(long roundId)
     {
         try
@@ -236,7 +268,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception e)
         {
-            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled at the next start", slug, roundId);
+            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled from its stored draw by whoever runs the room next (this server's next start, or another server taking the room over)", slug, roundId);
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     /// <summary>The table that receives clicks; the first one in the scene unless the scene sets it.</summary>
     public RouletteController? controller;
 
+    /// <summary>The tip that names the position, its odds and limits under the pointer; none unless the scene sets one.</summary>
+    public BetTip? tip;
+
     /// <summary>The zone key, type and position joined by ":".</summary>
     public string ZoneKey => RouletteController.ZoneKey(this);
 
@@ -35,20 +38,21 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     protected override void Awake()
     {
         if (!targetImage) targetImage = GetComponent<Image>();
-        if (targetImage) targetImage!.Color = normalColor;
+        if (targetImage) targetImage.Color = normalColor;
         if (!controller) controller = Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
     }
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (controller && controller!.isBettingOpen) controller.OnBetZoneClicked(this);
+        if (controller && controller.isBettingOpen) controller.OnBetZoneClicked(this);
     }
 
     /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (!controller || !controller!.isBettingOpen) return;
+        if (!controller || !controller.isBettingOpen) return;
+        if (tip && RectTransform is { } area) tip.ShowOver(this, area, controller.TipFor(this));
         Tint(hoverColor);
         controller.HighlightAssociatedNumbers(this, true);
     }
@@ -58,7 +62,8 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     {
         // Restored whatever the betting state, so a cell never stays lit after betting closed under the pointer.
         Tint(normalColor);
-        if (controller) controller!.HighlightAssociatedNumbers(this, false);
+        if (tip) tip.Hide(this);
+        if (controller) controller.HighlightAssociatedNumbers(this, false);
     }
 
     /// <summary>Hover tint when <paramref name="highlight"/>, else the resting tint.</summary>
@@ -69,6 +74,6 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
 
     private void Tint(Color color)
     {
-        if (targetImage) targetImage!.Color = color;
+        if (targetImage) targetImage.Color = color;
     }
 }

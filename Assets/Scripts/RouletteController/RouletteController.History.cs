@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 using Platform.UI.Layout;
@@ -27,6 +28,8 @@ public sealed partial class RouletteController
     internal const string HistoryFailedText = "Your bets could not be loaded. Please try again.";
 
     private static readonly Color HistoryWinColor = new(0.1f, 0.8f, 0.1f, 1f);
+    private static readonly Color HistoryLossColor = new(1f, 0.45f, 0.4f, 1f);
+    private static readonly Color HistoryRefundColor = new(0.75f, 0.8f, 0.95f, 1f);
 
     /// <summary>The header line with the room's name, from the scene.</summary>
     public Text? historyGameNameText;
@@ -60,6 +63,7 @@ public sealed partial class RouletteController
             return;
         }
         DeactivateRemoveBetMode();
+        HoverGlow.AddToButtonsUnder(panel.Transform);
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
         if (historyPlayerNameText) historyPlayerNameText.Text = "Player Name : " + StoredPlayerName();
@@ -200,7 +204,9 @@ public sealed partial class RouletteController
         SetColumn(copy, "Col_HandId", row.HandId);
         SetColumn(copy, "Col_BallPos", row.BallPos);
         SetColumn(copy, "Col_Play", row.Play);
-        if (SetColumn(copy, "Col_Won", row.Won) is { } won) won.Color = row.HasWin ? HistoryWinColor : Color.White;
+        if (SetColumn(copy, "Col_Won", row.Won) is { } won) won.Color = row.HasWin ? HistoryWinColor : row.Refunded ? HistoryRefundColor : Color.White;
+        if (SetColumn(copy, "Col_Net", row.Net) is { } net)
+            net.Color = row.NetPoints > 0 ? HistoryWinColor : row.NetPoints < 0 ? HistoryLossColor : Color.White;
     }
 
     private static Image AddTransparentImage(GameObject row)
@@ -233,8 +239,8 @@ public sealed partial class RouletteController
     {
         if (gameHistoryPanelObj is not { } panel || !panel) return null;
         if (panel.Transform.Find(HistoryStatusName)?.GetComponent<TextElement>() is { } found) return found;
-        var rect = BuildRect(HistoryStatusName, panel.Transform, new Vector2(0.1f, 0.42f), new Vector2(0.9f, 0.52f));
-        var text = AddLabel(rect, string.Empty, 24f, new Color(0.92f, 0.92f, 0.92f, 1f), bold: false);
+        var rect = UIElements.Anchored(HistoryStatusName, panel.Transform, new Vector2(0.1f, 0.42f), new Vector2(0.9f, 0.52f));
+        var text = UIElements.Label(rect, string.Empty, 24f, new Color(0.92f, 0.92f, 0.92f, 1f), FontStyle.Normal, catchesPresses: true);
         text.RaycastTarget = false;
         return text;
     }

@@ -6,11 +6,7 @@ namespace Roulette.Game;
 public sealed partial class RouletteController
 {
     /// <summary>"green" for 0, "red" for a red number, "black" for every other value (out-of-range ones too).</summary>
-    public static string GetNumberColor(int num)
-    {
-        if (num == 0) return "green";
-        return Array.IndexOf(redNumbers, num) >= 0 ? "red" : "black";
-    }
+    public static string GetNumberColor(int num) => WheelNumbers.ColorOf(num);
 
     /// <summary>Whether chips may be placed or removed now.</summary>
     public bool IsBettingOpen() => isBettingOpen;
@@ -57,10 +53,15 @@ public sealed partial class RouletteController
     internal static bool TryReadInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>Lights up (or restores) the straight-number cells an outside cell covers.</summary>
+    /// <summary>Lights up (or restores) the straight-number cells an outside or inside position covers.</summary>
     public void HighlightAssociatedNumbers(BetZone? groupZone, bool highlight)
     {
         if (!groupZone || numberZones is null || IsStraightType(groupZone!.betType)) return;
+        if (InsideBets.TryFind(groupZone.betType, groupZone.betPosition, out var inside))
+        {
+            HighlightNumbers(inside.Numbers, highlight);
+            return;
+        }
         for (int n = 1; n <= 36; n++)
         {
             if (!Covers(groupZone.betType, groupZone.betPosition, n)) continue;
