@@ -61,6 +61,7 @@ internal static partial class TableSceneBuilder
         var strip = UIElements.Place("HUD_HotCold", table.Find("Background")!, TableGeometry.HotCold);
         UIElements.Picture(strip, null, catchesPresses: true, color: new Color(0.03f, 0.05f, 0.1f, 0.7f));
         strip.GameObject.AddComponent<Button>().OnClick.AddListener(board.TogglePanel);
+        board.strip = strip.GameObject;
         board.hotTexts = Row(strip, "Hot", "HOT", 0f);
         board.coldTexts = Row(strip, "Cold", "COLD", 0.5f);
         return board;

@@ -29,6 +29,9 @@ public sealed class StatisticsBoard : Behaviour
     /// <summary>The table whose room is counted.</summary>
     public RouletteController? controller;
 
+    /// <summary>What holds the hot and cold numbers: hidden until the server's first figures arrive.</summary>
+    public GameObject? strip;
+
     /// <summary>The hot numbers' texts, most frequent first.</summary>
     public Text?[] hotTexts = [];
 
@@ -56,6 +59,12 @@ public sealed class StatisticsBoard : Behaviour
 
     /// <summary>The expected count's line, once the panel is built.</summary>
     public RectTransform? ExpectedLine => expectedLine;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (Current is null && strip is { IsDestroyed: false }) strip.SetActive(false);
+    }
 
     /// <inheritdoc />
     protected override void Update()
@@ -105,6 +114,7 @@ public sealed class StatisticsBoard : Behaviour
     private void ShowFigures()
     {
         if (Current is not { } figures) return;
+        if (strip is { IsDestroyed: false, ActiveSelf: false }) strip.SetActive(true);
         ShowNumbers(hotTexts, figures.Hot);
         ShowNumbers(coldTexts, figures.Cold);
         if (Panel is null) return;

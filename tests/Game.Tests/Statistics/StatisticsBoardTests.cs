@@ -41,6 +41,7 @@ public sealed class StatisticsBoardTests(PaintedArt painted) : IClassFixture<Pai
         await using var server = await LoopbackHttpServer.StartHoldingAsync();
         using var t = TableHarness.Built(painted.Art, configure: s => s.ApiBaseUrl = server.ApiBaseUrl);
         var board = t.BuiltParts.Statistics;
+        Assert.False(board.strip!.ActiveInHierarchy); // nothing to show before the server's figures
         t.Events.NextRound("7", 7, 20, 25);
 
         var first = await NextStatistics(t, server);
@@ -48,6 +49,7 @@ public sealed class StatisticsBoardTests(PaintedArt painted) : IClassFixture<Pai
         first.Answer(200, Reply(500, 0.4, (17, 30), (3, 25), (33, 24), (8, 23), (1, 22), (0, 2), (36, 4), (12, 5), (9, 6)));
         await t.StepUntil(() => board.Current is not null, "the statistics");
 
+        Assert.True(board.strip.ActiveInHierarchy);
         Assert.Equal("17 3 33 8 1", string.Join(' ', board.hotTexts.Select(x => x!.Text)));
         Assert.Equal("0 36 12 9", string.Join(' ', board.coldTexts.Take(4).Select(x => x!.Text)));
 
