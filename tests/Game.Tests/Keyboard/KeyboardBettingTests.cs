@@ -177,7 +177,7 @@ public sealed class KeyboardBettingTests(PaintedArt painted) : IClassFixture<Pai
     public void NoKeyActsWhileATextFieldIsBeingTypedIn()
     {
         using var t = Table();
-        var field = Field(t);
+        var field = TextFields.Under(t.Canvas.Transform);
         t.Step();
         field.ActivateInputField();
         t.Step();
@@ -201,18 +201,5 @@ public sealed class KeyboardBettingTests(PaintedArt painted) : IClassFixture<Pai
         t.Step(2);
         Assert.True(t.Table.isBettingOpen);
         return t;
-    }
-
-    private static InputField Field(TableHarness t)
-    {
-        var box = new GameObject("NameField", typeof(RectTransform));
-        box.Transform.SetParent(t.Canvas.Transform, worldPositionStays: false);
-        box.RectTransform!.SizeDelta = new Vector2(300, 40);
-        box.AddComponent<Image>();
-        var text = new GameObject("Text", typeof(RectTransform));
-        text.Transform.SetParent(box.Transform, worldPositionStays: false);
-        var field = box.AddComponent<InputField>();
-        field.TextComponent = text.AddComponent<Text>();
-        return field;
     }
 }
