@@ -19,8 +19,8 @@ internal sealed class PreviewScript : Behaviour
     private static readonly int[] Winners = [17, 0, 32, 26, 5, 36, 11, 23];
     private static readonly (string Key, int Chip)[] Bets =
     [
-        ("number:17", 2), ("color:red", 3), ("dozen:2", 4), ("number:0", 2), ("column:3", 1), ("high_low:low", 5),
-        ("number:23", 2), ("odd_even:odd", 3), ("number:5", 0), ("number:32", 2), ("color:black", 3),
+        ("number:17", 2), ("color:red", 3), ("dozen:2", 4), ("number:0", 7), ("number:0", 7), ("number:0", 7), ("column:3", 1),
+        ("high_low:low", 5), ("dozen:3", 6), ("dozen:3", 5), ("number:23", 2), ("odd_even:odd", 3), ("number:5", 0), ("number:32", 2), ("color:black", 3),
     ];
 
     private readonly List<int> history = [29, 7, 12, 0, 35, 3, 26, 19, 4, 21, 15, 8, 30, 11, 36, 13, 27, 6];

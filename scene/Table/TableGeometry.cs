@@ -59,6 +59,6 @@ internal static class TableGeometry
 
     public static readonly Rect RulesPanel = new(510, 190, 900, 700);
 
-    /// <summary>Size of the chip picture a placed bet shows (the stack's own chip is 32 units).</summary>
-    public const float CoinSpriteUnits = 32f;
+    /// <summary>Size of the chip picture a placed bet shows, painted for the size the table draws it at.</summary>
+    public const float CoinSpriteUnits = Roulette.Game.RouletteController.PlacedChipUnits;
 }
