@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using App.Bench;
+using Display.Support;
 using Platform.Storage;
 
 // Figures of the whole game in the window, each beside a baseline measured in the same run: the engine's demo scene
@@ -12,8 +13,9 @@ const double FrameMs = 1000.0 / 30;
 var timeout = TimeSpan.FromSeconds(90);
 
 Console.WriteLine($"load average at start: {LoadAverage()}");
-using var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : OwnDisplay.Start(1920, 1080);
-string screen = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+// Without a DISPLAY, a screen of its own on the first free one of :121..:129, kept up between the programs it runs.
+using var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : new XvfbScreen(1920, 1080, Enumerable.Range(121, 9));
+string screen = display?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
 string[] window = ["--width", "1920", "--height", "1080"];
 KeyValuePair<string, string>[] shortRounds =
 [

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Display.Support;
 using Window.Bench;
 
 // Frame time of the window backend: 600 image quads and about 3,000 glyphs at 1920 x 1080, pacing off. Without a
@@ -9,8 +10,8 @@ var options = BenchOptions.Parse(args);
 if (options.Child || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !options.OwnDisplay)
     return options.Table ? TableWindowRun.Measure(options) : WindowRun.Measure(options);
 
-using var display = VirtualDisplay.Start(options.Width, options.Height);
-Console.WriteLine($"Started Xvfb on {display.Name} ({options.Width}x{options.Height}x24).");
+using var display = new XvfbScreen(options.Width, options.Height, Enumerable.Range(101, 9));
+Console.WriteLine($"Started Xvfb on {display.Display} ({options.Width}x{options.Height}x24).");
 var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
 if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
     info.ArgumentList.Add(typeof(BenchOptions).Assembly.Location);
@@ -18,7 +19,7 @@ foreach (var a in args)
     info.ArgumentList.Add(a);
 info.ArgumentList.Add("--child");
 info.ArgumentList.Add("--launched-at");
-info.Environment["DISPLAY"] = display.Name;
+info.Environment["DISPLAY"] = display.Display;
 info.ArgumentList.Add(DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
 using var child = Process.Start(info)!;
 child.WaitForExit();

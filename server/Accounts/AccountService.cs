@@ -46,13 +46,13 @@ internal sealed class AccountService : IAccountService
         var user = await store.FindUserByIdentifierAsync(identifier.Trim(), ct);
         if (user is null)
         {
-            if (throttle?.TryAcquireUnknownIdentifier(identifier) == false) return TooMany();
+            if (throttle is not null && !await throttle.TryAcquireUnknownIdentifierAsync(identifier, ct)) return TooMany();
             hasher.VerifyHashedPassword(Placeholder, dummyHash.Value, passcode);
             logger.LogInformation("[Auth] Login refused: unknown identifier");
             return Wrong();
         }
         // Counted by account, so its user name and its e-mail share one limit.
-        if (throttle?.TryAcquireAccount(user.Id) == false)
+        if (throttle is not null && !await throttle.TryAcquireAccountAsync(user.Id, ct))
         {
             logger.LogInformation("[Auth] Login refused for user {UserId}: too many attempts", user.Id);
             return TooMany();
@@ -106,7 +106,7 @@ internal sealed class AccountService : IAccountService
         var stored = await store.FindUserByIdAsync(user.Id, ct);
         if (stored is null) return PasswordChangeStatus.UnknownUser;
         // A stolen session must not become a way round the login limit for guessing the passcode.
-        if (throttle?.TryAcquireAccount(user.Id) == false)
+        if (throttle is not null && !await throttle.TryAcquireAccountAsync(user.Id, ct))
         {
             logger.LogInformation("[Auth] Passcode change refused for user {UserId}: too many attempts", user.Id);
             return PasswordChangeStatus.TooManyAttempts;

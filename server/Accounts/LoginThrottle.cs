@@ -32,24 +32,24 @@ internal sealed class LoginThrottle : IDisposable
     }
 
     /// <summary>Counts an attempt from <paramref name="address"/>; false once the address is over its limit.</summary>
-    public bool TryAcquireAddress(string address)
-    {
-        using var lease = byAddress.AttemptAcquire(address);
-        return lease.IsAcquired;
-    }
+    public ValueTask<bool> TryAcquireAddressAsync(string address, CancellationToken ct = default) => TryAcquireAsync(byAddress, address, ct);
 
     /// <summary>
     /// Counts a passcode attempt at an account (a login by its user name or its e-mail, or a passcode change);
     /// false once it is over its limit.
     /// </summary>
-    public bool TryAcquireAccount(long userId) => TryAcquire("user:" + userId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public ValueTask<bool> TryAcquireAccountAsync(long userId, CancellationToken ct = default) =>
+        TryAcquireAsync(byIdentifier, "user:" + userId.ToString(System.Globalization.CultureInfo.InvariantCulture), ct);
 
     /// <summary>Counts a login at an identifier no account has, whatever its case or surrounding spaces.</summary>
-    public bool TryAcquireUnknownIdentifier(string identifier) => TryAcquire("name:" + identifier.Trim().ToUpperInvariant());
+    public ValueTask<bool> TryAcquireUnknownIdentifierAsync(string identifier, CancellationToken ct = default) =>
+        TryAcquireAsync(byIdentifier, "name:" + identifier.Trim().ToUpperInvariant(), ct);
 
-    private bool TryAcquire(string key)
+    // Asked without waiting in line (no limiter queues): a shared limiter's count is a round trip to Redis,
+    // which must not hold a request thread.
+    private static async ValueTask<bool> TryAcquireAsync(PartitionedRateLimiter<string> limiter, string key, CancellationToken ct)
     {
-        using var lease = byIdentifier.AttemptAcquire(key);
+        using var lease = await limiter.AcquireAsync(key, 1, ct);
         return lease.IsAcquired;
     }
 

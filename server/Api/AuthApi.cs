@@ -21,7 +21,7 @@ internal static class AuthApi
     private static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> LoginAsync(
         HttpContext http, IAccountService accounts, LoginThrottle throttle, IOptions<ApiOptions> options)
     {
-        if (!throttle.TryAcquireAddress(ClientAddress(http))) return TooManyAttempts();
+        if (!await throttle.TryAcquireAddressAsync(ClientAddress(http), http.RequestAborted)) return TooManyAttempts();
 
         var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
         if (error is not null) return error;
@@ -46,7 +46,7 @@ internal static class AuthApi
     private static async Task<Results<Ok<MessageReply>, JsonHttpResult<ErrorReply>>> ChangePasswordAsync(
         HttpContext http, IAccountService accounts, LoginThrottle throttle, IRealtimeHub hub, IOptions<ApiOptions> options)
     {
-        if (!throttle.TryAcquireAddress(ClientAddress(http))) return TooManyAttempts();
+        if (!await throttle.TryAcquireAddressAsync(ClientAddress(http), http.RequestAborted)) return TooManyAttempts();
         var (document, error) = await JsonBody.ReadObjectAsync(http.Request, options.Value.MaxBodyBytes, http.RequestAborted);
         if (error is not null) return error;
         using (document)

@@ -16,4 +16,10 @@ internal interface ISettlementService
     /// draw or, without one, voided with its stakes refunded.
     /// </summary>
     Task<IReadOnlyList<RoundSettlement>> RecoverUnsettledRoundsAsync(CancellationToken ct = default);
+
+    /// <summary>
+    /// The same recovery for one room's rounds older than <paramref name="olderThan"/>: run by whoever takes
+    /// the room over, and again while it leads, for rounds whose own void failed.
+    /// </summary>
+    Task<IReadOnlyList<RoundSettlement>> RecoverRoomAsync(string slug, long olderThan, CancellationToken ct = default);
 }

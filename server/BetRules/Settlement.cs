@@ -33,10 +33,17 @@ internal sealed class Settlement(IGameStore store, TimeProvider clock, ILogger<S
     }
 
     /// <inheritdoc />
-    public async Task<IReadOnlyList<RoundSettlement>> RecoverUnsettledRoundsAsync(CancellationToken ct = default)
+    public Task<IReadOnlyList<RoundSettlement>> RecoverUnsettledRoundsAsync(CancellationToken ct = default) => RecoverAsync(_ => true, ct);
+
+    /// <inheritdoc />
+    public Task<IReadOnlyList<RoundSettlement>> RecoverRoomAsync(string slug, long olderThan, CancellationToken ct = default) =>
+        RecoverAsync(round => round.Slug == slug && round.Id < olderThan, ct);
+
+    /// <summary>Settles each chosen open round from its stored draw, or voids it without one; oldest first.</summary>
+    private async Task<IReadOnlyList<RoundSettlement>> RecoverAsync(Func<RoundRecord, bool> chosen, CancellationToken ct)
     {
         var results = new List<RoundSettlement>();
-        foreach (var round in await store.GetUnsettledRoundsAsync(ct))
+        foreach (var round in (await store.GetUnsettledRoundsAsync(ct)).Where(chosen))
         {
             if (round.WinningNumber is { } drawn)
             {

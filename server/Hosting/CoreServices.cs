@@ -22,6 +22,7 @@ internal static class CoreServices
 
         services.TryAddSingleton(TimeProvider.System);
         services.AddGameStore(configuration);
+        services.AddSingleton<StoreOutage>();
         services.AddSingleton<IAccountService, AccountService>();
         services.AddSingleton<WalletService>();
         services.AddSingleton<StakeLimits>();

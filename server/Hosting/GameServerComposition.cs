@@ -36,6 +36,7 @@ internal static class GameServerComposition
         services.AddHostedService(sp => sp.GetRequiredService<GameCoreInitializer>());
 
         services.AddRestApi(configuration);
+        services.AddForwardedClients(configuration);
         services.AddRealtime(configuration);
         services.AddRounds(configuration);
         services.AddSingleton<BetService>();
@@ -46,6 +47,7 @@ internal static class GameServerComposition
         services.AddScaleout(configuration);
 
         var app = builder.Build();
+        app.UseForwardedClients();
         app.MapGameApi();
         app.MapRealtime();
         app.MapHealthEndpoints();

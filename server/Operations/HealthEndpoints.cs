@@ -40,12 +40,18 @@ internal static class HealthEndpoints
     private static Task WriteAsync(HttpContext http, HealthReport report)
     {
         http.Response.Headers.CacheControl = "no-store";
-        // Only the checks' names and states: their exceptions may name hosts and settings.
+        // The checks' names, states and their own details: their exceptions may name hosts and settings.
+        var details = report.Entries.Where(e => e.Value.Data.Count > 0).ToDictionary(e => e.Key, e => e.Value.Data);
         return http.Response.WriteAsJsonAsync(new HealthReply(
             report.Status.ToString(),
-            report.Entries.ToDictionary(e => e.Key, e => e.Value.Status.ToString())));
+            report.Entries.ToDictionary(e => e.Key, e => e.Value.Status.ToString()),
+            details.Count > 0 ? details : null));
     }
 }
 
-/// <summary>The answer of both health paths.</summary>
-internal sealed record HealthReply(string Status, IReadOnlyDictionary<string, string> Checks);
+/// <summary>The answer of both health paths; <paramref name="Details"/> only from checks that give some (which rooms this process leads).</summary>
+internal sealed record HealthReply(
+    string Status,
+    IReadOnlyDictionary<string, string> Checks,
+    [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    IReadOnlyDictionary<string, IReadOnlyDictionary<string, object>>? Details = null);

@@ -31,7 +31,7 @@ internal static class OperatorCommands
     /// <summary>True when the first argument names an operator command rather than server settings.</summary>
     public static bool IsOperatorCommand(IReadOnlyList<string> args) => args.Count > 0 && Commands.Contains(args[0]);
 
-    /// <summary>Exit code: 0 done, 1 refused, the ledger does not add up or a round does not verify, 2 wrong usage.</summary>
+    /// <summary>Exit code: 0 done, 1 refused, the ledger does not add up, a round does not verify or the settings or database keep it from starting, 2 wrong usage.</summary>
     public static async Task<int> RunAsync(IReadOnlyList<string> args, IConfiguration configuration, IPasscodeReader passcodes, TextWriter output, CancellationToken ct = default)
     {
         var services = new ServiceCollection();
@@ -61,6 +61,11 @@ internal static class OperatorCommands
         catch (AccountException e)
         {
             await output.WriteLineAsync(e.Message);
+            return 1;
+        }
+        catch (Exception e) when (StartRefusals.Describe(e, configuration) is { Count: > 0 } lines)
+        {
+            foreach (var line in lines) await output.WriteLineAsync("Cannot start: " + line);
             return 1;
         }
     }

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Roulette.Server.Accounts;
+using Roulette.Server.Storage;
 using Microsoft.Extensions.Options;
 
 namespace Roulette.Server.Realtime;
@@ -17,10 +18,14 @@ internal sealed class SocketChannel(
     IAccountService accounts,
     IRoomCatalog rooms,
     IOptions<RealtimeOptions> realtimeOptions,
+    StoreOutage outage,
     TimeProvider clock,
     ILogger<SocketChannel> logger)
 {
     private const int FirstReceiveSize = 256;
+
+    // RFC 6455's "try again later": the client's reconnect comes back once the database does.
+    private const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -43,6 +48,12 @@ internal sealed class SocketChannel(
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
             // The peer vanished or the session was aborted (late pong, slow reader, shutdown).
+        }
+        catch (Exception e) when (StoreFailures.IsUnavailable(e))
+        {
+            // A token that cannot be checked now: one log line for the whole outage, not one per socket.
+            outage.Refused(e);
+            await CloseAsync(session, TryAgainLater, "the service is briefly unavailable");
         }
         finally
         {

@@ -36,6 +36,11 @@ internal sealed class RoundEngine(
     // Drawn rounds whose settlement failed; retried before each new round.
     private readonly List<(long RoundId, int Number)> owed = [];
 
+    private bool storeAway;
+
+    // Made on first use: it sends its refunds through this engine's wallet events.
+    private OwedVoids Voids => field ??= new OwedVoids(slug, settlement, PublishWallets, logger);
+
     public string Slug => slug;
 
     /// <summary>Completes once the room's first round is open for bets (or the engine has stopped).</summary>
@@ -55,21 +60,47 @@ internal sealed class RoundEngine(
         return true;
     }
 
-    public async Task RunAsync(CancellationToken ct)
+    /// <summary>
+    /// Runs rounds until <paramref name="ct"/> is cancelled or, with a <paramref name="fence"/>, until the store
+    /// refuses it (another process has taken the room over).
+    /// </summary>
+    public async Task RunAsync(CancellationToken ct, RoomFence? fence = null)
     {
+        RoundNumbers? numbers = null;
         try
         {
-            var numbers = await RoundNumbers.ResumeAsync(store, slug, ct);
             while (!ct.IsCancellationRequested)
             {
                 try
                 {
+                    numbers ??= await RoundNumbers.ResumeAsync(store, slug, ct);
                     await SettleOwedAsync(ct);
-                    await RunRoundAsync(numbers.Next(clock.GetUtcNow()), ct);
+                    await Voids.VoidOwedAsync(ct);
+                    var round = await OpenRoundAsync(numbers, fence, ct);
+                    if (storeAway)
+                    {
+                        storeAway = false;
+                        logger.LogInformation("[Round] Room {Slug}: the database answers again; rounds go on", slug);
+                    }
+                    await RunRoundAsync(round, ct);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)
                 {
                     break;
+                }
+                catch (StaleFenceException e)
+                {
+                    logger.LogWarning("[Round] Room {Slug}: another process has taken the room over (fence {Fence} is stale, the room's is {Newest}); this process stops running it",
+                        slug, fence!.Number, e.Newest);
+                    break;
+                }
+                catch (Exception e) when (StoreFailures.IsUnavailable(e))
+                {
+                    // Once per outage, without the trace: every retry fails the same way until the database is back.
+                    if (!storeAway)
+                        logger.LogWarning("[Round] Room {Slug}: the database does not answer ({Message}); the next round opens when it does", slug, e.Message);
+                    storeAway = true;
+                    await Task.Delay(RetryDelay, clock, ct);
                 }
                 catch (Exception e)
                 {
@@ -85,10 +116,27 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task RunRoundAsync(string roundNumber, CancellationToken ct)
+    /// <summary>The next round in the store; its number goes back to the sequence when the store refuses it.</summary>
+    private async Task<RoundRecord> OpenRoundAsync(RoundNumbers numbers, RoomFence? fence, CancellationToken ct)
     {
+        var number = numbers.Next(clock.GetUtcNow());
         var seed = seeds.Next();
-        var round = await store.CreateRoundAsync(slug, roundNumber, seed, clock.GetUtcNow(), ct);
+        try
+        {
+            return fence is null
+                ? await store.CreateRoundAsync(slug, number, seed, clock.GetUtcNow(), ct)
+                : await fence.Store.CreateFencedRoundAsync(slug, number, seed, clock.GetUtcNow(), fence.Number, ct);
+        }
+        catch
+        {
+            numbers.Unused(number);
+            throw;
+        }
+    }
+
+    private async Task RunRoundAsync(RoundRecord round, CancellationToken ct)
+    {
+        var seed = round.ServerSeed!;
         var drawn = false;
         try
         {
@@ -110,7 +158,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception) when (!drawn)
         {
-            await VoidQuietlyAsync(round.Id);
+            await Voids.VoidOrOweAsync(round);
             throw;
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -166,14 +214,7 @@ internal sealed class RoundEngine(
         logger.LogInformation("[Round] Room {Slug}: round {RoundNumber} drew {Number} ({Color})", slug, round.RoundNumber, number, facts.Color);
     }
 
-    private void PublishWallets(RoundSettlement settled)
-    {
-        foreach (var player in settled.Players)
-        {
-            hub.SendToUser(player.UserId, EventNames.WalletUpdated,
-                new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
-        }
-    }
+    private void PublishWallets(RoundSettlement settled) => hub.SendWallets(settled);
 
     private async Task PublishHistoryAsync(CancellationToken ct)
     {
@@ -214,19 +255,6 @@ internal sealed class RoundEngine(
         }
     }
 
-    private async Task VoidQuietlyAsync(long roundId)
-    {
-        try
-        {
-            await settlement.VoidRoundAsync(roundId);
-        }
-        catch (Exception e)
-        {
-            // The round stays open in the store; start-up recovery refunds it.
-            logger.LogError(e, "[Round] Room {Slug}: voiding round {RoundId} failed; it is refunded at the next start", slug, roundId);
-        }
-    }
-
     private async Task SettleQuietlyAsync(long roundId)
     {
         try
@@ -236,7 +264,7 @@ internal sealed class RoundEngine(
         }
         catch (Exception e)
         {
-            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled at the next start", slug, roundId);
+            logger.LogError(e, "[Round] Room {Slug}: settling round {RoundId} at stop failed; it is settled from its stored draw by whoever runs the room next (this server's next start, or another server taking the room over)", slug, roundId);
         }
     }
 

@@ -30,6 +30,17 @@ internal sealed class RoundNumbers(string lastNumber)
             seed = "";
         }
         sequence++;
-        return today + "-" + sequence.ToString("D4", CultureInfo.InvariantCulture);
+        return Format(today, sequence);
     }
+
+    /// <summary>
+    /// Takes back the number just handed out when no round got it (the store refused the round): the next
+    /// round gets it instead, so a database outage leaves no gap in the room's numbers.
+    /// </summary>
+    public void Unused(string number)
+    {
+        if (sequence > 0 && number == Format(day, sequence)) sequence--;
+    }
+
+    private static string Format(string day, int sequence) => day + "-" + sequence.ToString("D4", CultureInfo.InvariantCulture);
 }

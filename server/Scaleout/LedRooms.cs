@@ -9,6 +9,9 @@ internal sealed class LedRooms
 
     public bool Contains(string slug) => rooms.ContainsKey(slug);
 
+    /// <summary>The rooms led now, in order, for an operator.</summary>
+    public IReadOnlyList<string> Slugs => [.. rooms.Keys.Order(StringComparer.Ordinal)];
+
     public void Set(string slug, bool leading)
     {
         if (leading) rooms[slug] = 0;

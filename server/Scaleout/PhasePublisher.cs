@@ -47,7 +47,8 @@ internal sealed class PhasePublisher(IServiceProvider services, RedisConnection 
             if (connection is null) return;
             // A newcomer reads the key; everyone else hears the message, in order with the room's events.
             connection.GetDatabase().StringSet(keys.CurrentPhase(slug), notice, options.Value.LeaderLease * 2, flags: CommandFlags.FireAndForget);
-            connection.GetSubscriber().Publish(keys.Phase(slug), notice, CommandFlags.FireAndForget);
+            connection.GetDatabase().ScriptEvaluate(ScaleoutKeys.PublishIfLeaderScript, [keys.Leader(slug)],
+                [redis.ProcessName, keys.Phase(slug).ToString(), notice], CommandFlags.FireAndForget);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

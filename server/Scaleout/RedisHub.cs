@@ -27,7 +27,9 @@ internal sealed class RedisHub(
     {
         // The phase first, on the same connection: a process knows the round before its players hear of it.
         if (leading.Contains(slug)) phases.Publish(slug, force: true);
-        Publish(keys.Room(slug), SocketFrames.Event(eventName, payload, clock.GetUtcNow()));
+        var frame = SocketFrames.Event(eventName, payload, clock.GetUtcNow());
+        Send(connection => connection.GetDatabase().ScriptEvaluate(ScaleoutKeys.PublishIfLeaderScript, [keys.Leader(slug)],
+            [redis.ProcessName, keys.Room(slug).ToString(), frame], CommandFlags.FireAndForget));
     }
 
     /// <summary>Closes this process's sockets now and tells the others to close theirs.</summary>
@@ -38,12 +40,14 @@ internal sealed class RedisHub(
         return closed;
     }
 
-    private void Publish(RedisChannel channel, byte[] message)
+    private void Publish(RedisChannel channel, byte[] message) =>
+        Send(connection => connection.GetSubscriber().Publish(channel, message, CommandFlags.FireAndForget));
+
+    private void Send(Action<IConnectionMultiplexer> send)
     {
         try
         {
-            var connection = redis.Multiplexer ?? throw new RedisConnectionException(ConnectionFailureType.UnableToConnect, "not connected yet");
-            connection.GetSubscriber().Publish(channel, message, CommandFlags.FireAndForget);
+            send(redis.Multiplexer ?? throw new RedisConnectionException(ConnectionFailureType.UnableToConnect, "not connected yet"));
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

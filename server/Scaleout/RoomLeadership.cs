@@ -1,12 +1,10 @@
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
-using Roulette.Server.Hosting;
 using Roulette.Server.BetRules;
 using Roulette.Server.Realtime;
 using Roulette.Server.Rounds;
 using Roulette.Server.Storage;
-using Roulette.Server.Wire;
 using StackExchange.Redis;
 
 namespace Roulette.Server.Scaleout;
@@ -21,9 +19,8 @@ namespace Roulette.Server.Scaleout;
 internal sealed class RoomLeadership(
     RoundDirectory rounds,
     LedRooms leading,
-    GameCoreInitializer initializer,
     ISettlementService settlement,
-    IGameStore store,
+    IRoomFences fences,
     IRealtimeHub hub,
     RedisConnection redis,
     ScaleoutKeys keys,
@@ -43,10 +40,14 @@ internal sealed class RoomLeadership(
 
     private TimeSpan RenewEvery => Lease / 3;
 
-    public async Task StartAsync(CancellationToken cancellationToken)
+    /// <remarks>
+    /// Registered after the store's start-up work (schema, demo account), and hosted services start one after
+    /// the other, so no room is led before the schema is there.
+    /// </remarks>
+    public Task StartAsync(CancellationToken cancellationToken)
     {
-        await initializer.RunAsync(cancellationToken);
         running = Task.WhenAll(rounds.Engines.Select(e => Task.Run(() => LeadLoopAsync(e, stopping.Token), CancellationToken.None)));
+        return Task.CompletedTask;
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
@@ -117,15 +118,28 @@ internal sealed class RoomLeadership(
         }
     }
 
-    /// <summary>Recovers the room's open rounds (retrying while the store is away), then runs its rounds.</summary>
+    /// <summary>
+    /// Takes the room's next fence (before anything else: from then on an earlier leader can open no round),
+    /// recovers the room's open rounds (retrying while the store is away), then runs its rounds.
+    /// </summary>
     private async Task LeadAsync(RoundEngine engine, CancellationToken ct)
     {
+        RoomFence? fence = null;
+        var storeAway = false;
         while (!ct.IsCancellationRequested)
         {
             try
             {
+                fence ??= new RoomFence(fences, await fences.TakeFenceAsync(engine.Slug, ct));
                 await RecoverRoomAsync(engine.Slug, ct);
                 break;
+            }
+            catch (Exception e) when (!ct.IsCancellationRequested && StoreFailures.IsUnavailable(e))
+            {
+                // Once per outage, without the trace: every retry fails alike until the database is back.
+                if (!storeAway) logger.LogWarning("[Round] Room {Slug}: the database does not answer ({Message}); the room starts when it does", engine.Slug, e.Message);
+                storeAway = true;
+                await PauseAsync(TimeSpan.FromSeconds(1), ct);
             }
             catch (Exception e) when (!ct.IsCancellationRequested)
             {
@@ -134,7 +148,12 @@ internal sealed class RoomLeadership(
             }
         }
         if (ct.IsCancellationRequested) return;
-        await Task.WhenAll(engine.RunAsync(ct), SweepAsync(engine, ct));
+        // The engine ends by itself when its fence is stale: the term ends with it, the sweep too.
+        using var term = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        var sweeping = SweepAsync(engine, term.Token);
+        await engine.RunAsync(ct, fence);
+        await term.CancelAsync();
+        await sweeping;
     }
 
     /// <summary>
@@ -151,6 +170,10 @@ internal sealed class RoomLeadership(
             {
                 await RecoverRoomAsync(engine.Slug, ct, olderThan: current.RoundId);
             }
+            catch (Exception e) when (StoreFailures.IsUnavailable(e))
+            {
+                // The engine reports the outage; the next sweep looks again.
+            }
             catch (Exception e) when (!ct.IsCancellationRequested)
             {
                 logger.LogWarning(e, "[Round] Room {Slug}: looking for rounds left open failed; trying again later", engine.Slug);
@@ -160,28 +183,8 @@ internal sealed class RoomLeadership(
 
     private async Task RecoverRoomAsync(string slug, CancellationToken ct, long olderThan = long.MaxValue)
     {
-        foreach (var round in (await store.GetUnsettledRoundsAsync(ct)).Where(r => r.Slug == slug && r.Id < olderThan))
-        {
-            RoundSettlement result;
-            if (round.WinningNumber is { } drawn)
-            {
-                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) was drawn {Number} but not settled; settling it now",
-                    round.Id, round.RoundNumber, slug, drawn);
-                result = await settlement.SettleRoundAsync(round.Id, drawn, ct);
-            }
-            else
-            {
-                logger.LogWarning("[Round] Recovery: round {RoundId} ({RoundNumber}, {Slug}) ended without a draw; voiding it and refunding its stakes",
-                    round.Id, round.RoundNumber, slug);
-                result = await settlement.VoidRoundAsync(round.Id, ct);
-            }
-            // The players may sit on any process: they hear their balance as after any round.
-            foreach (var player in result.Players)
-            {
-                hub.SendToUser(player.UserId, EventNames.WalletUpdated,
-                    new WalletUpdatedEvent(player.Balance, player.TotalWin, player.Net, player.Transaction));
-            }
-        }
+        // The players may sit on any process: they hear their balance as after any round.
+        foreach (var result in await settlement.RecoverRoomAsync(slug, olderThan, ct)) hub.SendWallets(result);
     }
 
     /// <summary>The engine's phase between events: the pause after a draw starts without one.</summary>

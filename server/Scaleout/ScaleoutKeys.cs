@@ -20,9 +20,17 @@ internal sealed class ScaleoutKeys(string prefix)
 
     public RedisKey Leader(string slug) => prefix + "leader:" + slug;
 
+    /// <summary>
+    /// Publishes ARGV[3] on channel ARGV[2] only while KEYS[1] (a room's leader key) names ARGV[1]: a leader
+    /// that lost its lease unawares (frozen past it) cannot speak in the room beside its successor. Its one key
+    /// is named, so it runs on a cluster too.
+    /// </summary>
+    public const string PublishIfLeaderScript =
+        "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('publish', ARGV[2], ARGV[3]) else return -1 end";
+
     public RedisKey CurrentPhase(string slug) => prefix + "phase:" + slug;
 
-    /// <summary>The start of a login limiter's keys; the script adds the attempted key's hash and the segment.</summary>
+    /// <summary>The start of a login limiter's keys; the limiter adds the attempted key's hash as the key's hash tag.</summary>
     public string Attempts(string limiter) => prefix + "attempts:" + limiter + ":";
 
     /// <summary>Splits an event channel into its kind ("room", "user", "close", "phase") and its argument.</summary>

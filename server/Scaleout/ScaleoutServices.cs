@@ -37,6 +37,8 @@ internal static class ScaleoutServices
         services.AddSingleton<LedRooms>();
         services.AddSingleton<SharedRoundDirectory>();
         services.AddSingleton<PhasePublisher>();
+        // Scaled out the store is always PostgreSQL (checked above), the one that keeps the rooms' fences.
+        services.AddSingleton<IRoomFences>(sp => sp.GetRequiredService<Roulette.Server.Storage.Postgres.PostgresGameStore>());
         services.Replace(ServiceDescriptor.Singleton<IRoundDirectory>(sp => sp.GetRequiredService<SharedRoundDirectory>()));
         services.Replace(ServiceDescriptor.Singleton<IRealtimeHub, RedisHub>());
         services.Replace(ServiceDescriptor.Singleton<ISettlementService>(sp => new ScaleoutSettlement(ActivatorUtilities.CreateInstance<Settlement>(sp))));
@@ -47,6 +49,7 @@ internal static class ScaleoutServices
         services.AddHostedService(sp => sp.GetRequiredService<RedisConnection>());
         services.AddHostedService<RedisDelivery>();
         services.AddHostedService<RoomLeadership>();
+        services.AddHostedService<FirstRoundsWait>();
 
         // The login limits count every process's attempts together.
         services.Replace(ServiceDescriptor.Singleton(sp =>

@@ -17,4 +17,7 @@ internal sealed class ScaleoutSettlement(Settlement inner) : ISettlementService
 
     public Task<IReadOnlyList<RoundSettlement>> RecoverUnsettledRoundsAsync(CancellationToken ct = default) =>
         Task.FromResult<IReadOnlyList<RoundSettlement>>([]);
+
+    public Task<IReadOnlyList<RoundSettlement>> RecoverRoomAsync(string slug, long olderThan, CancellationToken ct = default) =>
+        inner.RecoverRoomAsync(slug, olderThan, ct);
 }

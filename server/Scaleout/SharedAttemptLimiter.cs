@@ -16,23 +16,28 @@ internal sealed class SharedAttemptLimiter : PartitionedRateLimiter<string>
 {
     private const int Segments = 5;
 
-    // Sums the window's segments and, below the limit, counts the attempt in the current one. Keys are made
-    // from the one base key, so this runs on a single Redis, not a cluster.
+    // One hash per key: a field per segment holding its count. Sums the window's segments, drops older ones
+    // and, below the limit, counts the attempt in the current one. The one key the script touches is the one
+    // it is given, so it runs on a Redis cluster too.
     private const string CountScript = """
         local t = redis.call('time')
         local now = tonumber(t[1]) * 1000 + math.floor(tonumber(t[2]) / 1000)
-        local window = tonumber(ARGV[2])
-        local length = math.max(1, math.floor(window / tonumber(ARGV[3])))
+        local window = tonumber(ARGV[1])
+        local segments = tonumber(ARGV[2])
+        local length = math.max(1, math.floor(window / segments))
         local current = math.floor(now / length)
         local total = 0
-        for i = 0, tonumber(ARGV[3]) - 1 do
-            local v = redis.call('get', ARGV[1] .. ':' .. (current - i))
-            if v then total = total + tonumber(v) end
+        local counts = redis.call('hgetall', KEYS[1])
+        for i = 1, #counts, 2 do
+            if tonumber(counts[i]) > current - segments then
+                total = total + tonumber(counts[i + 1])
+            else
+                redis.call('hdel', KEYS[1], counts[i])
+            end
         end
-        if total >= tonumber(ARGV[4]) then return 0 end
-        local key = ARGV[1] .. ':' .. current
-        redis.call('incr', key)
-        redis.call('pexpire', key, window + length)
+        if total >= tonumber(ARGV[3]) then return 0 end
+        redis.call('hincrby', KEYS[1], current, 1)
+        redis.call('pexpire', KEYS[1], window + length)
         return 1
         """;
 
@@ -63,31 +68,52 @@ internal sealed class SharedAttemptLimiter : PartitionedRateLimiter<string>
 
     public override RateLimiterStatistics? GetStatistics(string resource) => null;
 
+    // The request path asks through AcquireAsync; this synchronous form is the base class's, for other callers.
     protected override RateLimitLease AttemptAcquireCore(string resource, int permitCount)
     {
         try
         {
-            var connection = redis.Multiplexer ?? throw new RedisConnectionException(ConnectionFailureType.UnableToConnect, "not connected yet");
-            // The key is a hash: the identifiers tried (e-mails among them) are not kept in Redis as typed.
-            var key = baseKey + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(resource)), 0, 16);
-            var counted = (long)connection.GetDatabase().ScriptEvaluate(CountScript, null,
-                [key, (long)window.TotalMilliseconds, Segments, permits]);
+            var counted = (long)Database().ScriptEvaluate(CountScript, [KeyOf(resource)], Arguments);
             return counted == 1 ? Lease.Acquired : Lease.Refused;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
-            var now = Environment.TickCount64;
-            if (now - Interlocked.Read(ref lastWarning) > 5000)
-            {
-                Interlocked.Exchange(ref lastWarning, now);
-                logger.LogWarning("[Auth] Login attempts are counted in this process only while Redis does not answer ({Message})", e.Message);
-            }
-            return local.AttemptAcquire(resource, permitCount);
+            return CountLocally(resource, permitCount, e);
         }
     }
 
-    protected override ValueTask<RateLimitLease> AcquireAsyncCore(string resource, int permitCount, CancellationToken cancellationToken) =>
-        ValueTask.FromResult(AttemptAcquireCore(resource, permitCount));
+    protected override async ValueTask<RateLimitLease> AcquireAsyncCore(string resource, int permitCount, CancellationToken cancellationToken)
+    {
+        try
+        {
+            var counted = (long)await Database().ScriptEvaluateAsync(CountScript, [KeyOf(resource)], Arguments);
+            return counted == 1 ? Lease.Acquired : Lease.Refused;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            return CountLocally(resource, permitCount, e);
+        }
+    }
+
+    private RedisValue[] Arguments => [(long)window.TotalMilliseconds, Segments, permits];
+
+    private IDatabase Database() =>
+        (redis.Multiplexer ?? throw new RedisConnectionException(ConnectionFailureType.UnableToConnect, "not connected yet")).GetDatabase();
+
+    // A hash of the key, so the identifiers tried (e-mails among them) are not kept in Redis as typed; in braces,
+    // the hash tag that places a key on its cluster slot.
+    private RedisKey KeyOf(string resource) => baseKey + "{" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(resource)), 0, 16) + "}";
+
+    private RateLimitLease CountLocally(string resource, int permitCount, Exception cause)
+    {
+        var now = Environment.TickCount64;
+        if (now - Interlocked.Read(ref lastWarning) > 5000)
+        {
+            Interlocked.Exchange(ref lastWarning, now);
+            logger.LogWarning("[Auth] Login attempts are counted in this process only while Redis does not answer ({Message})", cause.Message);
+        }
+        return local.AttemptAcquire(resource, permitCount);
+    }
 
     protected override void Dispose(bool disposing)
     {

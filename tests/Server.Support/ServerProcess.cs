@@ -95,6 +95,26 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         return (process.ExitCode, await stdout + await stderr);
     }
 
+    /// <summary>SIGSTOP, then SIGCONT after <paramref name="duration"/>: the process stands still as on a stalled machine, then goes on unaware.</summary>
+    public async Task FreezeAsync(TimeSpan duration)
+    {
+        await SignalAsync("-STOP");
+        try
+        {
+            await Task.Delay(duration);
+        }
+        finally
+        {
+            await SignalAsync("-CONT");
+        }
+    }
+
+    private async Task SignalAsync(string signal)
+    {
+        using var kill = Process.Start("kill", [signal, Pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        await kill.WaitForExitAsync();
+    }
+
     /// <summary>SIGKILL: no shutdown hook, no last write; whatever was not committed is gone.</summary>
     public async Task KillHardAsync()
     {

@@ -18,9 +18,8 @@ internal sealed partial class PostgresGameStore
     /// throughput. A call that lost a lock race is run again (nothing of it was written); one whose connection
     /// broke is not, as it may have been committed.
     /// </remarks>
-    public async Task<PlaceBetsOutcome> PlaceBetsAsync(BetPlacement placement, CancellationToken ct = default)
+    protected override async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, CancellationToken ct)
     {
-        if (placement.Lines.Count == 0) throw new ArgumentException("A submission needs at least one line.", nameof(placement));
         var total = placement.Lines.Sum(l => l.Amount);
         for (var attempt = 1; ; attempt++)
         {
@@ -41,11 +40,11 @@ internal sealed partial class PostgresGameStore
                 var status = Statuses[reader.GetInt32(0)];
                 return status == PlaceBetsStatus.Accepted
                     ? new PlaceBetsOutcome(status, reader.GetInt64(1), total, reader.GetInt64(2))
-                    : new PlaceBetsOutcome(status, 0, 0, reader.GetInt64(2));
+                    : Refused(status, reader.GetInt64(2));
             }
             catch (PostgresException e) when (attempt < MaxAttempts && e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
             {
-                logger.LogInformation("[Storage] A submission lost a lock race ({State}); running it again", e.SqlState);
+                Logger.LogInformation("[Storage] A submission lost a lock race ({State}); running it again", e.SqlState);
             }
         }
     }

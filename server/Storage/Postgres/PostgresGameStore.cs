@@ -1,7 +1,9 @@
 using System.Data;
+using System.Data.Common;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Npgsql;
+using Roulette.Server.Storage.Sql;
 
 namespace Roulette.Server.Storage.Postgres;
 
@@ -12,20 +14,18 @@ namespace Roulette.Server.Storage.Postgres;
 /// waits for the submissions already in flight and every later one sees the round closed, whichever process
 /// sent it.
 /// </summary>
-internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, IDisposable
+internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable, IDisposable
 {
     // Any constant will do; every process of every version takes the same one around its schema work.
     private const long SchemaLockKey = 0x526f756c65747465;
     private const int MaxAttempts = 5;
 
-    private readonly ILogger<PostgresGameStore> logger;
     private readonly Lazy<NpgsqlDataSource> dataSource;
     private readonly string where;
 
     /// <summary>A store on the configured database; nothing is opened until the first call.</summary>
-    public PostgresGameStore(IOptions<StorageOptions> options, ILogger<PostgresGameStore> logger)
+    public PostgresGameStore(IOptions<StorageOptions> options, ILogger<PostgresGameStore> logger) : base(PostgresDialect.Instance, logger)
     {
-        this.logger = logger;
         var text = options.Value.ConnectionString ?? "";
         var builder = new NpgsqlConnectionStringBuilder(text);
         // Every submission runs the same few statements: prepared once per connection, they skip the planner.
@@ -49,27 +49,20 @@ internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, 
     }
 
     /// <inheritdoc />
-    public async Task InitializeAsync(CancellationToken ct = default)
+    public override async Task InitializeAsync(CancellationToken ct = default)
     {
         // Several processes may start at once on a fresh database: the advisory lock lets one create or
         // migrate the schema while the others wait, then find it done.
-        await using var connection = await dataSource.Value.OpenConnectionAsync(ct);
-        await using var tx = await connection.BeginTransactionAsync(ct);
-        await Exec(connection, tx, "SELECT pg_advisory_xact_lock(@k);", ct, ("k", SchemaLockKey));
-        await Exec(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL);", ct);
-        var current = await ScalarAsync<int?>(connection, tx, "SELECT MAX(version) FROM schema_version;", ct) ?? 0;
-        if (current > PostgresSchema.LatestVersion)
-            throw new InvalidOperationException(
-                $"The database has schema version {current}, newer than this server's {PostgresSchema.LatestVersion}; refusing to touch it.");
-        for (var version = current + 1; version <= PostgresSchema.LatestVersion; version++)
+        IReadOnlyList<int> migrated;
+        await using (var connection = await dataSource.Value.OpenConnectionAsync(ct))
+        await using (var tx = await connection.BeginTransactionAsync(ct))
         {
-            await Exec(connection, tx, PostgresSchema.Steps[version - 1], ct);
-            await Exec(connection, tx, "INSERT INTO schema_version (version) VALUES (@v);", ct, ("v", version));
-            logger.LogInformation("[Storage] Schema migrated to version {Version} in {Database}", version, where);
+            await Exec(connection, tx, "SELECT pg_advisory_xact_lock(@k);", ct, ("@k", SchemaLockKey));
+            migrated = await MigrateAsync(connection, tx, PostgresSchema.Steps, ct);
+            await tx.CommitAsync(ct);
         }
-        await tx.CommitAsync(ct);
+        LogMigrated(migrated, where);
     }
-
 
     /// <summary>Closes the pooled connections.</summary>
     public async ValueTask DisposeAsync()
@@ -83,7 +76,7 @@ internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, 
         if (dataSource.IsValueCreated) dataSource.Value.Dispose();
     }
 
-    private async Task<T> ReadAsync<T>(Func<NpgsqlConnection, Task<T>> work, CancellationToken ct)
+    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -95,7 +88,7 @@ internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, 
             catch (NpgsqlException e) when (attempt < 2 && IsBrokenConnection(e) && !ct.IsCancellationRequested)
             {
                 // A pooled connection that a database restart cut: the next one is fresh.
-                logger.LogWarning("[Storage] A connection to {Database} was lost ({Message}); retrying once", where, e.Message);
+                Logger.LogWarning("[Storage] A connection to {Database} was lost ({Message}); retrying once", where, e.Message);
             }
         }
     }
@@ -106,8 +99,14 @@ internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, 
     /// cut is run again from the start: nothing of it was written. A failure of the commit itself is not
     /// retried, as its outcome is unknown.
     /// </summary>
-    private async Task<T> WriteAsync<T>(Func<NpgsqlConnection, NpgsqlTransaction, Task<T>> work, CancellationToken ct,
-        IsolationLevel isolation = IsolationLevel.ReadCommitted)
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        RunAsync(work, IsolationLevel.ReadCommitted, ct);
+
+    /// <summary>Repeatable read: every statement of the transaction sees the snapshot its first one saw.</summary>
+    protected override Task<T> SnapshotAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        RunAsync(work, IsolationLevel.RepeatableRead, ct);
+
+    private async Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, IsolationLevel isolation, CancellationToken ct)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -128,13 +127,13 @@ internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, 
             catch (PostgresException e) when (attempt < MaxAttempts && e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
             {
                 await DisposeAsync(open, connection);
-                logger.LogInformation("[Storage] A transaction lost a lock race ({State}); running it again", e.SqlState);
+                Logger.LogInformation("[Storage] A transaction lost a lock race ({State}); running it again", e.SqlState);
                 continue;
             }
             catch (NpgsqlException e) when (attempt < 2 && IsBrokenConnection(e) && !ct.IsCancellationRequested)
             {
                 await DisposeAsync(open, connection);
-                logger.LogWarning("[Storage] A connection to {Database} was lost ({Message}); retrying once", where, e.Message);
+                Logger.LogWarning("[Storage] A connection to {Database} was lost ({Message}); retrying once", where, e.Message);
                 continue;
             }
             catch
@@ -164,31 +163,5 @@ internal sealed partial class PostgresGameStore : IGameStore, IAsyncDisposable, 
     private static bool IsBrokenConnection(NpgsqlException e) =>
         e is PostgresException p ? p.SqlState is PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown : e.InnerException is IOException or System.Net.Sockets.SocketException;
 
-    private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = new NpgsqlCommand(sql, connection, tx);
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return command;
-    }
-
-    private static async Task<int> Exec(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
-    {
-        await using var command = Command(connection, tx, sql, parameters);
-        return await command.ExecuteNonQueryAsync(ct);
-    }
-
-    private static async Task<T?> ScalarAsync<T>(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] parameters)
-    {
-        await using var command = Command(connection, tx, sql, parameters);
-        var value = await command.ExecuteScalarAsync(ct);
-        if (value is null or DBNull) return default;
-        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
-        return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static NpgsqlParameter Param(string name, NpgsqlTypes.NpgsqlDbType type, object? value) => new(name, type) { Value = value ?? DBNull.Value };
-
     private static DateTimeOffset Utc(DateTimeOffset at) => at.ToUniversalTime();
-
-    private static long? NullableInt64(NpgsqlDataReader reader, int ordinal) => reader.IsDBNull(ordinal) ? null : reader.GetInt64(ordinal);
 }

@@ -126,6 +126,14 @@ internal static class PostgresSchema
         """
         ALTER TABLE rounds ADD COLUMN server_seed bytea CHECK (server_seed IS NULL OR octet_length(server_seed) = 32);
         """,
+
+        // 4: each room's fence number, raised by every process that takes the room over
+        """
+        CREATE TABLE room_fences (
+            slug text PRIMARY KEY,
+            fence bigint NOT NULL
+        );
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;

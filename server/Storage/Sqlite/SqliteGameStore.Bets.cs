@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Roulette.Server.Storage.Sql;
 
 namespace Roulette.Server.Storage.Sqlite;
 
@@ -18,15 +20,15 @@ internal sealed partial class SqliteGameStore
         public TaskCompletionSource<PlaceBetsOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
+    /// <inheritdoc />
     /// <remarks>
     /// A durable commit costs one disk flush, and a flush costs far more than the statements of a submission.
     /// So whoever gets the writer commits every submission queued by then in one transaction, each on its own
     /// savepoint: one flush for many, each still all or nothing, and none answered before it is on disk.
     /// Once queued a submission is carried out even if the caller stops waiting, like one whose answer was lost.
     /// </remarks>
-    public async Task<PlaceBetsOutcome> PlaceBetsAsync(BetPlacement placement, CancellationToken ct = default)
+    protected override async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, CancellationToken ct)
     {
-        if (placement.Lines.Count == 0) throw new ArgumentException("A submission needs at least one line.", nameof(placement));
         ct.ThrowIfCancellationRequested();
         var pending = new PendingBets(placement);
         pendingBets.Enqueue(pending);
@@ -56,7 +58,7 @@ internal sealed partial class SqliteGameStore
         {
             await using var connection = await OpenAsync(CancellationToken.None);
             await using var tx = connection.BeginTransaction(deferred: false);
-            await using var writer = new BetWriter(connection, tx);
+            await using var writer = new BetWriter(this, connection, tx);
             for (var i = 0; i < batch.Count; i++)
             {
                 await writer.BeginAsync();
@@ -93,38 +95,40 @@ internal sealed partial class SqliteGameStore
     /// </summary>
     private sealed class BetWriter : IAsyncDisposable
     {
+        private readonly SqliteGameStore store;
         private readonly SqliteConnection connection;
         private readonly SqliteTransaction tx;
-        private readonly SqliteCommand savepoint;
-        private readonly SqliteCommand release;
-        private readonly SqliteCommand rollback;
-        private readonly SqliteCommand check;
-        private readonly SqliteCommand insertBet;
-        private readonly SqliteCommand credit;
-        private readonly SqliteCommand ledger;
+        private readonly DbCommand savepoint;
+        private readonly DbCommand release;
+        private readonly DbCommand rollback;
+        private readonly DbCommand check;
+        private readonly DbCommand insertBet;
+        private readonly DbCommand credit;
+        private readonly DbCommand ledger;
         // One multi-row insert per number of lines, prepared when first needed.
-        private readonly Dictionary<int, SqliteCommand> insertLines = [];
+        private readonly Dictionary<int, DbCommand> insertLines = [];
 
-        public BetWriter(SqliteConnection connection, SqliteTransaction tx)
+        public BetWriter(SqliteGameStore store, SqliteConnection connection, SqliteTransaction tx)
         {
+            this.store = store;
             this.connection = connection;
             this.tx = tx;
-            savepoint = Command(connection, tx, "SAVEPOINT submission;");
-            release = Command(connection, tx, "RELEASE submission;");
-            rollback = Command(connection, tx, "ROLLBACK TO submission; RELEASE submission;");
+            savepoint = store.Command(connection, tx, "SAVEPOINT submission;");
+            release = store.Command(connection, tx, "RELEASE submission;");
+            rollback = store.Command(connection, tx, "ROLLBACK TO submission; RELEASE submission;");
             // The round's state, the player's stakes in it so far and the balance, in one statement.
-            check = Command(connection, tx, """
+            check = store.Command(connection, tx, """
                 SELECT r.betting_closed_at IS NOT NULL OR r.winning_number IS NOT NULL OR r.settled_at IS NOT NULL,
-                       (SELECT COALESCE(SUM(b.total_amount), 0) FROM bets b WHERE b.round_id = r.id AND b.user_id = $u),
-                       (SELECT w.balance FROM wallets w WHERE w.user_id = $u)
-                FROM rounds r WHERE r.id = $r;
-                """, ("$r", 0L), ("$u", 0L));
-            insertBet = Command(connection, tx,
-                "INSERT INTO bets (user_id, round_id, total_amount, created_at) VALUES ($u, $r, $t, $at) RETURNING id;",
-                ("$u", 0L), ("$r", 0L), ("$t", 0L), ("$at", ""));
-            credit = Command(connection, tx, CreditWalletSql, ("$a", 0L), ("$u", 0L));
-            ledger = Command(connection, tx, InsertLedgerSql,
-                ("$u", 0L), ("$k", ""), ("$a", 0L), ("$b", 0L), ("$r", null), ("$bet", null), ("$why", null), ("$at", ""));
+                       (SELECT COALESCE(SUM(b.total_amount), 0) FROM bets b WHERE b.round_id = r.id AND b.user_id = @u),
+                       (SELECT w.balance FROM wallets w WHERE w.user_id = @u)
+                FROM rounds r WHERE r.id = @r;
+                """, ("@r", 0L), ("@u", 0L));
+            insertBet = store.Command(connection, tx,
+                "INSERT INTO bets (user_id, round_id, total_amount, created_at) VALUES (@u, @r, @t, @at) RETURNING id;",
+                ("@u", 0L), ("@r", 0L), ("@t", 0L), ("@at", ""));
+            credit = store.Command(connection, tx, CreditWalletSql, ("@a", 0L), ("@u", 0L));
+            ledger = store.Command(connection, tx, InsertLedgerSql,
+                ("@u", 0L), ("@k", ""), ("@a", 0L), ("@b", 0L), ("@r", (long?)null), ("@bet", (long?)null), ("@why", (string?)null), ("@at", ""));
         }
 
         public Task BeginAsync() => savepoint.ExecuteNonQueryAsync();
@@ -136,8 +140,8 @@ internal sealed partial class SqliteGameStore
         public async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement)
         {
             var total = placement.Lines.Sum(l => l.Amount);
-            check.Parameters["$r"].Value = placement.RoundId;
-            check.Parameters["$u"].Value = placement.UserId;
+            check.Parameters["@r"].Value = placement.RoundId;
+            check.Parameters["@u"].Value = placement.UserId;
             bool closed;
             long already;
             long? before;
@@ -152,15 +156,15 @@ internal sealed partial class SqliteGameStore
             if (already + total > placement.RoundLimit) return Refused(PlaceBetsStatus.RoundLimitExceeded);
             if (before is null || before.Value < total) return Refused(PlaceBetsStatus.BalanceTooLow, before ?? 0);
 
-            var at = Stamp(placement.At);
-            insertBet.Parameters["$u"].Value = placement.UserId;
-            insertBet.Parameters["$r"].Value = placement.RoundId;
-            insertBet.Parameters["$t"].Value = total;
-            insertBet.Parameters["$at"].Value = at;
+            var at = SqliteDialect.Stamp(placement.At);
+            insertBet.Parameters["@u"].Value = placement.UserId;
+            insertBet.Parameters["@r"].Value = placement.RoundId;
+            insertBet.Parameters["@t"].Value = total;
+            insertBet.Parameters["@at"].Value = at;
             var betId = Convert.ToInt64(await insertBet.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
 
             var insertLine = LinesCommand(placement.Lines.Count);
-            insertLine.Parameters["$b"].Value = betId;
+            insertLine.Parameters["@b"].Value = betId;
             for (var i = 0; i < placement.Lines.Count; i++)
             {
                 insertLine.Parameters[i * 3 + 1].Value = placement.Lines[i].BetType;
@@ -170,27 +174,27 @@ internal sealed partial class SqliteGameStore
             await insertLine.ExecuteNonQueryAsync();
 
             // The stake entry, the same two statements as every other balance change.
-            credit.Parameters["$a"].Value = -total;
-            credit.Parameters["$u"].Value = placement.UserId;
+            credit.Parameters["@a"].Value = -total;
+            credit.Parameters["@u"].Value = placement.UserId;
             var after = Convert.ToInt64(await credit.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
-            ledger.Parameters["$u"].Value = placement.UserId;
-            ledger.Parameters["$k"].Value = LedgerKind.Stake;
-            ledger.Parameters["$a"].Value = -total;
-            ledger.Parameters["$b"].Value = after;
-            ledger.Parameters["$r"].Value = placement.RoundId;
-            ledger.Parameters["$bet"].Value = betId;
-            ledger.Parameters["$at"].Value = at;
+            ledger.Parameters["@u"].Value = placement.UserId;
+            ledger.Parameters["@k"].Value = LedgerKind.Stake;
+            ledger.Parameters["@a"].Value = -total;
+            ledger.Parameters["@b"].Value = after;
+            ledger.Parameters["@r"].Value = placement.RoundId;
+            ledger.Parameters["@bet"].Value = betId;
+            ledger.Parameters["@at"].Value = at;
             await ledger.ExecuteNonQueryAsync();
             return new PlaceBetsOutcome(PlaceBetsStatus.Accepted, betId, total, after);
         }
 
-        private SqliteCommand LinesCommand(int count)
+        private DbCommand LinesCommand(int count)
         {
             if (insertLines.TryGetValue(count, out var command)) return command;
-            var rows = string.Join(", ", Enumerable.Range(0, count).Select(i => $"($b, $t{i}, $p{i}, $a{i})"));
-            var parameters = new List<(string, object?)> { ("$b", 0L) };
-            for (var i = 0; i < count; i++) parameters.AddRange([($"$t{i}", ""), ($"$p{i}", ""), ($"$a{i}", 0L)]);
-            command = Command(connection, tx, $"INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount) VALUES {rows};", [.. parameters]);
+            var rows = string.Join(", ", Enumerable.Range(0, count).Select(i => $"(@b, @t{i}, @p{i}, @a{i})"));
+            var parameters = new List<SqlArg> { ("@b", 0L) };
+            for (var i = 0; i < count; i++) parameters.AddRange([($"@t{i}", ""), ($"@p{i}", ""), ($"@a{i}", 0L)]);
+            command = store.Command(connection, tx, $"INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount) VALUES {rows};", [.. parameters]);
             insertLines[count] = command;
             return command;
         }
@@ -202,5 +206,4 @@ internal sealed partial class SqliteGameStore
         }
     }
 
-    private static PlaceBetsOutcome Refused(PlaceBetsStatus status, long balance = 0) => new(status, 0, 0, balance);
 }

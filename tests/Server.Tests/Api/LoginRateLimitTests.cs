@@ -44,6 +44,29 @@ public sealed class LoginRateLimitTests
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
     }
 
+    /// <summary>
+    /// Two players behind one proxy at 127.0.0.1: with the proxy trusted each has his own limit; without, the
+    /// header is anyone's to write and is ignored, so they share the proxy's.
+    /// </summary>
+    [Theory]
+    [InlineData("KnownProxies:0", "127.0.0.1", true)]
+    [InlineData("KnownNetworks:0", "127.0.0.0/8", true)]
+    [InlineData("KnownProxies:0", "127.0.0.9", false)]
+    [InlineData(null, null, false)]
+    public async Task BehindATrustedProxyEachForwardedClientHasItsOwnAddressLimit(string? setting, string? value, bool apart)
+    {
+        var settings = Limits(perIdentifier: 1000, perAddress: 2);
+        if (setting is not null) settings["ForwardedHeaders:" + setting] = value;
+        await using var server = await ServerFixture.StartAsync(s => s.OnFakeClock(settings));
+        await server.CreateAccountAsync("alice");
+
+        foreach (var guess in new[] { "carol", "dave" })
+            await AssertStatusAsync(LoginFromAsync(server, "203.0.113.7", guess), HttpStatusCode.Unauthorized);
+        await AssertTooManyAsync(LoginFromAsync(server, "203.0.113.7", "alice"));
+        using var other = await LoginFromAsync(server, "203.0.113.8", "alice");
+        Assert.Equal(apart ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, other.StatusCode);
+    }
+
     [Fact]
     public async Task AUserNameAndItsEmailShareOneLimitAndAnUnknownIdentifierHasItsOwn()
     {
@@ -76,6 +99,16 @@ public sealed class LoginRateLimitTests
 
         Assert.Equal(hash, await server.TextAsync("SELECT password_hash FROM users"));
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM tokens"));
+    }
+
+    private static Task<HttpResponseMessage> LoginFromAsync(ServerFixture server, string forwardedFor, string identifier)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "login")
+        {
+            Content = new StringContent(ServerFixture.Login(identifier, ServerFixture.Passcode), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Add("X-Forwarded-For", forwardedFor);
+        return server.Http.SendAsync(request);
     }
 
     private static string Change(string oldPasscode) => $$"""{"oldPassword":"{{oldPasscode}}","newPassword":"brand-new-one"}""";

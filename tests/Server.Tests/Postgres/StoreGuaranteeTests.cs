@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Roulette.Server.Storage;
 
 namespace Server.Tests.Postgres;
@@ -264,5 +265,99 @@ public sealed class StoreGuaranteeTests(SharedPostgres postgres)
         Assert.Equal([first], (await db.Store.GetBetHistoryAsync(alice, "blue", 10)).Select(e => e.Id));
         Assert.Equal([second], (await db.Store.GetBetHistoryAsync(alice, null, 1)).Select(e => e.Id));
         Assert.Equal(blue, Assert.Single(await db.Store.GetRecentRoundsAsync("blue", 5)).Id);
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task ARoundReadsBackAsWrittenInEveryStateAndHasOneDraw(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        // Not UTC and with milliseconds: the time columns keep the instant to the millisecond whatever the offset.
+        var openedAt = new DateTimeOffset(2026, 12, 23, 12, 30, 15, 123, TimeSpan.FromHours(2));
+        var paidSeed = RandomNumberGenerator.GetBytes(32);
+        var voidedSeed = RandomNumberGenerator.GetBytes(32);
+        var paid = (await db.Store.CreateRoundAsync("blue", "0001", paidSeed, openedAt)).Id;
+        var voided = (await db.Store.CreateRoundAsync("blue", "0002", voidedSeed, openedAt)).Id;
+        var open = (await db.Store.CreateRoundAsync("blue", "0003", RandomNumberGenerator.GetBytes(32), openedAt)).Id;
+
+        await db.Store.CloseBettingAsync(paid, StoreUnderTest.T0);
+        var closed = await db.Store.GetRoundAsync(paid);
+        await db.Store.RecordDrawAsync(paid, 7, StoreUnderTest.T0);
+        await db.Store.RecordDrawAsync(paid, 7, StoreUnderTest.T0);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.Store.RecordDrawAsync(paid, 8, StoreUnderTest.T0));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.Store.SettleRoundAsync(paid, 8, (_, _, _, _) => 0, StoreUnderTest.T0));
+        var drawn = await db.Store.GetRoundAsync(paid);
+        await db.Store.SettleRoundAsync(paid, 7, (_, _, _, _) => 0, StoreUnderTest.T0);
+        await db.Store.VoidRoundAsync(voided, StoreUnderTest.T0);
+
+        // The seed is an array, compared by its bytes; the rest of each record as a whole.
+        static RoundRecord Plain(RoundRecord? round) => round! with { ServerSeed = null };
+        Assert.Equal(paidSeed, closed!.ServerSeed);
+        Assert.Equal(new RoundRecord(paid, "blue", "0001", openedAt, true, null, false, false), Plain(closed));
+        Assert.Equal(openedAt.UtcDateTime, closed!.OpenedAt.UtcDateTime);
+        Assert.Equal(Plain(closed) with { WinningNumber = 7 }, Plain(drawn));
+        Assert.Equal(Plain(drawn) with { Settled = true }, Plain(await db.Store.GetRoundAsync(paid)));
+        Assert.Equal(paidSeed, drawn!.ServerSeed);
+        var voidedRound = await db.Store.GetRoundAsync(voided);
+        Assert.Equal(voidedSeed, voidedRound!.ServerSeed);
+        Assert.Equal(new RoundRecord(voided, "blue", "0002", openedAt, true, null, true, true), Plain(voidedRound));
+        Assert.Equal([open], (await db.Store.GetUnsettledRoundsAsync()).Select(r => r.Id));
+        Assert.Equal([paid], (await db.Store.GetRecentRoundsAsync("blue", 5)).Select(r => r.Id));
+        Assert.Equal("0003", await db.Store.GetLatestRoundNumberAsync("blue"));
+        Assert.Null(await db.Store.GetLatestRoundNumberAsync("green"));
+        Assert.Null(await db.Store.GetRoundAsync(open + 1000));
+    }
+
+    public static TheoryData<StoreKind, bool> KindsAndVoids()
+    {
+        var data = new TheoryData<StoreKind, bool>();
+        foreach (var kind in new[] { StoreKind.Sqlite, StoreKind.Postgres })
+        {
+            data.Add(kind, false);
+            data.Add(kind, true);
+        }
+        return data;
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(KindsAndVoids))]
+    public async Task EveryPlayerOfASettledOrVoidedRoundHearsTheSameBalanceNetAndText(StoreKind kind, bool voiding)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var alice = await db.UserAsync("alice", 1000);
+        var bob = await db.UserAsync("bob", 1000);
+        var round = (await db.Store.CreateRoundAsync("blue", "0042", RandomNumberGenerator.GetBytes(32), StoreUnderTest.T0)).Id;
+        await StoreUnderTest.BetAsync(db.Store, bob, round, 1000, new BetLine("color", "black", 50));
+        await StoreUnderTest.BetAsync(db.Store, alice, round, 1000, new BetLine("color", "red", 100), new BetLine("number", "7", 10));
+
+        var result = voiding
+            ? await db.Store.VoidRoundAsync(round, StoreUnderTest.T0)
+            : await db.Store.SettleRoundAsync(round, 7, (type, _, amount, _) => type == "color" ? 0 : amount * 36, StoreUnderTest.T0);
+
+        Assert.Equal((voiding, voiding ? null : 7), (result.Voided, result.WinningNumber));
+        PlayerSettlement[] expected = voiding
+            ? [new(alice, 1000, 110, 110, 0, "Round 0042 voided: 110 PTS refunded"), new(bob, 1000, 50, 50, 0, "Round 0042 voided: 50 PTS refunded")]
+            : [new(alice, 1250, 110, 360, 250, "Round 0042: staked 110 PTS, won 360 PTS"), new(bob, 950, 50, 0, -50, "Round 0042: staked 50 PTS, won 0 PTS")];
+        Assert.Equal(expected, result.Players);
+        Assert.Equal(voiding ? [100L, 10L] : [0L, 360L], (await db.Store.GetBetHistoryAsync(alice, null, 1))[0].Lines.Select(l => l.WinAmount));
+        Assert.Equal(voiding ? 2L : 1L, await db.CountAsync($"SELECT COUNT(*) FROM ledger WHERE round_id = {round} AND kind <> 'stake';"));
+        await db.AssertLedgerConsistentAsync();
+    }
+
+    [PostgresTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task AnAdjustmentNeverTakesAWalletBelowZeroAndNeedsAKnownUser(StoreKind kind)
+    {
+        await using var db = await StoreUnderTest.CreateAsync(kind, postgres);
+        var alice = await db.UserAsync("alice", 100);
+
+        var taken = await db.Store.AdjustBalanceAsync(alice, -100, "chargeback", StoreUnderTest.T0);
+
+        Assert.Equal((LedgerKind.Adjustment, -100L, 0L, "chargeback"), (taken!.Kind, taken.Amount, taken.Balance, taken.Reason));
+        Assert.Null(await db.Store.AdjustBalanceAsync(alice, -1, "too much", StoreUnderTest.T0));
+        Assert.Null(await db.Store.AdjustBalanceAsync(alice + 1000, 5, "nobody", StoreUnderTest.T0));
+        Assert.Equal(0L, await db.Store.GetBalanceAsync(alice));
+        Assert.Null(await db.Store.GetBalanceAsync(alice + 1000));
+        Assert.Equal((0L, 0L, 2), await db.Store.AuditWalletsAsync() is [var audit] ? (audit.Balance, audit.LedgerSum, audit.Entries) : default);
     }
 }

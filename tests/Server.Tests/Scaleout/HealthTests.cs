@@ -26,6 +26,9 @@ public sealed class HealthTests
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while ((await HealthAsync(http, "/health/ready")).Status != HttpStatusCode.OK && DateTime.UtcNow < deadline) await Task.Delay(200);
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await HealthAsync(http, "/health/ready"));
+        // A poller meeting the outage logs it once, and no stack trace at each poll.
+        Assert.Single(server.Log.Lines, l => l.Message.Contains("requests answer 503 until it does", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Log.Lines, l => l.Exception is not null && l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning);
     }
 
     [ScaleoutFact]
@@ -34,6 +37,14 @@ public sealed class HealthTests
         await using var cluster = await ScaleoutCluster.StartAsync(1);
         using var http = new HttpClient { BaseAddress = cluster.Servers[0].Host.Origin, Timeout = TimeSpan.FromSeconds(30) };
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await WaitForAsync(http, HttpStatusCode.OK));
+        // The one process leads both rooms, and says so under the name its leases carry.
+        using (var reply = await http.GetAsync("/health/ready"))
+        using (var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()))
+        {
+            var redis = body.RootElement.GetProperty("details").GetProperty("redis");
+            Assert.Equal(["blue", "green"], redis.GetProperty("leads").EnumerateArray().Select(e => e.GetString()));
+            Assert.Equal(cluster.Servers[0].Service<Roulette.Server.Scaleout.RedisConnection>().ProcessName, redis.GetProperty("process").GetString());
+        }
 
         await cluster.Redis.KillAsync();
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy"), await WaitForAsync(http, HttpStatusCode.ServiceUnavailable));

@@ -52,6 +52,44 @@ public sealed class MultiProcessTests
         }
     }
 
+    /// <summary>
+    /// A room's leader stands still past its lease (SIGSTOP) while another takes the room over, then goes on
+    /// unaware: it runs no round beside its successor (the room's rounds never overlap), the room is heard in
+    /// order, and no point is lost.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task ALeaderFrozenPastItsLeaseRunsNoRoundBesideItsSuccessor()
+    {
+        await using var cluster = await ProcessCluster.StartAsync(3);
+        var players = await SeatPlayersAsync(cluster, 6);
+        try
+        {
+            await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(2, RoundWait)));
+            var leader = await cluster.WaitForLeaderAsync("blue");
+            var witness = players.First(p => p.Room == "blue" && p.Home != leader);
+            await witness.WaitForRoundsAsync(1, RoundWait);
+            await Task.Delay(700);
+
+            var freeze = leader.FreezeAsync(TimeSpan.FromSeconds(7));
+            var successor = await cluster.WaitForLeaderAsync("blue", notThis: leader);
+            await freeze;
+            await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(2, RoundWait)));
+
+            var accepted = await StopAndSettleAsync(cluster, players);
+            await cluster.AssertBooksBalanceAsync(accepted);
+            AssertEachHeardItsRoomInOrderOnce(players);
+            var rounds = await cluster.RoomRoundsAsync("blue");
+            foreach (var (earlier, later) in rounds.Zip(rounds.Skip(1)))
+                Assert.True(earlier.Settled is { } settled && later.Opened >= settled,
+                    $"round {later.Id} opened at {later.Opened:HH:mm:ss.fff} while round {earlier.Id} (settled {earlier.Settled:HH:mm:ss.fff}) was open");
+            Assert.NotSame(leader, successor);
+        }
+        finally
+        {
+            foreach (var player in players) await player.DisposeAsync();
+        }
+    }
+
     [ScaleoutFact]
     public async Task AfterARedisRestartTheProcessesReconnectAndTheRoomsGetLeadersAgain()
     {
@@ -100,10 +138,19 @@ public sealed class MultiProcessTests
 
             Assert.NotEmpty(refusedWhileDown);
             Assert.All(refusedWhileDown, r => Assert.True(r.Status >= 400 && r.Error is { Length: > 0 }, $"answered {r.Status} with {r.Error ?? "no JSON error"}"));
+            // The database's absence is not a fault of the server: "briefly unavailable", never a bare 500.
+            Assert.Contains(refusedWhileDown, r => r.Status == 503);
+            Assert.DoesNotContain(refusedWhileDown, r => r.Status == 500);
             await Task.WhenAll(players.Select(p => p.WaitForRoundsAsync(2, RoundWait)));
             var accepted = await StopAndSettleAsync(cluster, players);
             await cluster.AssertBooksBalanceAsync(accepted);
             Assert.Contains(players, p => p.AcceptedBets.Count > 1);
+            // The outage is logged when it begins and ends, not with a stack trace per refused request.
+            foreach (var process in cluster.Processes)
+            {
+                var traces = process.Output.Split('\n').Count(l => l.Contains("Npgsql.", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
+                Assert.True(traces < refusedWhileDown.Count / cluster.Processes.Count, $"{traces} exceptions logged by {process.Origin}:\n{process.Output}");
+            }
         }
         finally
         {

@@ -156,6 +156,20 @@ internal sealed class ProcessCluster : IAsyncDisposable
         Assert.Equal(ids.Length, found);
     }
 
+    /// <summary>The room's rounds in the order they were opened: when each opened and when it was settled or voided.</summary>
+    public async Task<List<(long Id, DateTimeOffset Opened, DateTimeOffset? Settled)>> RoomRoundsAsync(string slug)
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(Database);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand("SELECT id, opened_at, settled_at FROM rounds WHERE slug = @s ORDER BY id;", connection);
+        command.Parameters.AddWithValue("s", slug);
+        var rounds = new List<(long, DateTimeOffset, DateTimeOffset?)>();
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+            rounds.Add((reader.GetInt64(0), reader.GetFieldValue<DateTimeOffset>(1), reader.IsDBNull(2) ? null : reader.GetFieldValue<DateTimeOffset>(2)));
+        return rounds;
+    }
+
     /// <summary>How many of these bets are not settled yet.</summary>
     public async Task<long> CountUnsettledBetsAsync(IReadOnlyCollection<long> betIds)
     {

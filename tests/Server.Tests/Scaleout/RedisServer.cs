@@ -17,10 +17,13 @@ internal sealed class RedisServer : IAsyncDisposable
     private readonly string folder;
     private Process? process;
 
-    private RedisServer(string folder, int port)
+    private readonly string[] extraArguments;
+
+    private RedisServer(string folder, int port, string[] extraArguments)
     {
         this.folder = folder;
         Port = port;
+        this.extraArguments = extraArguments;
     }
 
     public int Port { get; }
@@ -31,10 +34,11 @@ internal sealed class RedisServer : IAsyncDisposable
     /// <summary>Why no private Redis can be started here, or null when it can.</summary>
     public static string? MissingReason => Program.Value is null ? "redis-server is not installed (Debian package redis-server)" : null;
 
-    public static async Task<RedisServer> StartAsync()
+    /// <summary>Starts a server; <paramref name="extraArguments"/> are added to its command line (e.g. cluster mode).</summary>
+    public static async Task<RedisServer> StartAsync(params string[] extraArguments)
     {
         if (MissingReason is { } reason) throw new InvalidOperationException(reason);
-        var server = new RedisServer(Directory.CreateTempSubdirectory("roulette-redis-").FullName, LocalProgram.FreeLoopbackPort());
+        var server = new RedisServer(Directory.CreateTempSubdirectory("roulette-redis-").FullName, LocalProgram.FreeLoopbackPort(), extraArguments);
         await server.StartAgainAsync();
         return server;
     }
@@ -49,8 +53,8 @@ internal sealed class RedisServer : IAsyncDisposable
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
-        foreach (var argument in new[] { "--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no",
-                     "--dir", folder, "--daemonize", "no", "--protected-mode", "yes" })
+        foreach (var argument in new List<string> { "--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no",
+                     "--dir", folder, "--daemonize", "no", "--protected-mode", "yes" }.Concat(extraArguments))
             start.ArgumentList.Add(argument);
         process = Process.Start(start) ?? throw new InvalidOperationException("redis-server did not start");
         process.OutputDataReceived += (_, _) => { };

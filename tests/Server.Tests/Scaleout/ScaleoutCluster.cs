@@ -53,6 +53,14 @@ internal sealed class ScaleoutCluster : IAsyncDisposable
         }
     }
 
+    /// <summary>One more server on the same database and Redis.</summary>
+    public async Task<ServerFixture> AddServerAsync(Action<ServerSetup>? configure = null)
+    {
+        var server = await StartServerAsync(configure);
+        servers.Add(server);
+        return server;
+    }
+
     private Task<ServerFixture> StartServerAsync(Action<ServerSetup>? configure) => ServerFixture.StartAsync(s =>
     {
         s.With("Storage:Provider", "postgres").With("Storage:ConnectionString", Database).With("Scaleout:Redis", Redis.Configuration)

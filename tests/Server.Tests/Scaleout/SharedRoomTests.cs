@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Options;
+using Roulette.Server.Scaleout;
 using Roulette.Server.Wallet;
 using Server.Tests.Support;
 
@@ -96,6 +97,128 @@ public sealed partial class SharedRoomTests
         Assert.True((await successor.Service<WalletService>().VerifyAsync()).IsConsistent);
     }
 
+    [ScaleoutFact]
+    public async Task WhenAServersStartReturnsEveryRoomHasItsRoundThere()
+    {
+        // The first leads both rooms; the second leads none and knows them from the leader.
+        await using var cluster = await ScaleoutCluster.StartAsync(1);
+        AssertEveryRoomHasARound(cluster.Servers[0]);
+        AssertEveryRoomHasARound(await cluster.AddServerAsync());
+    }
+
+    /// <summary>
+    /// Three servers answer "/game/join" every 50 ms while Redis dies in a betting window. Where two of them
+    /// name the same round, they name the same phase, but for the moment a phase ends (under 400 ms). With
+    /// the usual lease the leader holds on past the window's end.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task DuringARedisOutageNoTwoServersNameOneRoundInDifferentPhases()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(3, s => s.With("Scaleout:LeaderLease", "00:00:05"));
+        var users = new List<TestUser>();
+        foreach (var (server, i) in cluster.Servers.Select((s, i) => (s, i))) users.Add(await server.CreateUserAsync(name: "joiner" + i));
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(cluster.Servers[0], users[0]);
+        await ScaleoutCluster.NextRoundAsync(socket);
+        await Task.Delay(2_000);
+
+        var samples = new List<(long At, List<(long RoundId, string State)?> Answers)>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var killed = false;
+        while (clock.ElapsedMilliseconds < 6_000)
+        {
+            if (!killed && clock.ElapsedMilliseconds > 500)
+            {
+                await cluster.Redis.KillAsync();
+                killed = true;
+            }
+            var answers = await Task.WhenAll(cluster.Servers.Select(async (server, i) =>
+            {
+                var (status, body) = await server.PostAsync("game/join", users[i], new { gameSlug = "blue" });
+                if (status != 200) return ((long, string)?)null;
+                var state = body.GetProperty("currentState");
+                return (state.GetProperty("roundId").GetInt64(), state.GetProperty("state").GetString()!);
+            }));
+            samples.Add((clock.ElapsedMilliseconds, [.. answers]));
+            await Task.Delay(50);
+        }
+
+        long? disagreeingSince = null;
+        foreach (var (at, answers) in samples)
+        {
+            var named = answers.OfType<(long RoundId, string State)>().ToList();
+            var disagree = named.GroupBy(a => a.RoundId).Any(g => g.Select(a => a.State).Distinct().Count() > 1);
+            if (!disagree) disagreeingSince = null;
+            else if ((disagreeingSince ??= at) is { } since)
+                Assert.True(at - since < 400, $"from {since} ms to {at} ms the servers answered {string.Join(" | ", named)}");
+        }
+    }
+
+    /// <summary>
+    /// A successor's fence taken while the leader still believes it leads (as after the leader froze past
+    /// its lease): the leader opens no further round, and the room goes on under a newer fence.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task ALeaderWhoseFenceIsStaleOpensNoMoreRoundsAndTheRoomGoesOn()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(2);
+        var leader = await cluster.LeaderOfAsync("blue");
+        var watcher = await cluster.Servers[0].CreateUserAsync();
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(cluster.Servers[1], watcher);
+        var round = await ScaleoutCluster.NextRoundAsync(socket);
+
+        await leader.Service<Roulette.Server.Storage.IRoomFences>().TakeFenceAsync("blue");
+        var next = await ScaleoutCluster.NextRoundAsync(socket, after: round);
+
+        Assert.True(next > round);
+        Assert.Contains(leader.Log.Lines, l => l.Message.Contains("another process has taken the room over", StringComparison.Ordinal));
+        var store = leader.Service<Roulette.Server.Storage.IGameStore>();
+        // The fenced-out leader's round was played out; only then was the next one opened, once.
+        Assert.True((await store.GetRoundAsync(round))!.Settled);
+        Assert.Equal(RoundNumberText.After((await store.GetRoundAsync(round))!.RoundNumber), (await store.GetRoundAsync(next))!.RoundNumber);
+    }
+
+    /// <summary>
+    /// The room's lease taken by another while its leader does not know yet (its next renewal is seconds
+    /// away, as for a leader frozen past its lease): from then on nothing it sends reaches the room.
+    /// </summary>
+    [ScaleoutFact]
+    public async Task ALeaderThatLostItsLeaseUnawaresIsNotHeardInTheRoom()
+    {
+        await using var cluster = await ScaleoutCluster.StartAsync(2, s => s.With("Scaleout:LeaderLease", "00:00:30").With("Rounds:BettingSeconds", 20));
+        var leader = await cluster.LeaderOfAsync("blue");
+        var listener = cluster.Servers.Single(s => s != leader);
+        var user = await listener.CreateUserAsync();
+        await using var socket = await ScaleoutCluster.JoinedSocketAsync(listener, user);
+        await socket.WaitForEventAsync("TimerUpdated");
+
+        await using (var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(cluster.Redis.Configuration))
+        {
+            // Just after a renewal (the lease's time to live jumps back up), the next one is ten seconds away.
+            var db = redis.GetDatabase();
+            var last = await db.KeyTimeToLiveAsync("roulette:leader:blue");
+            while (await db.KeyTimeToLiveAsync("roulette:leader:blue") is { } ttl && ttl <= last)
+            {
+                last = ttl;
+                await Task.Delay(20);
+            }
+            await db.StringSetAsync("roulette:leader:blue", "another/1/process", TimeSpan.FromSeconds(30));
+        }
+        var takenAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+        // The leader ticks each second and renews only in ten.
+        var heard = new List<string>();
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (DateTime.UtcNow < until)
+        {
+            // Ticks sent before the lease was taken may still be on their way; they were the leader's to send.
+            if (await socket.TryReceiveAsync(until - DateTime.UtcNow) is { } message && SocketTestClient.ParseEvent(message) is { } e
+                && e.Data.TryGetProperty("sentAtUnixMs", out var sentAt) && sentAt.GetDouble() > takenAt)
+                heard.Add(e.Name);
+        }
+        Assert.True(leader.Service<LedRooms>().Contains("blue"), "the leader noticed the lost lease too early for this test");
+        Assert.Empty(heard);
+    }
+
     [Theory]
     [InlineData("sqlite", "00:00:05", "Storage:Provider")]
     [InlineData("postgres", "00:00:00.200", "Scaleout:LeaderLease")]
@@ -105,6 +228,13 @@ public sealed partial class SharedRoomTests
             .With("Storage:Provider", provider).With("Storage:ConnectionString", "Host=127.0.0.1;Port=1")
             .With("Scaleout:Redis", "127.0.0.1:1").With("Scaleout:LeaderLease", lease)));
         Assert.Contains(named, failure.Message, StringComparison.Ordinal);
+    }
+
+
+    private static void AssertEveryRoomHasARound(ServerFixture server)
+    {
+        foreach (var slug in new[] { "blue", "green" })
+            Assert.True(server.Rounds.TryGetCurrent(slug, out _), $"{server.Host.Origin} has no round in {slug} when its start returned");
     }
 
     /// <summary>

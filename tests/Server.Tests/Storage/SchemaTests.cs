@@ -11,12 +11,12 @@ public sealed class SchemaTests
     {
         await using var temp = await TempStore.CreateAsync();
         Assert.Equal("wal", await temp.ScalarAsync<string>("PRAGMA journal_mode;"));
-        Assert.Equal(Schema.LatestVersion, await temp.ScalarAsync<long>("SELECT MAX(version) FROM schema_version;"));
+        Assert.Equal(SqliteSchema.LatestVersion, await temp.ScalarAsync<long>("SELECT MAX(version) FROM schema_version;"));
 
         var user = await temp.UserAsync("alice", 100);
         using (var again = temp.Open()) await again.InitializeAsync();
 
-        Assert.Equal(Schema.LatestVersion, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM schema_version;"));
+        Assert.Equal(SqliteSchema.LatestVersion, await temp.ScalarAsync<long>("SELECT COUNT(*) FROM schema_version;"));
         Assert.Equal(100L, await temp.Store.GetBalanceAsync(user));
     }
 
@@ -49,8 +49,8 @@ public sealed class SchemaTests
             command.CommandText = "SELECT COUNT(*), MAX(version) FROM schema_version;";
             await using var reader = await command.ExecuteReaderAsync();
             Assert.True(await reader.ReadAsync());
-            Assert.Equal(Schema.LatestVersion, reader.GetInt32(0));
-            Assert.Equal(Schema.LatestVersion, reader.GetInt32(1));
+            Assert.Equal(SqliteSchema.LatestVersion, reader.GetInt32(0));
+            Assert.Equal(SqliteSchema.LatestVersion, reader.GetInt32(1));
         }
         finally
         {
@@ -68,7 +68,7 @@ public sealed class SchemaTests
             await old.OpenAsync();
             await using var command = old.CreateCommand();
             command.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1);"
-                + Schema.Steps[0] + """
+                + SqliteSchema.Steps[0] + """
                 INSERT INTO users VALUES (1, 'alice', 'alice@example.com', 'Alice', 'hash', '2026-12-01T00:00:00.000Z');
                 INSERT INTO wallets VALUES (1, 70);
                 INSERT INTO rounds (id, slug, round_number, opened_at) VALUES (1, 'blue', '20261201-0001', '2026-12-01T00:00:00.000Z');
@@ -99,7 +99,7 @@ public sealed class SchemaTests
             await check.OpenAsync();
             await using var command = check.CreateCommand();
             command.CommandText = "SELECT (SELECT MAX(version) FROM schema_version) || ' ' || (SELECT group_concat(name) FROM sqlite_master WHERE type = 'index' AND tbl_name = 'bets');";
-            Assert.Equal($"{Schema.LatestVersion} bets_user,bets_round_stakes", await command.ExecuteScalarAsync());
+            Assert.Equal($"{SqliteSchema.LatestVersion} bets_user,bets_round_stakes", await command.ExecuteScalarAsync());
         }
         Directory.Delete(folder, recursive: true);
     }

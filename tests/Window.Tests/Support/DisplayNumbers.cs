@@ -28,19 +28,12 @@ public static class DisplayNumbers
             yield return n;
     }
 
-    /// <summary>Whether no X server holds display <paramref name="number"/> (neither its lock file nor its socket exists).</summary>
-    public static bool IsFree(int number) =>
-        !File.Exists($"/tmp/.X{number}-lock") && !File.Exists(SocketPath(number));
-
-    /// <summary>The local socket an X server for display <paramref name="number"/> listens on.</summary>
-    public static string SocketPath(int number) => $"/tmp/.X11-unix/X{number}";
-
     /// <summary>A display name where nothing answers: what a program sees when its X server has gone away.</summary>
     public static string Dead()
     {
         foreach (int n in Candidates().Reverse())
         {
-            if (IsFree(n))
+            if (XvfbScreen.IsFree(n))
                 return $":{n}";
         }
         throw new InvalidOperationException("every display number of this run's range is in use");

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace Window.Tests.Support;
+namespace Display.Support;
 
 /// <summary>The one system call .NET's Process lacks: a polite stop (SIGTERM) instead of SIGKILL.</summary>
-internal static partial class Posix
+public static partial class Posix
 {
     /// <summary>The termination request signal.</summary>
     public const int SigTerm = 15;

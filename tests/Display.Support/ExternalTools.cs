@@ -1,8 +1,8 @@
-namespace Window.Tests.Support;
+namespace Display.Support;
 
 /// <summary>
-/// Finds the X tools the windowed tests drive (the virtual screen, the pointer and key sender) on PATH, the same
-/// way a shell would, so a machine without them can skip those tests with a reason instead of failing.
+/// Finds the X tools the windowed tests and benches drive (the virtual screen, the pointer and key sender) on
+/// PATH, the same way a shell would, so a machine without them can skip those tests with a reason instead of failing.
 /// </summary>
 public static class ExternalTools
 {

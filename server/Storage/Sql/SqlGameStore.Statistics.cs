@@ -1,19 +1,21 @@
-namespace Roulette.Server.Storage.Postgres;
+namespace Roulette.Server.Storage.Sql;
 
-internal sealed partial class PostgresGameStore
+internal abstract partial class SqlGameStore
 {
     /// <inheritdoc />
     /// <remarks>One aggregate over the room's newest rounds, read backwards along rounds_slug.</remarks>
     public Task<IReadOnlyList<long>> CountRecentNumbersAsync(string slug, int rounds, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<long>>(async connection =>
         {
-            await using var command = Command(connection, null, """
+            var rows = await RowsAsync(connection, null, """
                 SELECT winning_number, COUNT(*) FROM (
                     SELECT winning_number FROM rounds
                     WHERE slug = @s AND settled_at IS NOT NULL AND NOT voided AND winning_number IS NOT NULL
                     ORDER BY id DESC LIMIT @n) recent
                 GROUP BY winning_number;
-                """, ("s", slug), ("n", Math.Max(0, rounds)));
-            return await NumberCounts.ReadAsync(await command.ExecuteReaderAsync(ct), ct);
+                """, r => (Number: r.GetInt32(0), Count: r.GetInt64(1)), ct, ("@s", slug), ("@n", Math.Max(0, rounds)));
+            var counts = new long[37];
+            foreach (var (number, count) in rows) counts[number] = count;
+            return counts;
         }, ct);
 }

@@ -1,10 +1,10 @@
-namespace Roulette.Server.Storage;
+namespace Roulette.Server.Storage.Sqlite;
 
 /// <summary>
-/// The schema as numbered steps. A database is brought forward one step at a time; a released step is never
+/// The SQLite schema as numbered steps. A database is brought forward one step at a time; a released step is never
 /// edited, a change is a new step.
 /// </summary>
-internal static class Schema
+internal static class SqliteSchema
 {
     public static readonly IReadOnlyList<string> Steps =
     [
