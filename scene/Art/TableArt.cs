@@ -72,6 +72,15 @@ internal sealed class TableArt : IDisposable
     public required Sprite RemoveButton { get; init; }
     public required Sprite SmallButton { get; init; }
 
+    /// <summary>The leave dialog's box and its buttons, the history panel's box and the dialogs' close buttons.</summary>
+    public required Sprite LeavePopup { get; init; }
+    public required Sprite LeaveButton { get; init; }
+    public required Sprite HistoryPanel { get; init; }
+    public required Sprite CloseButton { get; init; }
+
+    /// <summary>The cap on the big wheel's hub (100 wheel units, drawn 1.5 times that on the table).</summary>
+    public required Sprite WheelLogo { get; init; }
+
     /// <summary>Every texture painted, for tools that need to tell the pictures from the font atlases.</summary>
     public IReadOnlyList<Texture> Textures => textures;
 
@@ -104,6 +113,7 @@ internal sealed class TableArt : IDisposable
         }
         Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, c => paint(c, Px(units)));
         Sprite Panel(string name, Platform.Core.Rect r, float corner) => Make(name, r.Width, r.Height, c => HudArt.PaintPanel(c, s, r.Width, r.Height, corner));
+        Sprite DialogButton(string name, System.Numerics.Vector2 size) => Make(name, size.X, size.Y, c => DialogArt.PaintButton(c, s, size.X, size.Y));
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
@@ -164,6 +174,11 @@ internal sealed class TableArt : IDisposable
             ClearButton = Button("ClearButton", TableGeometry.ClearButton, new SKColor(0xFF, 0xE2, 0x8A), new SKColor(0xE0, 0x9A, 0x2A)),
             RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
             SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
+            LeavePopup = Make("LeavePopup", TableGeometry.LeaveBox.X, TableGeometry.LeaveBox.Y, c => HudArt.PaintPanel(c, s, TableGeometry.LeaveBox.X, TableGeometry.LeaveBox.Y, 22)),
+            LeaveButton = DialogButton("LeaveDialogButton", TableGeometry.LeaveDialogButton),
+            HistoryPanel = Make("HistoryPanel", TableGeometry.HistoryBox.X, TableGeometry.HistoryBox.Y, c => HudArt.PaintPanel(c, s, TableGeometry.HistoryBox.X, TableGeometry.HistoryBox.Y, 24)),
+            CloseButton = DialogButton("DialogCloseButton", TableGeometry.DialogCloseButton),
+            WheelLogo = Square("WheelLogo", 100 * TableGeometry.BigWheelScale, (c, px) => DialogArt.PaintWheelLogo(c, px)),
         };
         art.textures.AddRange(jobs.Select(j => j.Texture));
         art.unpainted = jobs;

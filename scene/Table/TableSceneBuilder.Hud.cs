@@ -21,7 +21,7 @@ internal static partial class TableSceneBuilder
         var caption = Ui.Anchored("Caption", frame, new Vector2(0, 1), new Vector2(1, 1));
         caption.SizeDelta = new Vector2(0, 40);
         caption.AnchoredPosition = new Vector2(0, -24);
-        Ui.Label(caption, "LAST NUMBERS", 17, Gold);
+        Ui.Label(caption, "LAST NUMBERS", 18, Gold);
 
         var board = Ui.Place("HistoryBillboard", table, TableGeometry.Billboard);
         var layout = board.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -42,7 +42,7 @@ internal static partial class TableSceneBuilder
         var plate = Ui.Picture(big, art.WinningPlate, color: new Color(0.1f, 0.1f, 0.12f, 0.9f));
         Ui.Picture(Ui.Fill("Frame", big), art.WinningFrame);
         var caption = Ui.Anchored("Caption", big, new Vector2(0, 0.78f), new Vector2(1, 0.97f));
-        Ui.Label(caption, "WINNING NUMBER", 17, Gold);
+        Ui.Label(caption, "WINNING NUMBER", 18, Gold);
         var number = Ui.Anchored("Text", big, new Vector2(0, 0.02f), new Vector2(1, 0.8f));
         var numberText = Ui.Label(number, "", 120, Ivory);
         Ui.Shade(numberText, 3f, 0.85f);
@@ -111,7 +111,7 @@ internal static partial class TableSceneBuilder
         var text = Ui.Label(value, "", 54, Color.White);
         Ui.Shade(text, 2.5f);
         var caption = Ui.Centered("Caption", clock, new Vector2(area.Width * 0.6f, 24), new Vector2(0, 44));
-        Ui.Label(caption, "TIME", 15, Gold);
+        Ui.Label(caption, "TIME", 18, Gold);
         controller.timerText = text;
         controller.timerPieImage = pieImage;
     }
@@ -198,9 +198,43 @@ internal static partial class TableSceneBuilder
             Ui.Label(pays, rows[i].Pays, 24, Gold, alignment: TextAnchor.MiddleRight);
         }
         var note = Ui.Anchored("Note", panel, new Vector2(0.07f, 0.05f), new Vector2(0.93f, 0.2f));
+        CloseButton(panel, art, "Button_CloseRules", new Rect(TableGeometry.RulesCloseButton.X - TableGeometry.RulesPanel.X,
+            TableGeometry.RulesCloseButton.Y - TableGeometry.RulesPanel.Y, TableGeometry.RulesCloseButton.Width, TableGeometry.RulesCloseButton.Height))
+            .OnClick.AddListener(() => controller.ToggleGameRules(false));
         var noteText = Ui.Label(note, "Zero loses every outside bet. Bets close 8 seconds before the server closes the round; unconfirmed chips are sent then.", 20, Ui.Rgb(0xC8, 0xC0, 0xAC), bold: false);
         noteText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         overlay.GameObject.SetActive(false);
         controller.gameRulesPanelObj = overlay.GameObject;
+    }
+
+    /// <summary>
+    /// The history list, built as the table builds its own (so its rows and columns are the table's) and dressed in
+    /// the table's gold: the glass panel with its gold edge for the box, the dialogs' button for CLOSE.
+    /// </summary>
+    private static void BuildHistoryPanel(RouletteController controller, TableArt art)
+    {
+        var overlay = controller.CreateRuntimeHistoryPanel();
+        if (overlay.Transform.Find("Box") is { } box && box.GetComponent<Image>() is { } boxImage)
+        {
+            boxImage.Sprite = art.HistoryPanel;
+            boxImage.Color = Color.White;
+            if (box.GetComponent<Outline>() is { } outline) outline.Enabled = false;
+            if (box.Find("Button_CloseHistory")?.GetComponent<Image>() is { } close)
+            {
+                close.Sprite = art.CloseButton;
+                close.Color = Color.White;
+            }
+        }
+        controller.gameHistoryPanelObj = overlay;
+    }
+
+    /// <summary>A dialog's close button: the dialogs' one button with "CLOSE" in white, placed in the panel's units.</summary>
+    private static Button CloseButton(RectTransform panel, TableArt art, string name, Rect area)
+    {
+        var rt = Ui.Place(name, panel, area);
+        Ui.Picture(rt, art.CloseButton, catchesPresses: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        Ui.Label(Ui.Fill("Text", rt), "CLOSE", 20, Color.White);
+        return button;
     }
 }
