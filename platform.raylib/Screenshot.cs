@@ -47,14 +47,16 @@ internal static class Screenshot
 
     /// <summary>
     /// Where the screenshot key writes: <paramref name="folder"/> when set, otherwise a folder named <paramref name="title"/> in
-    /// the user's pictures folder (XDG_PICTURES_DIR on Linux), or "screenshots" in the working folder when there is none.
+    /// the user's pictures folder (XDG_PICTURES_DIR on Linux, made when missing), or "screenshots" in the working folder
+    /// when the user has no home to hold one.
     /// The name carries the local time to the millisecond, so shots never overwrite each other.
     /// </summary>
     public static string NextPath(string? folder, string title, DateTimeOffset now)
     {
         if (string.IsNullOrEmpty(folder))
         {
-            string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            // Not verified: a fresh home has no pictures folder yet, and the shot makes it.
+            string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
             folder = string.IsNullOrEmpty(pictures) ? "screenshots" : Path.Combine(pictures, SafeFolderName(title));
         }
         string name = "screenshot-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";

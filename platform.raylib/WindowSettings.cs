@@ -23,7 +23,7 @@ public sealed class WindowSettings
 
     /// <summary>
     /// Where the screenshot key (F12) writes its PNG files; null for a folder named after the title in the user's pictures
-    /// folder (XDG_PICTURES_DIR), or a "screenshots" folder in the working folder when the user has none.
+    /// folder (XDG_PICTURES_DIR, made when missing), or a "screenshots" folder in the working folder when the user has no home.
     /// </summary>
     public string? ScreenshotFolder { get; init; }
 }

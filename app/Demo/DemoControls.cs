@@ -40,20 +40,23 @@ internal sealed class DemoControls
     {
         var rounded = DemoArt.RoundedRect(64, 64, 14);
 
-        var face = DemoUi.Image("Button", root, new Rect(180, 290, 380, 96), DemoPalette.Gold);
+        var face = UIElements.Picture(UIElements.PlaceFromBottom("Button", root, new Rect(180, 290, 380, 96)),
+            null, catchesPresses: true, DemoPalette.Gold);
         face.Sprite = rounded;
         face.Type = ImageType.Sliced;
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        var label = DemoUi.Label<Text>(DemoUi.Fill("ButtonLabel", face.Transform), ClickText(0), 32, DemoPalette.Ink,
+        var label = UIElements.Label<Text>(UIElements.Fill("ButtonLabel", face.Transform), ClickText(0), 32, DemoPalette.Ink,
             FontStyle.Bold, TextAnchor.MiddleCenter);
 
-        var box = DemoUi.Image("InputField", root, new Rect(180, 170, 620, 84), DemoPalette.Cream);
+        var box = UIElements.Picture(UIElements.PlaceFromBottom("InputField", root, new Rect(180, 170, 620, 84)),
+            null, catchesPresses: true, DemoPalette.Cream);
         box.Sprite = rounded;
         box.Type = ImageType.Sliced;
-        var text = DemoUi.Label<Text>(DemoUi.Fill("InputText", box.Transform, 20), "", 34, DemoPalette.Ink);
-        var placeholder = DemoUi.Label<Text>(DemoUi.Fill("InputPlaceholder", box.Transform, 20), "Type here", 34,
-            DemoPalette.Ink.WithAlpha(0.45f), FontStyle.Italic);
+        var text = UIElements.Label<Text>(UIElements.Fill("InputText", box.Transform, 20),
+            "", 34, DemoPalette.Ink, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var placeholder = UIElements.Label<Text>(UIElements.Fill("InputPlaceholder", box.Transform, 20), "Type here", 34,
+            DemoPalette.Ink.WithAlpha(0.45f), FontStyle.Italic, TextAnchor.MiddleLeft);
         var field = box.GameObject.AddComponent<InputField>();
         field.TargetGraphic = box;
         field.TextComponent = text;

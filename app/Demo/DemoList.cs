@@ -16,20 +16,22 @@ internal static class DemoList
 
     public static void Build(Transform root)
     {
-        DemoUi.Label<Text>(DemoUi.Box("ListHeader", root, new Rect(1380, 850, 340, 50)), "Scroll list", 34, DemoPalette.Gold,
+        UIElements.Label<Text>(UIElements.PlaceFromBottom("ListHeader", root, new Rect(1380, 850, 340, 50)),
+            "Scroll list", 34, DemoPalette.Gold,
             FontStyle.Bold, TextAnchor.MiddleCenter);
 
-        var frame = DemoUi.Image("ScrollList", root, new Rect(1380, 200, 340, 640), DemoPalette.Panel);
+        var frame = UIElements.Picture(UIElements.PlaceFromBottom("ScrollList", root, new Rect(1380, 200, 340, 640)),
+            null, catchesPresses: true, DemoPalette.Panel);
         frame.Sprite = DemoArt.RoundedRect(64, 64, 16);
         frame.Type = ImageType.Sliced;
         var scroll = frame.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = RowHeight; // one wheel notch moves the list by about a row
 
-        var viewport = DemoUi.Fill("Viewport", frame.Transform, 12);
+        var viewport = UIElements.Fill("Viewport", frame.Transform, 12);
         viewport.GameObject.AddComponent<RectMask>();
 
-        var content = DemoUi.Fill("Content", viewport);
+        var content = UIElements.Fill("Content", viewport);
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
@@ -46,11 +48,13 @@ internal static class DemoList
         for (int i = 1; i <= Rows; i++)
         {
             string n = i.ToString("00", CultureInfo.InvariantCulture);
-            var row = DemoUi.Image($"Row{n}", content, new Rect(0, 0, 300, RowHeight), i % 2 == 0 ? DemoPalette.FeltDark : DemoPalette.Felt);
+            var row = UIElements.Picture(UIElements.PlaceFromBottom($"Row{n}", content, new Rect(0, 0, 300, RowHeight)),
+                null, catchesPresses: true, i % 2 == 0 ? DemoPalette.FeltDark : DemoPalette.Felt);
             row.Sprite = rowShape;
             row.Type = ImageType.Sliced;
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
-            DemoUi.Label<Text>(DemoUi.Fill($"Row{n}Label", row.Transform, 8), $"Row {n} \u2022 entry", 26, DemoPalette.Cream);
+            UIElements.Label<Text>(UIElements.Fill($"Row{n}Label", row.Transform, 8),
+                $"Row {n} \u2022 entry", 26, DemoPalette.Cream, FontStyle.Normal, TextAnchor.MiddleLeft);
         }
 
         scroll.Viewport = viewport;

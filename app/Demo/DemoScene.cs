@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Display;
 using Platform.UI;
+using Platform.UI.Controls;
 using Platform.UI.Events;
 using Roulette.Game;
 
@@ -70,7 +71,8 @@ internal sealed class DemoScene
         DemoPictures.Build(root, motion);
         var controls = DemoControls.Build(root, scene.Log);
         DemoList.Build(root);
-        foreach (var swatch in Swatches) DemoUi.Image(swatch.Name, root, swatch.Reference, swatch.Color);
+        foreach (var swatch in Swatches) UIElements.Picture(UIElements.PlaceFromBottom(swatch.Name, root, swatch.Reference),
+            null, catchesPresses: true, swatch.Color);
 
         return new DemoScene(camera, canvas, controls);
     }

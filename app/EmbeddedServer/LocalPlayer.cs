@@ -36,6 +36,9 @@ internal static class LocalPlayer
         return fresh;
     }
 
+    /// <summary>The account as the game's screens know it: the login panel signs it in again, a passcode change updates it.</summary>
+    public static LocalAccount Account(ICredentialStore credentials) => new(UserName, Email, credentials, PasscodeSecret);
+
     /// <summary>The server settings that have the embedded server create the account when it is missing.</summary>
     public static IEnumerable<KeyValuePair<string, string?>> AccountSettings(string passcode) =>
     [

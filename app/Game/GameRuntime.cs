@@ -30,6 +30,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     private Task<GameArt>? painting;
     private Task? warming;
     private StoredSettings? store;
+    private LocalAccount? localAccount;
     private GameLauncher? launcher;
 
     private GameRuntime(AppOptions options, Logger log, string? dataFolder, DataFolderLock? dataLock)
@@ -119,6 +120,7 @@ internal sealed class GameRuntime : IAsyncDisposable
             }
             NetworkManager.Configure(scene, network);
             DeveloperSettings.Configure(scene, options.Developer.ToSettings());
+            if (localAccount is not null) LocalAccount.Configure(scene, localAccount);
             Platform.Core.Scene.Current = scene;
             Game = GameScene.Build(scene, art, log);
             if (launcher)
@@ -148,6 +150,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     private async Task<NetworkSettings> StartEmbeddedAsync(ICredentialStore credentials, StoredSettings settings)
     {
         string passcode = LocalPlayer.Passcode(credentials, log);
+        localAccount = LocalPlayer.Account(credentials);
         var serverSettings = new Dictionary<string, string?>(options.Server.Embedded, StringComparer.OrdinalIgnoreCase);
         foreach (var (key, value) in LocalPlayer.AccountSettings(passcode)) serverSettings[key] = value;
         Server = await EmbeddedGameServer.StartAsync(dataFolder!, serverSettings, log);

@@ -59,6 +59,14 @@ internal interface IInputDevice
     int NextCharacter();
 
     /// <summary>
+    /// Moves the button presses, key presses and repeats and typed characters since the last call into
+    /// <paramref name="into"/> in the order they arrived, and answers true, where the window layer's own events can
+    /// be had. False, with nothing added, where only the separate queues above are known: their order within one
+    /// pump is then unknown (across pumps it is the order of the pumps).
+    /// </summary>
+    bool TakeOrderedEvents(List<DeviceEvent> into);
+
+    /// <summary>
     /// True when the touch points are only the mouse seen as a finger (the window layer's emulation), not a touch
     /// screen.
     /// </summary>

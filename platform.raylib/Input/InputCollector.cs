@@ -12,33 +12,71 @@ namespace Platform.Raylib.Input;
 /// </summary>
 internal sealed class InputCollector(IInputDevice device)
 {
-    private readonly List<MouseButton> buttonPresses = [];
-    private readonly List<int> keyPresses = [];
-    private readonly List<Key> keyRepeats = [];
-    private readonly StringBuilder text = new();
+    // Presses, repeats and typing in the order they came, across the pumps since the last poll.
+    private readonly List<InputEvent> events = [];
+    private readonly List<DeviceEvent> pumped = [];
+    private readonly StringBuilder typed = new();
     private Vector2 wheel;
 
     /// <summary>Reads the device's latest pump: presses, repeats, typed characters and wheel movement.</summary>
     public void Collect()
     {
-        for (int i = 0; i < InputFrame.ButtonCount; i++)
+        pumped.Clear();
+        if (device.TakeOrderedEvents(pumped))
         {
-            var button = (MouseButton)i;
-            if (device.IsButtonPressed(button))
-                buttonPresses.Add(button);
+            foreach (var e in pumped)
+                Add(e);
         }
-        for (int code = device.NextKeyPressed(); code != 0; code = device.NextKeyPressed())
-            keyPresses.Add(code);
-        foreach (var (key, raylib) in KeyMap.Pairs)
+        else
         {
-            if (device.IsKeyRepeated(raylib))
-                keyRepeats.Add(key);
+            // Only the separate queues are known: within one pump, buttons, then keys, then repeats, then typing.
+            for (int i = 0; i < InputFrame.ButtonCount; i++)
+            {
+                var button = (MouseButton)i;
+                if (device.IsButtonPressed(button))
+                    events.Add(new InputEvent(InputEventKind.ButtonDown, Button: button));
+            }
+            for (int code = device.NextKeyPressed(); code != 0; code = device.NextKeyPressed())
+                Add(new DeviceEvent(DeviceEventKind.KeyDown, code));
+            foreach (var (key, raylib) in KeyMap.Pairs)
+            {
+                if (device.IsKeyRepeated(raylib))
+                    events.Add(new InputEvent(InputEventKind.KeyRepeat, key));
+            }
+            for (int codePoint = device.NextCharacter(); codePoint != 0; codePoint = device.NextCharacter())
+                Add(new DeviceEvent(DeviceEventKind.Character, codePoint));
         }
-        for (int codePoint = device.NextCharacter(); codePoint != 0; codePoint = device.NextCharacter())
-            TypedCharacters.Append(text, codePoint);
         var move = device.WheelMove;
         wheel += new Vector2(-move.X, move.Y); // the engine counts X to the right, the window layer to the left
     }
+
+    private void Add(DeviceEvent e)
+    {
+        switch (e.Kind)
+        {
+            case DeviceEventKind.ButtonDown when ToButton(e.Code) is { } button:
+                events.Add(new InputEvent(InputEventKind.ButtonDown, Button: button));
+                break;
+            case DeviceEventKind.KeyDown or DeviceEventKind.KeyRepeat when KeyMap.ToKey(e.Code) is var key && key != Key.None:
+                events.Add(new InputEvent(e.Kind == DeviceEventKind.KeyDown ? InputEventKind.KeyDown : InputEventKind.KeyRepeat, key));
+                break;
+            case DeviceEventKind.Character:
+                typed.Clear();
+                TypedCharacters.Append(typed, e.Code);
+                if (typed.Length > 0)
+                    events.Add(new InputEvent(InputEventKind.Text, Text: typed.ToString()));
+                break;
+        }
+    }
+
+    // The window layer numbers the buttons left, right, middle.
+    private static MouseButton? ToButton(int code) => code switch
+    {
+        0 => MouseButton.Left,
+        1 => MouseButton.Right,
+        2 => MouseButton.Middle,
+        _ => null,
+    };
 
     /// <summary>
     /// Writes the collected events and the device's held state now into <paramref name="frame"/> (window pixels,
@@ -51,21 +89,19 @@ internal sealed class InputCollector(IInputDevice device)
         var mouse = device.MousePosition;
         frame.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
         frame.PointerPresent = device.IsCursorInside;
-        frame.ButtonPresses.AddRange(buttonPresses);
-        foreach (int code in keyPresses)
+        foreach (var e in events)
         {
-            var key = KeyMap.ToKey(code);
-            if (key != Key.None)
-                frame.KeyPresses.Add(key);
+            switch (e.Kind)
+            {
+                case InputEventKind.ButtonDown: frame.PressButton(e.Button); break;
+                case InputEventKind.KeyDown: frame.PressKey(e.Key); break;
+                case InputEventKind.KeyRepeat: frame.RepeatKey(e.Key); break;
+                case InputEventKind.Text: frame.Type(e.Text); break;
+            }
         }
-        frame.KeyRepeats.AddRange(keyRepeats);
-        frame.Text.Append(text);
         frame.Wheel = wheel;
         FillHeld(frame, height);
-        buttonPresses.Clear();
-        keyPresses.Clear();
-        keyRepeats.Clear();
-        text.Clear();
+        events.Clear();
         wheel = Vector2.Zero;
     }
 

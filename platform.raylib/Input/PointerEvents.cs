@@ -42,6 +42,9 @@ internal static unsafe class PointerEvents
         return true;
     }
 
+    /// <summary>Forgets the presses not yet handed out (they were taken in order through <see cref="OrderedEvents"/>).</summary>
+    public static void ForgetPresses() => Array.Clear(Pressed);
+
     /// <summary>
     /// The wheel movement of every event since this was last asked, in the window layer's terms (X positive to the
     /// left, Y positive away from the user).
@@ -55,50 +58,22 @@ internal static unsafe class PointerEvents
     }
 
     /// <summary>Places the hooks on the open window; false (and nothing changed) where that is not possible.</summary>
-    public static bool TryInstall()
-    {
-        Installed = false;
-        try
-        {
-            Installed = OperatingSystem.IsLinux() && Install();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
-            or EntryPointNotFoundException or BadImageFormatException or FormatException or OverflowException)
-        {
-            Installed = false;
-        }
-        return Installed;
-    }
+    public static bool TryInstall() => Installed = RaylibInternals.TryHook(Install);
 
     private static bool Install()
     {
         nint window = (nint)RL.GetWindowHandle();
-        if (window == 0
-            || !RaylibInternals.TryGet("glfwSetMouseButtonCallback", out nint setButtonAt)
-            || !RaylibInternals.TryGet("MouseButtonCallback", out nint raylibButtonAt)
-            || !RaylibInternals.TryGet("glfwSetScrollCallback", out nint setScrollAt)
-            || !RaylibInternals.TryGet("MouseScrollCallback", out nint raylibScrollAt))
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> onButton = &OnButton;
+        delegate* unmanaged[Cdecl]<nint, double, double, void> onScroll = &OnScroll;
+        if (!RaylibInternals.TrySwapCallback(window, "glfwSetMouseButtonCallback", "MouseButtonCallback", (nint)onButton, out nint button))
             return false;
-        var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>,
-            delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setButtonAt;
-        var setScroll = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>,
-            delegate* unmanaged[Cdecl]<nint, double, double, void>>)setScrollAt;
-
-        var button = setButton(window, &OnButton);
-        if ((nint)button != raylibButtonAt)
+        if (!RaylibInternals.TrySwapCallback(window, "glfwSetScrollCallback", "MouseScrollCallback", (nint)onScroll, out nint scroll))
         {
-            setButton(window, button); // not the callback expected there: put it back untouched
+            RaylibInternals.RestoreCallback(window, "glfwSetMouseButtonCallback", button);
             return false;
         }
-        var scroll = setScroll(window, &OnScroll);
-        if ((nint)scroll != raylibScrollAt)
-        {
-            setScroll(window, scroll);
-            setButton(window, button);
-            return false;
-        }
-        raylibButtonCallback = button;
-        raylibScrollCallback = scroll;
+        raylibButtonCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)button;
+        raylibScrollCallback = (delegate* unmanaged[Cdecl]<nint, double, double, void>)scroll;
         Array.Clear(Pressed);
         TakeWheel();
         return true;
@@ -108,7 +83,10 @@ internal static unsafe class PointerEvents
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (action == Press && (uint)button < TrackedButtons)
+        {
             Pressed[button] = true;
+            OrderedEvents.Add(new DeviceEvent(DeviceEventKind.ButtonDown, button));
+        }
         var next = raylibButtonCallback;
         if (next != null)
             next(window, button, action, mods);

@@ -14,6 +14,15 @@ namespace Platform.Raylib.Input;
 internal sealed class RaylibDevice : IInputDevice
 {
     private readonly bool pointerEvents = PointerEvents.TryInstall();
+    private readonly bool ordered = StartOrdered();
+
+    // Both hooks are needed: the order is only known when every press and character passes one log.
+    private static bool StartOrdered()
+    {
+        OrderedEvents.Clear();
+        OrderedEvents.Recording = PointerEvents.Installed && KeyboardEvents.TryInstall();
+        return OrderedEvents.Recording;
+    }
 
     public void PumpEvents() => RL.PollInputEvents();
 
@@ -42,6 +51,15 @@ internal sealed class RaylibDevice : IInputDevice
     public int NextKeyPressed() => RL.GetKeyPressed();
 
     public int NextCharacter() => RL.GetCharPressed();
+
+    public bool TakeOrderedEvents(List<DeviceEvent> into)
+    {
+        if (!ordered)
+            return false;
+        OrderedEvents.TakeInto(into);
+        PointerEvents.ForgetPresses();
+        return true;
+    }
 
     // The desktop window layer (GLFW) has no touch input at all: Raylib's touch point 0 there is only the mouse
     // position under another name. Reporting it as a finger would make every click a tap as well.

@@ -16,10 +16,57 @@ internal static class RaylibInternals
     private static readonly string[] Names =
     [
         "glfwSetMouseButtonCallback", "MouseButtonCallback", "glfwSetScrollCallback", "MouseScrollCallback",
+        "glfwSetKeyCallback", "KeyCallback", "glfwSetCharCallback", "CharCallback",
         "glfwSetWindowRefreshCallback", "glfwGetPlatform", "glfwGetX11Display",
     ];
 
     private static readonly Lazy<IReadOnlyDictionary<string, nint>> Addresses = new(Find);
+
+    /// <summary>
+    /// Runs <paramref name="install"/>, which places hooks in front of Raylib's own callbacks; false where that is
+    /// not possible here (not Linux, the library or its symbols not readable).
+    /// </summary>
+    public static bool TryHook(Func<bool> install)
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() && install();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
+            or EntryPointNotFoundException or BadImageFormatException or FormatException or OverflowException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Puts <paramref name="hook"/> in front of Raylib's own window callback <paramref name="raylibCallback"/>
+    /// through the window layer's setter <paramref name="setter"/>, and gives Raylib's in <paramref name="replaced"/>.
+    /// When the callback found there is not Raylib's, it is put back untouched and the answer is false. Every such
+    /// setter takes the window and a function and returns the function it replaced.
+    /// </summary>
+    public static unsafe bool TrySwapCallback(nint window, string setter, string raylibCallback, nint hook, out nint replaced)
+    {
+        replaced = 0;
+        if (window == 0 || !TryGet(setter, out nint setAt) || !TryGet(raylibCallback, out nint expected))
+            return false;
+        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setAt;
+        nint previous = set(window, hook);
+        if (previous != expected)
+        {
+            set(window, previous);
+            return false;
+        }
+        replaced = previous;
+        return true;
+    }
+
+    /// <summary>Gives the window's callback back to <paramref name="callback"/> through <paramref name="setter"/>.</summary>
+    public static unsafe void RestoreCallback(nint window, string setter, nint callback)
+    {
+        if (TryGet(setter, out nint setAt))
+            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setAt)(window, callback);
+    }
 
     /// <summary>The address of Raylib's function <paramref name="name"/> (one of those this class knows); false when not found.</summary>
     public static bool TryGet(string name, out nint address) => Addresses.Value.TryGetValue(name, out address);

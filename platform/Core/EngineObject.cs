@@ -81,7 +81,7 @@ public abstract class EngineObject
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         if (ReferenceEquals(a, b)) return true;
-        if (a is null) return b!.IsDestroyed;
+        if (a is null) return b is { IsDestroyed: true };
         if (b is null) return a.IsDestroyed;
         return false;
     }

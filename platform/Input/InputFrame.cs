@@ -7,7 +7,8 @@ namespace Platform.Input;
 /// What an <see cref="IInputSource"/> reports for one frame. Held state (pointer, buttons, keys, fingers) carries over
 /// from the previous poll; the per-frame lists (presses, typed text, wheel) are emptied before each poll. A press
 /// that also ends within one poll is still seen: record it in <see cref="ButtonPresses"/> or
-/// <see cref="KeyPresses"/> and leave the held state up.
+/// <see cref="KeyPresses"/> and leave the held state up. The methods <see cref="PressButton"/>, <see cref="PressKey"/>,
+/// <see cref="RepeatKey"/> and <see cref="Type"/> also keep the order of presses and typing in <see cref="Events"/>.
 /// </summary>
 public sealed class InputFrame
 {
@@ -41,6 +42,45 @@ public sealed class InputFrame
     /// <summary>Wheel movement during this poll: Y positive away from the user, X positive to the right.</summary>
     public Vector2 Wheel { get; set; }
 
+    /// <summary>
+    /// The presses, repeats and typing of this poll in the order they arrived (as written through the methods below);
+    /// empty when the source wrote the lists directly, and then the order is unknown.
+    /// </summary>
+    public List<InputEvent> Events { get; } = [];
+
+    /// <summary>A mouse button went down (now, after what was recorded before).</summary>
+    public void PressButton(MouseButton button)
+    {
+        ButtonPresses.Add(button);
+        Events.Add(new InputEvent(InputEventKind.ButtonDown, Button: button));
+    }
+
+    /// <summary>A key went down (now, after what was recorded before).</summary>
+    public void PressKey(Key key)
+    {
+        KeyPresses.Add(key);
+        Events.Add(new InputEvent(InputEventKind.KeyDown, key));
+    }
+
+    /// <summary>The system repeated a held key.</summary>
+    public void RepeatKey(Key key)
+    {
+        KeyRepeats.Add(key);
+        Events.Add(new InputEvent(InputEventKind.KeyRepeat, key));
+    }
+
+    /// <summary>Characters were typed.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0) return;
+        Text.Append(text);
+        if (Events.Count > 0 && Events[^1] is { Kind: InputEventKind.Text } last)
+            Events[^1] = last with { Text = last.Text + text };
+        else
+            Events.Add(new InputEvent(InputEventKind.Text, Text: text));
+    }
+
     /// <summary>Fingers down now.</summary>
     public List<TouchPoint> Touches { get; } = [];
 
@@ -65,6 +105,7 @@ public sealed class InputFrame
         KeyPresses.Clear();
         KeyRepeats.Clear();
         Text.Clear();
+        Events.Clear();
         LiftedTouches.Clear();
         Wheel = Vector2.Zero;
     }

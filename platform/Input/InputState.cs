@@ -7,7 +7,7 @@ namespace Platform.Input;
 /// for every reader during the frame. Positions are screen pixels, origin bottom-left, Y up. A first touch also
 /// drives the pointer and the left button, so pointer code works on touch screens.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly InputFrame frame = new();
     private readonly bool[] buttons = new bool[InputFrame.ButtonCount];
@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] keysBefore = new bool[Keys.Count];
     private readonly bool[] keysDown = new bool[Keys.Count];
     private readonly bool[] keysRepeat = new bool[Keys.Count];
+    private readonly List<InputEvent> events = [];
     private readonly List<Touch> touches = [];
     private readonly Dictionary<int, Vector2> lastTouchPositions = [];
     private readonly HashSet<int> seenFingers = [];
@@ -38,8 +39,16 @@ public sealed class InputState
     /// <summary>Wheel movement this frame (Y positive away from the user).</summary>
     public Vector2 MouseScrollDelta { get; private set; }
 
-    /// <summary>Characters typed this frame, in order.</summary>
-    public string InputString { get; private set; } = string.Empty;
+    private string inputString = string.Empty;
+
+    /// <summary>Characters typed this frame, in order (while a stretch of the frame is read, that stretch's only).</summary>
+    public string InputString => stretch?.Text ?? inputString;
+
+    /// <summary>
+    /// This frame's presses, repeats and typing in the order they arrived; empty when the source did not keep the
+    /// order.
+    /// </summary>
+    public IReadOnlyList<InputEvent> Events => events;
 
     /// <summary>True while any key or mouse button is held.</summary>
     public bool AnyKey { get; private set; }
@@ -73,11 +82,12 @@ public sealed class InputState
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => Keys.IsValid(key) && keys[(int)key];
 
-    /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => Keys.IsValid(key) && keysDown[(int)key];
+    /// <summary>True in the frame the key went down (while a stretch of the frame is read, within that stretch).</summary>
+    public bool GetKeyDown(Key key) => Keys.IsValid(key) && (stretch is { } part ? part.Down[(int)key] : keysDown[(int)key]);
 
     /// <summary>True in the frame the key went down and in frames where the system repeats it (text editing keys).</summary>
-    public bool GetKeyDownOrRepeat(Key key) => Keys.IsValid(key) && (keysDown[(int)key] || keysRepeat[(int)key]);
+    public bool GetKeyDownOrRepeat(Key key) =>
+        Keys.IsValid(key) && (stretch is { } part ? part.Down[(int)key] || part.Repeat[(int)key] : keysDown[(int)key] || keysRepeat[(int)key]);
 
     /// <summary>True in the frame the key came up.</summary>
     public bool GetKeyUp(Key key) => Keys.IsValid(key) && keysBefore[(int)key] && !keys[(int)key];
@@ -161,7 +171,14 @@ public sealed class InputState
         MousePosition = pointer;
         MousePresent = frame.PointerPresent || touchDrives;
         MouseScrollDelta = frame.Wheel;
-        InputString = frame.Text.Length == 0 ? string.Empty : frame.Text.ToString();
+        inputString = frame.Text.Length == 0 ? string.Empty : frame.Text.ToString();
+        events.Clear();
+        foreach (var e in frame.Events)
+        {
+            if (e.Kind is InputEventKind.KeyDown or InputEventKind.KeyRepeat && !Keys.IsValid(e.Key)) continue;
+            events.Add(e);
+        }
+        stretch = null;
     }
 
     private void ReadTouches()

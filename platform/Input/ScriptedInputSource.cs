@@ -34,7 +34,7 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Press(MouseButton button = MouseButton.Left) => Add(f =>
     {
         f.ButtonsHeld[(int)button] = true;
-        f.ButtonPresses.Add(button);
+        f.PressButton(button);
     });
 
     /// <summary>Lets a mouse button go.</summary>
@@ -85,7 +85,7 @@ public sealed class ScriptedInputSource : IInputSource
     }
 
     /// <summary>Holds a key down.</summary>
-    public ScriptedInputSource KeyDown(Key key) => Add(f => { f.KeysHeld.Add(key); f.KeyPresses.Add(key); });
+    public ScriptedInputSource KeyDown(Key key) => Add(f => { f.KeysHeld.Add(key); f.PressKey(key); });
 
     /// <summary>Lets a key go.</summary>
     public ScriptedInputSource KeyUp(Key key) => Add(f => f.KeysHeld.Remove(key));
@@ -94,10 +94,10 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource PressKey(Key key) => KeyDown(key).Frame().KeyUp(key).Frame();
 
     /// <summary>Reports a system repeat of a held key in this frame.</summary>
-    public ScriptedInputSource RepeatKey(Key key) => Add(f => f.KeyRepeats.Add(key));
+    public ScriptedInputSource RepeatKey(Key key) => Add(f => f.RepeatKey(key));
 
     /// <summary>Types text in this frame.</summary>
-    public ScriptedInputSource Type(string text) => Add(f => f.Text.Append(text));
+    public ScriptedInputSource Type(string text) => Add(f => f.Type(text));
 
     /// <summary>Turns the wheel in this frame (Y positive away from the user).</summary>
     public ScriptedInputSource Scroll(Vector2 delta) => Add(f => f.Wheel += delta);

@@ -32,6 +32,9 @@ public sealed class StoredSettings : IDisposable
         MoveClearSecretsToCredentials();
     }
 
+    // Set whenever a key is protected (the constructor refuses protected keys without a store).
+    private ICredentialStore Secrets => credentials ?? throw new InvalidOperationException("Protected keys need a credential store.");
+
     /// <summary>The full path of the settings file.</summary>
     public string FilePath { get; }
 
@@ -39,7 +42,7 @@ public sealed class StoredSettings : IDisposable
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (protectedKeys.Contains(key)) return credentials!.TryRead(key, out _);
+        if (protectedKeys.Contains(key)) return Secrets.TryRead(key, out _);
         lock (gate) return values.ContainsKey(key);
     }
 
@@ -47,7 +50,7 @@ public sealed class StoredSettings : IDisposable
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (protectedKeys.Contains(key)) return credentials!.TryRead(key, out var secret) ? secret : defaultValue;
+        if (protectedKeys.Contains(key)) return Secrets.TryRead(key, out var secret) ? secret : defaultValue;
         lock (gate)
             return values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.String ? v.Text! : defaultValue;
     }
@@ -75,7 +78,7 @@ public sealed class StoredSettings : IDisposable
         ArgumentNullException.ThrowIfNull(value);
         if (protectedKeys.Contains(key))
         {
-            credentials!.Store(key, value);
+            Secrets.Store(key, value);
             return;
         }
         Set(key, StoredValue.Of(value));
@@ -93,7 +96,7 @@ public sealed class StoredSettings : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         if (protectedKeys.Contains(key))
         {
-            credentials!.Delete(key);
+            Secrets.Delete(key);
             return;
         }
         lock (gate) dirty |= values.Remove(key);
@@ -102,7 +105,7 @@ public sealed class StoredSettings : IDisposable
     /// <summary>Removes every key, protected ones included.</summary>
     public void DeleteAll()
     {
-        foreach (var key in protectedKeys) credentials!.Delete(key);
+        foreach (var key in protectedKeys) Secrets.Delete(key);
         lock (gate)
         {
             dirty |= values.Count > 0;
@@ -200,7 +203,7 @@ public sealed class StoredSettings : IDisposable
         foreach (var key in protectedKeys)
         {
             if (!values.Remove(key, out var value)) continue;
-            if (value.Kind == StoredValueKind.String) credentials!.Store(key, value.Text!);
+            if (value.Kind == StoredValueKind.String) Secrets.Store(key, value.Text!);
             moved = true;
         }
         if (!moved) return;

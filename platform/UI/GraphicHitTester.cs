@@ -175,7 +175,9 @@ public sealed class GraphicHitTester : Behaviour
     }
 
     // True when a draws before (behind) b, so b is hit first; ties go to the one later in the hierarchy.
-    private static bool DrawsBefore(GraphicHitTester a, GraphicHitTester b) => UIRenderSystem.CompareBackToFront(a.Canvas!.RootCanvas, b.Canvas!.RootCanvas) <= 0;
+    // (Only testers on a canvas are sorted.)
+    private static bool DrawsBefore(GraphicHitTester a, GraphicHitTester b) =>
+        a.Canvas is { } behind && b.Canvas is { } front && UIRenderSystem.CompareBackToFront(behind.RootCanvas, front.RootCanvas) <= 0;
 
     /// <inheritdoc />
     protected override void OnEnable() => UIScene.For(Scene).HitTesters.Add(this);

@@ -1,3 +1,4 @@
+using Roulette.Game;
 using SkiaSharp;
 
 namespace Roulette.Scenery.Art;
@@ -37,7 +38,7 @@ internal static class FeltArt
             else if (cell.Number > 0)
             {
                 var plate = SKRect.Inflate(r, -7f, -8f);
-                bool red = WheelFace.ColorOf(cell.Number) == "red";
+                bool red = WheelNumbers.ColorOf(cell.Number) == "red";
                 var (light, dark) = red ? (ArtPalette.PocketRedLight, ArtPalette.PocketRed) : (ArtPalette.PocketBlackLight, ArtPalette.PocketBlack);
                 using (var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, plate.Top), new SKPoint(0, plate.Bottom), [light, dark], SKShaderTileMode.Clamp) })
                     canvas.DrawRoundRect(plate, 9f, 9f, fill);

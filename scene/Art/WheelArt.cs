@@ -1,3 +1,4 @@
+using Roulette.Game;
 using SkiaSharp;
 
 namespace Roulette.Scenery.Art;
@@ -197,7 +198,7 @@ internal static class WheelArt
         canvas.DrawCircle(center, r, ball);
     }
 
-    private static (SKColor Light, SKColor Dark) Colors(int number) => WheelFace.ColorOf(number) switch
+    private static (SKColor Light, SKColor Dark) Colors(int number) => WheelNumbers.ColorOf(number) switch
     {
         "green" => (ArtPalette.PocketGreenLight, ArtPalette.PocketGreen),
         "red" => (ArtPalette.PocketRedLight, ArtPalette.PocketRed),

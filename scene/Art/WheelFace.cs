@@ -1,3 +1,5 @@
+using Roulette.Game;
+
 namespace Roulette.Scenery.Art;
 
 /// <summary>
@@ -7,12 +9,8 @@ namespace Roulette.Scenery.Art;
 /// </summary>
 internal sealed record WheelFace(float ZeroAngle)
 {
-    /// <summary>The numbers round the wheel, from zero on.</summary>
-    public static readonly int[] Order =
-        [0, 32, 15, 19, 4, 21, 2, 25, 17, 34, 6, 27, 13, 36, 11, 30, 8, 23, 10, 5, 24, 16, 33, 1, 20, 14, 31, 9, 22, 18, 29, 7, 28, 12, 35, 3, 26];
-
-    /// <summary>The red numbers; the rest of 1 to 36 are black and zero is green.</summary>
-    public static readonly int[] Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
+    /// <summary>The numbers round the wheel, from zero on: the game's own order.</summary>
+    public static int[] Order => WheelNumbers.Order;
 
     /// <summary>Degrees of arc per pocket.</summary>
     public const float PocketDegrees = 360f / 37f;
@@ -40,7 +38,4 @@ internal sealed record WheelFace(float ZeroAngle)
         if (fromZero < 0) fromZero += 360f;
         return Math.Min(36, (int)(fromZero / PocketDegrees));
     }
-
-    /// <summary>"green", "red" or "black".</summary>
-    public static string ColorOf(int number) => number == 0 ? "green" : Array.IndexOf(Reds, number) >= 0 ? "red" : "black";
 }

@@ -5,7 +5,8 @@ using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
 using Roulette.Scenery.Art;
-using static Roulette.Scenery.Screens.LoginLobbyUi;
+using static Platform.UI.Controls.UIElements;
+using static Roulette.Scenery.Screens.LoginLobbyLook;
 
 namespace Roulette.Scenery.Screens;
 
@@ -41,8 +42,8 @@ internal sealed class LobbyScreen
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(art);
-        var panelRect = Stretch("HomePanel", ui);
-        Picture(panelRect, art.Backdrop, takesPointer: true);
+        var panelRect = Fill("HomePanel", ui);
+        Picture(panelRect, art.Backdrop, catchesPresses: true);
         var panel = panelRect.GameObject;
         panel.SetActive(false);
         var t = panelRect.Transform;
@@ -61,7 +62,7 @@ internal sealed class LobbyScreen
         var wallet = Label(Box("Points", profile.Transform, new Rect(438, 18, 252, 60), p), HomePanelManager.BalanceText(HomePanelManager.DefaultBalance),
             26, LoginLobbyColors.Ivory, FontStyle.Bold, TextAnchor.MiddleLeft);
 
-        var rooms = Stretch("GamesContainer", t).Transform;
+        var rooms = Fill("GamesContainer", t).Transform;
         var card = LobbyArt.CardSize;
         float cardBottom = 188;
         var blue = Card("BlueRoomBtn", rooms, new Rect(960 - 40 - card.X, cardBottom, card.X, card.Y), art.BlueCard, art);
@@ -101,21 +102,21 @@ internal sealed class LobbyScreen
     private static Button Card(string name, Transform rooms, Rect area, Platform.Rendering.Sprite face, LobbyArt art)
     {
         var at = Box(name, rooms, area, Design);
-        var image = Picture(at, face, takesPointer: true);
+        var image = Picture(at, face, catchesPresses: true);
         var button = at.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = LoginLobbyColors.ButtonTints;
         var size = LobbyArt.CardSize;
         var play = Box("Play", at.Transform, new Rect((size.X - 300) / 2, 36, 300, 72), size);
         Picture(play, art.PlayButton);
-        Label(Stretch("Text", play.Transform), "PLAY", 32, LoginLobbyColors.Ink, FontStyle.Bold);
+        Label(Fill("Text", play.Transform), "PLAY", 32, LoginLobbyColors.Ink, FontStyle.Bold);
         return button;
     }
 
     private static Button Action(string name, Transform bar, Rect area, Platform.Rendering.Sprite face, string caption, Vector2 of)
     {
         var at = Box(name, bar, area, of);
-        var image = Picture(at, face, takesPointer: true);
+        var image = Picture(at, face, catchesPresses: true);
         var button = at.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = LoginLobbyColors.ButtonTints;

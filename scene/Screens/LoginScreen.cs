@@ -5,7 +5,8 @@ using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.Game;
 using Roulette.Scenery.Art;
-using static Roulette.Scenery.Screens.LoginLobbyUi;
+using static Platform.UI.Controls.UIElements;
+using static Roulette.Scenery.Screens.LoginLobbyLook;
 
 namespace Roulette.Scenery.Screens;
 
@@ -43,8 +44,8 @@ internal sealed class LoginScreen
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(art);
-        var panelRect = Stretch("LoginPanel", ui);
-        Picture(panelRect, art.Backdrop, takesPointer: true); // the screen takes every press, so nothing behind it does
+        var panelRect = Fill("LoginPanel", ui);
+        Picture(panelRect, art.Backdrop, catchesPresses: true); // the screen takes every press, so nothing behind it does
         var panel = panelRect.GameObject;
         // Hidden while it is built, so that its controller, attached last, wakes up with its references in place.
         panel.SetActive(false);
@@ -67,6 +68,12 @@ internal sealed class LoginScreen
             LoginLobbyColors.Status);
         status.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
+        // Offered by the controller only when the game has an account of this machine's own to sign in again.
+        var localPlayer = Button(Box(LoginPanelManager.LocalPlayerButtonName, panelRect.Transform,
+            new Rect(LoginArt.CardCenter.X - LoginArt.FieldSize.X / 2, 100, LoginArt.FieldSize.X, 72), Design), art.Button,
+            "SIGN IN AS PLAYER", 28, LoginLobbyColors.Ink);
+        localPlayer.GameObject.SetActive(false);
+
         var hint = Box("Hint", panelRect.Transform, new Rect(0, 44, 1920, 36), Design);
         Label(hint, "Tab moves between the fields  \u00B7  Enter logs in", 22, LoginLobbyColors.Hint);
 
@@ -75,6 +82,7 @@ internal sealed class LoginScreen
         manager.emailInput = user;
         manager.passwordInput = passcode;
         manager.submitButton = submit;
+        manager.localPlayerButton = localPlayer;
         manager.statusText = status;
         panel.SetActive(true);
         return new LoginScreen(panel, manager, user, passcode, submit, status);

@@ -22,7 +22,7 @@ internal sealed class EventFeed(NetworkManager manager)
 
     public void Winning(int number)
     {
-        string color = NumberColor(number);
+        string color = WheelNumbers.ColorOf(number);
         string highLow = number == 0 ? "zero" : number <= 18 ? "low" : "high";
         string oddEven = number == 0 ? "zero" : number % 2 == 0 ? "even" : "odd";
         int dozen = number == 0 ? 0 : (number - 1) / 12 + 1;
@@ -45,14 +45,11 @@ internal sealed class EventFeed(NetworkManager manager)
         foreach (int n in numbers)
         {
             if (id > 0) data.Append(',');
-            data.Append(CultureInfo.InvariantCulture, $"{{\"id\":{++id},\"roundNumber\":\"R{id}\",\"result\":{{\"winningNumber\":{n},\"color\":{Json(NumberColor(n))}}}}}");
+            data.Append(CultureInfo.InvariantCulture, $"{{\"id\":{++id},\"roundNumber\":\"R{id}\",\"result\":{{\"winningNumber\":{n},\"color\":{Json(WheelNumbers.ColorOf(n))}}}}}");
         }
         data.Append("]}");
         Send("HistoryUpdated", data.ToString());
     }
-
-    /// <summary>"green", "red" or "black", as the server names them.</summary>
-    public static string NumberColor(int number) => number == 0 ? "green" : Array.IndexOf(RouletteController.redNumbers, number) >= 0 ? "red" : "black";
 
     private void Send(string name, string data) => manager.ParseEvent($"[{Json(name)},{data}]");
 

@@ -12,13 +12,13 @@ internal static partial class TableSceneBuilder
     /// <summary>The painted layout with one nearly transparent <see cref="BetZone"/> over each of its cells.</summary>
     private static List<BetZone> BuildBettingGrid(RectTransform table, TableArt art, RouletteController controller)
     {
-        var grid = Ui.Place("BettingGrid", table, TableGeometry.BettingGrid);
-        Ui.Picture(grid, art.Layout);
+        var grid = UIElements.Place("BettingGrid", table, TableGeometry.BettingGrid);
+        UIElements.Picture(grid, art.Layout);
         var zones = new List<BetZone>();
         foreach (var cell in BettingLayout.Cells)
         {
-            var rt = Ui.Place($"BetZone_{cell.BetType}_{cell.BetPosition}", grid, cell.Area);
-            var image = Ui.Picture(rt, null, catchesPresses: true);
+            var rt = UIElements.Place($"BetZone_{cell.BetType}_{cell.BetPosition}", grid, cell.Area);
+            var image = UIElements.Picture(rt, null, catchesPresses: true);
             var zone = rt.GameObject.AddComponent<BetZone>();
             zone.betType = cell.BetType;
             zone.betPosition = cell.BetPosition;
@@ -34,11 +34,11 @@ internal static partial class TableSceneBuilder
     private static ChipTray BuildChipTray(RectTransform table, TableArt art, RouletteController controller)
     {
         var area = TableGeometry.ChipTray;
-        var trayRect = Ui.Place("HUD_ChipSelectionTray", table, area);
+        var trayRect = UIElements.Place("HUD_ChipSelectionTray", table, area);
         var tray = trayRect.GameObject.AddComponent<ChipTray>();
         tray.controller = controller;
-        var ring = Ui.Centered("Selection", trayRect, new Vector2(TableGeometry.TrayChip * 1.3f, TableGeometry.TrayChip * 1.3f));
-        Ui.Picture(ring, art.ChipSelection);
+        var ring = UIElements.Centered("Selection", trayRect, new Vector2(TableGeometry.TrayChip * 1.3f, TableGeometry.TrayChip * 1.3f));
+        UIElements.Picture(ring, art.ChipSelection);
 
         int count = RouletteController.availableChips.Length;
         float step = area.Width / count;
@@ -47,8 +47,9 @@ internal static partial class TableSceneBuilder
         for (int i = 0; i < count; i++)
         {
             var position = new Vector2(-area.Width / 2f + step * (i + 0.5f), 0);
-            var chip = Ui.Centered($"Chip_{RouletteController.availableChips[i]}", trayRect, new Vector2(TableGeometry.TrayChip, TableGeometry.TrayChip), position);
-            Ui.Picture(chip, art.Chips[i], catchesPresses: true);
+            var chip = UIElements.Centered($"Chip_{RouletteController.availableChips[i]}", trayRect,
+                new Vector2(TableGeometry.TrayChip, TableGeometry.TrayChip), position);
+            UIElements.Picture(chip, art.Chips[i], catchesPresses: true);
             var button = chip.GameObject.AddComponent<Button>();
             int index = i;
             button.OnClick.AddListener(() => tray.Select(index));

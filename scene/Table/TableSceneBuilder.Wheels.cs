@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.UI;
+using Platform.UI.Controls;
 using Roulette.Game;
 using Roulette.Scenery.Art;
 
@@ -12,13 +13,13 @@ internal static partial class TableSceneBuilder
     private static (Image Wheel, Image Ball) BuildSmallWheel(RectTransform table, TableArt art, RouletteController controller)
     {
         var area = TableGeometry.SmallWheel;
-        var holder = Ui.Place("HUD_RouletteWheel", table, area);
-        var wheel = Ui.Centered("WheelImage", holder, new Vector2(area.Width, area.Height));
-        var wheelImage = Ui.Picture(wheel, art.SmallWheel);
-        var track = Ui.Centered("BallTrack", holder, new Vector2(area.Width, area.Height));
+        var holder = UIElements.Place("HUD_RouletteWheel", table, area);
+        var wheel = UIElements.Centered("WheelImage", holder, new Vector2(area.Width, area.Height));
+        var wheelImage = UIElements.Picture(wheel, art.SmallWheel);
+        var track = UIElements.Centered("BallTrack", holder, new Vector2(area.Width, area.Height));
         float radius = area.Width / 2f * WheelArt.SmallDiscFraction * WheelFace.PocketRadius;
-        var ball = Ui.Centered("Ball", track, new Vector2(18, 18), new Vector2(0, radius));
-        var ballImage = Ui.Picture(ball, art.SmallBall);
+        var ball = UIElements.Centered("Ball", track, new Vector2(18, 18), new Vector2(0, radius));
+        var ballImage = UIElements.Picture(ball, art.SmallBall);
         controller.wheelTransform = wheel;
         controller.ballTransform = track;
         controller.smallWheelTilt = wheel.LocalEulerAngles;
@@ -34,19 +35,19 @@ internal static partial class TableSceneBuilder
         float disc = 2f * TableArt.BigDiscRadius;
         float bowl = disc * WheelArt.BowlToDisc;
         var center = TableGeometry.BigWheelCenter;
-        var wheel = Ui.Place("HUD_BigWheel", table, new Rect(center.X - bowl / 2f, center.Y - bowl / 2f, bowl, bowl));
+        var wheel = UIElements.Place("HUD_BigWheel", table, new Rect(center.X - bowl / 2f, center.Y - bowl / 2f, bowl, bowl));
         wheel.LocalScale = new Vector3(TableGeometry.BigWheelScale);
         wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, TableGeometry.BigWheelTilt * MathF.PI / 180f);
-        Ui.Picture(wheel, art.BigBowl);
+        UIElements.Picture(wheel, art.BigBowl);
 
-        var body = Ui.Centered("WheelBody", wheel, new Vector2(disc, disc));
-        var discImage = Ui.Picture(body, art.BigDisc);
-        var track = Ui.Centered("BallTrack", wheel, new Vector2(disc, disc));
+        var body = UIElements.Centered("WheelBody", wheel, new Vector2(disc, disc));
+        var discImage = UIElements.Picture(body, art.BigDisc);
+        var track = UIElements.Centered("BallTrack", wheel, new Vector2(disc, disc));
         track.LocalPosition = body.LocalPosition;
         track.LocalRotation = body.LocalRotation;
-        var ball = Ui.Centered("BallImage", track, new Vector2(20, 20));
+        var ball = UIElements.Centered("BallImage", track, new Vector2(20, 20));
         ball.LocalPosition = new Vector3(0, controller.bigWheelBallRadius, -5);
-        var ballImage = Ui.Picture(ball, art.BigBall);
+        var ballImage = UIElements.Picture(ball, art.BigBall);
         ball.GameObject.AddComponent<FaceCamera>();
 
         controller.bigWheelTransform = wheel;

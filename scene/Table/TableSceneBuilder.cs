@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.UI;
+using Platform.UI.Controls;
 using Roulette.Game;
 using Roulette.Scenery.Art;
 
@@ -30,7 +31,7 @@ internal static partial class TableSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(art);
-        var table = Ui.Fill(TableName, canvas);
+        var table = UIElements.Fill(TableName, canvas);
         var tableObject = table.GameObject;
         // Built hidden and shown at the end, so the controller and the cells wake up with every reference in place.
         tableObject.SetActive(false);
@@ -41,11 +42,11 @@ internal static partial class TableSceneBuilder
         // Seen through the background's window while the neighbour strip is hidden: the room's felt, so that no empty
         // box stands on the table before a result. First of all, so that whatever the drawing order it stays behind
         // the strip and the background.
-        var slot = Ui.Place("NeighborSlot", table, TableGeometry.NeighborFelt);
-        Ui.Picture(slot, gameSlug == "green" ? art.GreenNeighborFelt : art.BlueNeighborFelt);
+        var slot = UIElements.Place("NeighborSlot", table, TableGeometry.NeighborFelt);
+        UIElements.Picture(slot, gameSlug == "green" ? art.GreenNeighborFelt : art.BlueNeighborFelt);
 
-        var background = Ui.Fill("Background", table);
-        var backgroundImage = Ui.Picture(background, gameSlug == "green" ? art.GreenBackground : art.BlueBackground, catchesPresses: true);
+        var background = UIElements.Fill("Background", table);
+        var backgroundImage = UIElements.Picture(background, gameSlug == "green" ? art.GreenBackground : art.BlueBackground, catchesPresses: true);
         var felt = slot.GameObject.AddComponent<FeltPatch>();
         felt.background = backgroundImage;
         felt.rooms = [(art.BlueBackground, art.BlueNeighborFelt), (art.GreenBackground, art.GreenNeighborFelt)];
@@ -54,7 +55,7 @@ internal static partial class TableSceneBuilder
         controller.greenTableBg = art.GreenBackground;
 
         var zones = BuildBettingGrid(table, art, controller);
-        controller.chipParent = Ui.Fill("ChipParent", table);
+        controller.chipParent = UIElements.Fill("ChipParent", table);
         var (smallWheel, smallBall) = BuildSmallWheel(table, art, controller);
         var (bigDisc, bigBall) = BuildBigWheel(table, art, controller);
         BuildBillboard(table, art, controller);
@@ -92,7 +93,7 @@ internal static partial class TableSceneBuilder
     }
 
     /// <summary>The colour of a text on the table: warm ivory, gold for captions.</summary>
-    internal static readonly Color Ivory = Ui.Rgb(0xF6, 0xEE, 0xD8);
+    internal static readonly Color Ivory = Color.FromBytes(0xF6, 0xEE, 0xD8);
 
-    internal static readonly Color Gold = Ui.Rgb(0xF0, 0xCC, 0x6A);
+    internal static readonly Color Gold = Color.FromBytes(0xF0, 0xCC, 0x6A);
 }

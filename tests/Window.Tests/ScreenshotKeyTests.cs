@@ -38,6 +38,27 @@ public class ScreenshotKeyTests(XvfbServer xvfb)
         }
     }
 
+    [WindowTheory(AlsoNeeds = [ExternalTools.XDoTool])]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task OnAFreshHomeF12MakesThePicturesFolder(bool namedByEnvironment)
+    {
+        // A home that has never had a pictures folder: F12 makes it (or the one XDG_PICTURES_DIR names) rather
+        // than writing into the working folder.
+        using var files = new TestFiles();
+        string pictures = namedByEnvironment ? files.PathOf("shots/of the game") : files.PathOf("Pictures");
+        List<KeyValuePair<string, string>> home = [new("HOME", files.Folder.FullName), new("XDG_CONFIG_HOME", files.PathOf(".config"))];
+        if (namedByEnvironment) home.Add(new("XDG_PICTURES_DIR", pictures));
+
+        using var app = AppProcess.Start(xvfb.Display, home, "--width", "640", "--height", "360", "--frames", "9000");
+        await app.WaitForLineAsync(DemoLog.Ready, Waits.Startup);
+        var xdo = new XDoTool(xvfb.Display);
+        await xdo.FocusAsync(await xdo.FindWindowAsync("Roulette", app.Id));
+
+        await xdo.KeyAsync("F12");
+        Assert.Single(await WaitForFilesAsync(Path.Combine(pictures, "Roulette"), 1, app));
+    }
+
     // The file appears once the frame after the key press is presented and written whole; a short settle
     // lets the writer finish the second one.
     private static async Task<string[]> WaitForFilesAsync(string folder, int count, AppProcess app)

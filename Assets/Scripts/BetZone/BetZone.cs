@@ -35,20 +35,20 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     protected override void Awake()
     {
         if (!targetImage) targetImage = GetComponent<Image>();
-        if (targetImage) targetImage!.Color = normalColor;
+        if (targetImage) targetImage.Color = normalColor;
         if (!controller) controller = Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
     }
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (controller && controller!.isBettingOpen) controller.OnBetZoneClicked(this);
+        if (controller && controller.isBettingOpen) controller.OnBetZoneClicked(this);
     }
 
     /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (!controller || !controller!.isBettingOpen) return;
+        if (!controller || !controller.isBettingOpen) return;
         Tint(hoverColor);
         controller.HighlightAssociatedNumbers(this, true);
     }
@@ -58,7 +58,7 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     {
         // Restored whatever the betting state, so a cell never stays lit after betting closed under the pointer.
         Tint(normalColor);
-        if (controller) controller!.HighlightAssociatedNumbers(this, false);
+        if (controller) controller.HighlightAssociatedNumbers(this, false);
     }
 
     /// <summary>Hover tint when <paramref name="highlight"/>, else the resting tint.</summary>
@@ -69,6 +69,6 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
 
     private void Tint(Color color)
     {
-        if (targetImage) targetImage!.Color = color;
+        if (targetImage) targetImage.Color = color;
     }
 }

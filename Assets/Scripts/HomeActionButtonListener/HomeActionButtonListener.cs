@@ -30,8 +30,8 @@ public sealed class HomeActionButtonListener : Behaviour, IPointerClickHandler
         if (!homeManager) return;
         switch (actionType)
         {
-            case "quit": homeManager!.ShowLogoutConfirmation(); break;
-            case "changepassword": homeManager!.OnChangePasswordClicked(); break;
+            case "quit": homeManager.ShowLogoutConfirmation(); break;
+            case "changepassword": homeManager.OnChangePasswordClicked(); break;
         }
     }
 }

@@ -26,16 +26,16 @@ public sealed partial class HomePanelManager
             return;
         }
 
-        var popup = RuntimeUi.Panel(LogoutPopupName, Transform, new Vector2(0.32f, 0.32f), new Vector2(0.68f, 0.68f),
+        var popup = Panel(LogoutPopupName, Transform, new Vector2(0.32f, 0.32f), new Vector2(0.68f, 0.68f),
             new Color(0.12f, 0.12f, 0.16f, 0.98f), panelSprite);
-        RuntimeUi.AddOutline(popup, new Color(1f, 0.84f, 0f, 0.9f));
-        RuntimeUi.Label("Label", popup.Transform, new Vector2(0.05f, 0.5f), new Vector2(0.95f, 0.9f),
-            "Are you sure you want to logout?", 15, FontStyle.Normal, Color.White);
-        var confirm = RuntimeUi.TextButton("Button_ConfirmLogout", popup.Transform, new Vector2(0.1f, 0.15f), new Vector2(0.45f, 0.4f),
-            new Color(0.7f, 0.15f, 0.15f, 1f), "LOGOUT", 13, buttonSprite);
+        UIElements.Effect<Outline>(popup.GameObject, new Color(1f, 0.84f, 0f, 0.9f), new Vector2(2f, -2f));
+        UIElements.Label(UIElements.Anchored("Label", popup.Transform, new Vector2(0.05f, 0.5f), new Vector2(0.95f, 0.9f)),
+            "Are you sure you want to logout?", 15, Color.White, FontStyle.Normal);
+        var confirm = TextButton("Button_ConfirmLogout", popup.Transform, new Vector2(0.1f, 0.15f), new Vector2(0.45f, 0.4f),
+            new Color(0.7f, 0.15f, 0.15f, 1f), "LOGOUT", 13);
         confirm.OnClick.AddListener(ConfirmLogoutAction);
-        var cancel = RuntimeUi.TextButton("Button_CancelLogout", popup.Transform, new Vector2(0.55f, 0.15f), new Vector2(0.9f, 0.4f),
-            new Color(0.25f, 0.25f, 0.3f, 1f), "CANCEL", 13, buttonSprite);
+        var cancel = TextButton("Button_CancelLogout", popup.Transform, new Vector2(0.55f, 0.15f), new Vector2(0.9f, 0.4f),
+            new Color(0.25f, 0.25f, 0.3f, 1f), "CANCEL", 13);
         var popupObject = popup.GameObject;
         cancel.OnClick.AddListener(() => popupObject.SetActive(false));
     }

@@ -54,29 +54,30 @@ public sealed partial class HomePanelManager
     public GameObject CreateRuntimeChangePasswordOverlay()
     {
         var parent = Transform.Parent ?? Transform;
-        var panel = RuntimeUi.Panel(OverlayName, parent, new Vector2(0.35f, 0.2f), new Vector2(0.65f, 0.8f),
+        var panel = Panel(OverlayName, parent, new Vector2(0.35f, 0.2f), new Vector2(0.65f, 0.8f),
             new Color(0.08f, 0.08f, 0.12f, 0.98f), panelSprite);
-        RuntimeUi.AddOutline(panel, new Color(1f, 0.84f, 0f, 0.85f));
+        UIElements.Effect<Outline>(panel.GameObject, new Color(1f, 0.84f, 0f, 0.85f), new Vector2(2f, -2f));
         var root = panel.Transform;
-        RuntimeUi.Label("TitleText", root, new Vector2(0f, 0.84f), new Vector2(1f, 0.96f), "CHANGE PASSCODE", 22, FontStyle.Bold,
-            new Color(1f, 0.84f, 0f, 1f));
+        UIElements.Label(UIElements.Anchored("TitleText", root, new Vector2(0f, 0.84f), new Vector2(1f, 0.96f)),
+            "CHANGE PASSCODE", 22, new Color(1f, 0.84f, 0f, 1f), FontStyle.Bold);
         var oldField = CreateInputFieldHelper(root, "Input_OldPassword", "Enter Current Passcode...", new Vector2(0.1f, 0.63f), new Vector2(0.9f, 0.75f), null);
         var newField = CreateInputFieldHelper(root, "Input_NewPassword", "Enter New Passcode...", new Vector2(0.1f, 0.48f), new Vector2(0.9f, 0.6f), null);
-        RuntimeUi.Label("AdminNoticeText", root, new Vector2(0.05f, 0.35f), new Vector2(0.95f, 0.45f),
-            "If you forgot passcode please contact admin", 11, FontStyle.Italic, new Color(0.9f, 0.75f, 0.2f, 0.95f));
-        changePasswordStatusText = RuntimeUi.Label("StatusText", root, new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.14f),
-            OverlayPromptText, 12, FontStyle.Normal, Color.White);
-        changePasswordSubmitButton = RuntimeUi.TextButton("Button_Submit", root, new Vector2(0.25f, 0.18f), new Vector2(0.75f, 0.28f),
-            new Color(0.85f, 0.35f, 0.1f, 1f), "UPDATE PASSCODE", 13, buttonSprite);
+        UIElements.Label(UIElements.Anchored("AdminNoticeText", root, new Vector2(0.05f, 0.35f), new Vector2(0.95f, 0.45f)),
+            "If you forgot passcode please contact admin", 11, new Color(0.9f, 0.75f, 0.2f, 0.95f), FontStyle.Italic);
+        changePasswordStatusText = UIElements.Label(UIElements.Anchored("StatusText", root, new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.14f)),
+            OverlayPromptText, 12, Color.White, FontStyle.Normal);
+        changePasswordSubmitButton = TextButton("Button_Submit", root, new Vector2(0.25f, 0.18f), new Vector2(0.75f, 0.28f),
+            new Color(0.85f, 0.35f, 0.1f, 1f), "UPDATE PASSCODE", 13);
         changePasswordSubmitButton.OnClick.AddListener(HandleChangePasswordClick);
-        var close = RuntimeUi.TextButton("Button_Close", root, new Vector2(0.9f, 0.88f), new Vector2(0.97f, 0.96f),
-            new Color(0.6f, 0.1f, 0.1f, 1f), "X", 16, buttonSprite);
+        var close = TextButton("Button_Close", root, new Vector2(0.9f, 0.88f), new Vector2(0.97f, 0.96f),
+            new Color(0.6f, 0.1f, 0.1f, 1f), "X", 16);
         close.OnClick.AddListener(() => ToggleChangePassword(false));
 
         // Desktop form habits: Tab to the next field, Enter in the new passcode sends.
         oldField.OnSubmit.AddListener(_ => Focus(newField));
         newField.OnSubmit.AddListener(_ => HandleChangePasswordClick());
-        panel.GameObject.AddComponent<FieldTabOrder>().fields = [oldField, newField];
+        // Only from one of its own fields: the login panel may be in front, with its own Tab order.
+        panel.GameObject.AddComponent<TabOrder>().Order = [oldField, newField];
 
         panel.GameObject.SetActive(false);
         return panel.GameObject;
@@ -85,22 +86,13 @@ public sealed partial class HomePanelManager
     /// <summary>One masked single-line field with its entry text and placeholder, placed by two anchors.</summary>
     public InputField CreateInputFieldHelper(Transform parent, string name, string placeholderText, Vector2 anchorMin, Vector2 anchorMax, Font? font)
     {
-        var background = RuntimeUi.Panel(name, parent, anchorMin, anchorMax, new Color(0.15f, 0.15f, 0.2f, 1f), fieldSprite);
-        var text = RuntimeUi.Label("Text", background.Transform, Vector2.Zero, Vector2.One, string.Empty, 14, FontStyle.Normal,
-            Color.White, TextAnchor.MiddleLeft);
-        Inset(text.RectTransform);
-        var placeholder = RuntimeUi.Label("Placeholder", background.Transform, Vector2.Zero, Vector2.One, placeholderText, 14,
-            FontStyle.Italic, new Color(0.6f, 0.6f, 0.6f, 0.7f), TextAnchor.MiddleLeft);
-        Inset(placeholder.RectTransform);
+        var background = Panel(name, parent, anchorMin, anchorMax, new Color(0.15f, 0.15f, 0.2f, 1f), fieldSprite);
+        var field = UIElements.Field(background, placeholderText, 14, Color.White, new Color(0.6f, 0.6f, 0.6f, 0.7f), new Vector2(10f, 5f));
         if (font is not null)
         {
-            text.Font = font;
-            placeholder.Font = font;
+            if (field.TextComponent is { } text) text.Font = font;
+            if (field.Placeholder is TextElement placeholder) placeholder.Font = font;
         }
-        var field = background.GameObject.AddComponent<InputField>();
-        field.TargetGraphic = background;
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
         field.ContentType = InputContentType.Password;
         field.CustomCaretColor = true;
         field.CaretColor = Color.White;
@@ -139,6 +131,7 @@ public sealed partial class HomePanelManager
         try
         {
             await network.ChangePassword(oldPasscode, newPasscode);
+            FollowLocalAccount(network, newPasscode);
             SetOverlayStatus("Password changed successfully!", Green);
             // Nothing of either passcode stays on screen or in memory once the server has it.
             if (oldField) oldField.SetTextWithoutNotify(string.Empty);
@@ -153,6 +146,18 @@ public sealed partial class HomePanelManager
             changeInFlight = false;
             if (changePasswordSubmitButton) changePasswordSubmitButton.Interactable = true;
         }
+    }
+
+    /// <summary>
+    /// When the player signed in is this machine's own account, its kept passcode becomes the new one: the next
+    /// automatic sign-in would otherwise send the old one and count a failure against the login limit.
+    /// </summary>
+    private void FollowLocalAccount(NetworkManager network, string newPasscode)
+    {
+        if (!LocalAccount.TryGet(Scene, out var account)) return;
+        if (!account.Names(network.Settings.Store?.GetString(NetworkManager.UserEmailKey))) return;
+        account.Remember(newPasscode);
+        Scene.Log.Info("[HomePanelManager] The local player's kept passcode follows the change.");
     }
 
     /// <summary>The server's own sentence when its reply carries one, else the whole failure text.</summary>
@@ -173,12 +178,6 @@ public sealed partial class HomePanelManager
         changePasswordStatusText.Color = color;
     }
 
-    private static void Inset(RectTransform rt)
-    {
-        rt.OffsetMin = new Vector2(10f, 5f);
-        rt.OffsetMax = new Vector2(-10f, -5f);
-    }
-
     private static void Focus(InputField field)
     {
         if (EventSystem.Current is { } events) events.SetSelected(field.GameObject);
@@ -189,23 +188,5 @@ public sealed partial class HomePanelManager
     internal sealed class ErrorReply
     {
         public string? error;
-    }
-
-    /// <summary>Tab and Shift+Tab between the overlay's fields.</summary>
-    internal sealed class FieldTabOrder : Behaviour
-    {
-        public InputField[] fields = [];
-
-        protected override void Update()
-        {
-            var input = Scene.Input;
-            if (!input.GetKeyDown(Key.Tab) || fields.Length == 0 || EventSystem.Current is not { } events) return;
-            int at = Array.FindIndex(fields, f => f && ReferenceEquals(f.GameObject, events.CurrentSelected));
-            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            // Only from one of its own fields: the login panel may be in front, with its own Tab order.
-            if (at < 0) return;
-            int next = (at + (back ? fields.Length - 1 : 1)) % fields.Length;
-            if (fields[next]) Focus(fields[next]);
-        }
     }
 }

@@ -27,7 +27,7 @@ public sealed class HomeRoomButtonListener : Behaviour, IPointerClickHandler
         }
         log.Info("[HomeRoomButtonListener] 🖱️ OnPointerClick fired for room '" + roomSlug + "'!");
         if (!homeManager) homeManager = GetComponentInParent<HomePanelManager>(includeInactive: true);
-        if (homeManager) homeManager!.OnRoomSelected(roomSlug);
+        if (homeManager) homeManager.OnRoomSelected(roomSlug);
         else log.Error("[HomeRoomButtonListener] ❌ HomePanelManager reference missing!");
     }
 }

@@ -32,6 +32,11 @@ public sealed class InactivityManager : Behaviour
 
     private Logger log = new();
 
+    // The last answer about a saved session, and the manager and session change it was read at.
+    private NetworkManager? savedSessionOf;
+    private int savedSessionAt;
+    private bool hasSavedSession;
+
     /// <summary>The single live watchdog of the current scene.</summary>
     public static InactivityManager? Instance => instance.Value;
 
@@ -59,8 +64,7 @@ public sealed class InactivityManager : Behaviour
     protected override void Update()
     {
         var network = NetworkManager.Instance;
-        // Same answer as GetToken, without pulling the stored token into memory before anything needs it.
-        if (network is null || (string.IsNullOrEmpty(network.jwtToken) && !network.HasSavedSession()))
+        if (network is null || !SomeoneLoggedIn(network))
         {
             inactivityTimer = 0f;
             isLoggingOut = false;
@@ -77,6 +81,23 @@ public sealed class InactivityManager : Behaviour
                 $"[InactivityManager] ⏱️ Inactivity limit reached ({inactivityLimitSeconds}s). Executing auto-logout to Login Panel..."));
             PerformAutoLogout();
         }
+    }
+
+    /// <summary>
+    /// Same answer as GetToken, without pulling the stored token into memory before anything needs it. The stored
+    /// token is a credential-store read (a file read and a decryption, or a keyring call), so its answer is kept
+    /// until the manager's session changes rather than asked for every frame.
+    /// </summary>
+    private bool SomeoneLoggedIn(NetworkManager network)
+    {
+        if (!string.IsNullOrEmpty(network.jwtToken)) return true;
+        if (!ReferenceEquals(network, savedSessionOf) || network.SessionChanges != savedSessionAt)
+        {
+            savedSessionOf = network;
+            savedSessionAt = network.SessionChanges;
+            hasSavedSession = network.HasSavedSession();
+        }
+        return hasSavedSession;
     }
 
     /// <summary>Marks activity now: the timer restarts and the moment is stored (not flushed) for the next launch.</summary>
@@ -109,10 +130,7 @@ public sealed class InactivityManager : Behaviour
         // neither and leave the player in front of nothing, so the panel is looked for among hidden objects too.
         var anyTable = table ?? Scene.FindAnyObjectByType<RouletteController>(includeInactive: true);
         var panel = anyTable is not null && anyTable.loginPanelObj ? anyTable.loginPanelObj : Scene.FindAnyObjectByName("LoginPanel");
-        if (panel)
-        {
-            LoginPanelManager.ShowWithStatus(panel!, LoggedOutText);
-        }
+        if (panel) LoginPanelManager.ShowWithStatus(panel, LoggedOutText);
         isLoggingOut = false;
     }
 

@@ -33,6 +33,10 @@ public static class LoginFailureText
         _ => refused,
     };
 
-    /// <summary>True when the server refused the token itself (as opposed to being down or broken).</summary>
-    public static bool TokenRefused(Exception failure) => failure is NetworkRequestException { StatusCode: 401 or 403 };
+    /// <summary>
+    /// True when the server could not be reached, was busy or broken, or answered nonsense: not a refusal of the
+    /// session, which is kept for the next try. Any other failure of a restore ends the session.
+    /// </summary>
+    public static bool ServerUnavailable(Exception failure) =>
+        failure is FormatException or NetworkRequestException { StatusCode: null or 429 or >= 500 };
 }

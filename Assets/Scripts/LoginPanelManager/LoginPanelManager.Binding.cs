@@ -34,6 +34,8 @@ public sealed partial class LoginPanelManager
         }
 
         if (submitButton && !isBound) BindSubmitButton(submitButton);
+        BindLocalPlayerButton();
+        BindTabOrder();
 
         if (emailInput)
         {

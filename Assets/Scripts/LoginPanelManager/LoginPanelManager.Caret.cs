@@ -22,7 +22,7 @@ public sealed partial class LoginPanelManager
         var text = field.TextComponent;
         if (!text) return null;
         var go = new GameObject("FakeCaret", typeof(RectTransform));
-        go.Transform.SetParent(text!.Transform, worldPositionStays: false);
+        go.Transform.SetParent(text.Transform, worldPositionStays: false);
         var rt = go.RectTransform!;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = new Vector2(0f, 1f);
@@ -41,7 +41,7 @@ public sealed partial class LoginPanelManager
     {
         if (!cursor) return;
         if (tracker is not null) StopCoroutine(tracker);
-        cursor!.GameObject.SetActive(true);
+        cursor.GameObject.SetActive(true);
         tracker = StartCoroutine(TrackAndBlinkCursor(field, cursor));
     }
 
@@ -51,7 +51,7 @@ public sealed partial class LoginPanelManager
         if (!cursor) return;
         if (tracker is not null) StopCoroutine(tracker);
         tracker = null;
-        cursor!.GameObject.SetActive(false);
+        cursor.GameObject.SetActive(false);
     }
 
     /// <summary>Keeps the caret at the end of the entry (bullets for a masked one) and blinks it, until either goes.</summary>
@@ -66,8 +66,8 @@ public sealed partial class LoginPanelManager
             if (text)
             {
                 var shown = field.IsMasked ? new string(TextEditModel.MaskCharacter, field.Text.Length) : field.Text;
-                float width = shown.Length == 0 ? 0f : text!.MeasureWidth(shown);
-                float room = text!.RectTransform.Rect.Width - 4f;
+                float width = shown.Length == 0 ? 0f : text.MeasureWidth(shown);
+                float room = text.RectTransform.Rect.Width - 4f;
                 var rt = cursor.RectTransform;
                 var at = new Vector2(MathF.Min(width, room), 0f);
                 if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;

@@ -1,28 +1,17 @@
-using Platform.Input;
 using Platform.UI.Controls;
-using Platform.UI.Events;
 
 namespace Roulette.Game;
 
 // Tab and Shift+Tab move between the two fields, as a desktop form does; with neither selected Tab starts at the
-// user name (Shift+Tab at the passcode).
+// user name (Shift+Tab at the passcode). The engine moves in the frame's order of keys, so typing right after a Tab
+// lands in the field it moved to.
 public sealed partial class LoginPanelManager
 {
-    /// <inheritdoc />
-    protected override void Update()
+    private void BindTabOrder()
     {
-        var input = Scene.Input;
-        if (!input.GetKeyDown(Key.Tab)) return;
-        var events = EventSystem.Current;
-        if (events is null || !emailInput || !passwordInput) return;
-        bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        var selected = events.CurrentSelected;
-        InputField next;
-        if (selected == emailInput!.GameObject) next = passwordInput!;
-        else if (selected == passwordInput!.GameObject) next = emailInput;
-        else next = back ? passwordInput : emailInput;
-        if (!next.IsInteractable()) return;
-        events.SetSelected(next.GameObject);
-        next.ActivateInputField();
+        if (!emailInput || !passwordInput) return;
+        var ring = GameObject.GetComponent<TabOrder>() ?? GameObject.AddComponent<TabOrder>();
+        ring.Order = [emailInput, passwordInput];
+        ring.StartsWhenNothingSelected = true;
     }
 }

@@ -44,15 +44,10 @@ public sealed partial class LoginPanelManager
             catch (Exception e)
             {
                 log.Warning("[LoginPanelManager] ⚠️ Auto-login session expired or failed: " + e.Message);
-                if (LoginFailureText.TokenRefused(e))
-                {
-                    network.ClearSession();
-                }
-                else
-                {
-                    // The server is down or broken, not refusing the token: the session stays for the next try.
+                if (LoginFailureText.ServerUnavailable(e))
                     SetStatus(LoginFailureText.For(e));
-                }
+                else
+                    network.ClearSession();
             }
         }
         if (statusText && statusText.Text == RestoringText) SetStatus(string.Empty);

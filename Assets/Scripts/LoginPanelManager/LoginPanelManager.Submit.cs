@@ -20,15 +20,14 @@ public sealed partial class LoginPanelManager
             return;
         }
 
-        var gate = LoginGate.For(Scene);
-        if (gate.InFlight)
+        if (LoginRequest.Pending(Scene))
         {
             log.Info("[LoginPanelManager] A login request is already pending; this press starts no second one.");
             return;
         }
 
-        var identifier = LoginValidation.Trim(emailInput!.Text);
-        var password = LoginValidation.Trim(passwordInput!.Text);
+        var identifier = LoginValidation.Trim(emailInput.Text);
+        var password = LoginValidation.Trim(passwordInput.Text);
         log.Info($"[LoginPanelManager] Inputs read - Username/Email: '{identifier}', Password Length: {password.Length}");
 
         var problem = LoginValidation.Problem(identifier, password);
@@ -40,50 +39,39 @@ public sealed partial class LoginPanelManager
             return;
         }
 
-        gate.TryEnter();
-        LastAttempt = SubmitAsync(identifier, password, gate);
+        if (LoginRequest.TryBegin(Scene) is { } request) LastAttempt = SubmitAsync(request, identifier, password);
     }
 
-    private async Task SubmitAsync(string identifier, string password, LoginGate gate)
+    private async Task SubmitAsync(LoginRequest request, string identifier, string password)
     {
+        using var slot = request;
         try
         {
             log.Info("[LoginPanelManager] 🌐 Sending REST POST /api/login request for '" + identifier + "'...");
             SetStatus("Logging in...");
-            if (submitButton) submitButton!.Interactable = false;
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no connection to the server.");
-
-            string reply;
-            try
-            {
-                reply = await network.Login(identifier, password);
-            }
-            finally
-            {
-                password = string.Empty;
-                gate.Leave();
-            }
-
-            var login = WireJson.Read<LoginResponseData>(reply);
-            if (string.IsNullOrEmpty(login.token) || login.user is null)
-                throw new FormatException("The login reply has no token or no player.");
-            var name = login.user.name ?? string.Empty;
-            network.SaveSession(login.token, identifier, name, login.user.id);
-            log.Info($"[LoginPanelManager] 🎉 Login SUCCESSFUL for User: '{name}' (ID: {login.user.id}). Token saved.");
+            if (submitButton) submitButton.Interactable = false;
+            var player = await request.SendAsync(Network, identifier, password, ReadLoginReply);
+            log.Info($"[LoginPanelManager] 🎉 Login SUCCESSFUL for User: '{player.Name}' (ID: {player.Id}). Token saved.");
             SetStatus("Login Successful!");
-            if (passwordInput) passwordInput!.SetTextWithoutNotify(string.Empty);
+            if (passwordInput) passwordInput.SetTextWithoutNotify(string.Empty);
             GameObject.SetActive(false);
             log.Info("[LoginPanelManager] LoginPanel deactivated.");
 
             ShowLobby(withLogs: true);
-            HandOverToTable(name, login.user.id);
+            HandOverToTable(player.Name, player.Id);
         }
         catch (Exception e)
         {
             log.Error("[LoginPanelManager] ❌ Login Failed with Error: " + e.Message);
             SetStatus(LoginFailureText.For(e));
-            if (submitButton) submitButton!.Interactable = true;
+            if (submitButton) submitButton.Interactable = true;
         }
+    }
+
+    private static LoginRequest.Reply ReadLoginReply(string reply)
+    {
+        var login = WireJson.Read<LoginResponseData>(reply);
+        return new(login.token, login.user?.name, login.user?.id);
     }
 
     /// <summary>Shows the lobby found by path or name among the active objects, bound and refreshing its profile.</summary>

@@ -44,12 +44,12 @@ public sealed class LoginSubmitButtonListener : Behaviour, IPointerClickHandler
         if (loginManager)
         {
             log.Info("[LoginSubmitButtonListener] Dispatching click to LoginPanelManager.HandleLoginSubmit()...");
-            loginManager!.HandleLoginSubmit();
+            loginManager.HandleLoginSubmit();
         }
         else if (controller)
         {
             log.Info("[LoginSubmitButtonListener] Dispatching click to RouletteController.TriggerManualLoginClick()...");
-            if (!controller!.GameObject.ActiveSelf) controller.GameObject.SetActive(true);
+            if (!controller.GameObject.ActiveSelf) controller.GameObject.SetActive(true);
             controller.TriggerManualLoginClick();
         }
         else

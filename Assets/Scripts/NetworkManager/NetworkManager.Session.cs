@@ -28,6 +28,7 @@ public sealed partial class NetworkManager
     public void SaveSession(string token, string email, string name, int id)
     {
         jwtToken = token ?? string.Empty;
+        SessionChanges++;
         var store = settings.Store;
         if (store is null) return;
         store.SetString(AuthTokenKey, jwtToken);
@@ -41,6 +42,7 @@ public sealed partial class NetworkManager
     public void ClearSession()
     {
         jwtToken = string.Empty;
+        SessionChanges++;
         var store = settings.Store;
         if (store is null) return;
         store.DeleteKey(AuthTokenKey);
@@ -61,7 +63,17 @@ public sealed partial class NetworkManager
     }
 
     /// <summary>Puts a token in memory without storing it.</summary>
-    public void SetToken(string token) => jwtToken = token ?? string.Empty;
+    public void SetToken(string token)
+    {
+        jwtToken = token ?? string.Empty;
+        SessionChanges++;
+    }
+
+    /// <summary>
+    /// Counts the session's changes through this manager (saved, cleared, token set), so that a reader of
+    /// <see cref="HasSavedSession"/> (a credential-store read) can keep its answer until the next change.
+    /// </summary>
+    internal int SessionChanges { get; private set; }
 
     /// <summary>True when <see cref="GetToken"/> has a token.</summary>
     public bool IsLoggedIn() => !string.IsNullOrEmpty(GetToken());

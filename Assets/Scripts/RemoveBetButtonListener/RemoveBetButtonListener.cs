@@ -19,7 +19,7 @@ public sealed class RemoveBetButtonListener : Behaviour, IPointerClickHandler
     {
         Scene.Log.Info("[UI] RemoveBetButtonListener OnPointerClick fired!");
         if (!controller || ButtonActsOnThisPress(eventData)) return;
-        controller!.ToggleRemoveBetMode();
+        controller.ToggleRemoveBetMode();
     }
 
     // The same test the button makes before it runs its click list: left button, interactable, with listeners.

@@ -41,6 +41,6 @@ public sealed partial class RouletteController
         label.FontStyle = FontStyle.Bold;
         label.Color = Color.Black;
         if (label.GetComponent<Outline>() is { } outline) outline.Enabled = false;
-        EnsureEffect<Shadow>(label.GameObject, LabelShadow, new Vector2(1f, -1f));
+        UIElements.Effect<Shadow>(label.GameObject, LabelShadow, new Vector2(1f, -1f));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
+using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 
@@ -48,22 +49,22 @@ public sealed partial class RouletteController
         var actions = DeveloperActions;
         const float Row = 0.07f;
         float height = Row * (actions.Count + 1) + 0.03f;
-        var panel = BuildRect(DeveloperPanelName, Transform, new Vector2(0.01f, 0.97f - height), new Vector2(0.29f, 0.97f));
+        var panel = UIElements.Anchored(DeveloperPanelName, Transform, new Vector2(0.01f, 0.97f - height), new Vector2(0.29f, 0.97f));
         SetDepth(panel, -11f);
         panel.GameObject.AddComponent<Image>().Color = PanelColor;
-        EnsureEffect<Outline>(panel.GameObject, PanelOutline, new Vector2(2f, -2f));
+        UIElements.Effect<Outline>(panel.GameObject, PanelOutline, new Vector2(2f, -2f));
 
         float rowShare = Row / height;
-        var title = BuildRect("Title", panel, new Vector2(0.04f, 1f - rowShare), new Vector2(0.96f, 1f));
-        AddLabel(title, $"DEVELOPER TOOLS ({DeveloperPanelKey})", 20f, PanelOutline);
+        var title = UIElements.Anchored("Title", panel, new Vector2(0.04f, 1f - rowShare), new Vector2(0.96f, 1f));
+        UIElements.Label(title, $"DEVELOPER TOOLS ({DeveloperPanelKey})", 20f, PanelOutline, FontStyle.Bold, catchesPresses: true);
         for (int i = 0; i < actions.Count; i++)
         {
             string entry = actions[i];
             float top = 1f - rowShare * (i + 1) - 0.01f;
-            var rect = BuildRect("Action_" + i, panel, new Vector2(0.04f, top - rowShare + 0.02f), new Vector2(0.96f, top));
+            var rect = UIElements.Anchored("Action_" + i, panel, new Vector2(0.04f, top - rowShare + 0.02f), new Vector2(0.96f, top));
             rect.GameObject.AddComponent<Image>().Color = ActionColor;
             rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => RunDeveloperAction(entry));
-            var label = AddLabel(BuildFull("Text", rect), entry, 16f, Color.White, bold: false);
+            var label = UIElements.Label(UIElements.Fill("Text", rect), entry, 16f, Color.White, FontStyle.Normal, catchesPresses: true);
             label.RaycastTarget = false;
         }
         return panel.GameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Roulette.Game;
 
@@ -45,7 +46,7 @@ public sealed partial class RouletteController
             return;
         }
         if (cell.Transform.Find("HUD_DollyMarker") is { } old) DestroyImmediate(old.GameObject);
-        var marker = BuildRect("HUD_DollyMarker", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        var marker = UIElements.Anchored("HUD_DollyMarker", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         marker.SizeDelta = new Vector2(DollyMarkerUnits, DollyMarkerUnits);
         var image = marker.GameObject.AddComponent<Image>();
         image.Sprite = emblemSprite;
@@ -64,14 +65,14 @@ public sealed partial class RouletteController
             return;
         }
         if (cell.Transform.Find("ChipStack_Mockup") is { } old) DestroyImmediate(old.GameObject);
-        var stack = BuildRect("ChipStack_Mockup", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        var stack = UIElements.Anchored("ChipStack_Mockup", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         stack.SizeDelta = new Vector2(50f, 50f);
         stack.EulerAngles = new Vector3(0f, -28f, -26.878f);
 
         RectTransform? layer = null;
         for (int i = 0; i < 3; i++)
         {
-            layer = BuildRect("ChipLayer_" + i, stack, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            layer = UIElements.Anchored("ChipLayer_" + i, stack, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
             layer.SizeDelta = new Vector2(50f, 50f);
             layer.AnchoredPosition = new Vector2(2.5f * i, 3.5f * i);
             SetDepth(layer, -0.1f * i);
@@ -80,11 +81,11 @@ public sealed partial class RouletteController
             chip.RaycastTarget = false;
         }
 
-        var amount = BuildFull("AmountText", layer!);
-        var text = AddLabel(amount, "100", 16f, Color.White);
+        var amount = UIElements.Fill("AmountText", layer!);
+        var text = UIElements.Label(amount, "100", 16f, Color.White, FontStyle.Bold, catchesPresses: true);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.VerticalOverflow = VerticalWrapMode.Overflow;
-        EnsureEffect<Shadow>(text.GameObject, new Color(0f, 0f, 0f, 0.85f), new Vector2(1f, -1f));
+        UIElements.Effect<Shadow>(text.GameObject, new Color(0f, 0f, 0f, 0.85f), new Vector2(1f, -1f));
         Scene.Log.Info("[Chips] Created Mockup Coin Stack (3 layers) on " + cell.Name + " in Edit Mode!");
     }
 

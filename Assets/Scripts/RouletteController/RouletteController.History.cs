@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Text;
 using Platform.UI;
 using Platform.UI.Controls;
 using Platform.UI.Layout;
@@ -233,8 +234,8 @@ public sealed partial class RouletteController
     {
         if (gameHistoryPanelObj is not { } panel || !panel) return null;
         if (panel.Transform.Find(HistoryStatusName)?.GetComponent<TextElement>() is { } found) return found;
-        var rect = BuildRect(HistoryStatusName, panel.Transform, new Vector2(0.1f, 0.42f), new Vector2(0.9f, 0.52f));
-        var text = AddLabel(rect, string.Empty, 24f, new Color(0.92f, 0.92f, 0.92f, 1f), bold: false);
+        var rect = UIElements.Anchored(HistoryStatusName, panel.Transform, new Vector2(0.1f, 0.42f), new Vector2(0.9f, 0.52f));
+        var text = UIElements.Label(rect, string.Empty, 24f, new Color(0.92f, 0.92f, 0.92f, 1f), FontStyle.Normal, catchesPresses: true);
         text.RaycastTarget = false;
         return text;
     }

@@ -31,34 +31,37 @@ public sealed partial class RouletteController
     /// <summary>Builds the history panel under the table, hidden, and fills the references that point into it.</summary>
     public GameObject CreateRuntimeHistoryPanel()
     {
-        var overlay = BuildFull(HistoryPanelName, Transform);
+        var overlay = UIElements.Fill(HistoryPanelName, Transform);
         SetDepth(overlay, -10f);
         overlay.GameObject.AddComponent<Image>().Color = LeaveDim;
 
-        var box = BuildRect("Box", overlay, new Vector2(0.17f, 0.07f), new Vector2(0.83f, 0.93f));
+        var box = UIElements.Anchored("Box", overlay, new Vector2(0.17f, 0.07f), new Vector2(0.83f, 0.93f));
         box.GameObject.AddComponent<Image>().Color = ModalBoxColor;
-        EnsureEffect<Outline>(box.GameObject, ModalBoxOutline, new Vector2(2f, -2f));
+        UIElements.Effect<Outline>(box.GameObject, ModalBoxOutline, new Vector2(2f, -2f));
 
-        AddLabel(BuildRect("Title", box, new Vector2(0.03f, 0.91f), new Vector2(0.7f, 0.985f)), "GAME HISTORY", 34f, HistoryGold).Alignment = TextAnchor.MiddleLeft;
-        var close = BuildRect("Button_CloseHistory", box, new Vector2(0.83f, 0.915f), new Vector2(0.975f, 0.98f));
+        UIElements.Label(UIElements.Anchored("Title", box, new Vector2(0.03f, 0.91f), new Vector2(0.7f, 0.985f)),
+            "GAME HISTORY", 34f, HistoryGold, FontStyle.Bold, catchesPresses: true).Alignment = TextAnchor.MiddleLeft;
+        var close = UIElements.Anchored("Button_CloseHistory", box, new Vector2(0.83f, 0.915f), new Vector2(0.975f, 0.98f));
         close.GameObject.AddComponent<Image>().Color = LeaveButtonColor;
         close.GameObject.AddComponent<Button>().OnClick.AddListener(() => ToggleGameHistory(false));
-        AddLabel(BuildFull("Text", close), "CLOSE", 18f, Color.White).RaycastTarget = false;
+        UIElements.Label(UIElements.Fill("Text", close), "CLOSE", 18f, Color.White, FontStyle.Bold,
+            catchesPresses: true).RaycastTarget = false;
 
         historyGameNameText ??= HeaderLine(box, "GameNameText", 0.03f, 0.36f);
         historyPlayerNameText ??= HeaderLine(box, "PlayerNameText", 0.36f, 0.7f);
         historyGameIdText ??= HeaderLine(box, "GameIdText", 0.7f, 0.97f);
 
-        var headings = BuildRect("Headings", box, new Vector2(0.03f, 0.78f), new Vector2(0.97f, 0.83f));
+        var headings = UIElements.Anchored("Headings", box, new Vector2(0.03f, 0.78f), new Vector2(0.97f, 0.83f));
         headings.GameObject.AddComponent<Image>().Color = new Color(1f, 0.85f, 0.2f, 0.12f);
         foreach (var (name, heading, from, to, align) in HistoryColumns)
-            AddLabel(BuildRect(name, headings, new Vector2(from, 0f), new Vector2(to, 1f)), heading, 18f, HistoryGold).Alignment = align;
+            UIElements.Label(UIElements.Anchored(name, headings, new Vector2(from, 0f), new Vector2(to, 1f)), heading, 18f,
+                HistoryGold, FontStyle.Bold, catchesPresses: true).Alignment = align;
 
-        var scrollRect = BuildRect("ScrollRect", box, new Vector2(0.03f, 0.03f), new Vector2(0.97f, 0.77f));
+        var scrollRect = UIElements.Anchored("ScrollRect", box, new Vector2(0.03f, 0.03f), new Vector2(0.97f, 0.77f));
         var scroll = scrollRect.GameObject.AddComponent<ScrollRect>();
-        var viewport = BuildFull("Viewport", scrollRect);
+        var viewport = UIElements.Fill("Viewport", scrollRect);
         viewport.GameObject.AddComponent<RectMask>();
-        var content = BuildRect("Content", viewport, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        var content = UIElements.Anchored("Content", viewport, new Vector2(0f, 1f), new Vector2(1f, 1f));
         content.Pivot = new Vector2(0.5f, 1f);
         var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
         list.ChildControlWidth = true;
@@ -66,11 +69,12 @@ public sealed partial class RouletteController
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
 
-        var template = BuildRect("RowTemplate", content, Vector2.Zero, Vector2.One);
+        var template = UIElements.Anchored("RowTemplate", content, Vector2.Zero, Vector2.One);
         template.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.05f);
         foreach (var (name, _, from, to, align) in HistoryColumns)
         {
-            var cell = AddLabel(BuildRect(name, template, new Vector2(from, 0f), new Vector2(to, 1f)), string.Empty, 18f, Color.White, bold: false);
+            var cell = UIElements.Label(UIElements.Anchored(name, template, new Vector2(from, 0f), new Vector2(to, 1f)),
+                string.Empty, 18f, Color.White, FontStyle.Normal, catchesPresses: true);
             cell.Alignment = align;
         }
         template.GameObject.SetActive(false);
@@ -83,7 +87,8 @@ public sealed partial class RouletteController
 
     private static Text HeaderLine(Transform box, string name, float from, float to)
     {
-        var text = AddLabel(BuildRect(name, box, new Vector2(from, 0.845f), new Vector2(to, 0.9f)), string.Empty, 20f, HistoryIvory, bold: false);
+        var text = UIElements.Label(UIElements.Anchored(name, box, new Vector2(from, 0.845f), new Vector2(to, 0.9f)),
+            string.Empty, 20f, HistoryIvory, FontStyle.Normal, catchesPresses: true);
         text.Alignment = TextAnchor.MiddleLeft;
         return text;
     }

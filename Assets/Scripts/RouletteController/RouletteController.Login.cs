@@ -54,42 +54,27 @@ public sealed partial class RouletteController
             UpdateStatusText("Enter email & password.");
             return;
         }
-        var gate = LoginGate.For(Scene);
-        if (!gate.TryEnter())
+        if (LoginRequest.TryBegin(Scene) is not { } request)
         {
             Scene.Log.Info("[Auth] A login request is already pending; this press starts no second one.");
             return;
         }
-        LastManualLogin = ManualLoginAsync(email, password, gate);
+        LastManualLogin = ManualLoginAsync(request, email, password);
     }
 
-    private async Task ManualLoginAsync(string email, string password, LoginGate gate)
+    private async Task ManualLoginAsync(LoginRequest request, string email, string password)
     {
+        using var slot = request;
         try
         {
             UpdateStatusText("Logging in...");
             if (loginSubmitButton) loginSubmitButton!.Interactable = false;
-            var network = NetworkManager.Instance ?? throw new InvalidOperationException("There is no connection to the server.");
-            string reply;
-            try
-            {
-                reply = await network.Login(email, password);
-            }
-            finally
-            {
-                password = string.Empty;
-                gate.Leave();
-            }
-            var login = WireJson.Read<LoginResponse>(reply);
-            if (string.IsNullOrEmpty(login.token) || login.user is null)
-                throw new FormatException("The login reply has no token or no player.");
-            var name = login.user.name ?? string.Empty;
-            network.SaveSession(login.token, email, name, login.user.id);
-            Scene.Log.Info($"[Auth] Logged in as {name} (ID: {login.user.id}); the token is saved in the stored settings.");
-            ShowPlayer(name, login.user.id);
+            var player = await request.SendAsync(Network, email, password, ReadLoginReply);
+            Scene.Log.Info($"[Auth] Logged in as {player.Name} (ID: {player.Id}); the token is saved in the stored settings.");
+            ShowPlayer(player.Name, player.Id);
             if (loginPasswordInput) loginPasswordInput!.SetTextWithoutNotify(string.Empty);
             if (loginPanelObj) loginPanelObj!.SetActive(false);
-            OnLoginSuccess(name, login.user.id);
+            OnLoginSuccess(player.Name, player.Id);
         }
         catch (Exception e)
         {
@@ -97,6 +82,12 @@ public sealed partial class RouletteController
             UpdateStatusText(LoginFailureText.For(e, refused: "Login Failed!"));
             if (loginSubmitButton) loginSubmitButton!.Interactable = true;
         }
+    }
+
+    private static LoginRequest.Reply ReadLoginReply(string reply)
+    {
+        var login = WireJson.Read<LoginResponse>(reply);
+        return new(login.token, login.user?.name, login.user?.id);
     }
 
     /// <summary>The restore started last; tests wait on it.</summary>
@@ -113,7 +104,7 @@ public sealed partial class RouletteController
         Scene.Log.Info("[Auth] Saved session found in the stored settings; validating the token...");
         isSessionActive = true;
         UpdateStatusText("Restoring Session...");
-        var network = NetworkManager.Instance;
+        var network = Network;
         network?.DisconnectWebSocket();
         if (loginPanelObj) loginPanelObj!.SetActive(false);
         int joinsBefore = joinsStarted;
@@ -132,7 +123,11 @@ public sealed partial class RouletteController
                 Scene.Log.Info("[Auth] Session restored, but user is already in a table room. Skipping lobby activation.");
                 return;
             }
-            OnLoginSuccess(name, user.id);
+            if (!HandOverAfterLogin(name, user.id))
+            {
+                Scene.Log.Info($"[Auth] Session restored without a lobby; joined the table room '{gameSlug}'.");
+                return;
+            }
             BindHomePanelButtons();
             Scene.Log.Info("[Auth] Session restored. Transitioned to HomePanel lobby screen.");
         }
@@ -140,15 +135,15 @@ public sealed partial class RouletteController
         {
             Scene.Log.Warning("[Auth] Saved session expired or invalid: " + e.Message);
             string status;
-            if (LoginFailureText.TokenRefused(e) || network is null)
-            {
-                network?.ClearSession();
-                status = SessionExpiredText;
-            }
-            else
+            if (network is not null && LoginFailureText.ServerUnavailable(e))
             {
                 // Down or broken, not a refusal: the saved session stays and the next launch tries again.
                 status = LoginFailureText.For(e);
+            }
+            else
+            {
+                network?.ClearSession();
+                status = SessionExpiredText;
             }
             UpdateStatusText(status);
             isSessionActive = false;
@@ -161,11 +156,14 @@ public sealed partial class RouletteController
     /// The hand-over every login and restore ends in: the socket closed, the table screen hidden, the lobby shown,
     /// bound and refreshed. Without a lobby the table joins the room in <see cref="gameSlug"/>. Safe to repeat.
     /// </summary>
-    public void OnLoginSuccess(string username, int userId)
+    public void OnLoginSuccess(string username, int userId) => HandOverAfterLogin(username, userId);
+
+    /// <summary><see cref="OnLoginSuccess"/>; false when there was no lobby and the table joined its room instead.</summary>
+    private bool HandOverAfterLogin(string username, int userId)
     {
         Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Auth] OnLoginSuccess called for {username} (ID: {userId})"));
         isSessionActive = true;
-        NetworkManager.Instance?.DisconnectWebSocket();
+        Network?.DisconnectWebSocket();
         ShowPlayer(username, userId);
 
         if (!homePanelObj)
@@ -174,7 +172,7 @@ public sealed partial class RouletteController
         {
             Scene.Log.Warning("[Auth] HomePanel not found in scene hierarchy! Falling back to table room.");
             JoinTableRoom(gameSlug);
-            return;
+            return false;
         }
 
         var lobby = homePanelObj!;
@@ -192,6 +190,7 @@ public sealed partial class RouletteController
         home.UpdatePlayerProfile();
         ToggleWheelDisplay(false);
         Scene.Log.Info("[Auth] Login success handled. Transitioned to HomePanel lobby.");
+        return true;
     }
 
     private void ShowPlayer(string name, int id)

@@ -6,11 +6,7 @@ namespace Roulette.Game;
 public sealed partial class RouletteController
 {
     /// <summary>"green" for 0, "red" for a red number, "black" for every other value (out-of-range ones too).</summary>
-    public static string GetNumberColor(int num)
-    {
-        if (num == 0) return "green";
-        return Array.IndexOf(redNumbers, num) >= 0 ? "red" : "black";
-    }
+    public static string GetNumberColor(int num) => WheelNumbers.ColorOf(num);
 
     /// <summary>Whether chips may be placed or removed now.</summary>
     public bool IsBettingOpen() => isBettingOpen;

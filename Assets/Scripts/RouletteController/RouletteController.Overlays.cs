@@ -36,17 +36,17 @@ public sealed partial class RouletteController
     /// <summary>Builds the betting-closed overlay under the table, hidden and transparent, and returns it.</summary>
     public GameObject CreateRuntimeBettingClosedOverlay()
     {
-        var overlay = BuildFull(BettingClosedOverlayName, Transform);
+        var overlay = UIElements.Fill(BettingClosedOverlayName, Transform);
         SetDepth(overlay, -9f);
         var dim = overlay.GameObject.AddComponent<Image>();
         dim.Color = BettingClosedDim;
         var group = overlay.GameObject.AddComponent<FadeGroup>();
         group.Alpha = 0f;
 
-        var title = BuildRect("TitleText", overlay, new Vector2(0f, 0.35f), new Vector2(1f, 0.65f));
-        var text = AddLabel(title, "BETTING CLOSED", 64f, BettingClosedTitleColor);
-        EnsureEffect<Outline>(text.GameObject, Color.Black, new Vector2(2.5f, -2.5f));
-        EnsureEffect<Shadow>(text.GameObject, new Color(0f, 0f, 0f, 0.95f), new Vector2(1.5f, -1.5f));
+        var title = UIElements.Anchored("TitleText", overlay, new Vector2(0f, 0.35f), new Vector2(1f, 0.65f));
+        var text = UIElements.Label(title, "BETTING CLOSED", 64f, BettingClosedTitleColor, FontStyle.Bold, catchesPresses: true);
+        UIElements.Effect<Outline>(text.GameObject, Color.Black, new Vector2(2.5f, -2.5f));
+        UIElements.Effect<Shadow>(text.GameObject, new Color(0f, 0f, 0f, 0.95f), new Vector2(1.5f, -1.5f));
 
         overlay.GameObject.SetActive(false);
         bettingClosedCanvasGroup = group;
@@ -99,8 +99,8 @@ public sealed partial class RouletteController
             text.FontStyle = FontStyle.Bold;
             text.Alignment = TextAnchor.MiddleCenter;
             text.Color = BettingClosedTitleColor;
-            EnsureEffect<Outline>(text.GameObject, Color.Black, new Vector2(2.5f, -2.5f));
-            EnsureEffect<Shadow>(text.GameObject, new Color(0f, 0f, 0f, 0.95f), new Vector2(1.5f, -1.5f));
+            UIElements.Effect<Outline>(text.GameObject, Color.Black, new Vector2(2.5f, -2.5f));
+            UIElements.Effect<Shadow>(text.GameObject, new Color(0f, 0f, 0f, 0.95f), new Vector2(1.5f, -1.5f));
         }
         bettingClosedBannerRect = title as RectTransform ?? overlay.RectTransform;
         overlay.Transform.Find("SubtitleText")?.GameObject.SetActive(false);
@@ -162,12 +162,12 @@ public sealed partial class RouletteController
     /// <summary>Builds the leave dialog under the table, shown, and returns it.</summary>
     public GameObject CreateRuntimeLeaveConfirmationOverlay()
     {
-        var overlay = BuildFull(LeaveConfirmationOverlayName, Transform);
+        var overlay = UIElements.Fill(LeaveConfirmationOverlayName, Transform);
         SetDepth(overlay, -10f);
         overlay.GameObject.AddComponent<Image>().Color = LeaveDim;
         overlay.GameObject.AddComponent<FadeGroup>();
 
-        var box = BuildRect("ModalBox", overlay, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        var box = UIElements.Anchored("ModalBox", overlay, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         box.SizeDelta = new Vector2(560f, 300f);
         var boxImage = box.GameObject.AddComponent<Image>();
         if (leaveTablePopupBgSprite is { } popup)
@@ -179,11 +179,11 @@ public sealed partial class RouletteController
         else
         {
             boxImage.Color = ModalBoxColor;
-            EnsureEffect<Outline>(box.GameObject, ModalBoxOutline, new Vector2(2f, -2f));
+            UIElements.Effect<Outline>(box.GameObject, ModalBoxOutline, new Vector2(2f, -2f));
         }
 
-        var message = BuildRect("MessageText", box, new Vector2(0.05f, 0.4f), new Vector2(0.95f, 0.9f));
-        var messageText = AddLabel(message, LeaveQuestion, 24f, Color.White);
+        var message = UIElements.Anchored("MessageText", box, new Vector2(0.05f, 0.4f), new Vector2(0.95f, 0.9f));
+        var messageText = UIElements.Label(message, LeaveQuestion, 24f, Color.White, FontStyle.Bold, catchesPresses: true);
         messageText.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         BuildDialogButton("Button_YES", "YES", box, new Vector2(0.2f, 0.12f), new Vector2(0.46f, 0.35f), () =>
@@ -198,7 +198,7 @@ public sealed partial class RouletteController
 
     private void BuildDialogButton(string name, string label, Transform box, Vector2 anchorMin, Vector2 anchorMax, Action onClick)
     {
-        var rect = BuildRect(name, box, anchorMin, anchorMax);
+        var rect = UIElements.Anchored(name, box, anchorMin, anchorMax);
         var image = rect.GameObject.AddComponent<Image>();
         if (leaveTableButtonSprite is { } sprite)
         {
@@ -212,18 +212,18 @@ public sealed partial class RouletteController
         }
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        AddLabel(BuildFull("Text", rect), label, 18f, Color.White);
+        UIElements.Label(UIElements.Fill("Text", rect), label, 18f, Color.White, FontStyle.Bold, catchesPresses: true);
     }
 
     /// <summary>Builds the remove-bet button near the bottom edge of the table and returns it.</summary>
     public Button CreateRuntimeRemoveBetButton()
     {
-        var rect = BuildRect("Button_RemoveBet", Transform, new Vector2(0.59f, 0.02f), new Vector2(0.7f, 0.09f));
+        var rect = UIElements.Anchored("Button_RemoveBet", Transform, new Vector2(0.59f, 0.02f), new Vector2(0.7f, 0.09f));
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = RemoveBetButtonColor;
         image.RaycastTarget = true;
         var button = rect.GameObject.AddComponent<Button>();
-        var label = AddLabel(BuildFull("Text", rect), "REMOVE BET", 13f, Color.White);
+        var label = UIElements.Label(UIElements.Fill("Text", rect), "REMOVE BET", 13f, Color.White, FontStyle.Bold, catchesPresses: true);
         label.RaycastTarget = false;
         rect.GameObject.AddComponent<RemoveBetButtonListener>().controller = this;
         return button;

@@ -19,14 +19,10 @@ namespace Roulette.Game;
 public sealed partial class RouletteController : Behaviour
 {
     /// <summary>Pocket order round the wheel, starting at zero; a number's index here is its pocket index.</summary>
-    public static readonly int[] wheelNumbers =
-    [
-        0, 32, 15, 19, 4, 21, 2, 25, 17, 34, 6, 27, 13, 36, 11, 30, 8, 23, 10, 5, 24, 16, 33, 1, 20, 14, 31, 9, 22, 18,
-        29, 7, 28, 12, 35, 3, 26,
-    ];
+    public static readonly int[] wheelNumbers = WheelNumbers.Order;
 
     /// <summary>The red numbers; every other number from 1 to 36 is black and zero is green.</summary>
-    public static readonly int[] redNumbers = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
+    public static readonly int[] redNumbers = WheelNumbers.Reds;
 
     /// <summary>Chip values in points, in the order of the chip tray.</summary>
     public static readonly int[] availableChips = [2, 5, 10, 50, 100, 500, 1000, 3000];

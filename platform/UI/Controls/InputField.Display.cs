@@ -49,9 +49,9 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
     {
         var text = LiveText();
         var canvas = text?.Canvas;
-        if (text is null || canvas is null) return null;
+        if (text?.RectTransform is not { } area || canvas is null) return null;
         if (!canvas.RootCanvas.View().ScreenToLocal(text.Transform, screenPoint, out var local, out _)) return null;
-        var rect = text.RectTransform!.Rect;
+        var rect = area.Rect;
         int index = drawStart + text.GetLayout().GetCaretIndexAt(local - rect.Min);
         return Math.Clamp(index, 0, model.Text.Length);
     }
@@ -81,7 +81,7 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
         int n = display.Length;
         text.Text = display;
         var layout = text.GetLayout();
-        float width = text.RectTransform!.Rect.Width;
+        float width = text.RectTransform?.Rect.Width ?? 0f;
         float Span(int from, int to) => layout.GetCaretPosition(to).X - layout.GetCaretPosition(from).X;
         if (width <= 0 || Span(0, n) <= width)
         {
@@ -119,7 +119,7 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
         var text = LiveText();
         bool caretShown = text is not null && IsCaretVisible && IsActiveAndEnabled;
         bool selectionShown = text is not null && IsFocused && model.HasSelection && IsActiveAndEnabled;
-        if (!caretShown && !selectionShown)
+        if (text is null || !caretShown && !selectionShown)
         {
             Hide(caretImage);
             Hide(selectionImage);
@@ -127,7 +127,7 @@ public sealed partial class InputField : IBeginDragHandler, IDragHandler, IEndDr
         }
         if (caretImage is { IsDestroyed: true }) caretImage = null;
         if (selectionImage is { IsDestroyed: true }) selectionImage = null;
-        var layout = text!.GetLayout();
+        var layout = text.GetLayout();
         if (selectionShown)
         {
             float x0 = layout.GetCaretPosition(Visible(model.SelectionStart)).X;

@@ -113,7 +113,7 @@ internal static class EventRouting
         public static void Return(List<THandler> list)
         {
             list.Clear();
-            pool!.Push(list);
+            (pool ??= new Stack<List<THandler>>()).Push(list);
         }
     }
 }

@@ -100,8 +100,11 @@ public sealed partial class EventSystem : Behaviour
     {
         if (CurrentSelected is not null && (CurrentSelected.IsDestroyed || !CurrentSelected.ActiveInHierarchy))
             CurrentSelected = null; // a hidden or destroyed object cannot keep the keyboard
-        ProcessKeyboard();
-        ProcessPointer();
+        if (!ProcessInOrder())
+        {
+            ProcessKeyboard();
+            ProcessPointer();
+        }
     }
 
     private BaseEventData KeyboardData()

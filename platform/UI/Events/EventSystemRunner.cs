@@ -10,6 +10,7 @@ namespace Platform.UI.Events;
 internal sealed class EventSystemRunner : ISceneSystem
 {
     private readonly List<EventSystem> enabled = [];
+    private readonly List<ITabOrder> tabOrders = [];
     private readonly Scene scene;
 
     private EventSystemRunner(Scene scene) => this.scene = scene;
@@ -47,6 +48,19 @@ internal sealed class EventSystemRunner : ISceneSystem
 
     /// <summary>Takes <paramref name="eventSystem"/> out; the one enabled before it is in charge again.</summary>
     public void Unregister(EventSystem eventSystem) => enabled.Remove(eventSystem);
+
+    /// <summary>The enabled Tab rings, the one enabled last first.</summary>
+    public IReadOnlyList<ITabOrder> TabOrders => tabOrders;
+
+    /// <summary>Puts a Tab ring in front of the others.</summary>
+    public void AddTabOrder(ITabOrder order)
+    {
+        tabOrders.Remove(order);
+        tabOrders.Insert(0, order);
+    }
+
+    /// <summary>Takes a Tab ring out.</summary>
+    public void RemoveTabOrder(ITabOrder order) => tabOrders.Remove(order);
 
     /// <summary>Every graphic under the point on every hit-tested canvas, front-most first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<GraphicHit> results) => GraphicHitTester.RaycastAll(scene, screenPoint, results);

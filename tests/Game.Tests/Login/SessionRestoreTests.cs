@@ -146,6 +146,54 @@ public sealed class SessionRestoreTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData(404, true, RouletteController.SessionExpiredText)]
+    [InlineData(400, true, RouletteController.SessionExpiredText)]
+    [InlineData(404, false, "")]
+    public async Task ARestoreTheServerAnswersWithAnotherRefusalEndsTheSessionWithoutBlamingTheEntries(int status, bool withTable, string panelStatus)
+    {
+        var first = await LoggedIn();
+        await using var odd = await LoopbackHttpServer.StartHoldingAsync();
+        odd.AnswerAllWith(status, "{\"error\":\"no\"}");
+        using var next = first.Relaunch(odd.ApiBaseUrl, withTable: withTable);
+        try
+        {
+            next.Step();
+            await next.RestoreSettled();
+
+            AssertAtUsableLoginPanel(next);
+            Assert.Equal(panelStatus, next.Status.Text);
+            if (withTable) Assert.Equal("SESSION EXPIRED. PLEASE LOG IN.", next.Table.stateText!.Text);
+        }
+        finally
+        {
+            next.DeleteFolder();
+        }
+    }
+
+    [Fact]
+    public async Task ARestoreWithoutALobbySaysItJoinedTheRoomRatherThanShowingTheLobby()
+    {
+        var first = await LoggedIn();
+        using var next = first.Relaunch(server.Endpoints.ApiBaseUrl, server.Endpoints.WsUrl, withLobby: false);
+        try
+        {
+            next.Step();
+            await next.RestoreSettled();
+            if (next.Table.LastJoin is { } join) await next.StepUntilDone(join, "the join");
+
+            Assert.True(next.TableObject.ActiveInHierarchy);
+            Assert.Equal("blue", next.Table.gameSlug);
+            Assert.DoesNotContain(next.AllLogLines, line => line.Contains("Transitioned to HomePanel", StringComparison.Ordinal));
+            Assert.Contains(next.AllLogLines, line => line.Contains("[Auth] Session restored without a lobby; joined the table room 'blue'.", StringComparison.Ordinal));
+            await next.Network.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            next.DeleteFolder();
+        }
+    }
+
     [Fact]
     public async Task WithoutATableThePanelsOwnCheckSkipsThePanelForAnAcceptedTokenAndClearsARefusedOne()
     {

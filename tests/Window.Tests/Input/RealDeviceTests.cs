@@ -28,7 +28,9 @@ public sealed class RealDeviceTests(WindowHost host)
             await xdo.ClickAsync(4); // the wheel away from the user, one step a click
         await xdo.ClickAsync(7); // tilted right
         await xdo.KeyAsync("Escape");
-        await xdo.TypeAsync("Hi");
+        await xdo.TypeAsync("H");
+        await xdo.KeyAsync("Tab");
+        await xdo.TypeAsync("i");
         await Task.Delay(200); // nothing pumps meanwhile: every event waits for the same pump
 
         // The X connection can take a pump or two to hand over what is waiting; the first pump that brings anything
@@ -36,6 +38,15 @@ public sealed class RealDeviceTests(WindowHost host)
         var frame = await host.Run(window => FirstFrameWithEvents(window.Input));
 
         Assert.True(PointerEvents.Installed, "the pointer event hooks are not in place");
+        Assert.True(KeyboardEvents.Installed, "the key and character hooks are not in place");
+        // Within the one pump the order is the order they were sent in.
+        string[] order = [.. frame.Events.Select(e => e.Kind switch
+        {
+            InputEventKind.ButtonDown => "@" + e.Button,
+            InputEventKind.Text => "'" + e.Text + "'",
+            _ => e.Key.ToString(),
+        }).Where(e => e is "@Left" or "'H'" or "'i'" || e == nameof(Key.Escape) || e == nameof(Key.Tab))];
+        Assert.Equal(["@Left", nameof(Key.Escape), "'H'", nameof(Key.Tab), "'i'"], order);
         Assert.Equal([MouseButton.Left], frame.ButtonPresses);
         Assert.Equal(new Vector2(1, 4), frame.Wheel);
         Assert.Contains(Key.Escape, frame.KeyPresses);

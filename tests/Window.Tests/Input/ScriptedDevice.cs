@@ -20,6 +20,7 @@ internal sealed class ScriptedDevice : IInputDevice
     private readonly Queue<int> keyQueue = new();
     private readonly Queue<int> characters = new();
     private readonly List<(int Id, Vector2 Position)> touches = [];
+    private readonly List<DeviceEvent> ordered = [];
 
     /// <summary>Pumps taken so far.</summary>
     public int Pumps { get; private set; }
@@ -37,6 +38,9 @@ internal sealed class ScriptedDevice : IInputDevice
     public Vector2 WheelMove { get; private set; }
 
     public bool TouchFollowsMouse { get; set; } = true;
+
+    /// <summary>Whether the window layer's own events are had in order (the hooks are in place), as on Linux.</summary>
+    public bool Ordered { get; set; }
 
     public int TouchCount => touches.Count;
 
@@ -68,7 +72,11 @@ internal sealed class ScriptedDevice : IInputDevice
 
     public void Close() => CloseRequested = true;
 
-    public void Press(MouseButton button) => buttonsDown.Add(button);
+    public void Press(MouseButton button)
+    {
+        if (buttonsDown.Add(button))
+            Note(DeviceEventKind.ButtonDown, (int)button);
+    }
 
     public void Release(MouseButton button) => buttonsDown.Remove(button);
 
@@ -76,16 +84,24 @@ internal sealed class ScriptedDevice : IInputDevice
     {
         keysDown.Add(key);
         keyQueue.Enqueue((int)key);
+        Note(DeviceEventKind.KeyDown, (int)key);
     }
 
     public void KeyUp(KeyboardKey key) => keysDown.Remove(key);
 
-    public void Repeat(KeyboardKey key) => keysRepeated.Add(key);
+    public void Repeat(KeyboardKey key)
+    {
+        keysRepeated.Add(key);
+        Note(DeviceEventKind.KeyRepeat, (int)key);
+    }
 
     public void Type(params int[] codePoints)
     {
         foreach (int codePoint in codePoints)
+        {
             characters.Enqueue(codePoint);
+            Note(DeviceEventKind.Character, codePoint);
+        }
     }
 
     /// <summary>Turns the wheel, in the window layer's terms (X positive to the left).</summary>
@@ -110,6 +126,21 @@ internal sealed class ScriptedDevice : IInputDevice
     public int NextKeyPressed() => keyQueue.TryDequeue(out int key) ? key : 0;
 
     public int NextCharacter() => characters.TryDequeue(out int codePoint) ? codePoint : 0;
+
+    public bool TakeOrderedEvents(List<DeviceEvent> into)
+    {
+        if (!Ordered)
+            return false;
+        into.AddRange(ordered);
+        ordered.Clear();
+        return true;
+    }
+
+    private void Note(DeviceEventKind kind, int code)
+    {
+        if (Ordered)
+            ordered.Add(new DeviceEvent(kind, code));
+    }
 
     public int TouchId(int index) => touches[index].Id;
 

@@ -116,8 +116,8 @@ public sealed class LoginScene : IDisposable
         Create(server.Endpoints.ApiBaseUrl, server.Endpoints.WsUrl, withLobby);
 
     /// <summary>The next launch on the same settings folder (this scene must be disposed first or left alone).</summary>
-    public LoginScene Relaunch(string apiBaseUrl, string? wsUrl = null, DateTimeOffset? now = null, bool withTable = true) =>
-        new(Folder, Endpoints(apiBaseUrl, wsUrl), withLobby: true, now, withTable);
+    public LoginScene Relaunch(string apiBaseUrl, string? wsUrl = null, DateTimeOffset? now = null, bool withTable = true, bool withLobby = true) =>
+        new(Folder, Endpoints(apiBaseUrl, wsUrl), withLobby, now, withTable);
 
     private static Action<NetworkSettings> Endpoints(string api, string? ws) => s =>
     {

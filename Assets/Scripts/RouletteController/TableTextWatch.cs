@@ -1,21 +1,22 @@
 using Platform.Core;
 using Platform.UI;
-using Roulette.Game;
 
-namespace Roulette.App.Game;
+namespace Roulette.Game;
 
 /// <summary>
 /// Logs the table's status line, balance and countdown whenever their text changes ("[UI] Status line: NO MORE
 /// BETS", "[UI] Balance: 9,890.00 PTS", "[UI] Timer: 12s"), so the log tells what the player was shown, and a
 /// test or a benchmark outside the process can follow the round as shown.
 /// </summary>
-internal sealed class TableTextWatch : Behaviour
+public sealed class TableTextWatch : Behaviour
 {
     private RouletteController? table;
     private readonly string[] last = [string.Empty, string.Empty, string.Empty];
 
-    internal void Watch(RouletteController controller) => table = controller;
+    /// <summary>Follows <paramref name="controller"/>'s texts from the next frame on.</summary>
+    public void Watch(RouletteController controller) => table = controller;
 
+    /// <inheritdoc />
     protected override void LateUpdate()
     {
         if (table is null || !table || !table.GameObject.ActiveInHierarchy) return;
