@@ -8,6 +8,20 @@ namespace Roulette.Scenery.Art;
 /// </summary>
 internal static class DialogArt
 {
+    /// <summary>
+    /// A dialog's box: the table's glass panel with its gold edge, over a solid ground, so that nothing of the table
+    /// shows through behind the dialog's lines.
+    /// </summary>
+    public static void PaintPanel(SKCanvas canvas, float scale, float width, float height, float corner)
+    {
+        canvas.Save();
+        canvas.Scale(scale);
+        var rect = new SKRect(HudArt.PanelInset, HudArt.PanelInset, width - HudArt.PanelInset, height - HudArt.PanelInset);
+        using (var ground = ArtCanvas.Fill(ArtPalette.PanelBottom.WithAlpha(0xFF))) canvas.DrawRoundRect(rect, corner, corner, ground);
+        canvas.Restore();
+        HudArt.PaintPanel(canvas, scale, width, height, corner);
+    }
+
     /// <summary>The face's colours, top to bottom: white reads on both at 4.5:1 or more.</summary>
     public static readonly SKColor ButtonTop = new(0x94, 0x68, 0x1A);
     public static readonly SKColor ButtonBottom = new(0x5C, 0x3C, 0x0A);

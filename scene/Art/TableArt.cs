@@ -113,6 +113,7 @@ internal sealed class TableArt : IDisposable
         }
         Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, c => paint(c, Px(units)));
         Sprite Panel(string name, Platform.Core.Rect r, float corner) => Make(name, r.Width, r.Height, c => HudArt.PaintPanel(c, s, r.Width, r.Height, corner));
+        Sprite DialogPanel(string name, System.Numerics.Vector2 size, float corner) => Make(name, size.X, size.Y, c => DialogArt.PaintPanel(c, s, size.X, size.Y, corner));
         Sprite DialogButton(string name, System.Numerics.Vector2 size) => Make(name, size.X, size.Y, c => DialogArt.PaintButton(c, s, size.X, size.Y));
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
@@ -166,7 +167,7 @@ internal sealed class TableArt : IDisposable
             ValuePanel = Panel("ValuePanel", TableGeometry.PointBalance, 16),
             WinningPlate = Make("WinningPlate", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintPlate(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
             WinningFrame = Make("WinningFrame", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintFrame(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
-            RulesPanel = Panel("RulesPanel", TableGeometry.RulesPanel, 24),
+            RulesPanel = DialogPanel("RulesPanel", new(TableGeometry.RulesPanel.Width, TableGeometry.RulesPanel.Height), 24),
             NeighborPanel = Panel("NeighborPanel", TableGeometry.Neighbors, NeighborCorner),
             BillboardPanel = Panel("BillboardPanel", TableGeometry.BillboardFrame, 16),
             WalletPanel = Panel("WalletPanel", TableGeometry.BottomBar, 16),
@@ -174,9 +175,9 @@ internal sealed class TableArt : IDisposable
             ClearButton = Button("ClearButton", TableGeometry.ClearButton, new SKColor(0xFF, 0xE2, 0x8A), new SKColor(0xE0, 0x9A, 0x2A)),
             RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
             SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
-            LeavePopup = Make("LeavePopup", TableGeometry.LeaveBox.X, TableGeometry.LeaveBox.Y, c => HudArt.PaintPanel(c, s, TableGeometry.LeaveBox.X, TableGeometry.LeaveBox.Y, 22)),
+            LeavePopup = DialogPanel("LeavePopup", TableGeometry.LeaveBox, 22),
             LeaveButton = DialogButton("LeaveDialogButton", TableGeometry.LeaveDialogButton),
-            HistoryPanel = Make("HistoryPanel", TableGeometry.HistoryBox.X, TableGeometry.HistoryBox.Y, c => HudArt.PaintPanel(c, s, TableGeometry.HistoryBox.X, TableGeometry.HistoryBox.Y, 24)),
+            HistoryPanel = DialogPanel("HistoryPanel", TableGeometry.HistoryBox, 24),
             CloseButton = DialogButton("DialogCloseButton", TableGeometry.DialogCloseButton),
             WheelLogo = Square("WheelLogo", 100 * TableGeometry.BigWheelScale, (c, px) => DialogArt.PaintWheelLogo(c, px)),
         };

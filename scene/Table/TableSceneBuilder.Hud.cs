@@ -21,7 +21,8 @@ internal static partial class TableSceneBuilder
         var caption = UIElements.Anchored("Caption", frame, new Vector2(0, 1), new Vector2(1, 1));
         caption.SizeDelta = new Vector2(0, 40);
         caption.AnchoredPosition = new Vector2(0, -24);
-        UIElements.Label(caption, "LAST NUMBERS", 18, Gold, FontStyle.Bold, overflows: true);
+        // Regular weight: in bold, the caption at a readable size would fill the narrow frame from edge to edge.
+        UIElements.Label(caption, "LAST NUMBERS", 18, Gold, FontStyle.Normal, overflows: true);
 
         var board = UIElements.Place("HistoryBillboard", table, TableGeometry.Billboard);
         var layout = board.GameObject.AddComponent<VerticalLayoutGroup>();
