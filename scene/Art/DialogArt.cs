@@ -26,27 +26,9 @@ internal static class DialogArt
     public static readonly SKColor ButtonTop = new(0x94, 0x68, 0x1A);
     public static readonly SKColor ButtonBottom = new(0x5C, 0x3C, 0x0A);
 
-    public static void PaintButton(SKCanvas canvas, float scale, float width, float height)
-    {
-        canvas.Save();
-        canvas.Scale(scale);
-        var rect = new SKRect(3f, 2f, width - 3f, height - 4f);
-        float corner = MathF.Min(rect.Height / 2f, 18f);
-        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0x90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.6f) })
-            canvas.DrawRoundRect(new SKRect(rect.Left, rect.Top + 2.5f, rect.Right, rect.Bottom + 2.5f), corner, corner, shadow);
-        using (var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom),
-                   [ButtonTop, ButtonBottom], SKShaderTileMode.Clamp) })
-            canvas.DrawRoundRect(rect, corner, corner, fill);
-        // A faint sheen only: a bright one would take the white caption's contrast away.
-        using (var sheen = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.MidY),
-                   [new SKColor(255, 240, 200, 0x30), new SKColor(255, 240, 200, 0)], SKShaderTileMode.Clamp) })
-            canvas.DrawRoundRect(new SKRect(rect.Left + 3f, rect.Top + 2f, rect.Right - 3f, rect.MidY), corner - 3f, corner - 3f, sheen);
-        using (var rim = ArtCanvas.Stroke(ArtPalette.GoldLight, 2.5f))
-            canvas.DrawRoundRect(SKRect.Inflate(rect, -1.25f, -1.25f), corner - 1f, corner - 1f, rim);
-        using (var edge = ArtCanvas.Stroke(new SKColor(0x2A, 0x1A, 0x04), 1f))
-            canvas.DrawRoundRect(rect, corner, corner, edge);
-        canvas.Restore();
-    }
+    /// <summary>The dialogs' button: a deep gold pill with a bright gold rim and only a faint sheen, which would take the white caption's contrast away.</summary>
+    public static void PaintButton(SKCanvas canvas, float scale, float width, float height) =>
+        HudArt.PaintButton(canvas, scale, width, height, ButtonTop, ButtonBottom, sheenAlpha: 0x30, rim: ArtPalette.GoldLight);
 
     /// <summary>Fraction of half the logo's picture that its cap covers: the turret's hub, the arms left turning round it.</summary>
     public const float LogoCapFraction = 0.5f;
@@ -66,16 +48,7 @@ internal static class DialogArt
             canvas.DrawCircle(c, r, dome);
         using (var rim = ArtCanvas.Stroke(new SKColor(0x40, 0x28, 0x08, 0xC0), r * 0.06f)) canvas.DrawCircle(c, r * 0.97f, rim);
         using (var ring = ArtCanvas.Stroke(new SKColor(0x6A, 0x46, 0x10, 0xB0), r * 0.05f)) canvas.DrawCircle(c, r * 0.72f, ring);
-        using var star = new SKPath();
-        for (int k = 0; k < 10; k++)
-        {
-            float a = (-90f + k * 36f) * MathF.PI / 180f;
-            float rr = k % 2 == 0 ? r * 0.5f : r * 0.21f;
-            var p = new SKPoint(c.X + MathF.Cos(a) * rr, c.Y + MathF.Sin(a) * rr);
-            if (k == 0) star.MoveTo(p);
-            else star.LineTo(p);
-        }
-        star.Close();
+        using var star = ArtCanvas.Star(c, r * 0.5f, r * 0.21f);
         using (var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(c.X, c.Y - r * 0.5f), new SKPoint(c.X, c.Y + r * 0.5f),
                    [new SKColor(0xD0, 0x22, 0x2C), new SKColor(0x7A, 0x0A, 0x12)], SKShaderTileMode.Clamp) })
             canvas.DrawPath(star, fill);

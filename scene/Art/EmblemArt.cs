@@ -35,16 +35,7 @@ internal static class EmblemArt
                    [SKColors.White, ArtPalette.GoldLight, ArtPalette.Gold, ArtPalette.GoldDark], [0f, 0.2f, 0.6f, 1f], SKShaderTileMode.Clamp) })
             canvas.DrawCircle(medal, medalRadius, disc);
         using (var rim = ArtCanvas.Stroke(new SKColor(0x2A, 0x1A, 0x04, 0xD0), MathF.Max(1f, half * 0.025f))) canvas.DrawCircle(medal, medalRadius, rim);
-        using var star = new SKPath();
-        for (int k = 0; k < 10; k++)
-        {
-            float a = (-90f + k * 36f) * MathF.PI / 180f;
-            float rr = k % 2 == 0 ? medalRadius * 0.78f : medalRadius * 0.33f;
-            var p = new SKPoint(medal.X + MathF.Cos(a) * rr, medal.Y + MathF.Sin(a) * rr);
-            if (k == 0) star.MoveTo(p);
-            else star.LineTo(p);
-        }
-        star.Close();
+        using var star = ArtCanvas.Star(medal, medalRadius * 0.78f, medalRadius * 0.33f);
         using var fill = ArtCanvas.Fill(new SKColor(0xB0, 0x14, 0x1E));
         canvas.DrawPath(star, fill);
     }
