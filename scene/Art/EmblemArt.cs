@@ -15,12 +15,12 @@ internal static class EmblemArt
     {
         var c = new SKPoint(size / 2f, size / 2f);
         float half = size / 2f;
-        float inner = half * InnerFraction, outer = half * 0.93f, mid = (inner + outer) / 2f, width = outer - inner;
+        float inner = half * InnerFraction, outer = half * 0.98f, mid = (inner + outer) / 2f, width = outer - inner;
         using (var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width * 1.1f, Color = ArtPalette.GoldLight.WithAlpha(0xA0),
                    MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, half * 0.05f) })
             canvas.DrawCircle(c, mid, glow);
         using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, Shader = SKShader.CreateSweepGradient(c,
-                   [ArtPalette.GoldLight, ArtPalette.Gold, ArtPalette.GoldDark, ArtPalette.Gold, ArtPalette.GoldLight, ArtPalette.Gold, ArtPalette.GoldDark, ArtPalette.GoldLight], null) })
+                   [SKColors.White, ArtPalette.GoldLight, ArtPalette.Gold, ArtPalette.GoldLight, SKColors.White, ArtPalette.GoldLight, ArtPalette.Gold, SKColors.White], null) })
             canvas.DrawCircle(c, mid, ring);
         // Dark hairlines on both edges keep the ring distinct on the red and the black cells alike.
         using (var edge = ArtCanvas.Stroke(new SKColor(0x2A, 0x1A, 0x04, 0xD0), MathF.Max(1f, half * 0.025f)))
