@@ -100,7 +100,7 @@ internal static class TablePreviewRun
         switch (dialog)
         {
             case "rules": table.ToggleGameRules(true); break;
-            case "history": table.ToggleGameHistory(true); break;
+            case "history": table.ContextShowHistoryMockup(); break; // sample rows: the preview has no server to ask
             case "leave": table.ShowLeaveTableConfirmationDialog(); break;
         }
     }
