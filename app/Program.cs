@@ -43,6 +43,7 @@ if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, scree
 if (options.Run.Demo) return Run(new DemoContent(options.Run.Measure));
 
 // The game: its data folder is taken before the window opens, so a second copy says so and ends at once.
+NativeHeap.KeepLargeBlocksMapped();
 if (!GameRuntime.TryCreate(options, log, out var runtime, out var problem))
 {
     Console.Error.WriteLine($"roulette: {problem}");

@@ -8,7 +8,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// The GPU copies of engine textures: uploaded on first use, updated (only the changed rows) when the texture's
 /// pixels change, freed when the engine texture is disposed, when it was dropped without being disposed, or when the
-/// window closes.
+/// window closes. A texture that can paint its pixels again lets go of them once they are up here: the GPU's copy
+/// is the one kept.
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
@@ -56,13 +57,49 @@ internal sealed unsafe class RaylibTextures : IDisposable
         {
             if (known.Version != texture.Version)
             {
-                Update(known.Gpu, texture);
+                if (known.Gpu.Width != texture.Width || known.Gpu.Height != texture.Height)
+                {
+                    // Painted again at another size: a new GPU texture of that size replaces the old one.
+                    Free(texture.Id);
+                    return TryUpload(texture, out id);
+                }
+                if (!TryUpdate(known.Gpu, texture)) return Refuse(texture, out id);
                 byId[texture.Id] = known with { Version = texture.Version };
+                LetGoOfPixels(texture);
             }
             id = known.Gpu.Id;
             return true;
         }
         return TryUpload(texture, out id);
+    }
+
+    private static void LetGoOfPixels(Texture texture)
+    {
+        if (texture.CanRepaint) texture.ReleasePixels();
+    }
+
+    private bool Refuse(Texture texture, out uint id)
+    {
+        Free(texture.Id);
+        refused.Add(texture.Id);
+        id = 0;
+        return false;
+    }
+
+    // A painter that fails is reported once, and the texture is left undrawn like one the GPU refused.
+    private bool TryPixels(Texture texture, out byte[] pixels)
+    {
+        try
+        {
+            pixels = texture.Pixels;
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error($"[Window] The pixels of {texture} could not be painted; quads with it are not drawn: {e.Message}", e);
+            pixels = [];
+            return false;
+        }
     }
 
     private bool TryUpload(Texture texture, out uint id)
@@ -73,7 +110,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
         Texture2D gpu;
         int version = texture.Version;
         texture.TryTakeChangedArea(out _, out _, out _, out _); // the whole picture goes up now
-        fixed (byte* pixels = texture.Pixels)
+        if (!TryPixels(texture, out var rgba))
+        {
+            refused.Add(texture.Id);
+            return false;
+        }
+        fixed (byte* pixels = rgba)
         {
             var image = new Image
             {
@@ -97,6 +139,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
         byId[texture.Id] = new Uploaded(gpu, version, new WeakReference<Texture>(texture));
         Uploads++;
+        LetGoOfPixels(texture);
         // Subscribe first, then look again: a dispose on another thread in between is caught either way.
         texture.Disposed += onDisposed;
         if (texture.IsDisposed)
@@ -105,18 +148,20 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return true;
     }
 
-    private void Update(Texture2D gpu, Texture texture)
+    private bool TryUpdate(Texture2D gpu, Texture texture)
     {
         if (!texture.TryTakeChangedArea(out _, out int y, out _, out int h))
-            return;
+            return true;
+        if (!TryPixels(texture, out var rgba)) return false;
         // Whole rows: one contiguous block straight from the CPU buffer, no staging copy.
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = rgba)
         {
             var rows = new Rectangle(0, y, texture.Width, h);
             RL.UpdateTextureRec(gpu, rows, pixels + (long)y * texture.Width * 4);
         }
         Updates++;
         RowsUpdated += h;
+        return true;
     }
 
     private void OnDisposed(Texture texture)

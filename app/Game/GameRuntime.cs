@@ -84,7 +84,7 @@ internal sealed class GameRuntime : IAsyncDisposable
     public void Prepare()
     {
         preparation ??= Task.Run(PrepareAsync);
-        painting ??= GameArt.PaintAsync(options.Window.Height);
+        painting ??= GameArt.PaintAsync(options.Window.Width, options.Window.Height);
     }
 
     /// <summary>Starts the launch on the main thread (from the launcher's start).</summary>
@@ -129,6 +129,7 @@ internal sealed class GameRuntime : IAsyncDisposable
                 screens.Watch(Game);
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
                 launcher.GameObject.AddComponent<ScreenPictures>().Watch(Game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
+                launcher.GameObject.AddComponent<PictureUpkeep>().Watch(art, screens);
                 launcher.GameObject.AddComponent<TableTextWatch>().Watch(Game.Table.Controller);
                 if (Server is not null && options.Developer.Tools) launcher.GameObject.AddComponent<ServerOutageKey>().Control(Server);
             }

@@ -9,6 +9,7 @@ using Platform.UI.Events;
 using Roulette.Game;
 using Roulette.Scenery.Art;
 using Roulette.Scenery.Screens;
+using Roulette.App.Game;
 using Roulette.App.Hosting;
 using Roulette.App.Settings;
 namespace Roulette.App.ScreensPreview;
@@ -55,7 +56,7 @@ internal static class ScreensPreviewRun
             {
                 using var scene = new Scene(window.SceneOptions(log));
                 FrameSettings.Apply(scene.Screen);
-                float ppu = MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f);
+                float ppu = GameArt.Scale(options.Window.Width, options.Window.Height);
                 using var loginArt = LoginArt.Paint(ppu);
                 using var lobbyArt = LobbyArt.Paint(ppu);
                 var server = Environment.GetEnvironmentVariable(ServerVariable);

@@ -1,4 +1,6 @@
 using Platform.Core;
+using Platform.UI.Events;
+using Roulette.Game;
 using Roulette.Scenery.Table;
 
 namespace Roulette.App.TablePreview;
@@ -21,6 +23,8 @@ internal sealed class PreviewScript : Behaviour
     [
         ("number:17", 2), ("color:red", 3), ("dozen:2", 4), ("number:0", 7), ("number:0", 7), ("number:0", 7), ("column:3", 1),
         ("high_low:low", 5), ("dozen:3", 6), ("dozen:3", 5), ("number:23", 2), ("odd_even:odd", 3), ("number:5", 0), ("number:32", 2), ("color:black", 3),
+        ("split:17-20", 2), ("corner:25-26-28-29", 1), ("street:13-14-15", 3), ("sixline:31-32-33-34-35-36", 1),
+        ("trio:0-2-3", 2), ("firstfour:0-1-2-3", 1), ("split:8-9", 2),
     ];
 
     private readonly List<int> history = [29, 7, 12, 0, 35, 3, 26, 19, 4, 21, 15, 8, 30, 11, 36, 13, 27, 6];
@@ -32,11 +36,16 @@ internal sealed class PreviewScript : Behaviour
     private float balance = 25000f;
     private float origin;
 
+    private PointerEventData Pointer() => new(Scene.FindAnyObjectByType<EventSystem>()!);
+
     public void Play(TableSetup table)
     {
         setup = table;
         origin = Scene.Time.Time;
     }
+
+    /// <summary>Seconds from the start of play at which a round's chips are down and one position is under the pointer.</summary>
+    public static float BetsDown(int roundIndex) => roundIndex * RoundLength + 5f;
 
     /// <summary>Seconds from the start of play at which a round's spin is under way.</summary>
     public static float MidSpin(int roundIndex) => roundIndex * RoundLength + SpinAt + 1.6f;
@@ -80,6 +89,10 @@ internal sealed class PreviewScript : Behaviour
         }
         if (step == Bets.Length + 1 && t >= 4.2f)
         {
+            // The racetrack shown with voisins du zero placed from it, and a split under the pointer with its tip.
+            table.Racetrack.GameObject.Transform.Parent!.GameObject.SetActive(true);
+            table.Racetrack.Place(RacetrackSpot.OfSection(AnnouncedBet.VoisinsDuZero));
+            table.Zone("split:17-20").OnPointerEnter(Pointer());
             // No server takes the bets here: the book is left as a successful confirm leaves it, and the server's
             // acceptance follows as an event.
             table.Controller.hasConfirmedBets = true;
@@ -94,6 +107,7 @@ internal sealed class PreviewScript : Behaviour
         }
         if (t >= SpinAt - 0.5f && step < 100)
         {
+            table.Zone("split:17-20").OnPointerExit(Pointer());
             events.BettingClosed();
             step = 100;
         }

@@ -12,7 +12,8 @@ namespace Roulette.App.TablePreview;
 
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
-/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-spin" (mid-spin)
+/// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
+/// down, the racetrack shown and a position's tip), "-spin" (mid-spin)
 /// and "-result" (the result shown) and ends.
 /// </summary>
 internal static class TablePreviewRun
@@ -57,18 +58,20 @@ internal static class TablePreviewRun
             using var scene = new Scene(window.SceneOptions(log));
             Roulette.Game.DeveloperSettings.Configure(scene, options.Developer.ToSettings());
             FrameSettings.Apply(scene.Screen);
-            // Painted for the window's size: at least 1.5 texture pixels per design unit, more on a larger window.
-            using var art = TableArt.Paint(MathF.Max(1.5f, options.Window.Height / 1080f * 1.15f));
+            // Painted for the window's size, as the game paints them.
+            using var art = TableArt.Paint(Game.GameArt.Scale(options.Window.Width, options.Window.Height));
             var setup = TableSetup.Build(scene, art, gameSlug: room);
             var script = setup.Table.Table.AddComponent<PreviewScript>();
 
             string? shot = options.Run.Screenshot;
+            string betsShot = Suffixed(shot ?? "table.png", "-bets");
             string spinShot = Suffixed(shot ?? "table.png", "-spin");
             string resultShot = Suffixed(shot ?? "table.png", "-result");
             bool subscribed = false;
             var frameTime = TimeSpan.FromSeconds(1.0 / 30.0);
             // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
             // machine draws; play starts on the second frame, and the first frame has no time, hence the two extra.
+            int betsFrame = (int)MathF.Ceiling(PreviewScript.BetsDown(0) * 30f) + 2;
             int spinFrame = (int)MathF.Ceiling(PreviewScript.MidSpin(0) * 30f) + 2;
             int resultFrame = (int)MathF.Ceiling(PreviewScript.ResultShown(0) * 30f) + 2;
             var loop = new FrameLoop(scene, window, new FrameLoopOptions
@@ -86,6 +89,7 @@ internal static class TablePreviewRun
                         Open(setup.Table.Controller, dialog);
                     }
                     // The shot is taken while the next frame is presented: ask one frame ahead.
+                    if (shot is not null && n == betsFrame - 1) window.RequestScreenshot(betsShot);
                     if (shot is not null && n == spinFrame - 1) window.RequestScreenshot(spinShot);
                     if (shot is not null && n == resultFrame - 1) window.RequestScreenshot(resultShot);
                 },

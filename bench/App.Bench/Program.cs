@@ -45,6 +45,7 @@ if (playFor == TimeSpan.Zero)
 {
     // Only the start was asked for.
     Console.WriteLine($"load average at end: {LoadAverage()}");
+    Console.WriteLine($"start to first lobby frame, first run: {Median(firstStart):0} ms vs {demoMedian:0} ms = {Median(firstStart) / demoMedian:0.00}x");
     return 0;
 }
 
@@ -56,13 +57,16 @@ Console.WriteLine($"processor per second, game in the lobby (embedded server inc
 
 // 3. Playing: round events from the server's log line to the table's, in frames; resident memory meanwhile.
 string passcode = new EncryptedFileCredentialStore(Path.Combine(keptHome!, ".config", "roulette")).TryRead("LocalPlayerPasscode", out var p) ? p : throw new InvalidOperationException("no local passcode");
+double demoResident;
 using (var demo = GameProcess.Start(screen, NewHome(), demo: true, [], window))
 {
     await demo.WaitForAsync(l => l == "[Demo] Ready", timeout, "demo ready");
     await Task.Delay(TimeSpan.FromSeconds(5));
-    Console.WriteLine($"resident memory, engine demo (baseline): {demo.ResidentMiB():0} MiB");
+    demoResident = demo.ResidentMiB();
+    Console.WriteLine($"resident memory, engine demo (baseline): {demoResident:0} MiB");
     await demo.StopAsync();
 }
+double playingResident;
 KeyValuePair<string, string>[] playing =
 [
     .. shortRounds,
@@ -90,7 +94,8 @@ using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, win
     var presented = PresentedFrames(probe.Events, probe.ArrivedUs, game.Lines, out var late);
     var gaps = PresentGaps(game.Lines);
     await game.StopAsync();
-    Console.WriteLine($"resident memory while playing: median {Median(memory):0} MiB, most {memory.Max():0} MiB over {memory.Count} s");
+    playingResident = Median(memory);
+    Console.WriteLine($"resident memory while playing: median {playingResident:0} MiB, most {memory.Max():0} MiB over {memory.Count} s, x{playingResident / demoResident:0.00} of the baseline (goal: at most x1.40)");
     Console.WriteLine(frames.Count == 0
         ? "round events: none seen"
         : $"round event (timer ticks, round starts, draws) to the line of the frame showing it, in frames of 1/30 s: p50 {Percentile(frames, 0.5):0} frames, p99 {Percentile(frames, 0.99):0} frames, most {frames.Max():0}, over {frames.Count} events");
@@ -106,6 +111,7 @@ using (var game = GameProcess.Start(screen, keptHome!, demo: false, playing, win
     }
 }
 Console.WriteLine($"load average at end: {LoadAverage()}");
+Console.WriteLine($"resident memory while playing: {playingResident:0} MiB vs {demoResident:0} MiB = {playingResident / demoResident:0.00}x");
 return 0;
 
 async Task<double> StartTimeAsync(string home, bool demo, string ready)

@@ -9,10 +9,14 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class Sprite
 {
-    /// <summary>A sprite showing the whole texture.</summary>
+    private readonly Rect rect;
+    private readonly bool whole;
+
+    /// <summary>A sprite showing the whole texture, whatever size the texture is painted at later.</summary>
     public Sprite(Texture texture, string? name = null)
         : this(texture, new Rect(0, 0, texture.Width, texture.Height), Vector4.Zero, name)
     {
+        whole = true;
     }
 
     /// <summary>A sprite showing <paramref name="rect"/> (pixels, bottom-left origin) of the texture.</summary>
@@ -27,7 +31,7 @@ public sealed class Sprite
             || rect.XMax > texture.Width || rect.YMax > texture.Height)
             throw new ArgumentOutOfRangeException(nameof(rect), $"Sprite area {rect} must lie inside the {texture.Width}x{texture.Height} texture.");
         Texture = texture;
-        Rect = rect;
+        this.rect = rect;
         Border = border;
         Name = name ?? texture.Name;
     }
@@ -39,7 +43,7 @@ public sealed class Sprite
     public Texture Texture { get; }
 
     /// <summary>The picture's area in texture pixels, bottom-left origin.</summary>
-    public Rect Rect { get; }
+    public Rect Rect => whole ? new Rect(0, 0, Texture.Width, Texture.Height) : rect;
 
     /// <summary>Nine-slice border in pixels: X left, Y bottom, Z right, W top.</summary>
     public Vector4 Border { get; }

@@ -116,6 +116,17 @@ public abstract class Graphic : Behaviour
         return RectTransform.Rect.Contains(local);
     }
 
+    /// <summary>
+    /// Where the ray through <paramref name="screenPoint"/> meets this graphic's plane, in its transform's local units
+    /// (those of <see cref="RectTransform.Rect"/>); false when the graphic is on no canvas or the ray misses the plane.
+    /// For a component that tells apart the parts of one picture under the pointer.
+    /// </summary>
+    public bool TryScreenToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        local = default;
+        return Canvas is { } canvas && canvas.RootCanvas.View().ScreenToLocal(Transform, screenPoint, out local, out _);
+    }
+
     /// <summary>Screen pixels per UI unit of the canvas the graphic was last drawn on (text rasterises at it).</summary>
     internal float PixelsPerUnit { get; private set; } = 1f;
 

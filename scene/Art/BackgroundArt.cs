@@ -126,17 +126,16 @@ internal static class BackgroundArt
     /// Gives the see-through pixels of <paramref name="background"/> over <paramref name="area"/> (design units) the
     /// colour of <paramref name="patch"/>, the felt painted there. A cleared pixel is black with no alpha; when the
     /// window scales the picture, its filtering blends that black into the window's edge as a dark outline. With the
-    /// felt's own colour the edge blends felt into felt and the window is seamless. Without
-    /// <paramref name="markChanged"/> the caller marks the texture changed, on the thread that draws it.
+    /// felt's own colour the edge blends felt into felt and the window is seamless.
     /// </summary>
-    public static void BleedFeltIntoWindow(Platform.Rendering.Texture background, Platform.Rendering.Texture patch, Platform.Core.Rect area, bool markChanged = true)
+    public static void BleedFeltIntoWindow(PaintedPixels background, PaintedPixels patch, Platform.Core.Rect area)
     {
         float toBackground = background.Width / 1920f;
         float toPatchX = patch.Width / area.Width, toPatchY = patch.Height / area.Height;
         int x0 = Math.Max(0, (int)MathF.Floor(area.X * toBackground)), y0 = Math.Max(0, (int)MathF.Floor(area.Y * toBackground));
         int x1 = Math.Min(background.Width, (int)MathF.Ceiling(area.XMax * toBackground));
         int y1 = Math.Min(background.Height, (int)MathF.Ceiling(area.YMax * toBackground));
-        var pixels = background.Pixels;
+        var pixels = background.Rgba;
         for (int y = y0; y < y1; y++)
         {
             int py = Math.Clamp((int)(((y + 0.5f) / toBackground - area.Y) * toPatchY), 0, patch.Height - 1);
@@ -145,13 +144,12 @@ internal static class BackgroundArt
                 int i = (y * background.Width + x) * 4;
                 if (pixels[i + 3] == 255) continue;
                 int px = Math.Clamp((int)(((x + 0.5f) / toBackground - area.X) * toPatchX), 0, patch.Width - 1);
-                var (r, g, b, _) = patch.GetPixel(px, py);
-                pixels[i] = r;
-                pixels[i + 1] = g;
-                pixels[i + 2] = b;
+                int j = (py * patch.Width + px) * 4;
+                pixels[i] = patch.Rgba[j];
+                pixels[i + 1] = patch.Rgba[j + 1];
+                pixels[i + 2] = patch.Rgba[j + 2];
             }
         }
-        if (markChanged) background.MarkChanged(x0, y0, x1 - x0, y1 - y0);
     }
 
     private static SKImage WeaveTile()

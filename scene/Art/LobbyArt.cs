@@ -9,7 +9,7 @@ namespace Roulette.Scenery.Art;
 /// panel, the two room cards (each a window onto its own table: felt, wheel and chips), the bottom bar with its two
 /// round buttons, and the nine-sliced pieces the lobby's run-time overlay and popup are built from.
 /// </summary>
-internal sealed class LobbyArt : IDisposable
+internal sealed class LobbyArt : ScreenArt
 {
     public static readonly RoomSkin Lounge = new("lounge", new SKColor(0x5E, 0x16, 0x24), new SKColor(0x1C, 0x04, 0x0A),
         new SKColor(0x14, 0x12, 0x1A), new SKColor(0x3A, 0x36, 0x48));
@@ -26,9 +26,10 @@ internal sealed class LobbyArt : IDisposable
     // The table's printed name belongs to the table; the lobby's felt carries none (the point is off the picture).
     private static readonly SKPoint NoLogo = new(-4000, -4000);
 
-    private readonly List<Texture> textures = [];
-
-    private LobbyArt() { }
+    private LobbyArt(PictureBook book)
+        : base(book)
+    {
+    }
 
     public required Sprite Backdrop { get; init; }
     public required Sprite TopBar { get; init; }
@@ -44,46 +45,32 @@ internal sealed class LobbyArt : IDisposable
     public required Sprite RuntimeField { get; init; }
     public required Sprite RuntimeButton { get; init; }
 
-    public static LobbyArt Paint(float pixelsPerUnit = 1.5f)
-    {
-        using var fonts = ArtFonts.Load();
-        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
-        float s = pixelsPerUnit;
-        // Each picture is laid out now and painted below, all of them side by side on the thread pool.
-        Sprite Make(string name, Vector2 size, Action<SKCanvas> paint, float scale)
-        {
-            var texture = new Texture(Math.Max(1, (int)MathF.Ceiling(size.X * scale)), Math.Max(1, (int)MathF.Ceiling(size.Y * scale)), name);
-            jobs.Add((texture, paint));
-            return new Sprite(texture, name);
-        }
-        Sprite Sliced(string name, Vector2 size, float border, Action<SKCanvas> paint)
-        {
-            var texture = new Texture((int)size.X, (int)size.Y, name);
-            jobs.Add((texture, paint));
-            return new Sprite(texture, new Platform.Core.Rect(0, 0, size.X, size.Y), new Vector4(border), name);
-        }
+    /// <summary>Paints every picture.</summary>
+    public static LobbyArt Paint(float pixelsPerUnit = 1.5f) => Painted(Lay(pixelsPerUnit));
 
-        var art = new LobbyArt
+    /// <summary>Lays every picture out, without pixels until painted (<see cref="ScreenArt.PaintPixels"/>) or shown.</summary>
+    public static LobbyArt Lay(float pixelsPerUnit = 1.5f)
+    {
+        var book = new PictureBook(pixelsPerUnit, ArtFonts.Load());
+        var fonts = book.Fonts;
+        return new LobbyArt(book)
         {
-            Backdrop = Make("LobbyBackdrop", new Vector2(1920, 1080), c => BackgroundArt.Paint(c, s, Lounge, new SKPoint(960, 2400),
-                new SKRect(300, 250, 1620, 900), NoLogo, fonts), s),
-            TopBar = Make("LobbyTopBar", TopBarSize, c => PaintTopBar(c, s, fonts), s),
-            Profile = Make("LobbyProfile", ProfileSize, c => PaintProfile(c, s), s),
-            BlueCard = Make("LobbyBlueCard", CardSize, c => PaintCard(c, s, fonts, BackgroundArt.Blue, "BLUE ROOM", "The classic table"), s),
-            GreenCard = Make("LobbyGreenCard", CardSize, c => PaintCard(c, s, fonts, BackgroundArt.Green, "GREEN ROOM", "The club table"), s),
-            PlayButton = Make("LobbyPlay", new Vector2(300, 72), c => HudArt.PaintButton(c, s, 300, 72, ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22)), s),
-            BottomBar = Make("LobbyBottomBar", BottomBarSize, c => PaintBottomBar(c, s), s),
-            LockButton = Make("LobbyLock", ActionSize, c => PaintAction(c, s, Icon.Padlock), s),
-            LogoutButton = Make("LobbyLogout", ActionSize, c => PaintAction(c, s, Icon.Power), s),
-            Coin = Make("LobbyCoin", new Vector2(56, 56), c => ChipArt.PaintChip(c, 56 * s, new SKColor(0xD4, 0xA0, 0x2A), null, fonts), s),
-            RuntimePanel = Sliced("LobbyOverlayPanel", new Vector2(96, 96), PanelBorder, c => HudArt.PaintPanel(c, 1f, 96, 96, 20f)),
-            RuntimeField = Sliced("LobbyOverlayField", new Vector2(48, 40), FieldBorder, c => LoginArt.PaintWell(c, 1f, new Vector2(48, 40))),
-            RuntimeButton = Sliced("LobbyOverlayButton", new Vector2(64, 40), ButtonBorder, c => HudArt.PaintButton(c, 1f, 64, 40,
+            Backdrop = book.Add("LobbyBackdrop", new Vector2(1920, 1080), (c, s) => BackgroundArt.Paint(c, s, Lounge, new SKPoint(960, 2400),
+                new SKRect(300, 250, 1620, 900), NoLogo, fonts)),
+            TopBar = book.Add("LobbyTopBar", TopBarSize, (c, s) => PaintTopBar(c, s, fonts)),
+            Profile = book.Add("LobbyProfile", ProfileSize, PaintProfile),
+            BlueCard = book.Add("LobbyBlueCard", CardSize, (c, s) => PaintCard(c, s, fonts, BackgroundArt.Blue, "BLUE ROOM", "The classic table")),
+            GreenCard = book.Add("LobbyGreenCard", CardSize, (c, s) => PaintCard(c, s, fonts, BackgroundArt.Green, "GREEN ROOM", "The club table")),
+            PlayButton = book.Add("LobbyPlay", new Vector2(300, 72), (c, s) => HudArt.PaintButton(c, s, 300, 72, ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22))),
+            BottomBar = book.Add("LobbyBottomBar", BottomBarSize, PaintBottomBar),
+            LockButton = book.Add("LobbyLock", ActionSize, (c, s) => PaintAction(c, s, Icon.Padlock)),
+            LogoutButton = book.Add("LobbyLogout", ActionSize, (c, s) => PaintAction(c, s, Icon.Power)),
+            Coin = book.Add("LobbyCoin", new Vector2(56, 56), (c, s) => ChipArt.PaintChip(c, 56 * s, new SKColor(0xD4, 0xA0, 0x2A), null, fonts)),
+            RuntimePanel = book.AddSliced("LobbyOverlayPanel", new Vector2(96, 96), PanelBorder, c => HudArt.PaintPanel(c, 1f, 96, 96, 20f)),
+            RuntimeField = book.AddSliced("LobbyOverlayField", new Vector2(48, 40), FieldBorder, c => LoginArt.PaintWell(c, 1f, new Vector2(48, 40))),
+            RuntimeButton = book.AddSliced("LobbyOverlayButton", new Vector2(64, 40), ButtonBorder, c => HudArt.PaintButton(c, 1f, 64, 40,
                 new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0xB4, 0xB4, 0xB4))),
         };
-        ArtCanvas.PaintAll(jobs);
-        art.textures.AddRange(jobs.Select(j => j.Texture));
-        return art;
     }
 
     private static void PaintTopBar(SKCanvas canvas, float s, ArtFonts fonts)
@@ -227,11 +214,5 @@ internal sealed class LobbyArt : IDisposable
             canvas.DrawCircle(c.X, c.Y + 3, 3.5f, hole);
         }
         canvas.Restore();
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in textures) t.Dispose();
-        textures.Clear();
     }
 }

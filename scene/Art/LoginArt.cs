@@ -9,7 +9,7 @@ namespace Roulette.Scenery.Art;
 /// The login screen's pictures, in the table's style: the room felt with its rail and a wheel resting on it, a dark
 /// glass card with a gold edge holding the title and the field captions, the two entry wells and the gold button.
 /// </summary>
-internal sealed class LoginArt : IDisposable
+internal sealed class LoginArt : ScreenArt
 {
     /// <summary>Design size of the card.</summary>
     public static readonly Vector2 CardSize = new(640, 700);
@@ -34,12 +34,10 @@ internal sealed class LoginArt : IDisposable
     public const float PassFieldY = 450f;
     public const float ButtonY = 560f;
 
-    private readonly List<Texture> textures = [];
-    private List<(Texture Texture, Action<SKCanvas> Paint)> unpainted = [];
-    private ArtFonts? fonts;
-    private int painting;
-
-    private LoginArt() { }
+    private LoginArt(PictureBook book)
+        : base(book)
+    {
+    }
 
     public required Sprite Backdrop { get; init; }
     public required Sprite Card { get; init; }
@@ -47,72 +45,26 @@ internal sealed class LoginArt : IDisposable
     public required Sprite Button { get; init; }
 
     /// <summary>Paints every picture.</summary>
-    public static LoginArt Paint(float pixelsPerUnit = 1.5f)
-    {
-        var art = Lay(pixelsPerUnit);
-        art.PaintPixels();
-        art.MarkPainted();
-        return art;
-    }
+    public static LoginArt Paint(float pixelsPerUnit = 1.5f) => Painted(Lay(pixelsPerUnit));
 
     /// <summary>
-    /// Lays every picture out: the textures and sprites exist, transparent, until <see cref="PaintPixels"/> has run,
-    /// so a scene can be built on them while they are painted.
+    /// Lays every picture out: the textures and sprites exist, without pixels, until <see cref="ScreenArt.PaintPixels"/>
+    /// and <see cref="ScreenArt.MarkPainted"/> have run (or a picture is shown), so a scene can be built on them
+    /// while they are painted.
     /// </summary>
     public static LoginArt Lay(float pixelsPerUnit = 1.5f)
     {
-        var fonts = ArtFonts.Load();
-        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
-        float s = pixelsPerUnit;
-        // Laid out now, painted below side by side.
-        Sprite Make(string name, Vector2 size, Action<SKCanvas> paint)
+        var book = new PictureBook(pixelsPerUnit, ArtFonts.Load());
+        var fonts = book.Fonts;
+        return new LoginArt(book)
         {
-            var texture = new Texture(Math.Max(1, (int)MathF.Ceiling(size.X * s)), Math.Max(1, (int)MathF.Ceiling(size.Y * s)), name);
-            jobs.Add((texture, paint));
-            return new Sprite(texture, name);
-        }
-
-        var art = new LoginArt
-        {
-            Backdrop = Make("LoginBackdrop", new Vector2(1920, 1080), c => PaintBackdrop(c, s, fonts)),
-            Card = Make("LoginCard", CardSize, c => PaintCard(c, s, fonts)),
-            Field = Make("LoginField", FieldSize, c => PaintWell(c, s, FieldSize)),
-            Button = Make("LoginButton", ButtonSize, c => HudArt.PaintButton(c, s, ButtonSize.X, ButtonSize.Y,
+            Backdrop = book.Add("LoginBackdrop", new Vector2(1920, 1080), (c, s) => PaintBackdrop(c, s, fonts)),
+            Card = book.Add("LoginCard", CardSize, (c, s) => PaintCard(c, s, fonts)),
+            Field = book.Add("LoginField", FieldSize, (c, s) => PaintWell(c, s, FieldSize)),
+            Button = book.Add("LoginButton", ButtonSize, (c, s) => HudArt.PaintButton(c, s, ButtonSize.X, ButtonSize.Y,
                 ArtPalette.GoldLight, new SKColor(0xC8, 0x8E, 0x22))),
         };
-        art.textures.AddRange(jobs.Select(j => j.Texture));
-        art.unpainted = jobs;
-        art.fonts = fonts;
-        return art;
     }
-
-    /// <summary>
-    /// Paints the pixels of every picture side by side on the thread pool; once only, and safe off the thread that
-    /// draws. The textures are not marked changed: <see cref="MarkPainted"/> does that where they are drawn.
-    /// </summary>
-    public void PaintPixels()
-    {
-        if (Interlocked.Exchange(ref painting, 1) != 0) return;
-        try
-        {
-            ArtCanvas.PaintAll(unpainted, markChanged: false);
-        }
-        finally
-        {
-            unpainted = [];
-            fonts?.Dispose();
-            fonts = null;
-        }
-    }
-
-    /// <summary>Tells whoever draws the textures that their pixels are new; after <see cref="PaintPixels"/>, on the drawing thread.</summary>
-    public void MarkPainted()
-    {
-        foreach (var t in textures) t.MarkChanged();
-    }
-
-    /// <summary>Every texture of the login screen.</summary>
-    public IReadOnlyList<Texture> Textures => textures;
 
     /// <summary>The felt with its rail, and a wheel at rest on the left as the table's own wheel is drawn.</summary>
     private static void PaintBackdrop(SKCanvas canvas, float s, ArtFonts fonts)
@@ -198,15 +150,5 @@ internal sealed class LoginArt : IDisposable
         using (var line = ArtCanvas.Stroke(ArtPalette.Gold.WithAlpha(0xA8), 1.5f))
             canvas.DrawRoundRect(rect, r, r, line);
         canvas.Restore();
-    }
-
-    /// <summary>Frees the textures; a painting still running keeps its faces until it ends, and none starts after this.</summary>
-    public void Dispose()
-    {
-        foreach (var t in textures) t.Dispose();
-        textures.Clear();
-        if (Interlocked.Exchange(ref painting, 1) != 0) return;
-        fonts?.Dispose();
-        fonts = null;
     }
 }

@@ -5,20 +5,15 @@ using SkiaSharp;
 namespace Roulette.Scenery.Art;
 
 /// <summary>
-/// Every picture of the table, painted once at start-up at <see cref="PixelsPerUnit"/> texture pixels per design unit
-/// and kept in memory only (nothing is cached on disk). Dispose frees the textures.
+/// Every picture of the table at <see cref="ScreenArt.PixelsPerUnit"/> texture pixels per design unit, kept in memory
+/// only (nothing is cached on disk) and only as long as needed.
 /// </summary>
-internal sealed class TableArt : IDisposable
+internal sealed class TableArt : ScreenArt
 {
-    private readonly List<Texture> textures = [];
-    private List<(Texture Texture, Action<SKCanvas> Paint)> unpainted = [];
-    private ArtFonts? fonts;
-    private Platform.Core.Rect feltPatch;
-    private int painting;
-
-    private TableArt(float pixelsPerUnit) => PixelsPerUnit = pixelsPerUnit;
-
-    public float PixelsPerUnit { get; }
+    private TableArt(PictureBook book)
+        : base(book)
+    {
+    }
 
     private const float NeighborCorner = 14f;
 
@@ -48,6 +43,8 @@ internal sealed class TableArt : IDisposable
     public required Sprite GreenNeighborFelt { get; init; }
 
     public required Sprite Layout { get; init; }
+    public required Sprite Racetrack { get; init; }
+    public required Sprite TrackMarker { get; init; }
     public required Sprite[] Chips { get; init; }
     public required Sprite ChipSelection { get; init; }
     public required Sprite Coin { get; init; }
@@ -81,41 +78,26 @@ internal sealed class TableArt : IDisposable
     /// <summary>The cap on the big wheel's hub (100 wheel units, drawn 1.5 times that on the table).</summary>
     public required Sprite WheelLogo { get; init; }
 
-    /// <summary>Every texture painted, for tools that need to tell the pictures from the font atlases.</summary>
-    public IReadOnlyList<Texture> Textures => textures;
-
-    /// <summary>Paints every picture; 1.5 pixels per unit keeps them sharp up to 2560 x 1440 and beyond.</summary>
-    public static TableArt Paint(float pixelsPerUnit = 1.5f)
-    {
-        var art = Lay(pixelsPerUnit);
-        art.PaintPixels();
-        art.MarkPainted();
-        return art;
-    }
+    /// <summary>Paints every picture, at 1.5 pixels per unit unless told (sharp up to 2560 x 1440 and beyond).</summary>
+    public static TableArt Paint(float pixelsPerUnit = 1.5f) => Painted(Lay(pixelsPerUnit));
 
     /// <summary>
-    /// Lays every picture out: the textures and sprites exist, transparent, until <see cref="PaintPixels"/> has run,
-    /// so a scene can be built on them while they are painted.
+    /// Lays every picture out: the textures and sprites exist, without pixels, until <see cref="PaintPixels"/> and
+    /// <see cref="MarkPainted"/> have run (or a picture is shown), so a scene can be built on them while they are
+    /// painted. The green room's pictures are painted only when that room is shown.
     /// </summary>
     public static TableArt Lay(float pixelsPerUnit = 1.5f)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(pixelsPerUnit, 0f);
-        var fonts = ArtFonts.Load();
-        var jobs = new List<(Texture Texture, Action<SKCanvas> Paint)>();
-        float s = pixelsPerUnit;
-        int Px(float units) => Math.Max(1, (int)MathF.Ceiling(units * s));
-        // Each picture is laid out now and painted below, all of them side by side on the thread pool.
-        Sprite Make(string name, float w, float h, Action<SKCanvas> paint)
-        {
-            var texture = new Texture(Px(w), Px(h), name);
-            jobs.Add((texture, paint));
-            return new Sprite(texture, name);
-        }
-        Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, c => paint(c, Px(units)));
-        Sprite Panel(string name, Platform.Core.Rect r, float corner) => Make(name, r.Width, r.Height, c => HudArt.PaintPanel(c, s, r.Width, r.Height, corner));
-        Sprite DialogPanel(string name, System.Numerics.Vector2 size, float corner) => Make(name, size.X, size.Y, c => DialogArt.PaintPanel(c, s, size.X, size.Y, corner));
-        Sprite DialogButton(string name, System.Numerics.Vector2 size) => Make(name, size.X, size.Y, c => DialogArt.PaintButton(c, s, size.X, size.Y));
-        Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, c => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
+        var book = new PictureBook(pixelsPerUnit, ArtFonts.Load());
+        var fonts = book.Fonts;
+        static int Px(float units, float s) => PictureBook.Pixels(units, s);
+        Sprite Make(string name, float w, float h, Action<SKCanvas, float> paint, bool ahead = true, Action<PaintedPixels, float>? finish = null) =>
+            book.Add(name, w, h, paint, ahead, finish);
+        Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, (c, s) => paint(c, Px(units, s)));
+        Sprite Panel(string name, Platform.Core.Rect r, float corner) => Make(name, r.Width, r.Height, (c, s) => HudArt.PaintPanel(c, s, r.Width, r.Height, corner));
+        Sprite DialogPanel(string name, System.Numerics.Vector2 size, float corner) => Make(name, size.X, size.Y, (c, s) => DialogArt.PaintPanel(c, s, size.X, size.Y, corner));
+        Sprite DialogButton(string name, System.Numerics.Vector2 size) => Make(name, size.X, size.Y, (c, s) => DialogArt.PaintButton(c, s, size.X, size.Y));
+        Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, (c, s) => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
         var grid = TableGeometry.BettingGrid;
@@ -135,38 +117,49 @@ internal sealed class TableArt : IDisposable
         // The cloth the neighbour window cuts away, painted from the same picture so that it meets the rest of the
         // felt without a seam; a margin round the window keeps the patch's own edges under the background.
         var feltPatch = TableGeometry.NeighborFelt;
-        void PaintFeltPatch(SKCanvas c, RoomSkin skin)
+        void PaintFeltPatch(SKCanvas c, float s, RoomSkin skin)
         {
             c.Translate(-feltPatch.X * s, -feltPatch.Y * s);
             BackgroundArt.Paint(c, s, skin, wheel, layoutArea, logo, fonts);
         }
+        // The background's see-through window takes the colour of the felt painted under it.
+        Action<PaintedPixels, float> BleedFelt(RoomSkin skin) => (background, s) =>
+        {
+            int w = Px(feltPatch.Width, s), h = Px(feltPatch.Height, s);
+            var patch = new PaintedPixels(ArtCanvas.PaintPixels(w, h, skin.Name + "FeltBleed", c => PaintFeltPatch(c, s, skin)), w, h);
+            BackgroundArt.BleedFeltIntoWindow(background, patch, feltPatch);
+        };
         int[] chipValues = [2, 5, 10, 50, 100, 500, 1000, 3000];
         float bigDiscUnits = 2f * BigDiscRadius;
         float bigUnits = bigDiscUnits * TableGeometry.BigWheelScale; // painted for its size on screen
         float bowlUnits = bigUnits * WheelArt.BowlToDisc;
 
-        var art = new TableArt(pixelsPerUnit)
+        var art = new TableArt(book)
         {
-            BlueBackground = Make("BlueTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts, windows)),
-            GreenBackground = Make("GreenTable", 1920, 1080, c => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts, windows)),
-            BlueNeighborFelt = Make("BlueNeighborFelt", feltPatch.Width, feltPatch.Height, c => PaintFeltPatch(c, BackgroundArt.Blue)),
-            GreenNeighborFelt = Make("GreenNeighborFelt", feltPatch.Width, feltPatch.Height, c => PaintFeltPatch(c, BackgroundArt.Green)),
-            Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, c => FeltArt.PaintLayout(c, s, fonts)),
+            BlueBackground = Make("BlueTable", 1920, 1080, (c, s) => BackgroundArt.Paint(c, s, BackgroundArt.Blue, wheel, layoutArea, logo, fonts, windows),
+                finish: BleedFelt(BackgroundArt.Blue)),
+            GreenBackground = Make("GreenTable", 1920, 1080, (c, s) => BackgroundArt.Paint(c, s, BackgroundArt.Green, wheel, layoutArea, logo, fonts, windows),
+                ahead: false, finish: BleedFelt(BackgroundArt.Green)),
+            BlueNeighborFelt = Make("BlueNeighborFelt", feltPatch.Width, feltPatch.Height, (c, s) => PaintFeltPatch(c, s, BackgroundArt.Blue)),
+            GreenNeighborFelt = Make("GreenNeighborFelt", feltPatch.Width, feltPatch.Height, (c, s) => PaintFeltPatch(c, s, BackgroundArt.Green), ahead: false),
+            Layout = Make("BettingLayout", BettingLayout.Width, BettingLayout.Height, (c, s) => FeltArt.PaintLayout(c, s, fonts)),
+            Racetrack = Make("Racetrack", TableGeometry.Racetrack.Width, TableGeometry.Racetrack.Height, (c, s) => RacetrackArt.Paint(c, s, TableGeometry.RacetrackShape, fonts)),
+            TrackMarker = Square("TrackMarker", TableGeometry.TrackMarker, (c, px) => RacetrackArt.PaintMarker(c, px)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
             Coin = Square("Coin", TableGeometry.CoinSpriteUnits, (c, px) => ChipArt.PaintCoin(c, px)),
             SmallWheel = Square("SmallWheel", TableGeometry.SmallWheel.Width, (c, px) => WheelArt.PaintSmallWheel(c, px, SmallWheelFace, fonts)),
             SmallBall = Square("SmallBall", 20, (c, px) => WheelArt.PaintBall(c, px)),
-            BigDisc = Make("BigWheelDisc", bigUnits, bigUnits, c => WheelArt.PaintDisc(c, new SKPoint(Px(bigUnits) / 2f, Px(bigUnits) / 2f), Px(bigUnits) / 2f, BigWheelFace, fonts)),
-            BigBowl = Make("BigWheelBowl", bowlUnits, bowlUnits, c => WheelArt.PaintBowl(c, Px(bowlUnits))),
+            BigDisc = Square("BigWheelDisc", bigUnits, (c, px) => WheelArt.PaintDisc(c, new SKPoint(px / 2f, px / 2f), px / 2f, BigWheelFace, fonts)),
+            BigBowl = Square("BigWheelBowl", bowlUnits, (c, px) => WheelArt.PaintBowl(c, px)),
             BigBall = Square("BigBall", 20 * TableGeometry.BigWheelScale, (c, px) => WheelArt.PaintBall(c, px)),
             Emblem = Square("Emblem", Roulette.Game.RouletteController.DollyMarkerUnits, (c, px) => EmblemArt.PaintEmblem(c, px)),
             TimerDial = Square("TimerDial", TableGeometry.TimerClock.Width, (c, px) => HudArt.PaintTimerDial(c, px)),
             TimerPie = Square("TimerPie", TableGeometry.TimerClock.Width * 0.8f, (c, px) => HudArt.PaintTimerPie(c, px)),
-            TopBar = Make("TopBar", TableGeometry.TopBar.Width, TableGeometry.TopBar.Height, c => HudArt.PaintTopBar(c, s, TableGeometry.TopBar.Width, TableGeometry.TopBar.Height)),
+            TopBar = Make("TopBar", TableGeometry.TopBar.Width, TableGeometry.TopBar.Height, (c, s) => HudArt.PaintTopBar(c, s, TableGeometry.TopBar.Width, TableGeometry.TopBar.Height)),
             ValuePanel = Panel("ValuePanel", TableGeometry.PointBalance, 16),
-            WinningPlate = Make("WinningPlate", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintPlate(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
-            WinningFrame = Make("WinningFrame", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, c => HudArt.PaintFrame(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
+            WinningPlate = Make("WinningPlate", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, (c, s) => HudArt.PaintPlate(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
+            WinningFrame = Make("WinningFrame", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, (c, s) => HudArt.PaintFrame(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
             RulesPanel = DialogPanel("RulesPanel", new(TableGeometry.RulesPanel.Width, TableGeometry.RulesPanel.Height), 24),
             NeighborPanel = Panel("NeighborPanel", TableGeometry.Neighbors, NeighborCorner),
             BillboardPanel = Panel("BillboardPanel", TableGeometry.BillboardFrame, 16),
@@ -181,47 +174,6 @@ internal sealed class TableArt : IDisposable
             CloseButton = DialogButton("DialogCloseButton", TableGeometry.DialogCloseButton),
             WheelLogo = Square("WheelLogo", 100 * TableGeometry.BigWheelScale, (c, px) => DialogArt.PaintWheelLogo(c, px)),
         };
-        art.textures.AddRange(jobs.Select(j => j.Texture));
-        art.unpainted = jobs;
-        art.fonts = fonts;
-        art.feltPatch = feltPatch;
         return art;
-    }
-
-    /// <summary>
-    /// Paints the pixels of every picture, all of them side by side on the thread pool; once only, and safe off the
-    /// thread that draws. The textures are not marked changed: <see cref="MarkPainted"/> does that where they are drawn.
-    /// </summary>
-    public void PaintPixels()
-    {
-        if (Interlocked.Exchange(ref painting, 1) != 0) return;
-        try
-        {
-            ArtCanvas.PaintAll(unpainted, markChanged: false);
-            BackgroundArt.BleedFeltIntoWindow(BlueBackground.Texture, BlueNeighborFelt.Texture, feltPatch, markChanged: false);
-            BackgroundArt.BleedFeltIntoWindow(GreenBackground.Texture, GreenNeighborFelt.Texture, feltPatch, markChanged: false);
-        }
-        finally
-        {
-            unpainted = [];
-            fonts?.Dispose();
-            fonts = null;
-        }
-    }
-
-    /// <summary>Tells whoever draws the textures that their pixels are new; after <see cref="PaintPixels"/>, on the drawing thread.</summary>
-    public void MarkPainted()
-    {
-        foreach (var t in textures) t.MarkChanged();
-    }
-
-    /// <summary>Frees the textures; a painting still running keeps its faces until it ends, and none starts after this.</summary>
-    public void Dispose()
-    {
-        foreach (var t in textures) t.Dispose();
-        textures.Clear();
-        if (Interlocked.Exchange(ref painting, 1) != 0) return;
-        fonts?.Dispose();
-        fonts = null;
     }
 }

@@ -45,6 +45,23 @@ internal static class TableGeometry
 
     public static readonly Rect BettingGrid = new(366, 566, Art.BettingLayout.Width, Art.BettingLayout.Height);
 
+    /// <summary>
+    /// The racetrack with its neighbour count, in the band between the wheels and the layout (over the printed name,
+    /// which it hides while shown), clear of the big wheel's rim on the left and the billboard on the right; the track
+    /// itself takes the left part.
+    /// </summary>
+    public static readonly Rect RacetrackPanel = new(724, 412, 952, 148);
+    public static readonly Rect Racetrack = new(0, 0, 800, 148);
+    public static readonly Rect NeighbourControl = new(812, 10, 140, 128);
+
+    /// <summary>The track's ring and fields in the track's own units.</summary>
+    public static readonly Roulette.Game.RacetrackLayout RacetrackShape = new(Racetrack.Width, Racetrack.Height, 50f);
+
+    /// <summary>The size of the ring that marks a covered number on the track.</summary>
+    public const float TrackMarker = 46f;
+
+    public static readonly Rect RacetrackButton = new(1390, 16, 150, 52);
+
     public static readonly Rect PointBalance = new(36, 590, 320, 100);
     public static readonly Rect TotalBet = new(36, 702, 320, 100);
     public static readonly Rect LastWin = new(36, 814, 320, 100);

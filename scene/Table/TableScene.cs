@@ -15,6 +15,8 @@ internal sealed class TableScene
     public required Image BigDisc { get; init; }
     public required Image BigBall { get; init; }
     public required ChipTray Tray { get; init; }
+    public required Racetrack Racetrack { get; init; }
+    public required BetTip Tip { get; init; }
 
     /// <summary>The cell of a bet, by its zone key ("number:17", "dozen:2").</summary>
     public BetZone Zone(string key) => Zones.First(z => z.ZoneKey == key);

@@ -9,25 +9,33 @@ namespace Roulette.Scenery.Table;
 
 internal static partial class TableSceneBuilder
 {
-    /// <summary>The painted layout with one nearly transparent <see cref="BetZone"/> over each of its cells.</summary>
-    private static List<BetZone> BuildBettingGrid(RectTransform table, TableArt art, RouletteController controller)
+    /// <summary>
+    /// The painted layout with one nearly transparent <see cref="BetZone"/> over each of its cells, and over its lines
+    /// and corners one for each inside position; those come after the cells, so a press near a line is caught by the
+    /// line before the cell beneath, and a chip on one sits on its line or corner.
+    /// </summary>
+    private static List<BetZone> BuildBettingGrid(RectTransform table, TableArt art, RouletteController controller, BetTip tip)
     {
         var grid = UIElements.Place("BettingGrid", table, TableGeometry.BettingGrid);
         UIElements.Picture(grid, art.Layout);
         var zones = new List<BetZone>();
-        foreach (var cell in BettingLayout.Cells)
-        {
-            var rt = UIElements.Place($"BetZone_{cell.BetType}_{cell.BetPosition}", grid, cell.Area);
-            var image = UIElements.Picture(rt, null, catchesPresses: true);
-            var zone = rt.GameObject.AddComponent<BetZone>();
-            zone.betType = cell.BetType;
-            zone.betPosition = cell.BetPosition;
-            zone.targetImage = image;
-            zone.controller = controller;
-            image.Color = zone.normalColor;
-            zones.Add(zone);
-        }
+        foreach (var cell in BettingLayout.Cells) zones.Add(Zone(grid, cell.BetType, cell.BetPosition, cell.Area, controller, tip));
+        foreach (var spot in InsideBetSpots.All) zones.Add(Zone(grid, spot.Bet.BetType, spot.Bet.BetPosition, spot.Area, controller, tip));
         return zones;
+    }
+
+    private static BetZone Zone(RectTransform grid, string betType, string betPosition, Rect area, RouletteController controller, BetTip tip)
+    {
+        var rt = UIElements.Place($"BetZone_{betType}_{betPosition}", grid, area);
+        var image = UIElements.Picture(rt, null, catchesPresses: true);
+        var zone = rt.GameObject.AddComponent<BetZone>();
+        zone.betType = betType;
+        zone.betPosition = betPosition;
+        zone.targetImage = image;
+        zone.controller = controller;
+        zone.tip = tip;
+        image.Color = zone.normalColor;
+        return zone;
     }
 
     /// <summary>The eight chips in a row on a panel; the tray shows which one the table has selected.</summary>

@@ -54,7 +54,9 @@ internal static partial class TableSceneBuilder
         controller.blueTableBg = art.BlueBackground;
         controller.greenTableBg = art.GreenBackground;
 
-        var zones = BuildBettingGrid(table, art, controller);
+        var tip = BuildBetTip(table);
+        tip.controller = controller;
+        var zones = BuildBettingGrid(table, art, controller, tip);
         controller.chipParent = UIElements.Fill("ChipParent", table);
         var (smallWheel, smallBall) = BuildSmallWheel(table, art, controller);
         var (bigDisc, bigBall) = BuildBigWheel(table, art, controller);
@@ -65,6 +67,7 @@ internal static partial class TableSceneBuilder
         BuildTimer(table, art, controller);
         BuildTopBar(table, art, controller);
         BuildBetButtons(table, art, controller);
+        var racetrack = BuildRacetrack(table, art, controller, zones, tip);
         BuildRulesPanel(table, art, controller);
 
         controller.coinSprite = art.Coin;
@@ -89,6 +92,8 @@ internal static partial class TableSceneBuilder
             BigDisc = bigDisc,
             BigBall = bigBall,
             Tray = tray,
+            Racetrack = racetrack,
+            Tip = tip,
         };
     }
 

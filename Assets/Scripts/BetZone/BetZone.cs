@@ -28,6 +28,9 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     /// <summary>The table that receives clicks; the first one in the scene unless the scene sets it.</summary>
     public RouletteController? controller;
 
+    /// <summary>The tip that names the position, its odds and limits under the pointer; none unless the scene sets one.</summary>
+    public BetTip? tip;
+
     /// <summary>The zone key, type and position joined by ":".</summary>
     public string ZoneKey => RouletteController.ZoneKey(this);
 
@@ -49,6 +52,7 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (!controller || !controller.isBettingOpen) return;
+        if (tip && RectTransform is { } area) tip.ShowOver(this, area, controller.TipFor(this));
         Tint(hoverColor);
         controller.HighlightAssociatedNumbers(this, true);
     }
@@ -58,6 +62,7 @@ public sealed class BetZone : Behaviour, IPointerClickHandler, IPointerEnterHand
     {
         // Restored whatever the betting state, so a cell never stays lit after betting closed under the pointer.
         Tint(normalColor);
+        if (tip) tip.Hide(this);
         if (controller) controller.HighlightAssociatedNumbers(this, false);
     }
 

@@ -263,6 +263,23 @@ public sealed partial class NetworkManager
         public float walletBalance;
         /// <summary>Recent entries in the server's order; null when absent.</summary>
         public List<HistoryItem>? history;
+        /// <summary>The stake limits and odds of every bet type the table takes; null from a server that sends none.</summary>
+        public List<BetLimitInfo>? limits;
+        /// <summary>The most the player may stake in one round; 0 when the server sends none.</summary>
+        public long roundLimit;
+    }
+
+    /// <summary>What one position of a bet type takes and pays, from the join reply.</summary>
+    public sealed class BetLimitInfo
+    {
+        /// <summary>The bet type, e.g. "split".</summary>
+        public string? betType;
+        /// <summary>Smallest stake on one position.</summary>
+        public long min;
+        /// <summary>Largest stake on one position.</summary>
+        public long max;
+        /// <summary>Points won for each point staked.</summary>
+        public int pays;
     }
 
     /// <summary>Snapshot of a room's current round.</summary>

@@ -36,7 +36,7 @@ public sealed record BetHistoryRow(string No, string HandId, string BallPos, str
                 won += line.winAmount;
                 if (shown == MaxPlayLines) continue;
                 if (shown > 0) text.Append(", ");
-                text.Append(line.betPosition).Append(" (").Append(Points(line.amount)).Append(')');
+                text.Append(PlayName(line)).Append(" (").Append(Points(line.amount)).Append(')');
                 shown++;
             }
             // Hundreds of lines would run far off the row; the count says how many more there are.
@@ -56,6 +56,13 @@ public sealed record BetHistoryRow(string No, string HandId, string BallPos, str
             Points(won) + " PTS",
             won > 0);
     }
+
+    /// <summary>
+    /// What a line was staked on: its position, and for an inside bet its kind before it ("Split 17-20"), since
+    /// "17-20" alone could be a split or the first numbers of a corner.
+    /// </summary>
+    public static string? PlayName(BetDetailInfo line) =>
+        InsideBets.IsInsideType(line.betType) ? BetNames.Describe(line.betType, line.betPosition) : line.betPosition;
 
     /// <summary>
     /// A number of points rounded to a whole number, halves away from zero, without group separators. A value the

@@ -38,6 +38,7 @@ public sealed partial class RouletteController
         if (zone is null || !zone) return;
 
         int chip = availableChips[selectedChipIndex];
+        if (RefusedByLimits([ZoneKey(zone)], chip)) return;
         var placed = Book.Place(ZoneKey(zone), chip, Round.Balance);
         if (!placed.Done)
         {

@@ -16,9 +16,9 @@ public sealed partial class RouletteController
     /// <summary>The table's direct children that are brought to the front in this order (back to front).</summary>
     public static readonly IReadOnlyList<string> DrawingOrder =
     [
-        "Background", "BettingGrid", "ChipParent", "HUD_RouletteWheel", "HUD_BigWheel", "HistoryBillboard",
+        "Background", "BettingGrid", "RacetrackPanel", "ChipParent", "HUD_RouletteWheel", "HUD_BigWheel", "HistoryBillboard",
         "BigWinningDisplay", "HUD_PointBalance", "HUD_Name", "HUD_TotalBet", "HUD_LastWin", "HUD_ChipSelectionTray",
-        "HUD_TimerClock", "Button_LeaveTable", "Button_GameHistory", "Button_ConfirmBet", "Button_ClearBet",
+        "HUD_TimerClock", "Button_LeaveTable", "Button_GameHistory", "Button_Racetrack", "Button_ConfirmBet", "Button_ClearBet",
         "Button_RemoveBet", "HUD_BettingClosedOverlay", "Button_GameRules", "RulesPanelOverlay",
     ];
 

@@ -45,6 +45,7 @@ public sealed partial class RouletteController
             var state = join.currentState ?? throw new FormatException("The join reply has no current round.");
 
             ShowJoinedRound(join, state);
+            tableLimits = TableLimits.From(join);
             PlayVoiceClip(welcomeClip);
             InactivityManager.Instance?.ResetTimer();
 

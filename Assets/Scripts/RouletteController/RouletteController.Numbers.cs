@@ -53,10 +53,15 @@ public sealed partial class RouletteController
     internal static bool TryReadInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>Lights up (or restores) the straight-number cells an outside cell covers.</summary>
+    /// <summary>Lights up (or restores) the straight-number cells an outside or inside position covers.</summary>
     public void HighlightAssociatedNumbers(BetZone? groupZone, bool highlight)
     {
         if (!groupZone || numberZones is null || IsStraightType(groupZone!.betType)) return;
+        if (InsideBets.TryFind(groupZone.betType, groupZone.betPosition, out var inside))
+        {
+            HighlightNumbers(inside.Numbers, highlight);
+            return;
+        }
         for (int n = 1; n <= 36; n++)
         {
             if (!Covers(groupZone.betType, groupZone.betPosition, n)) continue;

@@ -106,6 +106,7 @@ public sealed class TableSceneTests(PaintedArt painted) : IClassFixture<PaintedA
             .. Enumerable.Range(0, 37).Select(n => $"number:{n}"),
             "column:1", "column:2", "column:3", "dozen:1", "dozen:2", "dozen:3",
             "high_low:low", "high_low:high", "odd_even:even", "odd_even:odd", "color:red", "color:black",
+            .. Roulette.Game.InsideBets.All.Select(b => b.ZoneKey),
         ];
         Assert.Equal(expected.Order(), keys.Order());
 

@@ -132,11 +132,12 @@ public sealed partial class TableHarness : IDisposable
 
     /// <summary>
     /// The game's table for the room <paramref name="gameSlug"/>, started and shown as a joined room; or, without
-    /// <paramref name="start"/>, as the builder left it, before the scene's first frame.
+    /// <paramref name="start"/>, as the builder left it, before the scene's first frame. <paramref name="configure"/>
+    /// points its connection at a server.
     /// </summary>
-    internal static TableHarness Built(TableArt art, string gameSlug = "blue", bool start = true)
+    internal static TableHarness Built(TableArt art, string gameSlug = "blue", bool start = true, Action<NetworkSettings>? configure = null)
     {
-        var harness = new TableHarness(network: null, developer: null);
+        var harness = new TableHarness(configure, developer: null);
         var setup = TableSetup.Build(harness.Scene, art, harness.Settings, gameSlug);
         harness.Manager = setup.Manager;
         harness.Camera = setup.Stage.Camera;

@@ -57,12 +57,19 @@ public sealed class NumberRulesTests
         { "column", "4", Enumerable.Range(0, 12).Select(i => i * 3 + 1).ToArray() },
         { "column", "x", [] },
         { "number", "17", [] },
-        { "split", "1-2", [] },
+        { "split", "1-2", [1, 2] },
+        { "split", "17-20", [17, 20] },
+        { "trio", "0-2-3", [0, 2, 3] },
+        { "firstfour", "0-1-2-3", [0, 1, 2, 3] },
+        { "corner", "25-26-28-29", [25, 26, 28, 29] },
+        { "sixline", "31-32-33-34-35-36", [31, 32, 33, 34, 35, 36] },
+        { "split", "2-1", [] },
+        { "corner", "1-2-3-4", [] },
     };
 
     [Theory]
     [MemberData(nameof(Coverage))]
-    public void AnOutsideCellLightsExactlyTheNumbersItCovers(string betType, string betPosition, int[] expected)
+    public void AnOutsideOrInsidePositionLightsExactlyTheNumbersItCovers(string betType, string betPosition, int[] expected)
     {
         using var t = TableHarness.Small();
         var probe = t.Zone("dozen:1");

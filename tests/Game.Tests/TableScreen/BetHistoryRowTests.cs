@@ -22,6 +22,9 @@ public sealed class BetHistoryRowTests
         { """{"details":[{"betPosition":"7","amount":1e39,"winAmount":1e39}]}""", "", "-", "7 (-)", "- PTS", true },
         // missing members: empty position, zero amounts
         { """{"details":[{}]}""", "", "-", " (0)", "0 PTS", false },
+        // inside bets say their kind; outside cells keep their position alone
+        { """{"totalAmount":30,"round":{"roundNumber":"R-0009","result":{"winningNumber":20}},"details":[{"betType":"split","betPosition":"17-20","amount":10,"winAmount":180},{"betType":"firstfour","betPosition":"0-1-2-3","amount":10,"winAmount":0},{"betType":"color","betPosition":"red","amount":10,"winAmount":0}]}""",
+          "R-0009", "20", "Split 17-20 (10), First four 0-1-2-3 (10), red (10)", "180 PTS", true },
         // big whole numbers keep every digit and no group separator
         { """{"details":[{"betPosition":"dozen:2","amount":1234567,"winAmount":3703701}]}""", "", "-", "dozen:2 (1234567)", "3703701 PTS", true },
     };

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Display;
 using Platform.UI;
 using Roulette.App.Game;
-using Roulette.Game;
 
 namespace Window.Tests.EndToEnd;
 
@@ -46,11 +44,8 @@ public sealed class GameLayout
 
     public static async Task<GameLayout> MeasureAsync()
     {
-        using var scene = new Scene();
-        using var art = await GameArt.PaintAsync(Screen.HeadlessHeight);
-        Platform.Core.Scene.Current = scene;
-        NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
-        var game = GameScene.Build(scene, art, scene.Log);
+        using var headless = HeadlessGame.Build(await HeadlessGame.PaintAsync());
+        var (scene, art, game) = (headless.Scene, headless.Art, headless.Game);
         scene.Step(TimeSpan.FromSeconds(1.0 / 30));
 
         // Every screen and dialog shown, so each control is laid out where it appears in play.

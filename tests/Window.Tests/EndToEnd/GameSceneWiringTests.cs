@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Display;
 using Roulette.App.Game;
 using Roulette.Game;
 
@@ -14,11 +13,8 @@ public class GameSceneWiringTests
     [Fact]
     public async Task TheTableUsesTheScreensTheSceneHandedItAndNotTheFirstOnesItWouldFindByName()
     {
-        using var scene = new Scene();
-        using var art = await GameArt.PaintAsync(Screen.HeadlessHeight);
-        Platform.Core.Scene.Current = scene;
-        NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
-        var game = GameScene.Build(scene, art, scene.Log);
+        using var headless = HeadlessGame.Build(await HeadlessGame.PaintAsync());
+        var (scene, art, game) = (headless.Scene, headless.Art, headless.Game);
         var screens = game.Table.Table.Transform.Parent!;
         foreach (var name in new[] { "HomePanel", "LoginPanel" })
         {

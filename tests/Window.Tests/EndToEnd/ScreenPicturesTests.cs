@@ -1,10 +1,8 @@
 using Platform.Core;
-using Platform.Display;
 using Platform.Rendering;
 using Platform.UI;
 using Platform.UI.Controls;
 using Roulette.App.Game;
-using Roulette.Game;
 
 namespace Window.Tests.EndToEnd;
 
@@ -20,18 +18,9 @@ public class ScreenPicturesTests
     [InlineData("login panel")]
     public async Task AScreenShownAtOnceDrawsNoneOfItsPicturesUntilTheyArePaintedAndThenDrawsThem(string shown)
     {
-        using var scene = new Scene();
-        using var art = await GameArt.PaintAsync(Screen.HeadlessHeight);
-        Platform.Core.Scene.Current = scene;
-        NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
-        var game = GameScene.Build(scene, art, scene.Log);
-        var watch = new GameObject("Watch");
-        var screens = watch.AddComponent<ScreenWatch>();
-        screens.Watch(game);
-        var table = watch.AddComponent<ScreenPictures>();
-        table.Watch(game.Table.Table, screens, art.PaintTableAsync, waitForFirstScreen: true);
-        var login = watch.AddComponent<ScreenPictures>();
-        login.Watch(game.Login.Panel, screens, art.PaintLoginAsync, waitForFirstScreen: false);
+        using var headless = HeadlessGame.Build(await HeadlessGame.PaintAsync());
+        var (scene, art, game) = (headless.Scene, headless.Art, headless.Game);
+        var (watch, screens, table, login) = headless.WatchScreens();
         var (screen, pictures, textures) = shown == "table"
             ? (game.Table.Table, table, art.Table.Textures.ToHashSet())
             : (game.Login.Panel, login, art.Login.Textures.ToHashSet());

@@ -97,6 +97,78 @@ public sealed class TextureLifecycleTests(WindowHost host)
         Assert.Equal(held - 1, after);
     }
 
+    [WindowFact]
+    public async Task APaintedTextureLetsGoOfItsPixelsOnceUploadedAndIsReplacedWhole()
+    {
+        int paintings = 0;
+        // Left half red, right half blue, at whatever size the texture has: a stretched old copy would show as the
+        // wrong colour at the new boundary.
+        byte[] Paint(Texture t)
+        {
+            paintings++;
+            var rgba = new byte[t.Width * t.Height * 4];
+            for (int y = 0; y < t.Height; y++)
+                for (int x = 0; x < t.Width; x++)
+                {
+                    int i = (y * t.Width + x) * 4;
+                    rgba[i + (x < t.Width / 2 ? 0 : 2)] = 255;
+                    rgba[i + 3] = 255;
+                }
+            return rgba;
+        }
+        var texture = new Texture(8, 8, Paint);
+        var list = new DrawList();
+        Frames.Rect(list, At, Color.White, texture);
+        var (first, heldAfterUpload, second, heldAfterResize, uploads) = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            int uploadsBefore = window.Textures.Uploads;
+            var a = Frames.Capture(window, scene, list);
+            bool held = texture.HasPixels;
+            Frames.Capture(window, scene, list); // up to date: not painted again
+            texture.Resize(64, 64);
+            var b = Frames.Capture(window, scene, list);
+            bool heldAgain = texture.HasPixels;
+            texture.Dispose();
+            return (a, held, b, heldAgain, window.Textures.Uploads - uploadsBefore);
+        });
+        Assert.False(heldAfterUpload);
+        Assert.False(heldAfterResize);
+        Assert.Equal(2, paintings);
+        Assert.Equal(2, uploads);
+        Assert.Equal(new Rgba(255, 0, 0, 255), first.AtEngine(110, 130));
+        Assert.Equal(new Rgba(0, 0, 255, 255), first.AtEngine(155, 130));
+        Assert.Equal(new Rgba(255, 0, 0, 255), second.AtEngine(130, 130));
+        Assert.Equal(new Rgba(0, 0, 255, 255), second.AtEngine(133, 130));
+    }
+
+    [WindowFact]
+    public async Task ATextureWhosePainterFailsIsLeftUndrawnAndTheFrameGoesOn()
+    {
+        int attempts = 0;
+        var broken = new Texture(8, 8, _ =>
+        {
+            attempts++;
+            throw new InvalidOperationException("no fonts");
+        });
+        var fine = Frames.Solid(8, 8, 0, 255, 0);
+        var list = new DrawList();
+        Frames.Rect(list, At, Color.White, broken);
+        Frames.Rect(list, new Rect(200, 100, 64, 64), Color.White, fine);
+        var shot = await host.Run(window =>
+        {
+            using var scene = Frames.NewScene(window);
+            Frames.Capture(window, scene, list);
+            var frame = Frames.Capture(window, scene, list); // refused once, not painted again every frame
+            broken.Dispose();
+            fine.Dispose();
+            return frame;
+        });
+        Assert.Equal(1, attempts);
+        Assert.Equal(new Rgba(0, 0, 0, 255), shot.AtEngine(130, 130));
+        Assert.Equal(new Rgba(0, 255, 0, 255), shot.AtEngine(230, 130));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DrawOnce(RaylibWindow window, Scene scene)
     {

@@ -141,4 +141,30 @@ public class HitTests
     {
         public override bool IsRaycastLocationValid(Vector2 screenPoint) => Vector2.Distance(screenPoint, new Vector2(50, 50)) > 30;
     }
+    // A component that tells apart the parts of one picture needs the pointer in the picture's own units.
+    [Theory]
+    [InlineData(0f, 130f, 120f, -40f, -30f)]
+    [InlineData(0f, 210f, 180f, 40f, 30f)]
+    [InlineData(90f, 190f, 190f, 40f, -20f)]
+    public void AScreenPointIsTakenIntoAGraphicsOwnUnits(float turn, float screenX, float screenY, float localX, float localY)
+    {
+        using var ui = new CanvasScene();
+        var picture = ui.Box("Picture", new(130, 120), new(210, 180));
+        var rt = picture.RectTransform;
+        rt.Pivot = new Vector2(0.5f);
+        rt.AnchoredPosition = new Vector2(170, 150);
+        rt.LocalEulerAngles = new Vector3(0, 0, turn);
+        ui.Frame();
+        Assert.True(picture.TryScreenToLocal(new Vector2(screenX, screenY), out var local));
+        Assert.Equal(localX, local.X, 3);
+        Assert.Equal(localY, local.Y, 3);
+    }
+
+    [Fact]
+    public void AGraphicOnNoCanvasHasNoLocalPoint()
+    {
+        using var ui = new CanvasScene();
+        var loose = new GameObject("Loose", typeof(RectTransform), typeof(Image)).GetComponent<Image>()!;
+        Assert.False(loose.TryScreenToLocal(new Vector2(10, 10), out _));
+    }
 }
