@@ -17,6 +17,12 @@ public sealed partial class RouletteController
     /// <summary>Width and height of a placed chip in canvas units: nearly a number cell's width.</summary>
     public const float PlacedChipUnits = 76f;
 
+    /// <summary>
+    /// Width and height of a chip on a line or a corner between cells (a split, a street, a corner...): smaller, so
+    /// that it leaves the chips on the cells beside it in view, and still large enough for its amount.
+    /// </summary>
+    public const float InsideChipUnits = 60f;
+
     /// <summary>Size of the amount on a placed chip; its digits stand 12 pixels high on a 1280 x 720 window.</summary>
     public const float PlacedChipFontSize = 27f;
     private static readonly Color PlainChipColor = new(0.95f, 0.78f, 0.12f, 1f);
@@ -40,7 +46,7 @@ public sealed partial class RouletteController
             rt.AnchorMin = rt.AnchorMax = Centre;
             rt.AnchoredPosition = ChipPlaceIn(zone);
             rt.LocalPosition = new Vector3(rt.LocalPosition.X, rt.LocalPosition.Y, 0f);
-            rt.SizeDelta = new Vector2(PlacedChipUnits, PlacedChipUnits);
+            rt.SizeDelta = new Vector2(ChipSizeOn(zone), ChipSizeOn(zone));
             rt.LocalRotation = Quaternion.Identity;
             spawnedChips[key] = stack;
         }
@@ -50,7 +56,7 @@ public sealed partial class RouletteController
         chipRect.SetParent(stack.Transform, worldPositionStays: false);
         chipRect.AnchorMin = chipRect.AnchorMax = Centre;
         chipRect.AnchoredPosition = Vector2.Zero;
-        chipRect.SizeDelta = new Vector2(PlacedChipUnits, PlacedChipUnits);
+        chipRect.SizeDelta = stack.RectTransform!.SizeDelta;
         var image = chip.GetComponent<Image>()!;
         image.RaycastTarget = false;
         if (coinSprite is not null)
@@ -89,6 +95,13 @@ public sealed partial class RouletteController
     {
         float width = zone.RectTransform?.Rect.Width ?? 0f;
         return width > 4f * PlacedChipUnits ? new Vector2(width / 3f, 0f) : Vector2.Zero;
+    }
+
+    /// <summary>A line or a corner (a spot narrower than half a chip) carries the smaller chip.</summary>
+    private static float ChipSizeOn(BetZone zone)
+    {
+        var size = zone.RectTransform?.Rect.Size ?? new Vector2(PlacedChipUnits);
+        return MathF.Min(size.X, size.Y) < PlacedChipUnits / 2f ? InsideChipUnits : PlacedChipUnits;
     }
 
     /// <summary>Removes every chip display (at the end of the frame) and forgets them.</summary>

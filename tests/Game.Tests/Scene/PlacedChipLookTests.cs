@@ -24,6 +24,8 @@ public sealed class PlacedChipLookTests(PaintedArt painted) : IClassFixture<Pain
         { "color:red", 2_500, "2.5K" },
         { "column:1", 12_500, "12K" },
         { "high_low:high", 5, "5" },
+        { "split:17-20", 100, "100" }, // a line between two cells: the smaller chip
+        { "corner:25-26-28-29", 9_000, "9K" },
     };
 
     [Theory]
