@@ -47,8 +47,11 @@ internal sealed class PreviewScript : Behaviour
     /// <summary>Seconds from the start of play at which a round's chips are down and one position is under the pointer.</summary>
     public static float BetsDown(int roundIndex) => roundIndex * RoundLength + 5f;
 
-    /// <summary>Seconds from the start of play at which a round's spin is under way.</summary>
-    public static float MidSpin(int roundIndex) => roundIndex * RoundLength + SpinAt + 1.6f;
+    /// <summary>Seconds from the start of play at which a round's closing banner is up.</summary>
+    public static float Closing(int roundIndex) => roundIndex * RoundLength + SpinAt - 0.1f;
+
+    /// <summary>Seconds from the start of play at which a round's spin is under way, past the closing banner.</summary>
+    public static float MidSpin(int roundIndex) => roundIndex * RoundLength + SpinAt + 3.2f;
 
     /// <summary>Seconds from the start of play at which a round's result has been on screen a moment.</summary>
     public static float ResultShown(int roundIndex) => roundIndex * RoundLength + SpinAt + 5f + 1.6f;

@@ -13,8 +13,8 @@ namespace Roulette.App.TablePreview;
 /// <summary>
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
 /// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
-/// down, the racetrack shown and a position's tip), "-spin" (mid-spin)
-/// and "-result" (the result shown) and ends.
+/// down, the racetrack shown and a position's tip), "-close" (the closing banner), "-spin" (mid-spin), "-result" (a win
+/// shown) and "-loss" (the next round's loss shown), and ends.
 /// </summary>
 internal static class TablePreviewRun
 {
@@ -64,16 +64,22 @@ internal static class TablePreviewRun
             var script = setup.Table.Table.AddComponent<PreviewScript>();
 
             string? shot = options.Run.Screenshot;
-            string betsShot = Suffixed(shot ?? "table.png", "-bets");
-            string spinShot = Suffixed(shot ?? "table.png", "-spin");
             string resultShot = Suffixed(shot ?? "table.png", "-result");
             bool subscribed = false;
             var frameTime = TimeSpan.FromSeconds(1.0 / 30.0);
             // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
             // machine draws; play starts on the second frame, and the first frame has no time, hence the two extra.
-            int betsFrame = (int)MathF.Ceiling(PreviewScript.BetsDown(0) * 30f) + 2;
-            int spinFrame = (int)MathF.Ceiling(PreviewScript.MidSpin(0) * 30f) + 2;
-            int resultFrame = (int)MathF.Ceiling(PreviewScript.ResultShown(0) * 30f) + 2;
+            static int FrameAt(float seconds) => (int)MathF.Ceiling(seconds * 30f) + 2;
+            // The moments a player looks at: chips down with a tip, the close, mid-spin, a win, and the next round's loss.
+            var moments = new (string Suffix, int Frame)[]
+            {
+                ("-bets", FrameAt(PreviewScript.BetsDown(0))),
+                ("-close", FrameAt(PreviewScript.Closing(0))),
+                ("-spin", FrameAt(PreviewScript.MidSpin(0))),
+                ("-result", FrameAt(PreviewScript.ResultShown(0))),
+                ("-loss", FrameAt(PreviewScript.ResultShown(1))),
+            };
+            int resultFrame = moments.Max(m => m.Frame);
             var loop = new FrameLoop(scene, window, new FrameLoopOptions
             {
                 MaxFrames = shot is null ? options.Run.Frames : resultFrame + 1,
@@ -89,9 +95,9 @@ internal static class TablePreviewRun
                         Open(setup.Table.Controller, dialog);
                     }
                     // The shot is taken while the next frame is presented: ask one frame ahead.
-                    if (shot is not null && n == betsFrame - 1) window.RequestScreenshot(betsShot);
-                    if (shot is not null && n == spinFrame - 1) window.RequestScreenshot(spinShot);
-                    if (shot is not null && n == resultFrame - 1) window.RequestScreenshot(resultShot);
+                    if (shot is null) return;
+                    foreach (var (suffix, frame) in moments)
+                        if (n == frame - 1) window.RequestScreenshot(Suffixed(shot, suffix));
                 },
             });
             int code = loop.Run();

@@ -100,11 +100,18 @@ public sealed class GraphicHitTester : Behaviour
         CollectFrontToBack(ui, list);
         try
         {
+            bool found = false;
             for (int k = first; k < list.Count; k++)
             {
-                if (list[k].Cast(screenPoint, null, out hit)) return true;
+                // Testers of one root canvas share its painting order: a nested canvas's tester comes first in the
+                // list but must not win over a graphic of the same root painted in front of it (a dialog above a
+                // screen that carries its own tester). The deepest hit among them is the front-most.
+                if (found && !ReferenceEquals(list[k].Canvas!.RootCanvas, hit.Tester!.Canvas!.RootCanvas)) break;
+                if (!list[k].Cast(screenPoint, null, out var candidate)) continue;
+                if (!found || candidate.Depth > hit.Depth) hit = candidate;
+                found = true;
             }
-            return false;
+            return found;
         }
         finally
         {
@@ -115,8 +122,8 @@ public sealed class GraphicHitTester : Behaviour
     /// <summary>
     /// Raycasts every active tester of <paramref name="scene"/>, front canvas first: overlay canvases before canvases
     /// drawn through a camera, those by the camera drawn last first, then higher <see cref="Canvas.SortingOrder"/>
-    /// first, then the canvas later in the hierarchy first; within a canvas, front-most graphic first. A graphic
-    /// reached by two testers is listed once.
+    /// first, then the canvas later in the hierarchy first; within a root canvas, front-most graphic first, whichever
+    /// of its testers (a nested canvas's own) found it. A graphic reached by two testers is listed once.
     /// </summary>
     public static void RaycastAll(Scene scene, Vector2 screenPoint, List<GraphicHit> results)
     {
@@ -131,8 +138,14 @@ public sealed class GraphicHitTester : Behaviour
         int start = results.Count;
         try
         {
+            int rootStart = start;
             for (int k = first; k < list.Count; k++)
             {
+                if (k > first && !ReferenceEquals(list[k].Canvas!.RootCanvas, list[k - 1].Canvas!.RootCanvas))
+                {
+                    SortByDepth(results, rootStart);
+                    rootStart = results.Count;
+                }
                 int before = results.Count;
                 list[k].Raycast(screenPoint, results);
                 for (int i = results.Count - 1; i >= before; i--)
@@ -140,6 +153,7 @@ public sealed class GraphicHitTester : Behaviour
                     if (IndexOf(results, start, before, results[i].Graphic!) >= 0) results.RemoveAt(i);
                 }
             }
+            SortByDepth(results, rootStart);
         }
         finally
         {
@@ -184,6 +198,22 @@ public sealed class GraphicHitTester : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisable() => UIScene.For(Scene).HitTesters.Remove(this);
+
+    // The hits of one root canvas's testers, front-most (deepest in its painting order) first; stable for ties.
+    private static void SortByDepth(List<GraphicHit> hits, int from)
+    {
+        for (int i = from + 1; i < hits.Count; i++)
+        {
+            var item = hits[i];
+            int j = i - 1;
+            while (j >= from && hits[j].Depth < item.Depth)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = item;
+        }
+    }
 
     private static int IndexOf(List<GraphicHit> hits, int from, int to, Graphic graphic)
     {

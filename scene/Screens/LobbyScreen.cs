@@ -59,7 +59,7 @@ internal sealed class LobbyScreen
         var id = Label(Box("PlayerNumber", profile.Transform, new Rect(100, 12, 240, 32), p), "ID: 0", 22, LoginLobbyColors.Gold,
             FontStyle.Normal, TextAnchor.MiddleLeft);
         Picture(Box("Coin", profile.Transform, new Rect(372, 20, 56, 56), p), art.Coin);
-        var wallet = Label(Box("Points", profile.Transform, new Rect(438, 18, 252, 60), p), HomePanelManager.BalanceText(HomePanelManager.DefaultBalance),
+        var wallet = Label(Box("Points", profile.Transform, new Rect(438, 18, 252, 60), p), HomePanelManager.UnknownBalanceText,
             26, LoginLobbyColors.Ivory, FontStyle.Bold, TextAnchor.MiddleLeft);
 
         var rooms = Fill("GamesContainer", t).Transform;

@@ -30,9 +30,15 @@ internal sealed class ChipTray : Behaviour
         if (controller) controller!.SetSelectedChip(index);
     }
 
+    /// <summary>How a chip the balance cannot cover looks: greyed and faded, still pressable to choose it.</summary>
+    internal static readonly Color Unaffordable = new(0.45f, 0.45f, 0.45f, 0.5f);
+
+    private float coveredBy = float.NaN;
+
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        ShowWhatTheBalanceCovers();
         int selected = controller ? controller!.selectedChipIndex : -1;
         if (selected == shown) return;
         shown = selected;
@@ -46,5 +52,18 @@ internal sealed class ChipTray : Behaviour
         bool inRange = selected >= 0 && selected < chips.Length;
         ring.GameObject.SetActive(inRange);
         if (inRange) ring.AnchoredPosition = chips[selected].AnchoredPosition;
+    }
+
+    // A chip worth more than the balance shows that a press on a cell would be refused.
+    private void ShowWhatTheBalanceCovers()
+    {
+        float balance = controller ? controller!.currentBalance : float.PositiveInfinity;
+        if (balance == coveredBy) return;
+        coveredBy = balance;
+        for (int i = 0; i < chips.Length && i < RouletteController.availableChips.Length; i++)
+        {
+            if (chips[i].GetComponent<Platform.UI.Image>() is { } face)
+                face.Color = RouletteController.availableChips[i] <= balance ? Color.White : Unaffordable;
+        }
     }
 }

@@ -181,7 +181,9 @@ internal static partial class TableSceneBuilder
         var overlay = UIElements.Fill("RulesPanelOverlay", table);
         UIElements.Picture(overlay, null, catchesPresses: true, color: new Color(0.01f, 0.02f, 0.04f, 0.8f));
         var panel = UIElements.Place("Panel", overlay, TableGeometry.RulesPanel);
-        UIElements.Picture(panel, art.RulesPanel);
+        // Read, not dismissed: only the dim around the panel closes it.
+        UIElements.Picture(panel, art.RulesPanel, catchesPresses: true);
+        panel.GameObject.AddComponent<PressCatcher>();
         var title = UIElements.Anchored("Title", panel, new Vector2(0, 0.86f), new Vector2(1, 0.97f));
         UIElements.Label(title, "TABLE RULES", 34, Gold, FontStyle.Bold, overflows: true);
         (string Bet, string Pays)[] rows =

@@ -59,7 +59,10 @@ internal static partial class TableSceneBuilder
         CountButton(control, art, "More", "+", new Vector2(0.54f, 0.1f), new Vector2(0.92f, 0.52f), () => track.SetNeighbours(track.neighbours + 1));
 
         var toggle = SmallButton(table, art, "Button_Racetrack", TableGeometry.RacetrackButton, "TRACK");
-        toggle.OnClick.AddListener(() => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf));
+        var choice = toggle.GameObject.AddComponent<RacetrackToggle>();
+        choice.panel = panel.GameObject;
+        choice.controller = controller;
+        toggle.OnClick.AddListener(choice.Toggle);
         panel.GameObject.SetActive(false);
         return track;
     }

@@ -10,8 +10,9 @@ namespace Roulette.Server.Rounds;
 
 /// <summary>
 /// Runs the rounds of one table room, one after the other: betting window with a tick each second, close,
-/// result phase, the draw (stored before anything is paid), settlement, wallet and history events, a pause
-/// for the client's spin, then the next round. Every wait goes through the clock, so a test can drive it.
+/// result phase, the draw (stored before anything is paid), settlement and wallet events, a pause for the
+/// client's spin with the history event once the spin has had its time, then the next round. Every wait goes
+/// through the clock, so a test can drive it.
 /// The draw follows from a seed stored with the round before it opens (<see cref="FairDraw"/>): its hash is
 /// announced with the round and the seed itself with the number.
 /// </summary>
@@ -149,11 +150,14 @@ internal sealed class RoundEngine(
             drawn = true;
             PublishWinningNumber(round, number, seed);
 
-            if (await SettleAsync(round.Id, number, ct) is { } settled) PublishWallets(settled);
-            await PublishHistoryAsync(ct);
-
             var pauseStart = clock.GetUtcNow();
             phase = phase! with { State = RoundStates.ResultGeneration, EndsAt = pauseStart.AddSeconds(options.PauseSeconds), TotalSeconds = options.PauseSeconds };
+            if (await SettleAsync(round.Id, number, ct) is { } settled) PublishWallets(settled);
+
+            // The room's history names the new number: sent before the clients' wheels have stopped, a billboard
+            // would give the result away while the ball still runs.
+            await DelayUntilAsync(pauseStart.AddSeconds(options.HistoryDelaySeconds), ct);
+            await PublishHistoryAsync(ct);
             await DelayUntilAsync(pauseStart.AddSeconds(options.PauseSeconds), ct);
         }
         catch (Exception) when (!drawn)

@@ -18,6 +18,14 @@ internal sealed class RoundOptions
     /// <summary>After the draw, before the next round: the client spins for 5 s and then shows the result.</summary>
     public int PauseSeconds { get; set; } = 10;
 
+    /// <summary>
+    /// Into the pause, when the room's history is sent: the client's spin (5 s) and a second for the event's way.
+    /// Never later than the pause itself.
+    /// </summary>
+    public int SpinSeconds { get; set; } = 6;
+
+    internal int HistoryDelaySeconds => Math.Min(SpinSeconds, PauseSeconds);
+
     /// <summary>Rounds sent with "HistoryUpdated".</summary>
     public int HistoryLength { get; set; } = 20;
 

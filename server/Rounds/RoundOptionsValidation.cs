@@ -11,6 +11,7 @@ internal sealed class RoundOptionsValidation : IValidateOptions<RoundOptions>
         if (o.BettingSeconds < 1) problems.Add($"{RoundOptions.Section}:BettingSeconds must be at least 1 (it is {o.BettingSeconds}).");
         if (o.ResultSeconds < 0) problems.Add($"{RoundOptions.Section}:ResultSeconds cannot be negative (it is {o.ResultSeconds}).");
         if (o.PauseSeconds < 0) problems.Add($"{RoundOptions.Section}:PauseSeconds cannot be negative (it is {o.PauseSeconds}).");
+        if (o.SpinSeconds < 0) problems.Add($"{RoundOptions.Section}:SpinSeconds cannot be negative (it is {o.SpinSeconds}).");
         if (o.HistoryLength < 0) problems.Add($"{RoundOptions.Section}:HistoryLength cannot be negative (it is {o.HistoryLength}).");
         foreach (var slug in o.EffectiveRooms)
         {

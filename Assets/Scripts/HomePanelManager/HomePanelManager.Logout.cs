@@ -38,6 +38,7 @@ public sealed partial class HomePanelManager
             new Color(0.25f, 0.25f, 0.3f, 1f), "CANCEL", 13);
         var popupObject = popup.GameObject;
         cancel.OnClick.AddListener(() => popupObject.SetActive(false));
+        HoverGlow.AddToButtonsUnder(popup.Transform);
     }
 
     /// <summary>The logout: session cleared, socket closed, lobby hidden, login panel in front and ready.</summary>

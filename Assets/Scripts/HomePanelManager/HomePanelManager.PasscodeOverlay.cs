@@ -41,6 +41,7 @@ public sealed partial class HomePanelManager
         overlay.SetActive(show);
         if (show)
         {
+            HoverGlow.AddToButtonsUnder(overlay.Transform);
             overlay.Transform.SetAsLastSibling();
             var first = overlay.Transform.Find("Input_OldPassword")?.GameObject.GetComponent<InputField>();
             if (first && EventSystem.Current is { } events) events.SetSelected(first.GameObject);

@@ -12,8 +12,14 @@ public sealed partial class HomePanelManager
     /// <summary>The name shown when none is stored.</summary>
     public const string DefaultName = "Player";
 
-    /// <summary>The balance shown when none is stored.</summary>
+    /// <summary>The stored balance's default, for readers of the setting; the lobby never shows it as a balance.</summary>
     public const float DefaultBalance = 100000f;
+
+    /// <summary>
+    /// The balance text while no balance is known (a fresh install before the wallet reply): a made-up figure would
+    /// read as the player's points for a moment.
+    /// </summary>
+    public const string UnknownBalanceText = "\u2014 PTS";
 
     /// <summary>The refresh started last; tests wait on it.</summary>
     internal Task? LastRefresh { get; private set; }
@@ -42,7 +48,8 @@ public sealed partial class HomePanelManager
         var name = store?.GetString(UsernameKey, DefaultName) ?? DefaultName;
         var id = store?.GetInt(UserIdKey) ?? 0;
         var saved = store?.GetFloat(WalletBalanceKey, DefaultBalance) ?? DefaultBalance;
-        SetProfileText(name, IdText(id), BalanceText(saved));
+        bool known = store?.HasKey(WalletBalanceKey) ?? false;
+        SetProfileText(name, IdText(id), known ? BalanceText(saved) : UnknownBalanceText);
 
         var network = Network;
         if (network is null) return;
@@ -57,7 +64,8 @@ public sealed partial class HomePanelManager
                 // The balance as stored now, not as this refresh began: another refresh's wallet reply may have
                 // landed while this one waited, and the older figure would hide it.
                 var shownBalance = store?.GetFloat(WalletBalanceKey, saved) ?? saved;
-                SetProfileText(liveName, IdText(user.id), BalanceText(shownBalance));
+                bool balanceKnown = store?.HasKey(WalletBalanceKey) ?? false;
+                SetProfileText(liveName, IdText(user.id), balanceKnown ? BalanceText(shownBalance) : UnknownBalanceText);
                 log.Info("[HomePanelManager] Live profile updated: Name=" + liveName + ", ID=" + IdText(user.id));
             }
         }

@@ -79,6 +79,10 @@ public sealed partial class HomePanelManager : Behaviour
         log = Scene.Log;
         log.Info("[HomePanelManager] Awake() initializing the home panel.");
         EnsureComponentsAndBind();
+        // A room joined or a logout leaves the lobby: its dialogs must not float over the next screen.
+        var closer = OverlaysCloseWithScreen.On(GameObject);
+        closer.Add(() => changePasswordPanelObj);
+        closer.Add(() => Transform.Find(LogoutPopupName)?.GameObject);
     }
 
     /// <inheritdoc />

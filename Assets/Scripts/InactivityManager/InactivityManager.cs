@@ -16,7 +16,7 @@ public sealed class InactivityManager : Behaviour
     /// <summary>The status line of the login panel after an inactivity logout (whatever the configured limit).</summary>
     public const string LoggedOutText = "Logged out due to 10 minutes of inactivity.";
 
-    private static readonly SceneLocal<InactivityManager> instance = new();
+    private static readonly SceneLocal<InactivityManager> PerScene = new();
 
     /// <summary>Inactivity threshold in seconds before auto-logout (default: 600 seconds = 10 minutes).</summary>
     public float inactivityLimitSeconds = 600f;
@@ -38,18 +38,18 @@ public sealed class InactivityManager : Behaviour
     private bool hasSavedSession;
 
     /// <summary>The single live watchdog of the current scene.</summary>
-    public static InactivityManager? Instance => instance.Value;
+    public static InactivityManager? Instance => PerScene.Value;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         log = Scene.Log;
-        if (instance.Get(Scene) is { } existing && !ReferenceEquals(existing, this))
+        if (PerScene.Get(Scene) is { } existing && !ReferenceEquals(existing, this))
         {
             Destroy(GameObject);
             return;
         }
-        instance.Set(Scene, this);
+        PerScene.Set(Scene, this);
         DontDestroyOnLoad(GameObject);
         CheckOfflineRelaunch();
     }
@@ -57,7 +57,7 @@ public sealed class InactivityManager : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance.Get(Scene), this)) instance.Set(Scene, null);
+        if (ReferenceEquals(PerScene.Get(Scene), this)) PerScene.Set(Scene, null);
     }
 
     /// <inheritdoc />

@@ -12,7 +12,7 @@ namespace Roulette.Game;
 /// </summary>
 public sealed class LocalAccount
 {
-    private static readonly ConditionalWeakTable<Scene, LocalAccount> configured = new();
+    private static readonly ConditionalWeakTable<Scene, LocalAccount> Configured = new();
     private readonly ICredentialStore credentials;
     private readonly string secretName;
 
@@ -42,11 +42,11 @@ public sealed class LocalAccount
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(account);
-        configured.AddOrUpdate(scene, account);
+        Configured.AddOrUpdate(scene, account);
     }
 
     /// <summary>The account given for <paramref name="scene"/>, if any.</summary>
-    public static bool TryGet(Scene scene, [NotNullWhen(true)] out LocalAccount? account) => configured.TryGetValue(scene, out account);
+    public static bool TryGet(Scene scene, [NotNullWhen(true)] out LocalAccount? account) => Configured.TryGetValue(scene, out account);
 
     /// <summary>True when <paramref name="identifier"/> (as a login took it) names this account.</summary>
     public bool Names(string? identifier)

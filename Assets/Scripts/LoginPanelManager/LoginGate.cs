@@ -8,18 +8,18 @@ namespace Roulette.Game;
 /// </summary>
 internal sealed class LoginGate
 {
-    private static readonly SceneLocal<LoginGate> gates = new();
+    private static readonly SceneLocal<LoginGate> Gates = new();
 
     /// <summary>True while a login request is pending.</summary>
     public bool InFlight { get; private set; }
 
     public static LoginGate For(Scene scene)
     {
-        var gate = gates.Get(scene);
+        var gate = Gates.Get(scene);
         if (gate is null)
         {
             gate = new LoginGate();
-            gates.Set(scene, gate);
+            Gates.Set(scene, gate);
         }
         return gate;
     }

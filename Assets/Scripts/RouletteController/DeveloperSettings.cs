@@ -11,7 +11,7 @@ namespace Roulette.Game;
 /// </summary>
 public sealed class DeveloperSettings
 {
-    private static readonly ConditionalWeakTable<Scene, DeveloperSettings> configured = new();
+    private static readonly ConditionalWeakTable<Scene, DeveloperSettings> Configured = new();
 
     /// <summary>Offers the developer panel (opened with <see cref="RouletteController.DeveloperPanelKey"/>) and the tools' actions.</summary>
     public bool Tools { get; init; }
@@ -36,11 +36,11 @@ public sealed class DeveloperSettings
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
-        configured.AddOrUpdate(scene, settings);
+        Configured.AddOrUpdate(scene, settings);
     }
 
     /// <summary>The settings given for <paramref name="scene"/>, if any.</summary>
-    public static bool TryGet(Scene scene, [NotNullWhen(true)] out DeveloperSettings? settings) => configured.TryGetValue(scene, out settings);
+    public static bool TryGet(Scene scene, [NotNullWhen(true)] out DeveloperSettings? settings) => Configured.TryGetValue(scene, out settings);
 
     /// <inheritdoc />
     public override string ToString() =>

@@ -19,6 +19,14 @@ public sealed partial class RouletteController
     /// <summary>The chip chime.</summary>
     public AudioClip? coinChimeClip;
 
+    internal const string BettingClosedNotice = "Betting is closed";
+    internal const string BetsLockedNotice = "Bets confirmed for this round";
+    internal const string NotEnoughPointsNotice = "Not enough points for this chip";
+    internal const string NothingPlacedNotice = "Place a chip first";
+
+    // Refusals and passing messages, shown where the player looks.
+    private TableNotices Notices => TableNotices.On(GameObject);
+
     private static readonly Color RemoveModeButtonColor = new(1f, 0.25f, 0.25f, 1f);
     private static readonly Color ButtonTextShadowColor = new(1f, 1f, 1f, 0.65f);
 
@@ -28,6 +36,7 @@ public sealed partial class RouletteController
         if (!isBettingOpen || Book.IsConfirmed)
         {
             Scene.Log.Warning("Betting is currently closed or bets have been confirmed!");
+            Notices.Refuse(Book.IsConfirmed ? BetsLockedNotice : BettingClosedNotice);
             return;
         }
         if (isRemoveBetMode)
@@ -42,9 +51,9 @@ public sealed partial class RouletteController
         var placed = Book.Place(ZoneKey(zone), chip, Round.Balance);
         if (!placed.Done)
         {
-            Scene.Log.Warning(placed.Refusal == BetRefusal.InsufficientBalance
-                ? "Insufficient points balance!"
-                : "Betting is currently closed or bets have been confirmed!");
+            bool tooFew = placed.Refusal == BetRefusal.InsufficientBalance;
+            Scene.Log.Warning(tooFew ? "Insufficient points balance!" : "Betting is currently closed or bets have been confirmed!");
+            Notices.Refuse(tooFew ? NotEnoughPointsNotice : BetsLockedNotice);
             return;
         }
         Round.TakeStake(chip);

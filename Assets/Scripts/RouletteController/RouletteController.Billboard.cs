@@ -30,6 +30,12 @@ public sealed partial class RouletteController
         try
         {
             if (payload.history is null || !BillboardHistory.IsForTable(payload, gameSlug)) return;
+            if (Round.IsSpinning)
+            {
+                HistoryHeld.Hold(payload.history);
+                Scene.Log.Info("[History] Holding the billboard's update until the wheel stops.");
+                return;
+            }
             ShowHistory(payload.history);
             Scene.Log.Info($"[History] Reconciled billboard with server data ({ServerText.Shown(payload.gameSlug)}): {winningHistory.Count} entries.");
         }
@@ -39,9 +45,19 @@ public sealed partial class RouletteController
         }
     }
 
+    /// <summary>A history that came in mid-spin, waiting for the wheel to stop.</summary>
+    public HeldHistory HistoryHeld { get; } = new();
+
+    // The spin is over (or will not run): a history held meanwhile goes up now.
+    private void ShowHeldHistory()
+    {
+        if (HistoryHeld.Release() is { } items) ShowHistory(items);
+    }
+
     // The server's history replaces the billboard's whole (a history event, a join).
     private void ShowHistory(IEnumerable<NetworkManager.HistoryItem?>? items)
     {
+        HistoryHeld.Release();
         winningHistory.Clear();
         winningHistory.AddRange(BillboardHistory.Results(items));
         UpdateBillboardUI();

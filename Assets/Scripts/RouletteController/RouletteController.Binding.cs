@@ -34,6 +34,19 @@ public sealed partial class RouletteController
         ReadDeveloperSettings();
         BindScene();
         RelayBackKeyWhileHidden();
+        CloseOverlaysWhenLeft();
+    }
+
+    // Left for the lobby or the login panel, the table takes its layers along, and the passcode overlay its padlock
+    // may have opened over it.
+    private void CloseOverlaysWhenLeft()
+    {
+        var closer = OverlaysCloseWithScreen.On(GameObject);
+        closer.Add(() => gameHistoryPanelObj);
+        closer.Add(() => gameRulesPanelObj);
+        closer.Add(() => leaveConfirmationOverlayObj);
+        closer.Add(() => developerPanelObj);
+        closer.Add(() => Scene.FindAnyObjectByType<HomePanelManager>(includeInactive: true)?.changePasswordPanelObj);
     }
 
     private void RelayBackKeyWhileHidden()

@@ -35,6 +35,26 @@ public sealed partial class RouletteController
         }
     }
 
+    // Every button of the three screens answers the pointer (the dialogs built later get theirs when first shown),
+    // and the dial shows where betting will close.
+    private void AddPointerAndTimeFeedback()
+    {
+        HoverGlow.AddToButtonsUnder(Transform);
+        HoverGlow.AddToButtonsUnder(homePanelObj ? homePanelObj!.Transform : null);
+        HoverGlow.AddToButtonsUnder(loginPanelObj ? loginPanelObj!.Transform : null);
+        CoverWithClosingBanner(gameRulesButton);
+        if (timerPieImage is { IsDestroyed: false } pie) BettingCloseMark.On(pie, this);
+    }
+
+    // RULES is drawn above the closing banner (it stays pressable), but under it the top bar should read as closed.
+    private void CoverWithClosingBanner(Button? button)
+    {
+        if (button is not { IsDestroyed: false }) return;
+        var shade = button.GetComponent<BannerShade>() ?? button.GameObject.AddComponent<BannerShade>();
+        shade.BannerAlpha = () => bettingClosedOverlayObj is { IsDestroyed: false, ActiveInHierarchy: true }
+            && bettingClosedCanvasGroup is { IsDestroyed: false } group ? group.Alpha : 0f;
+    }
+
     private static void StyleLabel(GameObject button)
     {
         if (FirstText(button) is not { } label) return;

@@ -15,10 +15,15 @@ public sealed partial class RouletteController
         if (NetworkManager.Instance is not { } network) return;
         var notice = connectionNotice.Step(network.SocketConnectionState, Scene.Time.UnscaledDeltaTime, GameObject.ActiveInHierarchy);
         if (notice is not null) UpdateStatusText(notice);
+        WatchReturn(network);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => connectionNotice.Reset();
+    protected override void OnDisable()
+    {
+        connectionNotice.Reset();
+        catchUp.Reset();
+    }
 
     // Rounds heard without a connection of the manager's own (a scripted preview) have no server to ask.
     private void ReadBalanceAgain()

@@ -28,6 +28,8 @@ public sealed partial class RouletteController
     internal const string HistoryFailedText = "Your bets could not be loaded. Please try again.";
 
     private static readonly Color HistoryWinColor = new(0.1f, 0.8f, 0.1f, 1f);
+    private static readonly Color HistoryLossColor = new(1f, 0.45f, 0.4f, 1f);
+    private static readonly Color HistoryRefundColor = new(0.75f, 0.8f, 0.95f, 1f);
 
     /// <summary>The header line with the room's name, from the scene.</summary>
     public Text? historyGameNameText;
@@ -61,6 +63,7 @@ public sealed partial class RouletteController
             return;
         }
         DeactivateRemoveBetMode();
+        HoverGlow.AddToButtonsUnder(panel.Transform);
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
         if (historyPlayerNameText) historyPlayerNameText.Text = "Player Name : " + StoredPlayerName();
@@ -119,7 +122,7 @@ public sealed partial class RouletteController
             Scene.Log.Info($"[History] Parsing {items.Count} history items into UI...");
             SetHistoryStatus(null);
             int number = 1;
-            foreach (var item in items) AddHistoryRow(container, template, BetHistoryRow.From(item, number++));
+            foreach (var item in items) AddHistoryRow(container, template, BetHistoryRow.From(item, number++), FairnessOf(item));
             Scene.Log.Info($"[History] Successfully populated {items.Count} rows into history panel!");
         }
         catch (Exception e)
@@ -184,7 +187,7 @@ public sealed partial class RouletteController
         }
     }
 
-    private static void AddHistoryRow(Transform container, GameObject template, BetHistoryRow row)
+    private static void AddHistoryRow(Transform container, GameObject template, BetHistoryRow row, HistoryFairness fairness)
     {
         var copy = GameObject.Instantiate(template, container);
         copy.SetActive(true);
@@ -201,7 +204,10 @@ public sealed partial class RouletteController
         SetColumn(copy, "Col_HandId", row.HandId);
         SetColumn(copy, "Col_BallPos", row.BallPos);
         SetColumn(copy, "Col_Play", row.Play);
-        if (SetColumn(copy, "Col_Won", row.Won) is { } won) won.Color = row.HasWin ? HistoryWinColor : Color.White;
+        if (SetColumn(copy, "Col_Won", row.Won) is { } won) won.Color = row.HasWin ? HistoryWinColor : row.Refunded ? HistoryRefundColor : Color.White;
+        if (SetColumn(copy, "Col_Net", row.Net) is { } net)
+            net.Color = row.NetPoints > 0 ? HistoryWinColor : row.NetPoints < 0 ? HistoryLossColor : Color.White;
+        if (SetColumn(copy, HistoryFairnessColumn, fairness.Text) is { } fair) fair.Color = FairnessColor(fairness.Standing);
     }
 
     private static Image AddTransparentImage(GameObject row)

@@ -19,10 +19,12 @@ public sealed partial class RouletteController
     private static readonly (string Name, string Heading, float From, float To, TextAnchor Align)[] HistoryColumns =
     [
         ("Col_No", "NO", 0f, 0.07f, TextAnchor.MiddleCenter),
-        ("Col_HandId", "ROUND", 0.07f, 0.3f, TextAnchor.MiddleCenter),
-        ("Col_BallPos", "BALL", 0.3f, 0.4f, TextAnchor.MiddleCenter),
-        ("Col_Play", "BETS", 0.41f, 0.82f, TextAnchor.MiddleLeft),
-        ("Col_Won", "WON", 0.82f, 1f, TextAnchor.MiddleCenter),
+        ("Col_HandId", "ROUND", 0.07f, 0.22f, TextAnchor.MiddleCenter),
+        ("Col_BallPos", "BALL", 0.22f, 0.28f, TextAnchor.MiddleCenter),
+        ("Col_Play", "BETS", 0.29f, 0.56f, TextAnchor.MiddleLeft),
+        ("Col_Won", "WON", 0.56f, 0.65f, TextAnchor.MiddleCenter),
+        ("Col_Net", "NET", 0.65f, 0.73f, TextAnchor.MiddleCenter),
+        (HistoryFairnessColumn, "FAIRNESS", 0.74f, 1f, TextAnchor.MiddleLeft),
     ];
 
     private static readonly Color HistoryGold = new(1f, 0.85f, 0.2f, 1f);
@@ -73,8 +75,10 @@ public sealed partial class RouletteController
         template.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.05f);
         foreach (var (name, _, from, to, align) in HistoryColumns)
         {
+            // The fairness column holds two short lines in the row's height.
+            float size = name == HistoryFairnessColumn ? 15f : 18f;
             var cell = UIElements.Label(UIElements.Anchored(name, template, new Vector2(from, 0f), new Vector2(to, 1f)),
-                string.Empty, 18f, Color.White, FontStyle.Normal, catchesPresses: true);
+                string.Empty, size, Color.White, FontStyle.Normal, catchesPresses: true);
             cell.Alignment = align;
         }
         template.GameObject.SetActive(false);

@@ -68,6 +68,7 @@ public sealed partial class RouletteController
     {
         ApplyTableSkin(gameSlug);
         Round.RoundId = state.roundId;
+        JoinedForChecks(state);
         Round.ShowServerBalance(join.walletBalance);
         UpdateRoundInfo(state.roundNumber);
         UpdateStatusText(state.state);
@@ -75,8 +76,10 @@ public sealed partial class RouletteController
         if (timerPieImage is { IsDestroyed: false } pie) pie.FillAmount = state.totalDuration < 1 ? 0f : (float)state.timer / state.totalDuration;
 
         ShowHistory(join.history);
-        if (bigWinningDisplayObj is { IsDestroyed: false } big) big.SetActive(false);
-        if (neighborDisplayPanel is { IsDestroyed: false } neighbours) neighbours.SetActive(false);
+        // The wheels, the marker and the result displays are this room's, not what the last room left.
+        ShowWheelsAtRest(winningHistory.Count > 0 ? winningHistory[0].winningNumber : 0);
+        HideResult();
+        ClearDollyMarker();
     }
 
     /// <summary>Binds the lobby's two room buttons straight to <see cref="JoinTableRoom"/>.</summary>

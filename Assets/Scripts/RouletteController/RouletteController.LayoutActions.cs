@@ -37,7 +37,7 @@ public sealed partial class RouletteController
         ClearHistoryRows(container);
         SetHistoryStatus(null);
         var samples = WireJson.Read<BetHistoryResponse>(SampleHistory).history!;
-        for (int i = 0; i < samples.Count; i++) AddHistoryRow(container, template, BetHistoryRow.From(samples[i], i + 1));
+        for (int i = 0; i < samples.Count; i++) AddHistoryRow(container, template, BetHistoryRow.From(samples[i], i + 1), FairnessOf(samples[i]));
         Scene.Log.Info($"[History] Showing {samples.Count} sample rows for layout work.");
     }
 

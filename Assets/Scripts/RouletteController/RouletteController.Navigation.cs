@@ -112,6 +112,7 @@ public sealed partial class RouletteController
     {
         if (!leaveConfirmationOverlayObj) leaveConfirmationOverlayObj = CreateRuntimeLeaveConfirmationOverlay();
         if (leaveConfirmationOverlayObj is not { } dialog || !dialog) return;
+        HoverGlow.AddToButtonsUnder(dialog.Transform);
         dialog.SetActive(true);
         dialog.Transform.SetAsLastSibling();
     }
@@ -149,7 +150,7 @@ public sealed partial class RouletteController
     /// <summary>
     /// Hiding the table stops its animations where they stand. What they would have undone at their end is undone
     /// here: the betting-closed layer would otherwise still dim the table (and swallow presses) when the player
-    /// comes back, and a spin that never ended would hold every later wallet update.
+    /// comes back, and a spin that never ended would hold every later wallet update and history.
     /// </summary>
     private void EndStoppedAnimations()
     {
@@ -161,5 +162,6 @@ public sealed partial class RouletteController
         }
         spinCoroutine = null;
         isSpinning = false;
+        ShowHeldHistory();
     }
 }

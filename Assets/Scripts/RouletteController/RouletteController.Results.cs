@@ -53,6 +53,7 @@ public sealed partial class RouletteController
             result.Message, ServerText.Shown(result.HighLow), ServerText.Shown(result.OddEven), result.Dozen, result.Column));
         PlaceDollyMarker(result.Number);
         ApplyPendingWalletUpdate();
+        ResultMoment.On(this).Present(result.Number);
     }
 
     // The next round takes the last result off the table.

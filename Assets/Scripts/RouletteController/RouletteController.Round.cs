@@ -32,6 +32,8 @@ public sealed partial class RouletteController
         manager.OnBetAccepted += HandleBetAccepted;
         manager.OnBetRejected += HandleBetRejected;
         manager.OnHistoryUpdated += HandleHistoryUpdated;
+        SubscribeToRoundChecks(manager);
+        SubscribeToCatchUp(manager);
     }
 
     /// <summary>A countdown tick: opens or closes betting, shows the time and the pie, fires the local lock.</summary>
@@ -41,6 +43,7 @@ public sealed partial class RouletteController
         try
         {
             bool open = state == RoundState.BettingOpen;
+            if (open && totalDuration >= 1) Round.BettingSeconds = totalDuration;
             if (Round.LockDue(state, remainingSeconds)) TriggerLocalBettingLock();
             Round.AfterTick(state);
 
@@ -204,6 +207,7 @@ public sealed partial class RouletteController
             UpdateStatusText(RoundState.BettingOpen);
             PlayVoiceClip(placeChipsClip);
 
+            if (totalDuration >= 1) Round.BettingSeconds = totalDuration;
             int shown = Math.Max(0, timer);
             if (timerText is { IsDestroyed: false } countdown) countdown.Text = shown.ToString(CultureInfo.InvariantCulture) + "s";
             if (timerPieImage is { IsDestroyed: false } fill) fill.FillAmount = totalDuration <= 0 ? 1f : Math.Clamp((float)shown / totalDuration, 0f, 1f);
@@ -232,6 +236,7 @@ public sealed partial class RouletteController
         {
             Scene.Log.Warning("[WS] Bets rejected: " + ServerText.Shown(error, 200));
             UpdateStatusText("Wager Rejected");
+            Notices.Refuse("Wager Rejected");
             ClearLocalBets();
         }
         catch (Exception e)

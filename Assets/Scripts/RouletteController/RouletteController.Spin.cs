@@ -106,6 +106,7 @@ public sealed partial class RouletteController
     public IEnumerator AnimateWheelSpin(int winningNum)
     {
         Round.IsSpinning = true;
+        Scene.Log.Info("[Wheel] The wheels spin.");
         if (wheelSpinAudioSource is { IsDestroyed: false } sound && wheelSpinAudioClip is not null)
         {
             sound.Clip = wheelSpinAudioClip;
@@ -121,6 +122,7 @@ public sealed partial class RouletteController
             Scene.Log.Warning($"[Wheel] Winning number {winningNum} is not on the wheel; nothing is spun or shown.");
             // With no spin to wait for, a held wallet figure would otherwise stay held until the next round.
             ApplyPendingWalletUpdate();
+            ShowHeldHistory();
             yield break;
         }
 
@@ -134,9 +136,7 @@ public sealed partial class RouletteController
             yield return null;
         }
 
-        if (wheelTransform is { IsDestroyed: false } smallWheel) smallWheel.LocalEulerAngles = new Vector3(smallWheelTilt.X, smallWheelTilt.Y, spin.SmallRest);
-        if (PoseBigWheel(spin.BigRest, axis)) currentWheelAngle3D = spin.BigAngleAfter;
-        if (bigWheelBallTransform is { IsDestroyed: false } track) track.LocalRotation = bigWheelBallStartRotation;
+        RestWheels(spin, axis);
         if (wheelSpinAudioSource is { IsDestroyed: false, IsPlaying: true } playing) playing.Stop();
 
         Scene.Log.Info(string.Format(CultureInfo.InvariantCulture,
@@ -145,6 +145,33 @@ public sealed partial class RouletteController
 
         PresentResult(winningNum);
         Round.IsSpinning = false;
+        ShowHeldHistory();
+    }
+
+    /// <summary>
+    /// The wheels at rest on <paramref name="winningNum"/> with the ball in its pocket, without a spin: a room joined
+    /// shows its own last number, not where another room's spin (or one cut short) left them. A running spin is
+    /// stopped; a number off the wheel leaves the poses as they are.
+    /// </summary>
+    public void ShowWheelsAtRest(int winningNum)
+    {
+        if (spinCoroutine is not null) StopCoroutine(spinCoroutine);
+        spinCoroutine = null;
+        Round.IsSpinning = false;
+        if (wheelSpinAudioSource is { IsDestroyed: false, IsPlaying: true } sound) sound.Stop();
+        int winIndex = Array.IndexOf(wheelNumbers, winningNum);
+        if (winIndex < 0) return;
+        var rest = new SpinMotion(winIndex, 0f, currentWheelAngle3D, Offsets, spinDuration);
+        var axis = SpinAxis();
+        RestWheels(rest, axis);
+        if (ballTransform is { IsDestroyed: false } ball) ball.LocalEulerAngles = Vector3.Zero;
+    }
+
+    private void RestWheels(SpinMotion spin, Vector3 axis)
+    {
+        if (wheelTransform is { IsDestroyed: false } smallWheel) smallWheel.LocalEulerAngles = new Vector3(smallWheelTilt.X, smallWheelTilt.Y, spin.SmallRest);
+        if (PoseBigWheel(spin.BigRest, axis)) currentWheelAngle3D = spin.BigAngleAfter;
+        if (bigWheelBallTransform is { IsDestroyed: false } track) track.LocalRotation = bigWheelBallStartRotation;
     }
 
     private void PoseWheels(WheelPose pose, Vector3 axis)

@@ -29,6 +29,7 @@ public sealed partial class RouletteController
             PrepareTable();
             await ChooseFirstScreen();
             PolishScreenButtons();
+            AddPointerAndTimeFeedback();
             RunStartupAction();
         }
         catch (Exception e)

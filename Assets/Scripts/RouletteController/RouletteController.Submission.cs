@@ -7,7 +7,14 @@ namespace Roulette.Game;
 public sealed partial class RouletteController
 {
     /// <summary>The confirm button's action.</summary>
-    public void SubmitBetsToBackend() => SubmitBetsToBackendInternal(force: false);
+    public void SubmitBetsToBackend()
+    {
+        // The press did nothing: say why, rather than leave the player wondering.
+        if (Book.IsConfirmed) Notices.Refuse(BetsLockedNotice);
+        else if (!Round.IsBettingOpen) Notices.Refuse(BettingClosedNotice);
+        else if (Book.IsEmpty) Notices.Refuse(NothingPlacedNotice);
+        SubmitBetsToBackendInternal(force: false);
+    }
 
     /// <summary>
     /// Sends the book; <paramref name="force"/> sends it although betting already closed (the closing steps). Returns
@@ -113,6 +120,8 @@ public sealed partial class RouletteController
             store.Save();
         }
         UpdateStatusText("Bets Placed");
+        // The next tick puts the round's state back on the line at once; the band keeps the news readable.
+        Notices.Tell("Bets Placed");
         Scene.Log.Info("[Bet] Bets successfully confirmed and locked for this round.");
     }
 
@@ -120,6 +129,7 @@ public sealed partial class RouletteController
     {
         Scene.Log.Error("Failed to submit bets: " + message);
         UpdateStatusText("Submission failed");
+        Notices.Refuse("Submission failed");
         if (!Round.SubmissionFailed(generation)) return;
         Book.Unconfirm();
         SetBettingButtonsInteractable(true);

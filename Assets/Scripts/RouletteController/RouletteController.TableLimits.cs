@@ -17,6 +17,7 @@ public sealed partial class RouletteController
         if (!isBettingOpen || hasConfirmedBets)
         {
             Scene.Log.Warning("Betting is currently closed or bets have been confirmed!");
+            Notices.Refuse(hasConfirmedBets ? BetsLockedNotice : BettingClosedNotice);
             return false;
         }
         if (isRemoveBetMode)
@@ -28,6 +29,7 @@ public sealed partial class RouletteController
         if (currentBalance < (long)chip * zones.Count)
         {
             Scene.Log.Warning("Insufficient points balance!");
+            Notices.Refuse(NotEnoughPointsNotice);
             return false;
         }
         if (RefusedByLimits(zones.Select(z => ZoneKey(z)).ToList(), chip)) return false;
@@ -60,6 +62,8 @@ public sealed partial class RouletteController
             string betType = colon < 0 ? key : key[..colon];
             if (tableLimits.Refusal(betType, localBets.GetValueOrDefault(key) + adding[key], round) is not { } why) continue;
             UpdateStatusText(why);
+            // The next tick takes it off the status line; the band keeps it where the player looks.
+            Notices.Refuse(why);
             Scene.Log.Warning("[Bet] " + why + ": no chip on " + key);
             return true;
         }

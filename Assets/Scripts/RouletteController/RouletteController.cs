@@ -27,11 +27,14 @@ public sealed partial class RouletteController : Behaviour
     /// <summary>Chip values in points, in the order of the chip tray.</summary>
     public static readonly int[] availableChips = [2, 5, 10, 50, 100, 500, 1000, 3000];
 
+    // The table's rules name these two constants in this case; callers and tests use those names.
+#pragma warning disable IDE1006
     /// <summary>Chimes closer together than this (seconds, unscaled) are dropped.</summary>
     public const float minCoinChimeInterval = 0.05f;
 
     /// <summary>Two back presses within this many seconds leave the table.</summary>
     public const float doubleBackInterval = 2.0f;
+#pragma warning restore IDE1006
 
     /// <summary>Subscribes the view to the state it shows.</summary>
     public RouletteController()

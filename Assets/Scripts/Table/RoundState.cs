@@ -30,6 +30,9 @@ public sealed class RoundState
     /// <summary>Counts the rounds this table has seen, so that a late reply can tell it belongs to an earlier one.</summary>
     public int Generation { get; private set; }
 
+    /// <summary>Length of the round's betting window as the server last gave it (0 before it did).</summary>
+    public int BettingSeconds { get; set; }
+
     /// <summary>Chips may be placed or removed now.</summary>
     public bool IsBettingOpen { get; set; }
 
@@ -47,6 +50,9 @@ public sealed class RoundState
 
     /// <summary>A wallet update waits for the end of the spin.</summary>
     public bool HasHeldWallet { get; private set; }
+
+    /// <summary>The round (<see cref="Generation"/>) whose wallet update was held last; 0 before any.</summary>
+    public int WalletGeneration { get; private set; }
 
     /// <summary>The wallet update last held (kept after it was shown; its win is dropped by the next round).</summary>
     public WalletUpdate HeldWallet => lastWallet;
@@ -117,6 +123,7 @@ public sealed class RoundState
         if (!float.IsFinite(balance)) return WalletHold.Refused;
         lastWallet = new WalletUpdate(balance, float.IsFinite(winAmount) ? winAmount : 0f, netAmount, lastTx ?? string.Empty);
         HasHeldWallet = true;
+        WalletGeneration = Generation;
         return IsSpinning ? WalletHold.Held : WalletHold.ApplyNow;
     }
 

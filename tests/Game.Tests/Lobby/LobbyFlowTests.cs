@@ -19,7 +19,7 @@ public sealed class LobbyFlowTests : IAsyncLifetime
     public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
-    public async Task AFreshInstallShowsTheStoredDefaultsUntilTheLiveRepliesArrive()
+    public async Task AFreshInstallShowsTheStoredDefaultsAndNoMadeUpBalanceUntilTheLiveRepliesArrive()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         await using var slow = await LoopbackHttpServer.StartHoldingAsync();
@@ -33,7 +33,7 @@ public sealed class LobbyFlowTests : IAsyncLifetime
             var home = scene.Home!;
             Assert.Equal("Player", home.playerNameText!.Text);
             Assert.Equal("ID: 0", home.playerIdText!.Text);
-            Assert.Equal("100,000.00 PTS", home.walletText!.Text);
+            Assert.Equal(HomePanelManager.UnknownBalanceText, home.walletText!.Text);
 
             slow.AnswerAllWith(200, "{\"user\":{\"id\":5,\"name\":\"Zed\"},\"balance\":2500.5}");
             await scene.StepUntilDone(home.LastRefresh, "the refresh");

@@ -9,7 +9,7 @@ using Roulette.Server.Realtime;
 namespace Game.Tests.Support;
 
 /// <summary>How long each phase of the server's rounds lasts; a phase left null keeps the server's default.</summary>
-public sealed record RoundSettings(int BettingSeconds, int? ResultSeconds = null, int? PauseSeconds = null);
+public sealed record RoundSettings(int BettingSeconds, int? ResultSeconds = null, int? PauseSeconds = null, int? SpinSeconds = null);
 
 /// <summary>
 /// The real game server in-process on 127.0.0.1 (a port picked at bind), with its own database in a temporary
@@ -65,6 +65,7 @@ public sealed class InProcessGameServer : IAsyncDisposable
             options.Settings["Rounds:BettingSeconds"] = Text(rounds.BettingSeconds);
             if (rounds.ResultSeconds is { } result) options.Settings["Rounds:ResultSeconds"] = Text(result);
             if (rounds.PauseSeconds is { } pause) options.Settings["Rounds:PauseSeconds"] = Text(pause);
+            if (rounds.SpinSeconds is { } spin) options.Settings["Rounds:SpinSeconds"] = Text(spin);
             settings?.Invoke(options.Settings);
             var host = await GameServerHost.StartAsync(options);
             try

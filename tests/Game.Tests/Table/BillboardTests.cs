@@ -86,6 +86,41 @@ public sealed class BillboardTests : IDisposable
         Assert.Empty(t.Errors);
     }
 
+    // However early a server sends the new number's history, the billboard must not show it while the ball runs.
+    [Fact]
+    public void AHistoryArrivingMidSpinWaitsForTheWheelToStopAndTheLatestOneWins()
+    {
+        t.Send("HistoryUpdated", ThreeResults);
+        t.NextRound(roundId: 4);
+        t.Winning(7, "red");
+        t.Step(10);
+        t.Send("HistoryUpdated", """{"gameSlug":"blue","history":[{"id":4,"result":{"winningNumber":9,"color":"red"}}]}""");
+        t.Send("HistoryUpdated", """{"gameSlug":"blue","history":[{"id":4,"result":{"winningNumber":7,"color":"red"}}]}""");
+        t.Send("HistoryUpdated", """{"gameSlug":"green","history":[{"id":5,"result":{"winningNumber":1,"color":"red"}}]}""");
+
+        while (t.Table.isSpinning)
+        {
+            Assert.Equal(["0", "32", "15"], Lines().Select(l => l.Text));
+            t.Step();
+        }
+        Assert.Equal(["7"], Lines().Select(l => l.Text));
+        Assert.False(t.Table.HistoryHeld.IsHolding);
+    }
+
+    [Fact]
+    public void AHistoryHeldWhenThePlayerLeavesMidSpinIsNotLeftWaitingForTheNextRoom()
+    {
+        t.NextRound(roundId: 4);
+        t.Winning(7, "red");
+        t.Send("HistoryUpdated", ThreeResults);
+        Assert.True(t.Table.HistoryHeld.IsHolding);
+
+        t.InFrame(t.Table.ExecuteLeaveTable);
+
+        Assert.False(t.Table.HistoryHeld.IsHolding);
+        Assert.False(t.Table.isSpinning);
+    }
+
     [Fact]
     public void ATemplateLineIsCopiedForEachResult()
     {

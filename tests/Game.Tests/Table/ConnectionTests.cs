@@ -20,7 +20,7 @@ public sealed class ConnectionTests
         t.Step(20);
         Assert.Equal("CONNECTION LOST: RECONNECTING...", t.Table.stateText.Text);
 
-        using var second = await Reconnect(t, sockets);
+        using var second = await t.ReconnectAsync(sockets);
         await t.StepUntil(() => t.Table.stateText.Text == "CONNECTED AGAIN", "the word on the return");
         await t.Manager.DisconnectWebSocketAsync();
     }
@@ -34,7 +34,7 @@ public sealed class ConnectionTests
         await t.StepUntil(() => t.Table.stateText!.Text == "CONNECTION LOST: RECONNECTING...", "the word on the drop");
 
         t.Table.GameObject.SetActive(false);
-        using var second = await Reconnect(t, sockets);
+        using var second = await t.ReconnectAsync(sockets);
         await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Open, "the reconnect");
         t.Table.UpdateStatusText("betting_open");
         t.Table.GameObject.SetActive(true);
@@ -92,18 +92,5 @@ public sealed class ConnectionTests
         sockets.RefuseNext(1000);
         first.Reset();
         await t.StepUntil(() => t.Manager.SocketConnectionState == ConnectionState.Connecting, "the loss");
-    }
-
-    // The back-off waits on the scene's fake clock.
-    private static async Task<ServerSocket> Reconnect(TableHarness t, LoopbackSocketServer sockets)
-    {
-        sockets.RefuseNext(0);
-        var accept = sockets.AcceptAsync();
-        await t.StepUntil(() =>
-        {
-            t.Clock.Advance(TimeSpan.FromSeconds(1));
-            return accept.IsCompleted;
-        }, "the reconnect");
-        return await accept;
     }
 }

@@ -11,7 +11,7 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
     private InProcessGameServer server = null!;
 
     public async Task InitializeAsync() =>
-        server = await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 20, ResultSeconds: 1, PauseSeconds: 1));
+        server = await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 20, ResultSeconds: 1, PauseSeconds: 2, SpinSeconds: 1));
 
     [Fact]
     public async Task ARoundPlayedAtTheTableEndsWithTheServersNumberAndWallet()
@@ -39,7 +39,9 @@ public sealed class TableAgainstGameServerTests : IAsyncLifetime
         Assert.Equal("BETS PLACED", t.Table.stateText!.Text);
 
         await server.AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
-        await t.StepUntil(() => !t.Table.isSpinning && t.Table.winningHistory.Count > 0, "the end of the spin and the history");
+        await t.StepUntil(() => !t.Table.isSpinning, "the end of the spin");
+        // The server sends the room's history once the spin has had its time on its own clock.
+        await server.AdvanceUntil(t, () => t.Table.winningHistory.Count > 0, "the history");
 
         var wallet = WireJson.Read<WalletResponseData>(await t.OnMainThread(() => t.Manager.FetchWalletBalance()));
         Assert.Equal(wallet.balance.ToString("N2", System.Globalization.CultureInfo.InvariantCulture) + " PTS", t.Table.balanceText.Text);

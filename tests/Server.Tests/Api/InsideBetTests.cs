@@ -16,6 +16,9 @@ public sealed class InsideBetTests
         var alice = await server.CreateUserAsync();
         await using var socket = await server.ConnectSocketAsync(alice.Token);
         await socket.JoinUserRoomAsync(alice.Id);
+        // A ping round-trip: the join has been handled once its answer is back, so the refusal cannot pass it by.
+        await socket.SendAsync("2");
+        Assert.Equal("3", await socket.ReceiveAsync());
         var before = await server.MoneyAsync(alice.Id);
 
         // A good line beside the bad one: the submission is refused whole.

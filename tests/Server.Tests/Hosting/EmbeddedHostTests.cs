@@ -62,6 +62,7 @@ public sealed class EmbeddedHostTests
     [InlineData("Rounds:BettingSeconds", "0")]
     [InlineData("Rounds:ResultSeconds", "-1")]
     [InlineData("Rounds:PauseSeconds", "-1")]
+    [InlineData("Rounds:SpinSeconds", "-1")]
     [InlineData("Rounds:HistoryLength", "-1")]
     [InlineData("Rounds:Rooms:0", "Blue Room")]
     [InlineData("Accounts:PasswordIterations", "209999")]

@@ -9,7 +9,8 @@ public sealed class RoundSequenceTests
 {
     private const int Betting = 5;
     private const int Result = 2;
-    private const int Pause = 6;
+    private const int Pause = 8;
+    private const int Spin = 5;
 
     private static readonly HashSet<int> Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
 
@@ -19,7 +20,7 @@ public sealed class RoundSequenceTests
         await using var server = await ServerFixture.StartAsync(s =>
         {
             s.FakeClock = true;
-            s.With("Rounds:BettingSeconds", Betting).With("Rounds:ResultSeconds", Result).With("Rounds:PauseSeconds", Pause);
+            s.With("Rounds:BettingSeconds", Betting).With("Rounds:ResultSeconds", Result).With("Rounds:PauseSeconds", Pause).With("Rounds:SpinSeconds", Spin);
         });
         var player = await server.CreateUserAsync(balance: 1_000);
         var onlooker = await server.CreateUserAsync(balance: 1_000);
@@ -76,6 +77,10 @@ public sealed class RoundSequenceTests
         Assert.Equal(win - 35, wallet.GetProperty("netAmount").GetInt64());
         Assert.Contains(roundNumber!, wallet.GetProperty("lastTransaction").GetString(), StringComparison.Ordinal);
 
+        // The history names the new number, so it waits until the clients' wheels have had their spin.
+        await server.AdvanceAsync(TimeSpan.FromSeconds(Spin - 1));
+        Assert.Null(await playerSocket.TryReceiveAsync(TimeSpan.FromMilliseconds(300)));
+        await server.AdvanceAsync(TimeSpan.FromSeconds(1));
         var history = await Expect(playerSocket, "HistoryUpdated");
         Assert.Equal("blue", history.GetProperty("gameSlug").GetString());
         var newest = history.GetProperty("history")[0];
@@ -87,7 +92,7 @@ public sealed class RoundSequenceTests
         Assert.Equal(history.GetProperty("history").GetRawText(), rejoin.GetProperty("history").GetRawText());
 
         // The pause leaves room for the client's spin: nothing is sent until it is over.
-        await server.AdvanceAsync(TimeSpan.FromSeconds(Pause - 1));
+        await server.AdvanceAsync(TimeSpan.FromSeconds(Pause - Spin - 1));
         Assert.Null(await playerSocket.TryReceiveAsync(TimeSpan.FromMilliseconds(300)));
         await server.AdvanceAsync(TimeSpan.FromSeconds(1));
         var next = await Expect(playerSocket, "NextRoundStarted");

@@ -32,6 +32,10 @@ public sealed class GameLayout
     public const string ConfirmLeave = "confirm leave";
     public const string BigNumber = "big number";
     public const string Felt = "felt";
+    public const string BillboardTop = "billboard top";
+    public const string PasscodeFieldOverBlueRoom = "passcode field over the blue room";
+    public const string PasscodeClose = "passcode close";
+    public const string NoticeBand = "notice band";
 
     /// <summary>The chip of <paramref name="index"/> in the tray, from the smallest value.</summary>
     public static string Chip(int index) => $"chip {index}";
@@ -54,6 +58,8 @@ public sealed class GameLayout
         game.Login.Panel.SetActive(true);
         var leave = game.Table.Controller.CreateRuntimeLeaveConfirmationOverlay();
         game.Lobby.Manager.ShowLogoutConfirmation();
+        game.Lobby.Manager.ToggleChangePassword(true);
+        var passcode = game.Lobby.Manager.changePasswordPanelObj!.Transform;
         if (game.Table.Controller.bigWinningDisplayObj is { } big) big.SetActive(true);
         scene.Step(TimeSpan.FromSeconds(1.0 / 30));
 
@@ -84,6 +90,18 @@ public sealed class GameLayout
             [ConfirmLeave] = At(leave.Transform.Find("ModalBox/Button_YES"), "leave confirmation"),
             [BigNumber] = At(game.Table.Controller.bigWinningDisplayObj?.Transform, "big number display"),
         };
+        // The part of the passcode overlay's first field that lies over the blue room's card.
+        var field = At(passcode.Find("Input_OldPassword"), "passcode field");
+        var fieldWidth = ((RectTransform)passcode.Find("Input_OldPassword")!).Rect.Width;
+        p[PasscodeFieldOverBlueRoom] = new Vector2(field.X - fieldWidth * 0.4f, field.Y);
+        Assert.True(p[PasscodeFieldOverBlueRoom].X < p[BlueRoom].X + 300f, "the passcode field reaches over the blue room's card");
+        p[PasscodeClose] = At(passcode.Find("Button_Close"), "passcode close button");
+        // The middle of the table's message band, over the felt above the layout.
+        p[NoticeBand] = At(game.Table.Table.Transform, "table") is var middle ? new Vector2(middle.X, middle.Y + 1080f * 0.085f) : default;
+        // The first lines of the recent numbers, where a new number would appear.
+        var board = At(game.Table.Controller.billboardContainer, "billboard");
+        float boardHalf = ((RectTransform)game.Table.Controller.billboardContainer!).Rect.Height / 2f;
+        p[BillboardTop] = new Vector2(board.X, board.Y + boardHalf - 45f);
         var chips = game.Table.Tray.chips;
         for (int i = 0; i < chips.Length; i++) p[Chip(i)] = At(chips[i], $"chip {i}");
         foreach (var zone in game.Table.Zones) p[Cell(zone.ZoneKey)] = At(zone.Transform, "cell " + zone.ZoneKey);
@@ -94,7 +112,7 @@ public sealed class GameLayout
         }
         game.Table.Controller.ClearVisualChips();
         // Bare felt between the big wheel and the small one, where nothing is ever drawn over the skin.
-        p[Felt] = new Vector2(p[Cell("number:0")].X, p[Confirm].Y + 330f);
+        p[Felt] = new Vector2(p[Cell("number:17")].X, p[Confirm].Y + 310f);
         return new GameLayout(p);
     }
 

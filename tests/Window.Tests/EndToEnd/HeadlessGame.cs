@@ -23,12 +23,12 @@ internal sealed class HeadlessGame : IDisposable
     public static Task<GameArt> PaintAsync() => GameArt.PaintAsync(Screen.HeadlessWidth, Screen.HeadlessHeight);
 
     /// <summary>
-    /// Builds the scene on <paramref name="art"/> and makes it current; not async, so that the current scene is
-    /// the caller's too.
+    /// Builds the scene on <paramref name="art"/> (with <paramref name="options"/>: scripted input, a captured log)
+    /// and makes it current; not async, so that the current scene is the caller's too.
     /// </summary>
-    public static HeadlessGame Build(GameArt art)
+    public static HeadlessGame Build(GameArt art, SceneOptions? options = null)
     {
-        var scene = new Scene();
+        var scene = options is null ? new Scene() : new Scene(options);
         Platform.Core.Scene.Current = scene;
         NetworkManager.Configure(scene, new NetworkSettings { ApiBaseUrl = "http://127.0.0.1:9/api", WsUrl = "ws://127.0.0.1:9" + NetworkSettings.SocketPath });
         return new HeadlessGame(scene, art, GameScene.Build(scene, art, scene.Log));

@@ -29,14 +29,29 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         var lobby = await game.ShotAsync("lobby");
         Assert.False(Pixels.IsBlack(Pixels.Mean(lobby, game.PixelOf(GameLayout.BlueRoom))), "the lobby's room card is drawn");
 
+        // A press on the passcode overlay stays on it, though the blue room's card lies beneath.
+        await game.ClickAsync(GameLayout.LobbyPasscode);
+        await app.WaitForLineAsync(l => l.Contains("Change Password Button clicked", StringComparison.Ordinal), Waits.Reaction, "opening the passcode overlay");
+        int mark = app.Lines.Count;
+        await game.ClickAsync(GameLayout.PasscodeFieldOverBlueRoom);
+        await game.ShotAsync("passcode");
+        Assert.DoesNotContain(app.Lines.Skip(mark), l => l.StartsWith("[Home] Joining table room", StringComparison.Ordinal));
+        await game.ClickAsync(GameLayout.PasscodeClose);
+
         // Join the blue room and wait for a fresh betting window, so the chips go down well before it closes.
         await game.ResizeAsync(1920, 1080, "lobby");
-        int mark = app.Lines.Count;
+        mark = app.Lines.Count;
         await game.ClickAsync(GameLayout.BlueRoom);
         await app.WaitForLineAsync(GameLog.ShowingTable, Waits.Reaction, mark);
         await app.WaitForLineAsync(l => l.StartsWith("[Round] Next round started.", StringComparison.Ordinal), Round, "opening a round", mark);
         var bare = await game.ShotAsync("table");
         Assert.True(Pixels.IsBlueFelt(Pixels.Mean(bare, game.PixelOf(GameLayout.BigNumber))), "the blue room's felt where the big number will show");
+
+        // CONFIRM with nothing placed says why it did nothing, over the felt where the player looks.
+        await game.ClickAsync(GameLayout.Confirm);
+        var refused = await game.ShotAsync("refusal");
+        double band = Pixels.ChangedShare(bare, refused, game.PixelOf(GameLayout.NoticeBand), r: 40);
+        Assert.True(band > 0.3, $"the message band shows over the felt ({band:P0} of it changed)");
 
         mark = app.Lines.Count;
         (int Chip, string Cell, int Value)[] bets = [(3, "number:17", 50), (2, "dozen:2", 10), (3, "color:red", 50)];
@@ -63,9 +78,25 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         await app.WaitForLineAsync(ServerQuery.Shown(10_000 - 110).Insert(0, "[UI] Balance: "), Waits.Reaction, mark);
         await app.WaitForLineAsync("[UI] Status line: NO MORE BETS", Round, mark);
         await app.WaitForLineAsync(l => l.StartsWith("[UI] Status line: WHEEL SPINNING", StringComparison.Ordinal), Round, "saying the wheel spins", mark);
-        await game.ShotAsync("spin");
+        var (spinAt, _) = await app.WaitForLineAsync("[Wheel] The wheels spin.", Round, mark);
+        // Nothing may give the number away while the ball runs: the recent numbers are those before the round. The
+        // closing banner dims the table for its first seconds, so the shots that count are those after it.
+        int seen = 0;
+        while (true)
+        {
+            var spinning = await game.ShotAsync("spin");
+            if (app.Lines.Skip(spinAt).Any(l => l.StartsWith("[Result] Round complete.", StringComparison.Ordinal))) break;
+            var felt = game.PixelOf(GameLayout.Felt);
+            if (Pixels.Distance(Pixels.Mean(placed, felt), Pixels.Mean(spinning, felt)) > 10) continue;
+            double early = Pixels.ChangedShare(placed, spinning, game.PixelOf(GameLayout.BillboardTop), r: 30);
+            Assert.True(early < 0.02, $"the recent numbers stay as they were while the wheels turn ({early:P0} changed)");
+            seen++;
+        }
+        Assert.True(seen > 0, "a shot of the turning wheels without the closing banner");
 
-        var (_, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
+        var (resultAt, result) = await app.WaitForLineAsync(l => l.StartsWith("[Result] Round complete. Winner is ", StringComparison.Ordinal), Round, "presenting the result", mark);
+        var (billboardAt, _) = await app.WaitForLineAsync(l => l.StartsWith("[History] Reconciled billboard", StringComparison.Ordinal), Round, "the new number on the billboard", mark);
+        Assert.True(billboardAt > resultAt, "the billboard takes the new number only after the wheels have stopped");
         int winner = int.Parse(WinnerOf().Match(result).Groups[1].Value, CultureInfo.InvariantCulture);
         var shown = await game.ShotAsync("result");
         // The shot is of a later frame than the result's, so the balance shown then is the last one logged.

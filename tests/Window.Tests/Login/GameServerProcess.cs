@@ -10,29 +10,36 @@ namespace Window.Tests.Login;
 /// </summary>
 public sealed class GameServerProcess : IAsyncDisposable
 {
-    private readonly Process process;
+    private readonly Dictionary<string, string> env;
+    private Process process;
 
     /// <summary>How the server's host announces each address it listens on.</summary>
     private const string ListeningLine = "Now listening on: ";
 
-    private GameServerProcess(Process process, Uri origin)
+    private GameServerProcess(Dictionary<string, string> env, Process process, Uri origin)
     {
+        this.env = env;
         this.process = process;
         Origin = origin;
     }
 
-    public Uri Origin { get; }
+    public Uri Origin { get; private set; }
 
-    public static async Task<GameServerProcess> StartAsync(string folder)
+    /// <summary>
+    /// Starts the server on its own database in <paramref name="folder"/>, on <paramref name="port"/> (0: one the
+    /// system picks), with further server settings by environment key ("Rounds__BettingSeconds").
+    /// </summary>
+    public static async Task<GameServerProcess> StartAsync(string folder, int port = 0, IReadOnlyDictionary<string, string>? settings = null)
     {
         var env = new Dictionary<string, string>
         {
             // Port 0: the system picks a free port as the server binds, and the server logs the address it got.
-            ["Urls"] = "http://127.0.0.1:0",
+            ["Urls"] = $"http://127.0.0.1:{port}",
             ["Storage__DatabasePath"] = Path.Combine(folder, "game.db"),
             ["Logging__LogLevel__Default"] = "Warning",
             ["Logging__LogLevel__Microsoft.Hosting.Lifetime"] = "Information",
         };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>()) env[key] = value;
         using (var create = Start(env, "create-user", "--user", "ann", "--email", "ann@example.com", "--name", "Ann", "--balance", "1000"))
         {
             await create.StandardInput.WriteLineAsync("pass1234");
@@ -41,7 +48,26 @@ public sealed class GameServerProcess : IAsyncDisposable
             if (create.ExitCode != 0)
                 throw new InvalidOperationException($"create-user ended with {create.ExitCode}: {await create.StandardError.ReadToEndAsync()}");
         }
+        var (process, origin) = await ListenAsync(env);
+        return new GameServerProcess(env, process, origin);
+    }
 
+    /// <summary>kill -9: the server ends at once, with no chance to finish its round or close its sockets.</summary>
+    public async Task KillAsync()
+    {
+        if (!process.HasExited) process.Kill();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Starts the server again on the same database and address after <see cref="KillAsync"/>.</summary>
+    public async Task StartAgainAsync()
+    {
+        process.Dispose();
+        (process, Origin) = await ListenAsync(env);
+    }
+
+    private static async Task<(Process, Uri)> ListenAsync(Dictionary<string, string> env)
+    {
         var process = Start(env);
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         var early = new ConcurrentQueue<string>();
@@ -60,7 +86,7 @@ public sealed class GameServerProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         try
         {
-            return new GameServerProcess(process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(60)));
+            return (process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(60)));
         }
         catch
         {

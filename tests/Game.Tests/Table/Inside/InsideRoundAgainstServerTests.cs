@@ -17,7 +17,7 @@ public sealed class InsideRoundAgainstServerTests(PaintedArt painted) : IClassFi
     private InProcessGameServer server = null!;
 
     public async Task InitializeAsync() =>
-        server = await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 20, ResultSeconds: 1, PauseSeconds: 1),
+        server = await InProcessGameServer.StartAsync(new RoundSettings(BettingSeconds: 20, ResultSeconds: 1, PauseSeconds: 2, SpinSeconds: 1),
             settings: s => s["Table:Kinds:split:Max"] = SplitLimit.ToString(CultureInfo.InvariantCulture));
 
     [Fact]
@@ -51,6 +51,7 @@ public sealed class InsideRoundAgainstServerTests(PaintedArt painted) : IClassFi
         t.Click(t.Zone("split:17-20"));
         t.Click(t.Zone("split:17-20"));
         Assert.Equal($"OVER THE SPLIT LIMIT OF {SplitLimit} PTS", t.Table.stateText!.Text);
+        Assert.Equal(t.Table.stateText.Text, t.TableObject.GetComponent<TableNotices>()!.Current);
 
         var expected = new Dictionary<string, int>
         {
@@ -67,7 +68,9 @@ public sealed class InsideRoundAgainstServerTests(PaintedArt painted) : IClassFi
         Assert.Equal(Points(InProcessGameServer.StartingBalance - staked), t.Table.balanceText!.Text);
 
         await AdvanceUntil(t, () => t.Table.isSpinning, "the winning number");
-        await t.StepUntil(() => !t.Table.isSpinning && t.Table.winningHistory.Count > 0, "the end of the spin and the history");
+        await t.StepUntil(() => !t.Table.isSpinning, "the end of the spin");
+        // The server sends the room's history once the spin has had its time on its own clock.
+        await AdvanceUntil(t, () => t.Table.winningHistory.Count > 0, "the history");
         int number = t.Table.lastWinningNum;
         int returned = expected.Where(p => Covers(p.Key, number)).Sum(p => p.Value * (Pays(p.Key) + 1));
 
@@ -75,12 +78,14 @@ public sealed class InsideRoundAgainstServerTests(PaintedArt painted) : IClassFi
         Assert.Equal(InProcessGameServer.StartingBalance - staked + returned, wallet.balance);
         Assert.Equal(Points(wallet.balance), t.Table.balanceText.Text);
 
-        // The history reads the round's lines as the standard bets they are.
+        // The history reads the round's lines as the standard bets they are, as many as the row holds, the rest
+        // counted after an ellipsis.
         var history = WireJson.Read<BetHistoryResponse>(await t.OnMainThread(() => t.Manager.FetchBetHistory(20, "blue")));
         var play = BetHistoryRow.From(history.history![0], 1).Play;
-        Assert.Contains("Split 17-20 (30)", play);
-        Assert.Contains("Trio 0-2-3 (20)", play);
-        Assert.Contains("Six line 31-32-33-34-35-36 (10)", play);
+        var shown = play.Split(", ").TakeWhile(e => !e.StartsWith('\u2026')).ToList();
+        Assert.StartsWith("Split 17-20 (30), ", play, StringComparison.Ordinal);
+        Assert.All(shown, e => Assert.Matches(@"^(Split|Street|Corner|Six line|Trio|First four) [\d-]+ \(\d+\)$", e));
+        Assert.EndsWith($"\u2026 +{expected.Count - shown.Count} more", play, StringComparison.Ordinal);
         Assert.Empty(t.Errors);
         await t.Manager.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
     }

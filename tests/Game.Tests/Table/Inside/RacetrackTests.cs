@@ -161,6 +161,31 @@ public sealed class RacetrackTests(PaintedArt painted) : IClassFixture<PaintedAr
         Assert.Null(t.BuiltParts.Tip.ShownText);
     }
 
+    [Fact]
+    public void TheTrackStepsAsideForTheSpinAndTheResultAndComesBackWithTheNextRound()
+    {
+        using var t = TableHarness.Built(painted.Art);
+        var panel = t.BuiltParts.Racetrack.Transform.Parent!.GameObject;
+        t.NextRound(4);
+        t.Click(t.TableObject.Transform.Find("Button_Racetrack")!.GameObject);
+        Assert.True(panel.ActiveInHierarchy);
+
+        t.Events.Winning(17);
+        t.Step(3);
+        Assert.True(t.Table.isSpinning);
+        Assert.False(panel.ActiveInHierarchy, "The track lay over the spin.");
+        for (int i = 0; i < 300 && t.Table.isSpinning; i++) t.Step();
+        t.Step();
+        Assert.False(t.Table.isSpinning);
+        Assert.False(panel.ActiveInHierarchy, "The track lay over the result.");
+
+        t.NextRound(5);
+        t.Step(2);
+        Assert.True(panel.ActiveInHierarchy, "The track did not come back with the next round.");
+        t.Click(t.TableObject.Transform.Find("Button_Racetrack")!.GameObject);
+        Assert.False(panel.ActiveInHierarchy);
+    }
+
     // The built table with betting open and the track shown; `press` presses a point of the track where it is drawn.
     private TableHarness ShownTrack(out Action<System.Numerics.Vector2> press)
     {

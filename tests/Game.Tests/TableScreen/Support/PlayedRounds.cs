@@ -33,10 +33,10 @@ public sealed class PlayedRounds : IAsyncLifetime
 
         Rounds.Add(await Play(scene, recorder, join.currentState!.roundId, join.currentState.roundNumber!,
             [new() { betType = "number", betPosition = "17", amount = 10 }, new() { betType = "color", betPosition = "red", amount = 25 }],
-            "17 (10), red (25)"));
+            "Straight 17 (10), Red (25)"));
         var next = recorder.Calls.Last(c => c.StartsWith("Next|", StringComparison.Ordinal)).Split('|');
         Rounds.Add(await Play(scene, recorder, int.Parse(next[2], CultureInfo.InvariantCulture), next[1],
-            [new() { betType = "odd_even", betPosition = "even", amount = 5 }], "even (5)"));
+            [new() { betType = "odd_even", betPosition = "even", amount = 5 }], "Even (5)"));
         await scene.Manager.DisconnectWebSocketAsync().WaitAsync(TimeSpan.FromSeconds(10));
     }
 

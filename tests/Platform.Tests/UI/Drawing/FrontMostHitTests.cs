@@ -55,6 +55,7 @@ public class FrontMostHitTests
                 ui.Box("Inner", new(50, 50), new(150, 150), parent: panel.Transform);
                 ui.Box("After", new(250, 250), new(350, 350));
             } },
+        { "a dialog over a screen that carries its own canvas and tester", ui => DialogOverNestedScreen(ui) },
         { "a ring that refuses its middle and a card turned away", ui =>
             {
                 ui.Box("Back", new(0, 0), new(400, 400));
@@ -147,6 +148,30 @@ public class FrontMostHitTests
         var cornerPoint = FrontMost(ui, new Vector2(350, 350));
         Assert.True(atChip.SequenceEqual(chipPoint), $"{change}: [{string.Join(", ", chipPoint)}] at the chip");
         Assert.True(atCorner.SequenceEqual(cornerPoint), $"{change}: [{string.Join(", ", cornerPoint)}] at the corner");
+    }
+
+    // A screen with its own tester comes first among the testers, yet the dialog painted after it is in front.
+    [Fact]
+    public void AGraphicPaintedInFrontOfANestedCanvasIsHitBeforeWhatItCovers()
+    {
+        using var ui = new CanvasScene();
+        DialogOverNestedScreen(ui);
+        ui.Frame();
+
+        Assert.Equal(["Dialog"], FrontMost(ui, new Vector2(150, 150)));
+        Assert.Equal(["Card"], FrontMost(ui, new Vector2(75, 75)));
+        var all = new List<GraphicHit>();
+        GraphicHitTester.RaycastAll(ui.Scene, new Vector2(150, 150), all);
+        Assert.Equal(["Dialog", "Card", "Screen"], all.Select(h => h.GameObject!.Name));
+    }
+
+    private static void DialogOverNestedScreen(CanvasScene ui)
+    {
+        var screen = ui.Box("Screen", new(0, 0), new(400, 400));
+        screen.GameObject.AddComponent<Canvas>();
+        screen.GameObject.AddComponent<GraphicHitTester>();
+        ui.Box("Card", new(50, 50), new(200, 200), parent: screen.Transform);
+        ui.Box("Dialog", new(100, 100), new(300, 300));
     }
 
     private static string[] FrontMost(CanvasScene ui, Vector2 point) =>
