@@ -88,7 +88,10 @@ public sealed class ScreenSkinTests(PaintedArt painted) : IClassFixture<PaintedA
     public void EveryTextTheScreensSizeReadsAtTwelvePixelsOnTheSmallestWindow()
     {
         using var table = TableHarness.Built(painted.Art);
-        var small = table.TableObject.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.FontSize < SmallestText)
+        // The history list's rows and columns are the table's own (the scene only dresses the panel's box and button).
+        var history = table.Table.gameHistoryPanelObj!.Transform;
+        var small = table.TableObject.GetComponentsInChildren<Text>(includeInactive: true)
+            .Where(t => t.FontSize < SmallestText && !t.Transform.IsChildOf(history))
             .Select(t => $"{t.Name} \"{t.Text}\" {t.FontSize}").ToList();
 
         using var scene = new Scene(new SceneOptions { Log = new Logger(new CaptureLogSink()), TimeProvider = new FakeTimeProvider() });
