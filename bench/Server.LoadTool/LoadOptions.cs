@@ -35,6 +35,12 @@ internal sealed class LoadOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>After the game server, the official Socket.IO server under the same load, and the ratio of the two.</summary>
+    public bool Compare { get; private set; }
+
+    /// <summary>With <see cref="Compare"/>: how many times each server is measured.</summary>
+    public int Repeat { get; private set; } = 1;
+
     /// <summary>Instead of the tick measurement: this many misbehaving sessions, and the server's memory after them.</summary>
     public int Hostile { get; private set; }
 
@@ -51,6 +57,11 @@ internal sealed class LoadOptions
           --connect-concurrency C   connects in flight at once (default 200)
           --hostile N          instead: N misbehaving sessions (bad token, oversized or binary messages),
                                each closed properly, and the server's RSS after each batch and when idle
+          --compare            then the same load on the official Socket.IO server (bench/SocketIo.Reference,
+                               Node.js; its packages are installed on first use) and the ratio of the memory
+                               per connection, ours to it, as the last line
+          --repeat R           with --compare: measure each server R times, alternating, and compare
+                               the medians (default 1)
           --processes P        spread the clients over P child tool processes and merge their samples
                                (default 4; 1 keeps every client in this process)
 
@@ -83,11 +94,14 @@ internal sealed class LoadOptions
                 case WorkerMode.Flag: o.Worker = true; break;
                 case "--first-index": o.FirstIndex = WholeNumber(Value(), "--first-index", 0); break;
                 case "--hostile": o.Hostile = PositiveInt(Value(), "--hostile"); break;
+                case "--compare": o.Compare = true; break;
+                case "--repeat": o.Repeat = PositiveInt(Value(), "--repeat"); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown argument {args[i]}");
             }
         }
         if (o.Url is not null && o.InProcess) throw new ArgumentException("--url and --in-process exclude each other");
+        if (o.Compare && (o.Url is not null || o.InProcess || o.Hostile > 0)) throw new ArgumentException("--compare starts both servers itself: not with --url, --in-process or --hostile");
         if (o.Rooms.Count == 0) throw new ArgumentException("--rooms needs at least one room");
         return o;
     }

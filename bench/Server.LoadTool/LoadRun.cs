@@ -8,26 +8,40 @@ internal static class LoadRun
 {
     private const int WarmUpClients = 50;
 
+    /// <summary>Resident memory per connection with every client joined, and at the end of the measured ticks.</summary>
+    internal sealed record Memory(double JoinedKb, double EndKb);
+
     public static async Task<int> RunAsync(LoadOptions options)
     {
-        await using var server = await ServerUnderTest.StartAsync(options);
-        Console.WriteLine($"server         {server.Description}");
+        if (options.Compare) return await CompareRun.RunAsync(options);
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        await using var server = await ServerUnderTest.StartAsync(options);
+        return (await RunAsync(server, options, stop.Token)).Failed;
+    }
+
+    internal static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+
+    /// <summary>One measured run against <paramref name="server"/>; its memory per connection when it has a process of its own.</summary>
+    internal static async Task<(int Failed, Memory? Memory)> RunAsync(ServerUnderTest server, LoadOptions options, CancellationToken ct)
+    {
+        Console.WriteLine($"server         {server.Description}");
+        Console.WriteLine($"load average   {LoadAverage()} (before)");
 
         // A few clients first, so the code paths are compiled and the pools exist before the baseline.
         await using (var warm = new LocalClientGroup(server.SocketUrl, options.Rooms, WarmUpClients, 0, options.ConnectConcurrency))
         {
-            await warm.OpenAsync(stop.Token);
-            await Task.Delay(TimeSpan.FromSeconds(2.5), stop.Token);
+            await warm.OpenAsync(ct);
+            await Task.Delay(TimeSpan.FromSeconds(2.5), ct);
         }
-        await Task.Delay(TimeSpan.FromSeconds(2), stop.Token);
+        await Task.Delay(TimeSpan.FromSeconds(2), ct);
         var baseline = Rss(server);
 
         var groups = Split(server.SocketUrl, options);
         try
         {
-            return await MeasureAsync(server, groups, baseline, options, stop.Token);
+            return await MeasureAsync(server, groups, baseline, options, ct);
         }
         finally
         {
@@ -53,7 +67,7 @@ internal static class LoadRun
         return groups;
     }
 
-    private static async Task<int> MeasureAsync(ServerUnderTest server, IClientGroup[] groups, long? baseline, LoadOptions options, CancellationToken ct)
+    private static async Task<(int Failed, Memory? Memory)> MeasureAsync(ServerUnderTest server, IClientGroup[] groups, long? baseline, LoadOptions options, CancellationToken ct)
     {
         var clock = Stopwatch.StartNew();
         var opened = await Task.WhenAll(groups.Select(g => g.OpenAsync(ct)));
@@ -85,11 +99,13 @@ internal static class LoadRun
             $"tick delay ms  p50 {stats.P50:0.00}  p90 {stats.P90:0.00}  p99 {stats.P99:0.00}  max {stats.Max:0.00}  ({stats.Count} samples)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"one broadcast  first receiver {stats.FirstArrival:0.00} ms, last {stats.LastArrival:0.00} ms (medians over {stats.Broadcasts} broadcasts)"));
+        Memory? memory = null;
         if (baseline is { } b && connected is { } c2 && after is { } a && run.Joined > 0)
         {
+            memory = new Memory((c2 - b) / 1024.0 / run.Joined, (Math.Max(a, c2) - b) / 1024.0 / run.Joined);
             Console.WriteLine($"server RSS     {Mb(b)} before, {Mb(c2)} with the clients joined, {Mb(a)} after {options.Measure.TotalSeconds:0} s of ticks");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per connection {(c2 - b) / 1024.0 / run.Joined:0.00} KB joined and idle, {(Math.Max(a, c2) - b) / 1024.0 / run.Joined:0.00} KB at the end"));
+                $"per connection {memory.JoinedKb:0.00} KB joined and idle, {memory.EndKb:0.00} KB at the end"));
         }
         else
         {
@@ -100,7 +116,7 @@ internal static class LoadRun
         var toolRss = Environment.WorkingSet + groups.OfType<ChildClientGroup>().Sum(g => g.ResidentBytes ?? 0);
         Console.WriteLine($"tool RSS       {Mb(toolRss)} (all its processes)");
 
-        return run.Failed == 0 ? 0 : 1;
+        return (run.Failed == 0 ? 0 : 1, memory);
     }
 
     /// <summary>This process's CPU time plus that of every child running clients.</summary>

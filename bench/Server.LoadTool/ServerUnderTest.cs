@@ -7,11 +7,11 @@ namespace Server.LoadTool;
 /// <summary>The server the clients talk to: one the tool starts (as a child process or in-process) or one already running.</summary>
 internal sealed class ServerUnderTest : IAsyncDisposable
 {
-    private readonly ServerProcess? child;
+    private readonly IAsyncDisposable? child;
     private readonly GameServerHost? embedded;
     private readonly string? folder;
 
-    private ServerUnderTest(Uri socketUrl, int? pid, string description, ServerProcess? child = null, GameServerHost? embedded = null, string? folder = null)
+    private ServerUnderTest(Uri socketUrl, int? pid, string description, IAsyncDisposable? child = null, GameServerHost? embedded = null, string? folder = null)
     {
         SocketUrl = socketUrl;
         Pid = pid;
@@ -27,6 +27,13 @@ internal sealed class ServerUnderTest : IAsyncDisposable
     public int? Pid { get; }
 
     public string Description { get; }
+
+    /// <summary>The official Socket.IO server under the same load, for the figures beside this server's.</summary>
+    public static async Task<ServerUnderTest> StartReferenceAsync(IReadOnlyList<string> rooms)
+    {
+        var reference = await ReferenceServer.StartAsync(rooms);
+        return new ServerUnderTest(reference.SocketUrl, reference.Pid, $"reference server process {reference.Pid} ({reference.Version}) at {reference.SocketUrl.Authority}", child: reference);
+    }
 
     public static async Task<ServerUnderTest> StartAsync(LoadOptions options)
     {

@@ -12,13 +12,17 @@ internal static class DeliveryRun
 {
     public sealed record Result(int Sockets, int Ticks, double P99, double FirstArrivalMedian, double LastArrivalMedian, double LastArrivalP99);
 
-    public static async Task<Result> RunAsync(Deployment deployment, int socketsPerProcess, TimeSpan measure)
+    public static async Task<Result> RunAsync(Deployment deployment, int socketsPerProcess, TimeSpan measure, Pinning? pinning)
     {
         var leader = await deployment.LeaderOfAsync("blue");
         var workers = new List<(ServerProcess Process, SocketWorker Worker)>();
         try
         {
-            foreach (var process in deployment.Processes) workers.Add((process, await SocketWorker.StartAsync(process.SocketUri, socketsPerProcess)));
+            for (var i = 0; i < deployment.Processes.Count; i++)
+            {
+                var process = deployment.Processes[i];
+                workers.Add((process, await SocketWorker.StartAsync(process.SocketUri, socketsPerProcess, pinning?.Reader(i))));
+            }
             foreach (var (_, worker) in workers) await worker.RecordAsync();
             await Task.Delay(measure);
             var counted = workers.Count == 1 ? workers : workers.Where(w => w.Process != leader).ToList();

@@ -43,7 +43,7 @@ internal sealed class Deployment : IAsyncDisposable
         ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Information",
     };
 
-    public static async Task<Deployment> SqliteAsync(int players, int bettingSeconds)
+    public static async Task<Deployment> SqliteAsync(int players, int bettingSeconds, Pinning? pinning)
     {
         var deployment = new Deployment();
         var folder = Directory.CreateTempSubdirectory("roulette-bench-").FullName;
@@ -55,19 +55,25 @@ internal sealed class Deployment : IAsyncDisposable
         }
         var settings = Settings(bettingSeconds);
         settings["Storage:DatabasePath"] = path;
-        deployment.Processes.Add(await ServerProcess.StartAsync(settings));
+        deployment.Processes.Add(await StartServerAsync(settings, 0, pinning));
         deployment.owned.Add(new Cleanup(() => LocalProgram.DeleteFolder(folder)));
         await deployment.LoginAsync(players);
         return deployment;
     }
 
-    public static async Task<Deployment> PostgresAsync(int processes, int players, int bettingSeconds)
+    public static async Task<Deployment> PostgresAsync(int processes, int players, int bettingSeconds, Pinning? pinning)
     {
         var deployment = new Deployment();
         var postgres = await PostgresServer.StartAsync(durable: true);
         deployment.owned.Add(postgres);
         var redis = await RedisServer.StartAsync();
         deployment.owned.Add(redis);
+        if (pinning is not null)
+        {
+            // The postmaster's later backends inherit its cores.
+            Pinning.Move(postgres.ProcessId ?? throw new InvalidOperationException("PostgreSQL is not running"), pinning.Database);
+            Pinning.Move(redis.ProcessId ?? throw new InvalidOperationException("Redis is not running"), pinning.Redis);
+        }
         deployment.RedisConfiguration = redis.Configuration;
         var database = await postgres.CreateDatabaseAsync();
         await using (var store = new PostgresGameStore(Options.Create(new StorageOptions { Provider = StorageProviders.Postgres, ConnectionString = database }),
@@ -80,10 +86,13 @@ internal sealed class Deployment : IAsyncDisposable
         settings["Storage:Provider"] = "postgres";
         settings["Storage:ConnectionString"] = database;
         settings["Scaleout:Redis"] = redis.Configuration;
-        for (var i = 0; i < processes; i++) deployment.Processes.Add(await ServerProcess.StartAsync(settings));
+        for (var i = 0; i < processes; i++) deployment.Processes.Add(await StartServerAsync(settings, i, pinning));
         await deployment.LoginAsync(players);
         return deployment;
     }
+
+    private static Task<ServerProcess> StartServerAsync(Dictionary<string, string> settings, int index, Pinning? pinning) =>
+        ServerProcess.StartAsync(settings, pinning is null ? null : start => Pinning.Wrap(start, pinning.Server(index)));
 
     /// <summary>The process that leads the room, by the lease's holder in Redis; the only one without Redis.</summary>
     public async Task<ServerProcess> LeaderOfAsync(string slug)
@@ -136,14 +145,17 @@ internal sealed class Deployment : IAsyncDisposable
     private async Task LoginAsync(int players)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
-        for (var i = 0; i < players; i++)
+        var logins = new (long Id, string Token)[players];
+        // In parallel: each login checks a deliberately slow passcode hash.
+        await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, ct) =>
         {
             var via = Processes[i % Processes.Count];
-            using var reply = await http.PostAsJsonAsync(new Uri(via.RestBase, "login"), new { email = "bench" + i.ToString(CultureInfo.InvariantCulture), password = Passcode });
+            using var reply = await http.PostAsJsonAsync(new Uri(via.RestBase, "login"), new { email = "bench" + i.ToString(CultureInfo.InvariantCulture), password = Passcode }, ct);
             reply.EnsureSuccessStatusCode();
-            using var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
-            Players.Add((body.RootElement.GetProperty("user").GetProperty("id").GetInt64(), body.RootElement.GetProperty("token").GetString()!));
-        }
+            using var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync(ct));
+            logins[i] = (body.RootElement.GetProperty("user").GetProperty("id").GetInt64(), body.RootElement.GetProperty("token").GetString()!);
+        });
+        Players.AddRange(logins);
     }
 
     public async ValueTask DisposeAsync()

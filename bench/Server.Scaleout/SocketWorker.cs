@@ -17,11 +17,12 @@ internal sealed class SocketWorker : IAsyncDisposable
 
     private SocketWorker(Process process) => this.process = process;
 
-    public static async Task<SocketWorker> StartAsync(Uri socketUrl, int sockets)
+    public static async Task<SocketWorker> StartAsync(Uri socketUrl, int sockets, string? cores)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(SocketWorker).Assembly.Location);
         foreach (var a in new[] { Flag, socketUrl.ToString(), sockets.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        if (cores is not null) Pinning.Wrap(start, cores);
         var worker = new SocketWorker(Process.Start(start) ?? throw new InvalidOperationException("the worker did not start"));
         var ready = await worker.ReadLineAsync(TimeSpan.FromMinutes(3));
         if (ready != "ready") throw new InvalidOperationException("worker: " + ready);
@@ -73,6 +74,9 @@ internal sealed class SocketWorker : IAsyncDisposable
     /// <summary>The child's side: opens the sockets, then answers record, stop (samples) and close.</summary>
     public static async Task<int> RunAsync(string[] args)
     {
+        // Pinned to one core the pool would start with one thread, and the blocking read of the commands below
+        // would hold it: ticks would wait for the pool to add threads, about a second each time.
+        ThreadPool.SetMinThreads(Math.Max(8, Environment.ProcessorCount), Math.Max(8, Environment.ProcessorCount));
         var url = new Uri(args[1]);
         var count = int.Parse(args[2], CultureInfo.InvariantCulture);
         using var stop = new CancellationTokenSource();

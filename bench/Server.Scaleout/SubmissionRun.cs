@@ -6,6 +6,8 @@ namespace Server.Scaleout;
 /// <summary>
 /// Bet submissions a second: every client loops sending one small bet and waiting for its answer, each
 /// through the process its index picks; only answers that come back accepted (so stored durably) count.
+/// A client takes turns among its share of the players, so that no player piles up thousands of
+/// submissions in the one round, which no real player does and which makes each stake check longer.
 /// </summary>
 internal static class SubmissionRun
 {
@@ -21,13 +23,15 @@ internal static class SubmissionRun
         using var stop = new CancellationTokenSource();
         async Task LoopAsync(int index)
         {
-            var (_, token) = deployment.Players[index % deployment.Players.Count];
+            var tokens = deployment.Players.Where((_, p) => p % clients == index).Select(p => p.Token).ToArray();
+            if (tokens.Length == 0) tokens = [deployment.Players[index % deployment.Players.Count].Token];
+            var turn = 0;
             var via = new Uri(deployment.Processes[index % deployment.Processes.Count].RestBase, "game/submit-bets");
             var body = new { roundId = round, bets = new[] { new { betType = "color", betPosition = index % 2 == 0 ? "red" : "black", amount = 1 } } };
             while (!stop.IsCancellationRequested)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Post, via) { Content = JsonContent.Create(body) };
-                request.Headers.Authorization = new("Bearer", token);
+                request.Headers.Authorization = new("Bearer", tokens[turn++ % tokens.Length]);
                 try
                 {
                     using var reply = await http.SendAsync(request, stop.Token);

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Roulette.Server.Accounts;
@@ -96,6 +97,7 @@ internal static class GameServerComposition
             var services = listen.ApplicationServices;
             var middleware = new SocketUpgradeMiddleware(next, services.GetRequiredService<SocketChannel>(),
                 services.GetRequiredService<IOptions<RealtimeOptions>>().Value.RequestHeadTimeout,
+                services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping,
                 services.GetRequiredService<ILoggerFactory>().CreateLogger<SocketUpgradeMiddleware>());
             return middleware.OnConnectionAsync;
         });

@@ -31,15 +31,20 @@ internal sealed class SocketChannel(
 
     private readonly RealtimeOptions options = realtimeOptions.Value;
 
-    public async Task RunAsync(WebSocket socket)
+    /// <summary>
+    /// Runs the socket to its end. Given the <paramref name="transport"/> it runs over, an idle socket waits on
+    /// the transport for the next bytes, so that no receive is pending between messages.
+    /// </summary>
+    public async Task RunAsync(WebSocket socket, DuplexPipeStream? transport = null)
     {
-        var session = new SocketSession(socket, SocketIds.New(), options.SendQueueLimit, clock.GetTimestamp());
+        var session = new SocketSession(socket, RandomId.New(), options.SendQueueLimit, clock.GetTimestamp());
         registry.Add(session);
         try
         {
-            session.Enqueue(SocketFrames.Open(session.Sid, options));
+            session.Enqueue(SocketFrames.Open(session.Sid.ToString(), options));
             while (!session.IsClosed)
             {
+                if (transport is not null && !transport.EndWait(await transport.WaitForDataAsync())) break;
                 var message = await ReceiveTextAsync(session);
                 if (message is null) break;
                 if (!await HandleAsync(session, message)) break;
@@ -191,8 +196,8 @@ internal sealed class SocketChannel(
         }
 
         if (!string.IsNullOrEmpty(token)) session.UserId ??= await ValidateAsync(session, token);
-        session.SocketId ??= SocketIds.New();
-        session.Enqueue(SocketFrames.Connected(session.SocketId));
+        session.SocketId ??= RandomId.New();
+        session.Enqueue(SocketFrames.Connected(session.SocketId.Value.ToString()));
         return true;
     }
 

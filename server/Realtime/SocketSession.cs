@@ -6,21 +6,24 @@ namespace Roulette.Server.Realtime;
 /// One connected socket. Kept small on purpose: thousands of these sit idle, so there is no receive buffer,
 /// no timer and no send task until a frame is actually waiting.
 /// </summary>
-internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueLimit, long openedAt) : IThreadPoolWorkItem
+internal sealed class SocketSession(WebSocket socket, RandomId sid, int sendQueueLimit, long openedAt) : IThreadPoolWorkItem
 {
     private const long NoPingPending = long.MinValue;
 
+    // The next frame to send, and behind it the rest: a socket that keeps up never has more than one frame
+    // waiting, so the queue is made only when a second one arrives.
+    private byte[]? next;
     private Queue<byte[]>? queue;
     private bool sending;
     private int closed;
     private long lastPingAt = openedAt;
     private long pingPendingSince = NoPingPending;
 
-    public string Sid { get; } = sid;
+    public RandomId Sid { get; } = sid;
     public WebSocket Socket { get; } = socket;
 
     /// <summary>Set once the default namespace is connected.</summary>
-    public string? SocketId { get; set; }
+    public RandomId? SocketId { get; set; }
 
     /// <summary>The owner of the token given at connect, if it was valid.</summary>
     public long? UserId { get; set; }
@@ -39,14 +42,14 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
         lock (this)
         {
             if (closed != 0) return false;
-            queue ??= new Queue<byte[]>(2);
-            if (queue.Count >= sendQueueLimit)
+            if (Waiting >= sendQueueLimit)
             {
                 Overflowed = true;
             }
             else
             {
-                queue.Enqueue(frame);
+                if (next is null) next = frame;
+                else (queue ??= new Queue<byte[]>(2)).Enqueue(frame);
                 if (sending) return true;
                 sending = true;
             }
@@ -62,6 +65,8 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
         return true;
     }
 
+    private int Waiting => (next is null ? 0 : 1) + (queue?.Count ?? 0);
+
     /// <summary>True when the client stopped reading and too many frames piled up.</summary>
     public bool Overflowed { get; private set; }
 
@@ -76,12 +81,13 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
                 byte[] frame;
                 lock (this)
                 {
-                    if (closed != 0 || queue!.Count == 0)
+                    if (closed != 0 || next is null)
                     {
                         sending = false;
                         return;
                     }
-                    frame = queue.Dequeue();
+                    frame = next;
+                    next = queue is { Count: > 0 } ? queue.Dequeue() : null;
                 }
                 await Socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
             }
@@ -116,7 +122,11 @@ internal sealed class SocketSession(WebSocket socket, string sid, int sendQueueL
     public bool MarkClosed()
     {
         if (Interlocked.Exchange(ref closed, 1) != 0) return false;
-        lock (this) queue = null;
+        lock (this)
+        {
+            next = null;
+            queue = null;
+        }
         return true;
     }
 

@@ -12,33 +12,14 @@ namespace Roulette.Server.Realtime;
 /// transport and the WebSocket stay. Every other request, and any upgrade this does not take, passes on
 /// untouched to the HTTP pipeline, which has the socket endpoint too.
 /// </summary>
-internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketChannel channel, TimeSpan headTimeout, ILogger logger)
+internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketChannel channel, TimeSpan headTimeout, CancellationToken stopping, ILogger logger)
 {
     private const int MaxHeadBytes = 8 * 1024;
 
     public async Task OnConnectionAsync(ConnectionContext connection)
     {
-        // Kestrel asks every connection to close when the server stops; a head still being waited for ends then
-        // too, or one stalled client would hold the stop for the whole head timeout.
-        var closing = connection.Features.Get<IConnectionLifetimeNotificationFeature>()?.ConnectionClosedRequested ?? CancellationToken.None;
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(closing, connection.ConnectionClosed);
-        string? accept;
-        try
-        {
-            accept = await ReadUpgradeAsync(connection.Transport.Input, headTimeout, stop.Token);
-        }
-        catch (OperationCanceledException) when (stop.IsCancellationRequested)
-        {
-            logger.LogInformation("[WS] Connection {Id} closed while its request head was awaited: the server is stopping", connection.ConnectionId);
-            connection.Abort(new ConnectionAbortedException("server stopping"));
-            return;
-        }
-        catch (OperationCanceledException)
-        {
-            logger.LogInformation("[WS] Connection {Id} sent no complete request head in time; closed", connection.ConnectionId);
-            connection.Abort(new ConnectionAbortedException("request head timeout"));
-            return;
-        }
+        var (head, accept) = await ReadHeadAsync(connection);
+        if (head == Head.Gone) return;
         if (accept is null)
         {
             await next(connection);
@@ -48,7 +29,37 @@ internal sealed class SocketUpgradeMiddleware(ConnectionDelegate next, SocketCha
         var stream = new DuplexPipeStream(connection.Transport, connection.Features.Get<IConnectionSocketFeature>()?.Socket);
         await stream.WriteAsync(UpgradeRequest.SwitchingProtocols(accept));
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
-        await channel.RunAsync(socket);
+        await channel.RunAsync(socket, stream);
+    }
+
+    private enum Head { Read, Gone }
+
+    /// <summary>
+    /// The head, read in a method of its own so that its token sources are gone before the socket's hours-long
+    /// run. It is linked to the server's stopping token, not to the connection's own: a registration on those
+    /// would leave its bookkeeping on every connection for good (about 300 bytes per socket). A connection
+    /// that ends while the head is awaited needs no token: its pipe read completes.
+    /// </summary>
+    private async Task<(Head, string?)> ReadHeadAsync(ConnectionContext connection)
+    {
+        // A head still being waited for ends when the server stops, or one stalled client would hold the stop
+        // for the whole head timeout.
+        try
+        {
+            return (Head.Read, await ReadUpgradeAsync(connection.Transport.Input, headTimeout, stopping));
+        }
+        catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+        {
+            logger.LogInformation("[WS] Connection {Id} closed while its request head was awaited: the server is stopping", connection.ConnectionId);
+            connection.Abort(new ConnectionAbortedException("server stopping"));
+            return (Head.Gone, null);
+        }
+        catch (OperationCanceledException)
+        {
+            logger.LogInformation("[WS] Connection {Id} sent no complete request head in time; closed", connection.ConnectionId);
+            connection.Abort(new ConnectionAbortedException("request head timeout"));
+            return (Head.Gone, null);
+        }
     }
 
     /// <summary>

@@ -26,6 +26,16 @@ internal sealed class PostgresServer : IAsyncDisposable
 
     public int Port { get; }
 
+    /// <summary>The postmaster's process id, from its pid file; null while it is not running.</summary>
+    public int? ProcessId
+    {
+        get
+        {
+            var file = Path.Combine(DataFolder, "postmaster.pid");
+            return File.Exists(file) && int.TryParse(File.ReadLines(file).FirstOrDefault(), CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        }
+    }
+
     private string DataFolder => Path.Combine(folder, "data");
 
     private string LogFile => Path.Combine(folder, "server.log");

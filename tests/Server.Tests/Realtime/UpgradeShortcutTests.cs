@@ -44,6 +44,56 @@ public sealed class UpgradeShortcutTests
         Assert.Contains("0{\"sid\":", frame, StringComparison.Ordinal);
     }
 
+    // Whatever way the client's frames are cut into TCP segments, each message is answered as it arrives: two
+    // whole frames in one segment (the second must not wait behind the first for more bytes), and a frame that
+    // trickles in a byte at a time, its header included.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ClientFramesAreAnsweredHoweverTheyAreCutIntoSegments(bool trickle)
+    {
+        await using var server = await ServerFixture.StartAsync(s => s.FakeClock = true);
+        using var tcp = new TcpClient { NoDelay = true };
+        await tcp.ConnectAsync("127.0.0.1", server.Host.Origin.Port);
+        var stream = tcp.GetStream();
+        await SendInPiecesAsync(stream, Upgrade, 1000);
+        await ReadAsync(stream, "\r\n\r\n");
+        await ReadAsync(stream, "}");
+
+        if (trickle)
+        {
+            await SendInPiecesAsync(stream, ClientFrame("40"), 1);
+            Assert.StartsWith("40{\"sid\":", await ReadTextFrameAsync(stream), StringComparison.Ordinal);
+        }
+        else
+        {
+            await stream.WriteAsync(ClientFrame("2").Concat(ClientFrame("2")).ToArray());
+            Assert.Equal("3", await ReadTextFrameAsync(stream));
+            Assert.Equal("3", await ReadTextFrameAsync(stream));
+        }
+    }
+
+    /// <summary>A masked text frame, as a client must send it.</summary>
+    private static byte[] ClientFrame(string text)
+    {
+        var payload = Encoding.UTF8.GetBytes(text);
+        byte[] mask = [0x12, 0x34, 0x56, 0x78];
+        return [0x81, (byte)(0x80 | payload.Length), .. mask, .. payload.Select((b, i) => (byte)(b ^ mask[i % 4]))];
+    }
+
+    /// <summary>The next frame from the server, which must be a short unmasked text frame.</summary>
+    private static async Task<string> ReadTextFrameAsync(NetworkStream stream)
+    {
+        using var timeout = new CancellationTokenSource(SocketTestClient.DefaultWait);
+        var head = new byte[2];
+        await stream.ReadExactlyAsync(head, timeout.Token);
+        Assert.Equal(0x81, head[0]);
+        Assert.True(head[1] < 126, "a short unmasked frame");
+        var payload = new byte[head[1]];
+        await stream.ReadExactlyAsync(payload, timeout.Token);
+        return Encoding.UTF8.GetString(payload);
+    }
+
     [Theory]
     [InlineData("GET /api/wallet HTTP/1.1\r\nHost: x\r\n\r\n", 2, "HTTP/1.1 401")]
     [InlineData("GET /socket.io/?EIO=4&transport=polling HTTP/1.1\r\nHost: x\r\n\r\n", 5, "HTTP/1.1 400")]
@@ -84,9 +134,11 @@ public sealed class UpgradeShortcutTests
         Assert.False(timeout.IsCancellationRequested);
     }
 
-    private static async Task SendInPiecesAsync(NetworkStream stream, string text, int piece)
+    private static Task SendInPiecesAsync(NetworkStream stream, string text, int piece) =>
+        SendInPiecesAsync(stream, Encoding.ASCII.GetBytes(text), piece);
+
+    private static async Task SendInPiecesAsync(NetworkStream stream, byte[] bytes, int piece)
     {
-        var bytes = Encoding.ASCII.GetBytes(text);
         for (var at = 0; at < bytes.Length; at += piece)
         {
             await stream.WriteAsync(bytes.AsMemory(at, Math.Min(piece, bytes.Length - at)));

@@ -28,6 +28,9 @@ internal sealed class RedisServer : IAsyncDisposable
 
     public int Port { get; }
 
+    /// <summary>The redis-server process, while it runs.</summary>
+    public int? ProcessId => process is { HasExited: false } p ? p.Id : null;
+
     /// <summary>The StackExchange.Redis configuration string.</summary>
     public string Configuration => "127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
 
