@@ -9,7 +9,7 @@ using Roulette.App.TablePreview;
 
 // Settings first (a mistake there ends the run before anything opens), then the scene in the window or headless.
 var log = new Logger(new ConsoleLogSink());
-string? tablePreview = TablePreviewRun.TryTake(ref args);
+var tablePreview = TablePreviewRun.TryTake(ref args);
 var screensPreview = ScreensPreviewRun.TryTake(ref args);
 AppOptions options;
 try
@@ -38,7 +38,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 using var logSink = logFile;
 if (logFile is not null) log.AddSink(logFile);
 
-if (tablePreview is not null) return TablePreviewRun.Run(options, tablePreview, log);
+if (tablePreview is { } preview) return TablePreviewRun.Run(options, preview, log);
 if (screensPreview is not null) return ScreensPreviewRun.Run(options, log, screensPreview);
 if (options.Run.Demo) return Run(new DemoContent(options.Run.Measure));
 

@@ -21,8 +21,8 @@ internal sealed class PreviewScript : Behaviour
     private static readonly int[] Winners = [17, 0, 32, 26, 5, 36, 11, 23];
     private static readonly (string Key, int Chip)[] Bets =
     [
-        ("number:17", 2), ("color:red", 3), ("dozen:2", 4), ("number:0", 2), ("column:3", 1), ("high_low:low", 5),
-        ("number:23", 2), ("odd_even:odd", 3), ("number:5", 0), ("number:32", 2), ("color:black", 3),
+        ("number:17", 2), ("color:red", 3), ("dozen:2", 4), ("number:0", 7), ("number:0", 7), ("number:0", 7), ("column:3", 1),
+        ("high_low:low", 5), ("dozen:3", 6), ("dozen:3", 5), ("number:23", 2), ("odd_even:odd", 3), ("number:5", 0), ("number:32", 2), ("color:black", 3),
         ("split:17-20", 2), ("corner:25-26-28-29", 1), ("street:13-14-15", 3), ("sixline:31-32-33-34-35-36", 1),
         ("trio:0-2-3", 2), ("firstfour:0-1-2-3", 1), ("split:8-9", 2),
     ];

@@ -24,21 +24,28 @@ internal static class TablePreviewRun
     public const string TableValue = "table";
     public const string GreenTableValue = "table-green";
 
+    /// <summary>The dialogs the preview can show open over the blue room's play ("table-rules" and so on).</summary>
+    public static readonly string[] Dialogs = ["rules", "history", "leave"];
+
     /// <summary>
-    /// The room to preview when <paramref name="args"/> ask for the preview ("table" the blue room, "table-green" the
-    /// green one), else null; the two words are taken out of them.
+    /// What to preview when <paramref name="args"/> ask for it ("table" the blue room, "table-green" the green one,
+    /// "table-rules", "table-history" or "table-leave" the blue room with that dialog open), else null; the two words
+    /// are taken out of them.
     /// </summary>
-    public static string? TryTake(ref string[] args)
+    public static (string Room, string? Dialog)? TryTake(ref string[] args)
     {
         int i = Array.IndexOf(args, Switch);
-        if (i < 0 || i + 1 >= args.Length || args[i + 1] is not (TableValue or GreenTableValue)) return null;
-        string room = args[i + 1] == GreenTableValue ? "green" : "blue";
+        if (i < 0 || i + 1 >= args.Length) return null;
+        string value = args[i + 1];
+        string? dialog = Dialogs.FirstOrDefault(d => value == TableValue + "-" + d);
+        if (value is not (TableValue or GreenTableValue) && dialog is null) return null;
         args = [.. args[..i], .. args[(i + 2)..]];
-        return room;
+        return (value == GreenTableValue ? "green" : "blue", dialog);
     }
 
-    public static int Run(AppOptions options, string room, Logger log)
+    public static int Run(AppOptions options, (string Room, string? Dialog) preview, Logger log)
     {
+        var (room, dialog) = preview;
         var window = RaylibWindow.Open(new WindowSettings
         {
             Title = "Roulette table preview",
@@ -91,6 +98,7 @@ internal static class TablePreviewRun
                         if (!setup.SubscribesItself) setup.Subscribe();
                         setup.ShowAsJoined();
                         script.Play(setup); // from the second frame on, once the table listens
+                        Open(setup.Table.Controller, dialog);
                     }
                     // The shot is taken while the next frame is presented: ask one frame ahead.
                     if (shot is null) return;
@@ -107,6 +115,16 @@ internal static class TablePreviewRun
             });
             int code = loop.Run();
             return shot is null || File.Exists(resultShot) ? code : WindowedRun.ScreenshotFailed;
+        }
+    }
+
+    private static void Open(Roulette.Game.RouletteController table, string? dialog)
+    {
+        switch (dialog)
+        {
+            case "rules": table.ToggleGameRules(true); break;
+            case "history": table.ContextShowHistoryMockup(); break; // sample rows: the preview has no server to ask
+            case "leave": table.ShowLeaveTableConfirmationDialog(); break;
         }
     }
 

@@ -45,4 +45,20 @@ internal static class ArtCanvas
     /// <summary>An antialiased stroke paint.</summary>
     public static SKPaint Stroke(SKColor color, float width) =>
         new() { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = color, StrokeWidth = width };
+
+    /// <summary>A five-pointed star about <paramref name="c"/>, point up, its points at <paramref name="outer"/> and its notches at <paramref name="inner"/>.</summary>
+    public static SKPath Star(SKPoint c, float outer, float inner)
+    {
+        var star = new SKPath();
+        for (int k = 0; k < 10; k++)
+        {
+            float a = (-90f + k * 36f) * MathF.PI / 180f;
+            float r = k % 2 == 0 ? outer : inner;
+            var p = new SKPoint(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r);
+            if (k == 0) star.MoveTo(p);
+            else star.LineTo(p);
+        }
+        star.Close();
+        return star;
+    }
 }

@@ -118,16 +118,7 @@ internal static class BackgroundArt
 
     private static void PaintStar(SKCanvas canvas, SKPoint c, SKPaint fill)
     {
-        using var star = new SKPath();
-        for (int k = 0; k < 10; k++)
-        {
-            float a = (-90f + k * 36f) * MathF.PI / 180f;
-            float r = k % 2 == 0 ? 10f : 4.2f;
-            var p = new SKPoint(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r);
-            if (k == 0) star.MoveTo(p);
-            else star.LineTo(p);
-        }
-        star.Close();
+        using var star = ArtCanvas.Star(c, 10f, 4.2f);
         canvas.DrawPath(star, fill);
     }
 

@@ -64,31 +64,42 @@ internal static class ChipArt
     }
 
     /// <summary>
-    /// The chip under a cell's total: small on the table, so plain and bold: a gold body with four edge marks and a
-    /// wide ivory middle on which the black amount reads.
+    /// The chip under a cell's total, seen from straight above like the felt: a gold body with six edge inserts and
+    /// a wide flat ivory middle, so that the black amount across it reads in full (nothing dark lies behind the
+    /// line of text, even where a short form like "1.5K" reaches the gold). The drop shadow lifts it off the felt.
     /// </summary>
     public static void PaintCoin(SKCanvas canvas, float size)
     {
         var c = new SKPoint(size / 2f, size / 2f);
-        float r = size / 2f * 0.9f;
-        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0xA0), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.03f) })
-            canvas.DrawCircle(c.X + size * 0.02f, c.Y + size * 0.04f, r, shadow);
-        using (var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(c.X - r * 0.3f, c.Y - r * 0.35f), r * 1.6f,
-                   [ArtPalette.GoldLight, ArtPalette.Gold, ArtPalette.GoldDark], [0f, 0.5f, 1f], SKShaderTileMode.Clamp) })
+        float r = size / 2f * CoinBodyFraction;
+        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0xA8), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.018f) })
+            canvas.DrawCircle(c.X + size * 0.008f, c.Y + size * 0.022f, r, shadow);
+        using (var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(c.X - r * 0.3f, c.Y - r * 0.35f), r * 1.5f,
+                   [ArtPalette.GoldLight, ArtPalette.Gold, new SKColor(0xB8, 0x8C, 0x2C)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp) })
             canvas.DrawCircle(c, r, body);
-        using var mark = ArtCanvas.Fill(new SKColor(0x7A, 0x0C, 0x14));
-        for (int k = 0; k < 4; k++)
+        // The inserts sit on the diagonals and the verticals, clear of the line of text across the middle.
+        using var insert = ArtCanvas.Fill(new SKColor(0x8E, 0x12, 0x1C));
+        for (int k = 0; k < 6; k++)
         {
             canvas.Save();
-            canvas.RotateDegrees(45f + k * 90f, c.X, c.Y);
-            canvas.DrawRoundRect(new SKRect(c.X - r * 0.16f, c.Y - r * 0.97f, c.X + r * 0.16f, c.Y - r * 0.8f), r * 0.04f, r * 0.04f, mark);
+            canvas.RotateDegrees(k * 60f, c.X, c.Y);
+            canvas.DrawRoundRect(new SKRect(c.X - r * 0.12f, c.Y - r * 0.985f, c.X + r * 0.12f, c.Y - r * 0.89f), r * 0.03f, r * 0.03f, insert);
             canvas.Restore();
         }
-        using (var inlay = ArtCanvas.Fill(new SKColor(0xFF, 0xFB, 0xEE))) canvas.DrawCircle(c, r * 0.74f, inlay);
-        using var edge = ArtCanvas.Stroke(ArtPalette.GoldDark, r * 0.06f);
-        canvas.DrawCircle(c, r * 0.74f, edge);
-        canvas.DrawCircle(c, r * 0.97f, edge);
+        // The rim is only a shade darker than the body: a K reaching the edge still reads on it.
+        using (var rim = ArtCanvas.Stroke(new SKColor(0xA8, 0x80, 0x28), r * 0.03f)) canvas.DrawCircle(c, r * 0.985f, rim);
+        using (var inlay = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(c.X - r * 0.2f, c.Y - r * 0.25f), r,
+                   [SKColors.White, new SKColor(0xFF, 0xFB, 0xEE), new SKColor(0xF2, 0xE8, 0xCC)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp) })
+            canvas.DrawCircle(c, r * CoinInlayFraction, inlay);
+        using var edge = ArtCanvas.Stroke(new SKColor(0xB8, 0x8C, 0x2C), r * 0.035f);
+        canvas.DrawCircle(c, r * CoinInlayFraction, edge);
     }
+
+    /// <summary>The coin's body radius as a fraction of half its picture (the rest holds its shadow).</summary>
+    public const float CoinBodyFraction = 0.95f;
+
+    /// <summary>The coin's ivory middle as a fraction of its body radius.</summary>
+    public const float CoinInlayFraction = 0.84f;
 
     /// <summary>The ring drawn round the selected chip of the tray: a glowing gold halo.</summary>
     public static void PaintSelectionRing(SKCanvas canvas, float size)

@@ -26,8 +26,12 @@ internal static class HudArt
         canvas.Restore();
     }
 
-    /// <summary>A bright pill button (black text reads on it), lit from above.</summary>
-    public static void PaintButton(SKCanvas canvas, float scale, float width, float height, SKColor top, SKColor bottom)
+    /// <summary>
+    /// A pill button lit from above: bright by default (black text reads on it), or with a faint
+    /// <paramref name="sheenAlpha"/> and a bright <paramref name="rim"/> inside its dark edge for a deep face under white text.
+    /// </summary>
+    public static void PaintButton(SKCanvas canvas, float scale, float width, float height, SKColor top, SKColor bottom, byte sheenAlpha = 0x70,
+        SKColor? rim = null)
     {
         canvas.Save();
         canvas.Scale(scale);
@@ -39,9 +43,14 @@ internal static class HudArt
                    [top, bottom], SKShaderTileMode.Clamp) })
             canvas.DrawRoundRect(rect, corner, corner, fill);
         using (var sheen = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.MidY),
-                   [new SKColor(255, 255, 255, 0x70), new SKColor(255, 255, 255, 0x08)], SKShaderTileMode.Clamp) })
+                   [new SKColor(255, 255, 255, sheenAlpha), new SKColor(255, 255, 255, (byte)(sheenAlpha / 14))], SKShaderTileMode.Clamp) })
             canvas.DrawRoundRect(new SKRect(rect.Left + 4f, rect.Top + 2f, rect.Right - 4f, rect.MidY), corner - 4f, corner - 4f, sheen);
-        using (var edge = ArtCanvas.Stroke(ArtPalette.GoldDark, 2f))
+        if (rim is { } bright)
+        {
+            using var inner = ArtCanvas.Stroke(bright, 2.5f);
+            canvas.DrawRoundRect(SKRect.Inflate(rect, -1.25f, -1.25f), corner - 1f, corner - 1f, inner);
+        }
+        using (var edge = ArtCanvas.Stroke(rim is null ? ArtPalette.GoldDark : new SKColor(0x2A, 0x1A, 0x04), rim is null ? 2f : 1f))
             canvas.DrawRoundRect(rect, corner, corner, edge);
         canvas.Restore();
     }

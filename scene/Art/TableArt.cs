@@ -69,6 +69,15 @@ internal sealed class TableArt : ScreenArt
     public required Sprite RemoveButton { get; init; }
     public required Sprite SmallButton { get; init; }
 
+    /// <summary>The leave dialog's box and its buttons, the history panel's box and the dialogs' close buttons.</summary>
+    public required Sprite LeavePopup { get; init; }
+    public required Sprite LeaveButton { get; init; }
+    public required Sprite HistoryPanel { get; init; }
+    public required Sprite CloseButton { get; init; }
+
+    /// <summary>The cap on the big wheel's hub (100 wheel units, drawn 1.5 times that on the table).</summary>
+    public required Sprite WheelLogo { get; init; }
+
     /// <summary>Paints every picture, at 1.5 pixels per unit unless told (sharp up to 2560 x 1440 and beyond).</summary>
     public static TableArt Paint(float pixelsPerUnit = 1.5f) => Painted(Lay(pixelsPerUnit));
 
@@ -86,6 +95,8 @@ internal sealed class TableArt : ScreenArt
             book.Add(name, w, h, paint, ahead, finish);
         Sprite Square(string name, float units, Action<SKCanvas, float> paint) => Make(name, units, units, (c, s) => paint(c, Px(units, s)));
         Sprite Panel(string name, Platform.Core.Rect r, float corner) => Make(name, r.Width, r.Height, (c, s) => HudArt.PaintPanel(c, s, r.Width, r.Height, corner));
+        Sprite DialogPanel(string name, System.Numerics.Vector2 size, float corner) => Make(name, size.X, size.Y, (c, s) => DialogArt.PaintPanel(c, s, size.X, size.Y, corner));
+        Sprite DialogButton(string name, System.Numerics.Vector2 size) => Make(name, size.X, size.Y, (c, s) => DialogArt.PaintButton(c, s, size.X, size.Y));
         Sprite Button(string name, Platform.Core.Rect r, SKColor top, SKColor bottom) => Make(name, r.Width, r.Height, (c, s) => HudArt.PaintButton(c, s, r.Width, r.Height, top, bottom));
 
         var wheel = new SKPoint(TableGeometry.BigWheelCenter.X, TableGeometry.BigWheelCenter.Y);
@@ -136,20 +147,20 @@ internal sealed class TableArt : ScreenArt
             TrackMarker = Square("TrackMarker", TableGeometry.TrackMarker, (c, px) => RacetrackArt.PaintMarker(c, px)),
             Chips = [.. chipValues.Select((v, i) => Square("Chip" + v, TableGeometry.TrayChip, (c, px) => ChipArt.PaintChip(c, px, ChipArt.BodyFor(i), ChipArt.Label(v), fonts)))],
             ChipSelection = Square("ChipSelection", TableGeometry.TrayChip * 1.3f, (c, px) => ChipArt.PaintSelectionRing(c, px)),
-            Coin = Square("Coin", TableGeometry.CoinSpriteUnits * 2f, (c, px) => ChipArt.PaintCoin(c, px)),
+            Coin = Square("Coin", TableGeometry.CoinSpriteUnits, (c, px) => ChipArt.PaintCoin(c, px)),
             SmallWheel = Square("SmallWheel", TableGeometry.SmallWheel.Width, (c, px) => WheelArt.PaintSmallWheel(c, px, SmallWheelFace, fonts)),
             SmallBall = Square("SmallBall", 20, (c, px) => WheelArt.PaintBall(c, px)),
             BigDisc = Square("BigWheelDisc", bigUnits, (c, px) => WheelArt.PaintDisc(c, new SKPoint(px / 2f, px / 2f), px / 2f, BigWheelFace, fonts)),
             BigBowl = Square("BigWheelBowl", bowlUnits, (c, px) => WheelArt.PaintBowl(c, px)),
             BigBall = Square("BigBall", 20 * TableGeometry.BigWheelScale, (c, px) => WheelArt.PaintBall(c, px)),
-            Emblem = Square("Emblem", 90, (c, px) => EmblemArt.PaintEmblem(c, px)),
+            Emblem = Square("Emblem", Roulette.Game.RouletteController.DollyMarkerUnits, (c, px) => EmblemArt.PaintEmblem(c, px)),
             TimerDial = Square("TimerDial", TableGeometry.TimerClock.Width, (c, px) => HudArt.PaintTimerDial(c, px)),
             TimerPie = Square("TimerPie", TableGeometry.TimerClock.Width * 0.8f, (c, px) => HudArt.PaintTimerPie(c, px)),
             TopBar = Make("TopBar", TableGeometry.TopBar.Width, TableGeometry.TopBar.Height, (c, s) => HudArt.PaintTopBar(c, s, TableGeometry.TopBar.Width, TableGeometry.TopBar.Height)),
             ValuePanel = Panel("ValuePanel", TableGeometry.PointBalance, 16),
             WinningPlate = Make("WinningPlate", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, (c, s) => HudArt.PaintPlate(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
             WinningFrame = Make("WinningFrame", TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, (c, s) => HudArt.PaintFrame(c, s, TableGeometry.BigWinning.Width, TableGeometry.BigWinning.Height, 22)),
-            RulesPanel = Panel("RulesPanel", TableGeometry.RulesPanel, 24),
+            RulesPanel = DialogPanel("RulesPanel", new(TableGeometry.RulesPanel.Width, TableGeometry.RulesPanel.Height), 24),
             NeighborPanel = Panel("NeighborPanel", TableGeometry.Neighbors, NeighborCorner),
             BillboardPanel = Panel("BillboardPanel", TableGeometry.BillboardFrame, 16),
             WalletPanel = Panel("WalletPanel", TableGeometry.BottomBar, 16),
@@ -157,6 +168,11 @@ internal sealed class TableArt : ScreenArt
             ClearButton = Button("ClearButton", TableGeometry.ClearButton, new SKColor(0xFF, 0xE2, 0x8A), new SKColor(0xE0, 0x9A, 0x2A)),
             RemoveButton = Button("RemoveButton", TableGeometry.RemoveButton, new SKColor(0xFA, 0xF6, 0xEC), new SKColor(0xC4, 0xBC, 0xA8)),
             SmallButton = Button("SmallButton", TableGeometry.LeaveButton, new SKColor(0xFA, 0xF0, 0xD0), new SKColor(0xC8, 0xA2, 0x50)),
+            LeavePopup = DialogPanel("LeavePopup", TableGeometry.LeaveBox, 22),
+            LeaveButton = DialogButton("LeaveDialogButton", TableGeometry.LeaveDialogButton),
+            HistoryPanel = DialogPanel("HistoryPanel", TableGeometry.HistoryBox, 24),
+            CloseButton = DialogButton("DialogCloseButton", TableGeometry.DialogCloseButton),
+            WheelLogo = Square("WheelLogo", 100 * TableGeometry.BigWheelScale, (c, px) => DialogArt.PaintWheelLogo(c, px)),
         };
         return art;
     }

@@ -89,6 +89,9 @@ internal sealed class LobbyScreen
         manager.panelSprite = art.RuntimePanel;
         manager.fieldSprite = art.RuntimeField;
         manager.buttonSprite = art.RuntimeButton;
+        // The passcode overlay is built beside the lobby (it shows over the table too), the logout popup inside it.
+        var backdrop = ui.GameObject.GetComponent<DialogBackdrop>() ?? ui.GameObject.AddComponent<DialogBackdrop>();
+        backdrop.dialogs = [(ui, HomePanelManager.OverlayName), (t, HomePanelManager.LogoutPopupName)];
         return new LobbyScreen
         {
             Panel = panel, Manager = manager, BlueCard = blue, GreenCard = green, PasscodeButton = passcode, LogoutButton = logout,

@@ -83,6 +83,20 @@ internal static class TableGeometry
 
     public static readonly Rect RulesPanel = new(510, 190, 900, 700);
 
-    /// <summary>Size of the chip picture a placed bet shows (the stack's own chip is 32 units).</summary>
-    public const float CoinSpriteUnits = 32f;
+    // The dialogs the table builds itself lay their pieces out by fractions of the screen and of their box; their
+    // pictures are painted for the sizes those come to on the 1920 x 1080 design.
+
+    /// <summary>The leave dialog's box and each of its two buttons (26 % by 23 % of the box).</summary>
+    public static readonly System.Numerics.Vector2 LeaveBox = new(560, 300);
+    public static readonly System.Numerics.Vector2 LeaveDialogButton = new(LeaveBox.X * 0.26f, LeaveBox.Y * 0.23f);
+
+    /// <summary>The history panel's box (66 % by 86 % of the screen) and its close button (14.5 % by 6.5 % of the box).</summary>
+    public static readonly System.Numerics.Vector2 HistoryBox = new(1920 * 0.66f, 1080 * 0.86f);
+    public static readonly System.Numerics.Vector2 DialogCloseButton = new(HistoryBox.X * 0.145f, HistoryBox.Y * 0.065f);
+
+    /// <summary>The rules panel's close button, in the panel's top-right corner beside its title.</summary>
+    public static readonly Rect RulesCloseButton = new(RulesPanel.XMax - 30 - DialogCloseButton.X, RulesPanel.Y + 28, DialogCloseButton.X, DialogCloseButton.Y);
+
+    /// <summary>Size of the chip picture a placed bet shows, painted for the size the table draws it at.</summary>
+    public const float CoinSpriteUnits = Roulette.Game.RouletteController.PlacedChipUnits;
 }

@@ -21,7 +21,8 @@ internal static partial class TableSceneBuilder
         var caption = UIElements.Anchored("Caption", frame, new Vector2(0, 1), new Vector2(1, 1));
         caption.SizeDelta = new Vector2(0, 40);
         caption.AnchoredPosition = new Vector2(0, -24);
-        UIElements.Label(caption, "LAST NUMBERS", 17, Gold, FontStyle.Bold, overflows: true);
+        // Regular weight: in bold, the caption at a readable size would fill the narrow frame from edge to edge.
+        UIElements.Label(caption, "LAST NUMBERS", 18, Gold, FontStyle.Normal, overflows: true);
 
         var board = UIElements.Place("HistoryBillboard", table, TableGeometry.Billboard);
         var layout = board.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -42,7 +43,7 @@ internal static partial class TableSceneBuilder
         var plate = UIElements.Picture(big, art.WinningPlate, color: new Color(0.1f, 0.1f, 0.12f, 0.9f));
         UIElements.Picture(UIElements.Fill("Frame", big), art.WinningFrame);
         var caption = UIElements.Anchored("Caption", big, new Vector2(0, 0.78f), new Vector2(1, 0.97f));
-        UIElements.Label(caption, "WINNING NUMBER", 17, Gold, FontStyle.Bold, overflows: true);
+        UIElements.Label(caption, "WINNING NUMBER", 18, Gold, FontStyle.Bold, overflows: true);
         var number = UIElements.Anchored("Text", big, new Vector2(0, 0.02f), new Vector2(1, 0.8f));
         var numberText = UIElements.Label(number, "", 120, Ivory, FontStyle.Bold, overflows: true);
         UIElements.Effect<Shadow>(numberText.GameObject, new Color(0, 0, 0, 0.85f), new Vector2(3f, -3f));
@@ -114,7 +115,7 @@ internal static partial class TableSceneBuilder
         var text = UIElements.Label(value, "", 54, Color.White, FontStyle.Bold, overflows: true);
         UIElements.Effect<Shadow>(text.GameObject, new Color(0, 0, 0, 0.75f), new Vector2(2.5f, -2.5f));
         var caption = UIElements.Centered("Caption", clock, new Vector2(area.Width * 0.6f, 24), new Vector2(0, 44));
-        UIElements.Label(caption, "TIME", 15, Gold, FontStyle.Bold, overflows: true);
+        UIElements.Label(caption, "TIME", 18, Gold, FontStyle.Bold, overflows: true);
         controller.timerText = text;
         controller.timerPieImage = pieImage;
     }
@@ -203,10 +204,44 @@ internal static partial class TableSceneBuilder
             UIElements.Label(pays, rows[i].Pays, 24, Gold, FontStyle.Bold, TextAnchor.MiddleRight, overflows: true);
         }
         var note = UIElements.Anchored("Note", panel, new Vector2(0.07f, 0.05f), new Vector2(0.93f, 0.2f));
+        CloseButton(panel, art, "Button_CloseRules", new Rect(TableGeometry.RulesCloseButton.X - TableGeometry.RulesPanel.X,
+            TableGeometry.RulesCloseButton.Y - TableGeometry.RulesPanel.Y, TableGeometry.RulesCloseButton.Width, TableGeometry.RulesCloseButton.Height))
+            .OnClick.AddListener(() => controller.ToggleGameRules(false));
         var noteText = UIElements.Label(note,
             "Zero loses every outside bet. Bets close 8 seconds before the server closes the round; unconfirmed chips are sent then.", 20, Color.FromBytes(0xC8, 0xC0, 0xAC), overflows: true);
         noteText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         overlay.GameObject.SetActive(false);
         controller.gameRulesPanelObj = overlay.GameObject;
+    }
+
+    /// <summary>
+    /// The history list, built as the table builds its own (so its rows and columns are the table's) and dressed in
+    /// the table's gold: the glass panel with its gold edge for the box, the dialogs' button for CLOSE.
+    /// </summary>
+    private static void BuildHistoryPanel(RouletteController controller, TableArt art)
+    {
+        var overlay = controller.CreateRuntimeHistoryPanel();
+        if (overlay.Transform.Find("Box") is { } box && box.GetComponent<Image>() is { } boxImage)
+        {
+            boxImage.Sprite = art.HistoryPanel;
+            boxImage.Color = Color.White;
+            if (box.GetComponent<Outline>() is { } outline) outline.Enabled = false;
+            if (box.Find("Button_CloseHistory")?.GetComponent<Image>() is { } close)
+            {
+                close.Sprite = art.CloseButton;
+                close.Color = Color.White;
+            }
+        }
+        controller.gameHistoryPanelObj = overlay;
+    }
+
+    /// <summary>A dialog's close button: the dialogs' one button with "CLOSE" in white, placed in the panel's units.</summary>
+    private static Button CloseButton(RectTransform panel, TableArt art, string name, Rect area)
+    {
+        var rt = UIElements.Place(name, panel, area);
+        UIElements.Picture(rt, art.CloseButton, catchesPresses: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        UIElements.Label(UIElements.Fill("Text", rt), "CLOSE", 20, Color.White, FontStyle.Bold, overflows: true);
+        return button;
     }
 }

@@ -53,7 +53,8 @@ internal static partial class TableSceneBuilder
         var control = UIElements.Place("Neighbours", panel, TableGeometry.NeighbourControl);
         UIElements.Picture(control, art.ValuePanel);
         var caption = UIElements.Anchored("Count", control, new Vector2(0, 0.55f), new Vector2(1, 0.95f));
-        track.neighboursText = UIElements.Label(caption, Racetrack.NeighboursLabel(track.neighbours), 16, Gold, FontStyle.Bold, overflows: true);
+        // Regular weight: at a size that reads on the smallest window, bold would not fit the control.
+        track.neighboursText = UIElements.Label(caption, Racetrack.NeighboursLabel(track.neighbours), 18, Gold, FontStyle.Normal, overflows: true);
         CountButton(control, art, "Fewer", "-", new Vector2(0.08f, 0.1f), new Vector2(0.46f, 0.52f), () => track.SetNeighbours(track.neighbours - 1));
         CountButton(control, art, "More", "+", new Vector2(0.54f, 0.1f), new Vector2(0.92f, 0.52f), () => track.SetNeighbours(track.neighbours + 1));
 

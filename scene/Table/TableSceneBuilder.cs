@@ -78,6 +78,10 @@ internal static partial class TableSceneBuilder
 
         controller.coinSprite = art.Coin;
         controller.emblemSprite = art.Emblem;
+        controller.leaveTablePopupBgSprite = art.LeavePopup;
+        controller.leaveTableButtonSprite = art.LeaveButton;
+        controller.wheelCenterLogoSprite = art.WheelLogo;
+        BuildHistoryPanel(controller, art);
         foreach (var zone in zones)
         {
             if (zone.betType == "number" && int.TryParse(zone.betPosition, out int n)) controller.numberZones[n] = zone;

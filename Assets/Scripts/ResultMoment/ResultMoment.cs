@@ -153,6 +153,8 @@ public sealed class ResultMoment : Behaviour
         netLabel.Color = colour;
         netLabel.Transform.Parent!.GameObject.SetActive(true);
         netLabel.Transform.Parent.SetAsLastSibling();
+        // In front of the table, but not of a dialog the player has open.
+        table?.KeepBelowOpenLayers(netLabel.Transform.Parent);
     }
 
     private void ShowBesideLastWin(string text, Color colour)

@@ -47,8 +47,7 @@ public sealed partial class RouletteController
         }
         if (cell.Transform.Find("HUD_DollyMarker") is { } old) DestroyImmediate(old.GameObject);
         var marker = UIElements.Anchored("HUD_DollyMarker", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        marker.LocalEulerAngles = new Vector3(0f, -28.42f, -59.4f);
-        marker.SizeDelta = new Vector2(60f, 60f);
+        marker.SizeDelta = new Vector2(DollyMarkerUnits, DollyMarkerUnits);
         var image = marker.GameObject.AddComponent<Image>();
         image.Sprite = emblemSprite;
         image.RaycastTarget = false;

@@ -29,7 +29,11 @@ public sealed partial class RouletteController
     internal const float VoiceGapSeconds = 1.2f;
 
     private static readonly Color BigWinningBackgroundColor = new(0.1f, 0.1f, 0.12f, 0.9f);
-    private static readonly Vector3 DollyMarkerEuler = new(0f, -28.42f, -59.4f);
+    /// <summary>
+    /// Width and height of the winning-cell marker: a ring just larger than a number cell, round the number (and a
+    /// chip on it) rather than over it. It lies flat, as the felt is seen straight on.
+    /// </summary>
+    public const float DollyMarkerUnits = 86f;
 
     // The end of the spin, after the wheels are posed and the wheel sound stopped.
     private void PresentResult(int winningNum)
@@ -118,8 +122,8 @@ public sealed partial class RouletteController
         rt.SetParent(cell.Transform, worldPositionStays: false);
         rt.AnchorMin = rt.AnchorMax = Centre;
         rt.AnchoredPosition = Vector2.Zero;
-        rt.LocalEulerAngles = DollyMarkerEuler;
-        rt.SizeDelta = new Vector2(60f, 60f);
+        rt.LocalRotation = Quaternion.Identity;
+        rt.SizeDelta = new Vector2(DollyMarkerUnits, DollyMarkerUnits);
         var image = marker.GetComponent<Image>()!;
         image.Sprite = emblemSprite;
         image.RaycastTarget = false;

@@ -169,4 +169,34 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
             Assert.True(looksOff >= 1.8f, $"The {name} button switched off ({off}) looks too much like it does on ({on[i]}): {looksOff:0.00}:1.");
         }
     }
+    [Theory]
+    [InlineData(17)]
+    [InlineData(0)]
+    [InlineData(36)]
+    public void TheWinningNumberStillReadsInsideItsMarker(int number)
+    {
+        using var table = TableHarness.Built(painted.Art);
+        table.Scene.Screen.SetSize(1280, 720);
+        table.Events.NextRound("7", 7, 20, 25);
+        table.Step(3);
+        var cell = Roulette.Scenery.Art.BettingLayout.Cells.First(c => c.Number == number).Area;
+        var grid = TableGeometry.BettingGrid;
+        // The printed number: bold, 40 units high, in the middle of its cell (zero's a little right of it).
+        var middle = new Vector2(grid.X + cell.X + cell.Width / 2f + (number == 0 ? 8f : 0f), grid.Y + cell.Y + cell.Height / 2f);
+        var points = new List<Vector2>();
+        float halfWidth = number < 10 ? 13f : 26f;
+        for (float dx = -halfWidth; dx <= halfWidth; dx += 2f)
+            for (float dy = -15f; dy <= 15f; dy += 2f)
+                points.Add(middle + new Vector2(dx, dy));
+        Vector3[] Seen() => points.Select(p => SeenColour.At(table.Drawn.Quads, Pictures, OnScreen(table, p))).ToArray();
+        var before = Seen();
+
+        table.SpinTo(number);
+        var marker = table.QuadOf(painted.Art.Emblem.Texture);
+        var centre = OnScreen(table, middle - new Vector2(number == 0 ? 8f : 0f, 0f));
+        Assert.True(Vector2.Distance(DrawnGeometry.Center(marker), centre) < 2f, $"The marker is drawn at {DrawnGeometry.Center(marker)}, not round the cell at {centre}.");
+        var after = Seen();
+        for (int i = 0; i < points.Count; i++)
+            Assert.True(Vector3.Distance(before[i], after[i]) < 0.05f, $"The marker covers the number {number} at {points[i]}: {before[i]} became {after[i]}.");
+    }
 }

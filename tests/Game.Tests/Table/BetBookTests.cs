@@ -201,7 +201,7 @@ public sealed class BetBookTests : IDisposable
         Assert.Equal(new Color(0.95f, 0.78f, 0.12f, 1f), chip.GetComponent<Image>()!.Color);
         Assert.Equal(new Color(0f, 0f, 0f, 0.7f), chip.GetComponent<Outline>()!.EffectColor);
         var amount = chip.Find("AmountText")!.GetComponent<Text>()!;
-        Assert.Equal("3000", amount.Text);
+        Assert.Equal("3K", amount.Text);
         Assert.Equal(HorizontalWrapMode.Overflow, amount.HorizontalOverflow);
         Assert.False(chip.GetComponent<Image>()!.RaycastTarget);
 
@@ -213,7 +213,7 @@ public sealed class BetBookTests : IDisposable
         Assert.Same(t.Table.coinSprite, pictured.GetComponent<Image>()!.Sprite);
         Assert.Equal(Color.White, pictured.GetComponent<Image>()!.Color);
         Assert.Null(pictured.GetComponent<Outline>());
-        Assert.Equal(["3002"], TableHarness.ChipTexts(t.Number(4)));
+        Assert.Equal(["3K"], TableHarness.ChipTexts(t.Number(4))); // 3002, cut to the thousands that fit on it
     }
 
     [Fact]

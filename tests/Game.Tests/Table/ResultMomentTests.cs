@@ -48,6 +48,23 @@ public sealed class ResultMomentTests : IDisposable
     }
 
     [Fact]
+    public void TheNetShowsBehindADialogThePlayerHasOpen()
+    {
+        t.Click(t.Zone("color:black"));
+        t.Table.hasConfirmedBets = true;
+        t.Table.ToggleGameHistory(true);
+        t.Winning(0, "green");
+        Settle(990f, 0f, -10f);
+        t.SpinTo(0);
+
+        Assert.Equal("-10 PTS", Moment.Shown);
+        var plate = t.TableObject.Transform.Find("HUD_RoundNet")!;
+        var history = t.Table.gameHistoryPanelObj!.Transform;
+        Assert.Same(history.Parent, plate.Parent);
+        Assert.True(plate.GetSiblingIndex() < history.GetSiblingIndex(), "the net is drawn over the open history panel");
+    }
+
+    [Fact]
     public void ALossShowsTheNetLostAndNoCellLit()
     {
         t.Click(t.Zone("color:black"));

@@ -81,7 +81,7 @@ public sealed class ResultTests : IDisposable
         Assert.Equal("HUD_DollyMarker", marker.Name);
         Assert.Same(t.Number(7).Transform, marker.Transform.Parent);
         Assert.Equal(t.Number(7).Transform.ChildCount - 1, marker.Transform.GetSiblingIndex());
-        Assert.Equal(new System.Numerics.Vector2(60f, 60f), marker.RectTransform!.SizeDelta);
+        Assert.Equal(new System.Numerics.Vector2(Roulette.Game.RouletteController.DollyMarkerUnits, Roulette.Game.RouletteController.DollyMarkerUnits), marker.RectTransform!.SizeDelta);
         Assert.Same(t.Table.emblemSprite, marker.GetComponent<Image>()!.Sprite);
         Assert.False(marker.GetComponent<Image>()!.RaycastTarget);
         Assert.Contains("[Dolly] Placed winning number marker on cell 7.", t.Infos);

@@ -44,6 +44,37 @@ public class DialogPressTests
     }
 
     [Theory]
+    [InlineData("passcode overlay")]
+    [InlineData("logout popup")]
+    public async Task APressOnTheDimAroundALobbyDialogJoinsNothingEither(string dialog)
+    {
+        using var game = await DialogScene.StartAsync();
+        game.ShowLobby();
+        if (dialog == "passcode overlay") game.Lobby.ToggleChangePassword(true);
+        else game.Lobby.ShowLogoutConfirmation();
+        game.Step(2);
+        var body = dialog == "passcode overlay"
+            ? game.Lobby.changePasswordPanelObj!
+            : game.Lobby.Transform.Find(HomePanelManager.LogoutPopupName)!.GameObject;
+        // A point on a room card that the dialog's body leaves uncovered: only the dim lies over it.
+        var card = game.ScreenRect(game.Game.Lobby.BlueCard.GameObject);
+        var area = game.ScreenRect(body);
+        var at = new[] { new Vector2(card.XMin + 4, card.YMin + 4), new Vector2(card.XMin + 4, card.YMax - 4), new Vector2(card.XMax - 4, card.YMin + 4), new Vector2(card.XMax - 4, card.YMax - 4) }
+            .First(p => p.X < area.XMin || p.X > area.XMax || p.Y < area.YMin || p.Y > area.YMax);
+        Assert.True(game.HitAt(at) is { } dim && !dim.Transform.IsChildOf(game.Game.Lobby.BlueCard.Transform), "the dim lies over the card");
+        body.SetActive(false);
+        game.Step(2);
+        Assert.True(IsUnder(game.HitAt(at), game.Game.Lobby.BlueCard.GameObject), "without the dialog the point is on the blue room's card");
+        body.SetActive(true);
+        game.Step(2);
+
+        game.Press(at);
+
+        Assert.False(game.Game.Table.Table.ActiveSelf, "a press on the dim joined the blue room through the " + dialog);
+        Assert.DoesNotContain(game.Log.Messages(Platform.Logging.LogLevel.Info), l => l.StartsWith("[Home] Joining table room", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("leave dialog")]
     [InlineData("history panel")]
     [InlineData("rules panel")]

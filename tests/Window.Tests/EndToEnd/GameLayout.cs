@@ -43,6 +43,9 @@ public sealed class GameLayout
     /// <summary>The betting cell of a zone key ("number:17").</summary>
     public static string Cell(string zoneKey) => "cell " + zoneKey;
 
+    /// <summary>Where the chip of a bet on the cell of a zone key lies (a wide cell keeps its label clear of it).</summary>
+    public static string ChipOn(string zoneKey) => "chip on " + zoneKey;
+
     public static async Task<GameLayout> MeasureAsync()
     {
         using var headless = HeadlessGame.Build(await HeadlessGame.PaintAsync());
@@ -102,6 +105,12 @@ public sealed class GameLayout
         var chips = game.Table.Tray.chips;
         for (int i = 0; i < chips.Length; i++) p[Chip(i)] = At(chips[i], $"chip {i}");
         foreach (var zone in game.Table.Zones) p[Cell(zone.ZoneKey)] = At(zone.Transform, "cell " + zone.ZoneKey);
+        foreach (var zone in game.Table.Zones)
+        {
+            game.Table.Controller.RenderChipOnZone(zone, 1);
+            p[ChipOn(zone.ZoneKey)] = At(game.Table.Controller.spawnedChips[zone.ZoneKey].Transform, "chip on " + zone.ZoneKey);
+        }
+        game.Table.Controller.ClearVisualChips();
         // Bare felt between the big wheel and the small one, where nothing is ever drawn over the skin.
         p[Felt] = new Vector2(p[Cell("number:17")].X, p[Confirm].Y + 310f);
         return new GameLayout(p);

@@ -69,7 +69,7 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         var placed = await game.ShotAsync("bets");
         foreach (var (_, cell, _) in bets)
         {
-            var at = game.PixelOf(GameLayout.Cell(cell));
+            var at = game.PixelOf(GameLayout.ChipOn(cell));
             Assert.True(Pixels.Distance(Pixels.Mean(bare, at), Pixels.Mean(placed, at)) > 12, $"a chip shows on {cell}");
         }
 
@@ -103,9 +103,17 @@ public partial class PlayThroughTests(XvfbServer xvfb)
         long balance = await ServerQuery.BalanceAsync(api, "player", passcode);
         Assert.Equal("[UI] Balance: " + ServerQuery.Shown(balance), app.Lines.Last(l => l.StartsWith("[UI] Balance: ", StringComparison.Ordinal)));
         Assert.False(Pixels.IsBlueFelt(Pixels.Mean(shown, game.PixelOf(GameLayout.BigNumber))), "the big number covers the felt");
+        // The marker is a ring round the winning cell's middle (40 units out, at one pixel a unit here), which it
+        // leaves alone so that the number stays readable.
         var winning = game.PixelOf(GameLayout.Cell($"number:{winner}"));
-        double changed = Pixels.ChangedShare(placed, shown, winning);
-        Assert.True(changed > 0.4, $"the marker shows on {winner} ({changed:P0} of its cell's middle changed)");
+        double ring = Enumerable.Range(0, 36).Average(k => Pixels.ChangedShare(placed, shown,
+            ((int)(winning.X + 40 * Math.Cos(k * Math.PI / 18)), (int)(winning.Y + 40 * Math.Sin(k * Math.PI / 18))), r: 1));
+        Assert.True(ring > 0.4, $"the marker shows round {winner} ({ring:P0} of a ring round its cell's middle changed)");
+        if (winner != 17)
+        {
+            double middle = Pixels.ChangedShare(placed, shown, winning, r: 8);
+            Assert.True(middle < 0.1, $"the marker covers the number {winner} ({middle:P0} of its cell's middle changed)");
+        }
 
         // The history at a wider window: the picture keeps its shape between black bars.
         var wide = await game.ResizeAsync(2400, 1080, "result");

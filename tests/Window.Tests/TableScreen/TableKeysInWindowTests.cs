@@ -13,7 +13,8 @@ public class TableKeysInWindowTests(XvfbServer xvfb)
     // A point of the dialog's YES button left of its label, in design units (from the bottom left): a 560 x 300 box in
     // the middle of the 1920 x 1080 picture, the button across 20 % to 46 % of its width and 12 % to 35 % of its height.
     private static readonly Vector2 YesButton = new(680f + 560f * 0.23f, 390f + 300f * 0.235f);
-    private static readonly Rgba DialogBlue = Rgba.From(new Platform.Core.Color(0.05f, 0.45f, 0.85f, 1f));
+    // The deep gold of the game's dialog button there (its face runs from #94681A at the top to #5C3C0A).
+    private static readonly Rgba DialogGold = Rgba.From(Platform.Core.Color.FromBytes(0x77, 0x51, 0x12));
 
     [WindowFact(AlsoNeeds = [ExternalTools.XDoTool])]
     public async Task EscapeClosesTheOpenLeaveDialogAndTheTableStays()
@@ -40,8 +41,8 @@ public class TableKeysInWindowTests(XvfbServer xvfb)
         await xdo.KeyAsync("F12");
         var closed = PngImage.Load((await WaitForShotsAsync(shots, 2, app)).Order().Last());
 
-        Assert.True(open[x, y].IsNear(DialogBlue, 8), $"the dialog's YES button at ({x}, {y}) is {open[x, y]}");
-        Assert.False(closed[x, y].IsNear(DialogBlue, 40), $"after Escape ({x}, {y}) still shows the dialog: {closed[x, y]}");
+        Assert.True(open[x, y].IsNear(DialogGold, 16), $"the dialog's YES button at ({x}, {y}) is {open[x, y]}");
+        Assert.False(closed[x, y].IsNear(DialogGold, 40), $"after Escape ({x}, {y}) still shows the dialog: {closed[x, y]}");
         Assert.DoesNotContain(app.Lines.Skip(pressed), l => l.StartsWith("[Action] Leaving", StringComparison.Ordinal) || l.StartsWith("[Action] Quitting", StringComparison.Ordinal));
     }
 
