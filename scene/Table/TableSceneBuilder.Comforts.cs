@@ -46,7 +46,7 @@ internal static partial class TableSceneBuilder
         indicator.controller = controller;
         var bar = table.Find("TopBar")!;
         indicator.light = UIElements.Picture(UIElements.Place("ConnectionLight", bar, TableGeometry.ConnectionLight), null);
-        indicator.label = UIElements.Label(UIElements.Place("ConnectionText", bar, TableGeometry.ConnectionText), "", 15, Ivory,
+        indicator.label = UIElements.Label(UIElements.Place("ConnectionText", bar, TableGeometry.ConnectionText), "", 18, Ivory,
             FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
         indicator.light.GameObject.SetActive(false);
         indicator.label.GameObject.SetActive(false);
@@ -70,7 +70,7 @@ internal static partial class TableSceneBuilder
     private static Text?[] Row(RectTransform strip, string name, string caption, float from)
     {
         var captionSlot = UIElements.Anchored(name + "Caption", strip, new Vector2(0.03f, 1f - from - 0.5f), new Vector2(0.3f, 1f - from));
-        UIElements.Label(captionSlot, caption, 15, Gold, FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
+        UIElements.Label(captionSlot, caption, 18, Gold, FontStyle.Bold, TextAnchor.MiddleLeft, overflows: true);
         var texts = new Text?[TableStatistics.Shown];
         for (int i = 0; i < texts.Length; i++)
         {
@@ -105,7 +105,7 @@ internal static partial class TableSceneBuilder
         UIElements.Picture(rt, art.SmallButton, catchesPresses: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.Colors = ColorBlock.Default with { DisabledColor = Color.White };
-        UIElements.Label(UIElements.Fill("Text", rt), label, 17, Color.FromBytes(0x20, 0x14, 0x04), FontStyle.Bold, overflows: true);
+        UIElements.Label(UIElements.Fill("Text", rt), label, 18, Color.FromBytes(0x20, 0x14, 0x04), FontStyle.Bold, overflows: true);
         return button;
     }
 }

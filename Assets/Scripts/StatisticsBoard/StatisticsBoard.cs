@@ -158,7 +158,7 @@ public sealed class StatisticsBoard : Behaviour
             var label = UIElements.Anchored("Label", bar, new Vector2(0.5f, 0), new Vector2(0.5f, 0));
             label.SizeDelta = new Vector2(Step, 26f);
             label.AnchoredPosition = new Vector2(0, -16f);
-            UIElements.Label(label, n.ToString(CultureInfo.InvariantCulture), 15, TablePanel.Ivory, overflows: true);
+            UIElements.Label(label, n.ToString(CultureInfo.InvariantCulture), 18, TablePanel.Ivory, overflows: true);
             bars[n] = bar;
         }
         var baseline = UIElements.Anchored("Expected", chart, new Vector2(0, 0), new Vector2(1, 0));

@@ -35,7 +35,7 @@ public sealed class ColourMarksLookTests(PaintedArt painted) : IClassFixture<Pai
         foreach (var (number, zone) in t.Table.numberZones)
             Assert.Equal(ColourMarks.IsRed(number), zone.Transform.Find(ColourMarks.MarkName) is { GameObject.ActiveInHierarchy: true });
         Assert.Equal(red, Diamonds(t).Count);
-        Assert.Equal(red, VisibleDiamonds(t));
+        Assert.True(red == VisibleDiamonds(t), "Hidden: " + string.Join("; ", hidden));
 
         // The history's ball column, with the panel over the table: its red rows are marked and seen on the panel.
         var history = t.Table.gameHistoryPanelObj!;
@@ -77,15 +77,21 @@ public sealed class ColourMarksLookTests(PaintedArt painted) : IClassFixture<Pai
 
     // The diamonds drawn that are seen in their own colour at their middle (nothing drawn over them), each standing
     // on its corner.
+    private readonly List<string> hidden = [];
+
     private int VisibleDiamonds(TableHarness t)
     {
+        hidden.Clear();
         var want = new Vector3(ColourMarks.MarkColor.R, ColourMarks.MarkColor.G, ColourMarks.MarkColor.B);
         int visible = 0;
         foreach (var diamond in Diamonds(t))
         {
             Assert.True(MathF.Abs(diamond.P0.X - diamond.P2.X) < 0.5f || MathF.Abs(diamond.P0.Y - diamond.P2.Y) < 0.5f,
                 $"A diamond is drawn as {diamond.P0} {diamond.P1} {diamond.P2} {diamond.P3}.");
-            if (Vector3.Distance(SeenColour.At(t.Drawn.Quads, Pictures, DrawnGeometry.Center(diamond)), want) < 0.02f) visible++;
+            var seen = SeenColour.At(t.Drawn.Quads, Pictures, DrawnGeometry.Center(diamond));
+            // The winning cell's own light lies over its mark, faintly.
+            if (Vector3.Distance(seen, want) < 0.05f) visible++;
+            else hidden.Add($"{DrawnGeometry.Center(diamond)} seen as {seen}");
         }
         return visible;
     }
