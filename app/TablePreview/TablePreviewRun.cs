@@ -14,7 +14,9 @@ namespace Roulette.App.TablePreview;
 /// A developer's look at the table (<c>--preview table</c>): the table scene in the window playing scripted rounds
 /// through the network manager's event path. With <c>--screenshot FILE</c> it writes FILE's name with "-bets" (the chips
 /// down, the racetrack shown and a position's tip), "-close" (the closing banner), "-spin" (mid-spin), "-result" (a win
-/// shown) and "-loss" (the next round's loss shown), and ends.
+/// shown) and "-loss" (the next round's loss shown), then
+/// "-ring" (the keyboard's ring on a corner, the colour marks on), "-keys" (the keys panel) and "-reality" (the
+/// reality check), and ends.
 /// </summary>
 internal static class TablePreviewRun
 {
@@ -65,6 +67,10 @@ internal static class TablePreviewRun
 
             string? shot = options.Run.Screenshot;
             string resultShot = Suffixed(shot ?? "table.png", "-result");
+            string ringShot = Suffixed(shot ?? "table.png", "-ring");
+            string keysShot = Suffixed(shot ?? "table.png", "-keys");
+            string realityShot = Suffixed(shot ?? "table.png", "-reality");
+            var panels = new PreviewPanels(setup.Table);
             bool subscribed = false;
             var frameTime = TimeSpan.FromSeconds(1.0 / 30.0);
             // A screenshot run plays fixed 1/30 s frames, so the two moments fall on known frames however slow the
@@ -82,7 +88,7 @@ internal static class TablePreviewRun
             int resultFrame = moments.Max(m => m.Frame);
             var loop = new FrameLoop(scene, window, new FrameLoopOptions
             {
-                MaxFrames = shot is null ? options.Run.Frames : resultFrame + 1,
+                MaxFrames = shot is null ? options.Run.Frames : resultFrame + PreviewPanels.Frames + 1,
                 FixedFrameTime = shot is null ? null : frameTime,
                 AfterFrame = n =>
                 {
@@ -98,6 +104,13 @@ internal static class TablePreviewRun
                     if (shot is null) return;
                     foreach (var (suffix, frame) in moments)
                         if (n == frame - 1) window.RequestScreenshot(Suffixed(shot, suffix));
+                    if (panels.Show(n - resultFrame) is { } panel)
+                        window.RequestScreenshot(panel switch
+                        {
+                            PreviewPanels.Panel.Ring => ringShot,
+                            PreviewPanels.Panel.Keys => keysShot,
+                            _ => realityShot,
+                        });
                 },
             });
             int code = loop.Run();

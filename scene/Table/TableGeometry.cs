@@ -11,6 +11,8 @@ internal static class TableGeometry
     public static readonly Rect TopBar = new(0, 0, 1920, 84);
     public static readonly Rect LeaveButton = new(40, 16, 150, 52);
     public static readonly Rect RoundInfo = new(210, 16, 300, 52);
+    public static readonly Rect ConnectionLight = new(1290, 36, 12, 12);
+    public static readonly Rect ConnectionText = new(1308, 22, 76, 40);
     public static readonly Rect StateText = new(610, 8, 700, 48);
     public static readonly Rect WinningNumberText = new(610, 52, 700, 28);
     public static readonly Rect HistoryButton = new(1560, 16, 150, 52);
@@ -40,6 +42,7 @@ internal static class TableGeometry
 
     public static readonly Rect SmallWheel = new(1160, 116, 250, 250);
     public static readonly Rect TimerClock = new(1450, 126, 230, 230);
+    public static readonly Rect HotCold = new(1452, 366, 262, 58);
     public static readonly Rect BillboardFrame = new(1726, 104, 164, 452);
     public static readonly Rect Billboard = new(1736, 148, 144, 398);
 
@@ -69,7 +72,11 @@ internal static class TableGeometry
     public static readonly Rect ConfirmButton = new(1600, 600, 280, 76);
     public static readonly Rect ClearButton = new(1600, 700, 280, 76);
     public static readonly Rect RemoveButton = new(1600, 800, 280, 76);
+    public static readonly Rect RebetButton = new(1600, 890, 88, 60);
+    public static readonly Rect DoubleButton = new(1696, 890, 88, 60);
+    public static readonly Rect UndoButton = new(1792, 890, 88, 60);
 
+    public static readonly Rect SessionLine = new(44, 922, 470, 40);
     public static readonly Rect BottomBar = new(40, 968, 470, 84);
     public static readonly Rect ChipTray = new(560, 962, 800, 100);
     public const float TrayChip = 88f;

@@ -15,6 +15,12 @@ internal sealed class TableScene
     public required Image BigDisc { get; init; }
     public required Image BigBall { get; init; }
     public required ChipTray Tray { get; init; }
+    public required BetActionsBar BetActions { get; init; }
+    public required KeyboardBetting Keyboard { get; init; }
+    public required SessionWatch Session { get; init; }
+    public required ColourMarks ColourMarks { get; init; }
+    public required ConnectionIndicator Connection { get; init; }
+    public required StatisticsBoard Statistics { get; init; }
     public required Racetrack Racetrack { get; init; }
     public required BetTip Tip { get; init; }
 

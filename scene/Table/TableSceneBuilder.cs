@@ -67,6 +67,12 @@ internal static partial class TableSceneBuilder
         BuildTimer(table, art, controller);
         BuildTopBar(table, art, controller);
         BuildBetButtons(table, art, controller);
+        var betActions = BuildBetActions(table, art, controller);
+        var session = BuildSession(table, controller);
+        var marks = BuildColourMarks(table, controller);
+        var connection = BuildConnectionIndicator(table, controller);
+        var statistics = BuildStatistics(table, controller);
+        var keyboard = BuildKeyboard(table, controller, betActions, session, marks, statistics);
         var racetrack = BuildRacetrack(table, art, controller, zones, tip);
         BuildRulesPanel(table, art, controller);
 
@@ -92,6 +98,12 @@ internal static partial class TableSceneBuilder
             BigDisc = bigDisc,
             BigBall = bigBall,
             Tray = tray,
+            BetActions = betActions,
+            Keyboard = keyboard,
+            Session = session,
+            ColourMarks = marks,
+            Connection = connection,
+            Statistics = statistics,
             Racetrack = racetrack,
             Tip = tip,
         };

@@ -54,6 +54,11 @@ public sealed partial class NetworkManager
     /// <summary>A number came with its reveal: round ID, number, its "fairness" member. Raised after <see cref="OnWinningNumber"/>.</summary>
     public event Action<int, int, RoundReveal>? OnRoundRevealed;
 
+    private long lastPingUnixMs;
+
+    /// <summary>When the server's last transport ping arrived, in Unix milliseconds on the manager's clock; 0 before any.</summary>
+    public long LastPingUnixMs => Interlocked.Read(ref lastPingUnixMs);
+
     /// <summary>A known event carried the server's send time: event name, Unix milliseconds. Raised before the event's list.</summary>
     public event Action<string, double>? OnEventStamped;
 
@@ -71,6 +76,7 @@ public sealed partial class NetworkManager
                 log.Info("[WS] Engine.IO Open received. Requesting Socket.IO connection...");
                 return;
             case '2':
+                Interlocked.Exchange(ref lastPingUnixMs, Clock.GetUtcNow().ToUnixTimeMilliseconds());
                 SendWSPacket(run, "3");
                 return;
             case '4' when packet.Length >= 2:

@@ -28,8 +28,14 @@ public sealed partial class RouletteController
         SetBettingButtonsInteractable(false);
         UpdateStatusText("Submitting Bets...");
 
-        _ = SendBets(Round.RoundId, BetsArrayText(), Round.Generation);
+        _ = SendBets(Round.RoundId, BetsArrayText(), Round.Generation, [.. Book.Chips]);
     }
+
+    /// <summary>A submission failed or was refused, after the table handled it: why.</summary>
+    public event Action<Exception>? BetsRefused;
+
+    /// <summary>The server took a submission: its chips, oldest first (what a rebet places again).</summary>
+    public event Action<IReadOnlyList<PlacedChip>>? BetsAccepted;
 
     /// <summary>Submissions sent whose reply has not been handled yet.</summary>
     internal int SubmissionsInFlight { get; private set; }
@@ -51,12 +57,12 @@ public sealed partial class RouletteController
         return RequestBodies.BetsArray(bets);
     }
 
-    private async Task SendBets(int roundId, string betsArray, int generation)
+    private async Task SendBets(int roundId, string betsArray, int generation, PlacedChip[] chips)
     {
         SubmissionsInFlight++;
         try
         {
-            await SendAndHandle(roundId, betsArray, generation);
+            await SendAndHandle(roundId, betsArray, generation, chips);
         }
         finally
         {
@@ -64,7 +70,7 @@ public sealed partial class RouletteController
         }
     }
 
-    private async Task SendAndHandle(int roundId, string betsArray, int generation)
+    private async Task SendAndHandle(int roundId, string betsArray, int generation, PlacedChip[] chips)
     {
         string reply;
         float? walletBalance;
@@ -78,13 +84,16 @@ public sealed partial class RouletteController
         }
         catch (Exception e)
         {
-            if (this) SubmissionFailed(e.Message, generation);
+            if (!this) return;
+            SubmissionFailed(e.Message, generation);
+            BetsRefused?.Invoke(e);
             return;
         }
 
         try
         {
             SubmissionSucceeded(walletBalance, generation);
+            BetsAccepted?.Invoke(chips);
         }
         catch (Exception e)
         {

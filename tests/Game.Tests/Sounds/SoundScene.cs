@@ -43,15 +43,7 @@ internal sealed class SoundScene : IDisposable
     public InputField Field()
     {
         var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicHitTester));
-        var box = new GameObject("NameField", typeof(RectTransform));
-        box.Transform.SetParent(canvas.Transform, worldPositionStays: false);
-        box.RectTransform!.SizeDelta = new Vector2(300, 40);
-        box.AddComponent<Image>();
-        var text = new GameObject("Text", typeof(RectTransform));
-        text.Transform.SetParent(box.Transform, worldPositionStays: false);
-        var field = box.AddComponent<InputField>();
-        field.TextComponent = text.AddComponent<Text>();
-        return field;
+        return Game.Tests.Support.TextFields.Under(canvas.Transform);
     }
 
     /// <summary>The level the device plays a voice at now; null once it is not playing.</summary>
