@@ -39,4 +39,29 @@ internal static class EmblemArt
         using var fill = ArtCanvas.Fill(new SKColor(0xB0, 0x14, 0x1E));
         canvas.DrawPath(star, fill);
     }
+
+    /// <summary>
+    /// The lobby's and the login's logo: a solid gold medallion with a red star. It was the marker's picture too until
+    /// the marker became an open ring; the screens keep the medallion.
+    /// </summary>
+    public static void PaintMedallion(SKCanvas canvas, float size)
+    {
+        var c = new SKPoint(size / 2f, size / 2f);
+        float r = size / 2f * 0.9f;
+        using (var glow = new SKPaint { IsAntialias = true, Color = ArtPalette.GoldLight.WithAlpha(0x90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.05f) })
+            canvas.DrawCircle(c, r, glow);
+        using (var disc = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(c.X - r * 0.3f, c.Y - r * 0.35f), r * 1.5f,
+                   [SKColors.White, ArtPalette.GoldLight, ArtPalette.Gold, ArtPalette.GoldDark], [0f, 0.2f, 0.6f, 1f], SKShaderTileMode.Clamp) })
+            canvas.DrawCircle(c, r * 0.86f, disc);
+        using (var rim = ArtCanvas.Stroke(ArtPalette.GoldDark, r * 0.06f)) canvas.DrawCircle(c, r * 0.86f, rim);
+        using (var inner = ArtCanvas.Stroke(new SKColor(0xFF, 0xF4, 0xC8, 0xC0), r * 0.03f)) canvas.DrawCircle(c, r * 0.7f, inner);
+
+        using var star = ArtCanvas.Star(c, r * 0.58f, r * 0.25f);
+        using (var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(c.X, c.Y - r), new SKPoint(c.X, c.Y + r),
+                   [new SKColor(0xC8, 0x1E, 0x28), new SKColor(0x7A, 0x0A, 0x12)], SKShaderTileMode.Clamp) })
+            canvas.DrawPath(star, fill);
+        using var edge = ArtCanvas.Stroke(ArtPalette.GoldLight, r * 0.035f);
+        edge.StrokeJoin = SKStrokeJoin.Round;
+        canvas.DrawPath(star, edge);
+    }
 }

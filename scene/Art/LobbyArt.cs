@@ -81,7 +81,7 @@ internal sealed class LobbyArt : ScreenArt
         canvas.Save();
         canvas.Translate(44, 24);
         canvas.Scale(1f / s);
-        EmblemArt.PaintEmblem(canvas, 84 * s);
+        EmblemArt.PaintMedallion(canvas, 84 * s);
         canvas.Restore();
         using var title = fonts.BoldFont(44);
         using (var gold = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 40), new SKPoint(0, 90),

@@ -110,7 +110,7 @@ internal sealed class LoginArt : ScreenArt
         canvas.Save();
         canvas.Translate(w / 2 - 46, 34);
         canvas.Scale(1f / s);
-        EmblemArt.PaintEmblem(canvas, 92 * s);
+        EmblemArt.PaintMedallion(canvas, 92 * s);
         canvas.Restore();
 
         using var title = fonts.BoldFont(64);
