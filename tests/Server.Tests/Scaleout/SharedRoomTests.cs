@@ -203,7 +203,11 @@ public sealed partial class SharedRoomTests
             }
             await db.StringSetAsync("roulette:leader:blue", "another/1/process", TimeSpan.FromSeconds(30));
         }
-        var takenAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Read after the take is answered, to the fraction of a millisecond the stamps carry (whole milliseconds let a
+        // tick stamped in the same millisecond, just before the take reached Redis, count as sent after it), with a
+        // small margin; the leader ticks every second, so a tick it may not send still falls in the window.
+        var now = DateTimeOffset.UtcNow;
+        var takenAt = now.ToUnixTimeMilliseconds() + now.Ticks % TimeSpan.TicksPerMillisecond / 10_000.0 + 50;
 
         // The leader ticks each second and renews only in ten.
         var heard = new List<string>();
