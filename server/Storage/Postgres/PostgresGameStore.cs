@@ -21,6 +21,7 @@ internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable
     private const int MaxAttempts = 5;
 
     private readonly Lazy<NpgsqlDataSource> dataSource;
+    private readonly BetLane[] betLanes = [.. Enumerable.Range(0, int.Parse(Environment.GetEnvironmentVariable("ROULETTE_BET_LANES") ?? "1")).Select(_ => new BetLane())];
     private readonly string where;
 
     /// <summary>A store on the configured database; nothing is opened until the first call.</summary>
@@ -68,12 +69,14 @@ internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (dataSource.IsValueCreated) await dataSource.Value.DisposeAsync();
+        foreach (var lane in betLanes) lane.Gate.Dispose();
     }
 
     /// <inheritdoc cref="DisposeAsync" />
     public void Dispose()
     {
         if (dataSource.IsValueCreated) dataSource.Value.Dispose();
+        foreach (var lane in betLanes) lane.Gate.Dispose();
     }
 
     protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)

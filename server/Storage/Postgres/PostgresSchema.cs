@@ -134,6 +134,67 @@ internal static class PostgresSchema
             fence bigint NOT NULL
         );
         """,
+
+        // 5: the submissions queued in one process as one call and one commit, one row each (o_index is the
+        // submission's place in the arrays; its lines are the next p_line_counts[i] of the line arrays).
+        // Each round's row is locked once, in share mode, and every wallet exclusively in user order, the
+        // order the round's credits take too, so two batches never wait on each other in a circle. Then each
+        // submission in turn as place_bets does: its statements see the batch's earlier writes, so one
+        // player's submissions take the balance and the round limit in turn. Status as place_bets.
+        """
+        CREATE FUNCTION place_bet_batch(p_users bigint[], p_rounds bigint[], p_limits bigint[], p_at timestamptz[],
+                                        p_line_counts integer[], p_types text[], p_positions text[], p_amounts bigint[])
+        RETURNS TABLE (o_index integer, o_status integer, o_bet bigint, o_balance bigint)
+        LANGUAGE plpgsql AS $$
+        DECLARE
+            v_open bigint[];
+            v_known bigint[];
+            v_first integer := 1;
+            v_count integer;
+            v_total bigint;
+            v_before bigint;
+            v_already bigint;
+        BEGIN
+            SELECT COALESCE(array_agg(x.id), '{}'), COALESCE(array_agg(x.id) FILTER (WHERE x.open), '{}') INTO v_known, v_open
+            FROM (SELECT r.id, r.betting_closed_at IS NULL AND r.winning_number IS NULL AND r.settled_at IS NULL AS open
+                  FROM rounds r WHERE r.id = ANY(p_rounds) ORDER BY r.id FOR SHARE) x;
+            PERFORM 1 FROM wallets w WHERE w.user_id = ANY(p_users) ORDER BY w.user_id FOR UPDATE;
+
+            FOR i IN 1 .. coalesce(array_length(p_users, 1), 0) LOOP
+                o_index := i;
+                o_bet := 0;
+                o_balance := 0;
+                v_count := p_line_counts[i];
+                SELECT COALESCE(SUM(a), 0) INTO v_total FROM unnest(p_amounts[v_first : v_first + v_count - 1]) AS a;
+                IF NOT p_rounds[i] = ANY(v_known) THEN
+                    o_status := 1;
+                ELSIF NOT p_rounds[i] = ANY(v_open) THEN
+                    o_status := 2;
+                ELSE
+                    SELECT w.balance INTO v_before FROM wallets w WHERE w.user_id = p_users[i];
+                    SELECT COALESCE(SUM(b.total_amount), 0) INTO v_already FROM bets b WHERE b.round_id = p_rounds[i] AND b.user_id = p_users[i];
+                    IF v_already > p_limits[i] - v_total THEN
+                        o_status := 3;
+                    ELSIF v_before IS NULL OR v_before < v_total THEN
+                        o_status := 4;
+                        o_balance := COALESCE(v_before, 0);
+                    ELSE
+                        INSERT INTO bets (user_id, round_id, total_amount, created_at) VALUES (p_users[i], p_rounds[i], v_total, p_at[i]) RETURNING id INTO o_bet;
+                        INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount)
+                        SELECT o_bet, x.t, x.p, x.a
+                        FROM unnest(p_types[v_first : v_first + v_count - 1], p_positions[v_first : v_first + v_count - 1], p_amounts[v_first : v_first + v_count - 1]) AS x(t, p, a);
+                        UPDATE wallets w SET balance = w.balance - v_total WHERE w.user_id = p_users[i] RETURNING w.balance INTO o_balance;
+                        INSERT INTO ledger (user_id, kind, amount, balance_after, round_id, bet_id, created_at)
+                        VALUES (p_users[i], 'stake', -v_total, o_balance, p_rounds[i], o_bet, p_at[i]);
+                        o_status := 0;
+                    END IF;
+                END IF;
+                v_first := v_first + v_count;
+                RETURN NEXT;
+            END LOOP;
+        END
+        $$;
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;
