@@ -8,7 +8,7 @@ namespace Roulette.Server.Storage.Postgres;
 internal sealed partial class PostgresGameStore
 {
     private const string PlaceBetBatchSql =
-        "SELECT o_index, o_status, o_bet, o_balance FROM place_bet_batch(@u, @r, @limit, @at, @counts, @types, @positions, @amounts);";
+        "SELECT o_index, o_status, o_bet, o_balance FROM place_bet_batch(@u, @r, @t, @limit, @at, @line_of, @types, @positions, @amounts);";
 
     // Most submissions committed together; bounds how long the first of them waits for the last.
     private const int MaxBetBatch = 256;
@@ -65,7 +65,9 @@ internal sealed partial class PostgresGameStore
     /// </summary>
     private async Task<PlaceBetsOutcome[]> PlaceBatchAsync(IReadOnlyList<BetPlacement> placements)
     {
+        var totals = placements.Select(p => p.Lines.Sum(l => l.Amount)).ToArray();
         var lines = placements.SelectMany(p => p.Lines).ToList();
+        var lineOf = placements.SelectMany((p, i) => Enumerable.Repeat(i + 1, p.Lines.Count)).ToArray();
         for (var attempt = 1; ; attempt++)
         {
             try
@@ -74,9 +76,10 @@ internal sealed partial class PostgresGameStore
                 await using var call = new NpgsqlCommand(PlaceBetBatchSql, connection);
                 call.Parameters.Add(Array("u", placements.Select(p => p.UserId)));
                 call.Parameters.Add(Array("r", placements.Select(p => p.RoundId)));
+                call.Parameters.Add(Array("t", totals));
                 call.Parameters.Add(Array("limit", placements.Select(p => p.RoundLimit)));
                 call.Parameters.Add(new NpgsqlParameter("at", NpgsqlDbType.Array | NpgsqlDbType.TimestampTz) { Value = placements.Select(p => Utc(p.At)).ToArray() });
-                call.Parameters.Add(new NpgsqlParameter("counts", NpgsqlDbType.Array | NpgsqlDbType.Integer) { Value = placements.Select(p => p.Lines.Count).ToArray() });
+                call.Parameters.Add(new NpgsqlParameter("line_of", NpgsqlDbType.Array | NpgsqlDbType.Integer) { Value = lineOf });
                 call.Parameters.Add(TextArray("types", lines.Select(l => l.BetType)));
                 call.Parameters.Add(TextArray("positions", lines.Select(l => l.BetPosition)));
                 call.Parameters.Add(Array("amounts", lines.Select(l => l.Amount)));
@@ -87,7 +90,7 @@ internal sealed partial class PostgresGameStore
                     while (await reader.ReadAsync())
                     {
                         var index = reader.GetInt32(0) - 1;
-                        outcomes[index] = Outcome(reader.GetInt32(1), reader.GetInt64(2), placements[index].Lines.Sum(l => l.Amount), reader.GetInt64(3));
+                        outcomes[index] = Outcome(reader.GetInt32(1), reader.GetInt64(2), totals[index], reader.GetInt64(3));
                     }
                 }
                 return outcomes.Select((o, i) => o ?? throw new InvalidOperationException($"The batch returned no outcome for submission {i + 1}.")).ToArray();
