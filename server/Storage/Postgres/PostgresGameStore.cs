@@ -20,8 +20,15 @@ internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable
     private const long SchemaLockKey = 0x526f756c65747465;
     private const int MaxAttempts = 5;
 
+    /// <summary>
+    /// Batches of one process in the database at once. Measured with three processes on one database: one
+    /// lane leaves the database idle while a batch travels, four put so many batches on each round's row
+    /// (every batch holds it in share mode) that three processes stored fewer bets than one.
+    /// </summary>
+    internal const int BetLaneCount = 2;
+
     private readonly Lazy<NpgsqlDataSource> dataSource;
-    private readonly BetLane[] betLanes = [.. Enumerable.Range(0, int.Parse(Environment.GetEnvironmentVariable("ROULETTE_BET_LANES") ?? "1")).Select(_ => new BetLane())];
+    private readonly BetLane[] betLanes = [.. Enumerable.Range(0, BetLaneCount).Select(_ => new BetLane())];
     private readonly string where;
 
     /// <summary>A store on the configured database; nothing is opened until the first call.</summary>
@@ -31,9 +38,18 @@ internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable
         var builder = new NpgsqlConnectionStringBuilder(text);
         // Every submission runs the same few statements: prepared once per connection, they skip the planner.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // The store leaves no session state behind (no settings, no session locks, no temporary tables), so
+        // the seven statements that reset a pooled connection at every use would buy nothing: with a short
+        // read per request and a batch per commit, they were most of the statements the database ran.
+        if (!Names(text, "NoResetOnClose")) builder.NoResetOnClose = true;
         where = $"{builder.Host}:{builder.Port}/{builder.Database}";
         dataSource = new Lazy<NpgsqlDataSource>(() => NpgsqlDataSource.Create(builder), LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    // Whether the connection string itself sets the option, under either of its spellings.
+    private static bool Names(string connectionString, string option) =>
+        new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Any(k => k.Replace(" ", "", StringComparison.Ordinal).Equals(option, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>True when Npgsql can read <paramref name="connectionString"/>.</summary>
     internal static bool IsValidConnectionString(string? connectionString)

@@ -1,5 +1,6 @@
 using Npgsql;
 using Roulette.Server.Storage;
+using Roulette.Server.Storage.Postgres;
 using Server.Tests.Support;
 
 namespace Server.Tests.Postgres;
@@ -171,45 +172,63 @@ public sealed class BetBatchTests(SharedPostgres postgres)
         var submissions = await InOneBatch(db, placements);
         await submissions.Release();
         var outcomes = await Task.WhenAll(submissions.Outcomes);
-        // One transaction wrote every accepted one: they were one batch.
-        Assert.True(await db.CountAsync("SELECT COUNT(DISTINCT xmin::text) FROM bets;") <= 1);
+        // One transaction a lane wrote every accepted one: they were one batch each.
+        Assert.True(await db.CountAsync("SELECT COUNT(DISTINCT xmin::text) FROM bets;") <= PostgresGameStore.BetLaneCount);
         return outcomes;
     }
 
     /// <summary>
-    /// Queues <paramref name="placements"/> behind a batch that a lock of the test's own holds in the database,
-    /// so they all wait for the same next batch; nothing of them runs before <see cref="QueuedBatch.Release"/>.
+    /// Queues <paramref name="placements"/> behind a batch in every lane that a lock of the test's own holds in
+    /// the database, so each lane's submissions wait for the same next batch; nothing of them runs before
+    /// <see cref="QueuedBatch.Release"/>.
     /// </summary>
     private static async Task<QueuedBatch> InOneBatch(StoreUnderTest db, params BetPlacement[] placements)
     {
-        // The gate's submission names no round, so it writes nothing, but its batch still locks its wallet first.
-        var gateUser = await db.UserAsync($"gate-{Guid.NewGuid():N}", 100);
+        // A gate player for each lane (lanes go by user id). A gate's submission names no round, so it writes
+        // nothing, but its batch still locks its wallet first.
+        var gateUsers = new Dictionary<long, long>();
+        while (gateUsers.Count < PostgresGameStore.BetLaneCount)
+        {
+            var user = await db.UserAsync($"gate-{Guid.NewGuid():N}", 100);
+            gateUsers.TryAdd(user % PostgresGameStore.BetLaneCount, user);
+        }
         var connection = await db.OpenPostgresAsync();
         var hold = await connection.BeginTransactionAsync();
-        await using (var lockWallet = new NpgsqlCommand($"SELECT balance FROM wallets WHERE user_id = {gateUser} FOR UPDATE;", connection, hold))
-            await lockWallet.ExecuteScalarAsync();
-        var gate = db.Store.PlaceBetsAsync(Bet(gateUser, -1, NoLimit, 1));
-        await WaitUntilBlockedAsync(connection, hold);
+        await using (var lockWallets = new NpgsqlCommand($"SELECT balance FROM wallets WHERE user_id IN ({string.Join(", ", gateUsers.Values)}) FOR UPDATE;", connection, hold))
+            await lockWallets.ExecuteNonQueryAsync();
+        var gates = gateUsers.Values.Select(u => db.Store.PlaceBetsAsync(Bet(u, -1, NoLimit, 1))).ToList();
+        await WaitUntilBlockedAsync(connection, hold, gates.Count);
         // Queued at the call, before anything is awaited.
         var outcomes = placements.Select(p => db.Store.PlaceBetsAsync(p)).ToArray();
         return new QueuedBatch(outcomes, async () =>
         {
             await hold.CommitAsync();
             await connection.DisposeAsync();
-            Assert.Equal(PlaceBetsStatus.UnknownRound, (await gate).Status);
+            Assert.All(await Task.WhenAll(gates), o => Assert.Equal(PlaceBetsStatus.UnknownRound, o.Status));
         });
     }
 
-    // The gate's batch is in the database once some other session waits for the test's lock.
-    private static async Task WaitUntilBlockedAsync(NpgsqlConnection connection, NpgsqlTransaction hold)
+    // The gates' batches are in the database once that many other sessions wait for the test's lock.
+    private static async Task WaitUntilBlockedAsync(NpgsqlConnection connection, NpgsqlTransaction hold, int sessions)
     {
-        await using var waiting = new NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock' AND datname = current_database();", connection, hold);
+        // The activity view holds still for the rest of a transaction once read, unless told to look again.
+        await using var waiting = new NpgsqlCommand(
+            "SELECT pg_stat_clear_snapshot(); SELECT COUNT(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock' AND datname = current_database();",
+            connection, hold);
         var until = DateTime.UtcNow.AddSeconds(10);
-        while (Convert.ToInt64(await waiting.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+        while (Convert.ToInt64(await ScalarOfLastAsync(waiting), System.Globalization.CultureInfo.InvariantCulture) < sessions)
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the gate's batch never reached the database");
+            if (DateTime.UtcNow > until) throw new TimeoutException("the gates' batches never reached the database");
             await Task.Delay(5);
         }
+    }
+
+    private static async Task<object> ScalarOfLastAsync(NpgsqlCommand command)
+    {
+        await using var reader = await command.ExecuteReaderAsync();
+        await reader.NextResultAsync();
+        await reader.ReadAsync();
+        return reader.GetValue(0);
     }
 
     private sealed record QueuedBatch(Task<PlaceBetsOutcome>[] Outcomes, Func<Task> Release);
