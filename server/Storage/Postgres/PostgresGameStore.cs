@@ -9,10 +9,10 @@ namespace Roulette.Server.Storage.Postgres;
 
 /// <summary>
 /// The store on a PostgreSQL database that several server processes share. Each call is one transaction on a
-/// pooled connection; what SQLite gets from its single writer comes here from row locks: a submission holds
-/// its round's row in share mode and its wallet's row exclusively, so closing, drawing or settling a round
-/// waits for the submissions already in flight and every later one sees the round closed, whichever process
-/// sent it.
+/// pooled connection (a batch of submissions too); what SQLite gets from its single writer comes here from
+/// row locks: a batch holds its rounds' rows in share mode and its wallets' rows exclusively, so closing,
+/// drawing or settling a round waits for the submissions already in flight and every later one sees the
+/// round closed, whichever process sent it.
 /// </summary>
 internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable, IDisposable
 {
