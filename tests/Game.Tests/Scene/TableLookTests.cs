@@ -199,4 +199,31 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
         for (int i = 0; i < points.Count; i++)
             Assert.True(Vector3.Distance(before[i], after[i]) < 0.05f, $"The marker covers the number {number} at {points[i]}: {before[i]} became {after[i]}.");
     }
+
+    [Theory]
+    [InlineData("PLACE YOUR BETS", true)]
+    [InlineData("WHILE YOU WERE AWAY: VOIDED, 50 PTS REFUNDED", false)]
+    [InlineData("WHILE YOU WERE AWAY: 17 BLACK, WON 12,500 PTS", false)]
+    public void TheStatusLineStaysClearOfTheRoundNumberBesideIt(string status, bool fitsAtFullSize)
+    {
+        using var table = TableHarness.Built(painted.Art);
+        table.Scene.Screen.SetSize(1280, 720);
+        table.Events.NextRound("R-12345", 12345, 20, 25);
+        table.Step(2);
+        table.Table.UpdateStatusText(status);
+        table.Step();
+
+        var line = table.Table.stateText!;
+        var round = table.Table.roundInfoText!;
+        Assert.Equal(status, line.Text);
+        // Both in the top bar's units: the round number reads from its left edge, the status line is centred.
+        float roundEnds = TableGeometry.RoundInfo.X + round.PreferredWidth;
+        float statusStarts = TableGeometry.StateText.X + (TableGeometry.StateText.Width - line.PreferredWidth) / 2f;
+        Assert.True(statusStarts > roundEnds, $"The status line starts at {statusStarts}, over the round number that ends at {roundEnds}.");
+        Assert.Equal(fitsAtFullSize, line.FontSize == 40f);
+
+        // Back to a short text: full size again.
+        table.Table.UpdateStatusText("betting_open");
+        Assert.Equal(40f, line.FontSize);
+    }
 }
