@@ -226,4 +226,43 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
         table.Table.UpdateStatusText("betting_open");
         Assert.Equal(40f, line.FontSize);
     }
+
+    [Fact]
+    public void TheFairnessWarningSitsBetweenTheTopBarAndTheWinningNumber()
+    {
+        using var table = TableHarness.Built(painted.Art);
+        table.Scene.Screen.SetSize(1280, 720);
+        table.Events.NextRound("7", 7, 20, 25);
+        table.Step(2);
+        table.SpinTo(17);
+        table.InFrame(table.Table.ContextShowFairnessWarning);
+        table.Step();
+
+        var band = table.Table.fairnessWarningText!.Transform.Parent!.GetComponent<Image>()!;
+        var (bandTop, bandBottom) = Span(table, q => q.Texture is null && q.Color == band.Color);
+        var (_, barBottom) = Span(table, q => ReferenceEquals(q.Texture, painted.Art.TopBar.Texture));
+        var (boxTop, _) = Span(table, q => ReferenceEquals(q.Texture, painted.Art.WinningFrame.Texture));
+        Assert.True(bandTop >= barBottom, $"The warning's top {bandTop} lies over the top bar, which ends at {barBottom}.");
+        Assert.True(bandBottom <= boxTop, $"The warning's bottom {bandBottom} lies over the winning number's box, which starts at {boxTop}.");
+        var (textTop, textBottom) = Span(table, q => q.Color == table.Table.fairnessWarningText.Color && q.Texture is not null);
+        Assert.True(textTop >= bandTop && textBottom <= bandBottom, $"The warning's line ({textTop} to {textBottom}) runs out of its band ({bandTop} to {bandBottom}).");
+    }
+
+    // Top and bottom, from the screen's top, of everything the last frame drew that matches (drawn y runs up).
+    private static (float Top, float Bottom) Span(TableHarness table, Func<DrawQuad, bool> matches)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var q in table.Drawn.Quads)
+        {
+            if (!matches(q)) continue;
+            foreach (var up in new[] { q.P0.Y, q.P1.Y, q.P2.Y, q.P3.Y })
+            {
+                float y = table.Scene.Screen.Height - up;
+                top = MathF.Min(top, y);
+                bottom = MathF.Max(bottom, y);
+            }
+        }
+        Assert.True(top <= bottom, "Nothing matching was drawn.");
+        return (top, bottom);
+    }
 }
