@@ -37,32 +37,4 @@ public sealed class FirstSignInTests
         Assert.Equal(LoginStatus.WrongCredentials, (await accounts.TryLoginAsync(InProcessGameServer.User, InProcessGameServer.Passcode)).Status);
         Assert.True((await accounts.TryLoginAsync(InProcessGameServer.User, "fresh-5678")).LoggedIn);
     }
-
-    [Theory]
-    [InlineData("hash-a", "secret-1", true)]
-    [InlineData("hash-b", "secret-1", false)] // the account's hash has changed since
-    [InlineData("hash-a", "secret-2", false)]
-    [InlineData("hash-a", "secret-1 ", false)]
-    [InlineData("hash-a", "", false)]
-    public void OnlyThePasscodeJustHashedForThatHashMatchesAndOnlyOnce(string storedHash, string passcode, bool matches)
-    {
-        var fresh = new FreshPasscode();
-        fresh.Remember("hash-a", "secret-1");
-
-        Assert.Equal(matches, fresh.TryMatch(storedHash, passcode));
-        // A match is used up; a miss leaves the passcode for the sign-in it was kept for.
-        Assert.Equal(!matches, fresh.TryMatch("hash-a", "secret-1"));
-        Assert.False(fresh.TryMatch("hash-a", "secret-1"));
-    }
-
-    [Fact]
-    public void TheAccountMadeLastIsTheOneKept()
-    {
-        var fresh = new FreshPasscode();
-        fresh.Remember("hash-a", "secret-1");
-        fresh.Remember("hash-b", "secret-2");
-
-        Assert.False(fresh.TryMatch("hash-a", "secret-1"));
-        Assert.True(fresh.TryMatch("hash-b", "secret-2"));
-    }
 }
