@@ -41,14 +41,14 @@ internal sealed unsafe class ClipUploads(Logger log) : IDisposable
 
     private static Sound? Upload(AudioClip clip)
     {
-        // 32-bit float as the clip holds it: the device mixes in float, so nothing is lost on the way. Raylib copies
-        // (and resamples) the data, so the clip's array only needs to stay put for the call.
-        using var pin = clip.Samples.Pin();
+        // 16-bit as the clip holds it; the device converts it to the format it mixes in. Raylib copies (and
+        // resamples) the data, so the clip's array only needs to stay put for the call.
+        using var pin = clip.Pcm.Pin();
         var wave = new Wave
         {
             SampleCount = (uint)clip.SampleCount, // Raylib counts frames here, not samples
             SampleRate = (uint)clip.Frequency,
-            SampleSize = 32,
+            SampleSize = 16,
             Channels = (uint)clip.Channels,
             Data = pin.Pointer,
         };

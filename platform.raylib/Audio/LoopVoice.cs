@@ -21,7 +21,7 @@ internal sealed unsafe class LoopVoice : Voice
 
     private readonly AudioClip clip;
     private readonly AudioStream stream;
-    private readonly float[] chunk;
+    private readonly short[] chunk;
     private readonly int chunkFrames;
     private int position;
     private bool released;
@@ -31,7 +31,7 @@ internal sealed unsafe class LoopVoice : Voice
         this.clip = clip;
         this.stream = stream;
         this.chunkFrames = chunkFrames;
-        chunk = new float[chunkFrames * clip.Channels];
+        chunk = new short[chunkFrames * clip.Channels];
     }
 
     /// <summary>Frames of the clip handed to the device so far, for seeing that the loop is fed past its end.</summary>
@@ -46,7 +46,7 @@ internal sealed unsafe class LoopVoice : Voice
         int frames = Math.Max(MinimumBufferFrames, (int)Math.Ceiling(clip.Frequency * BufferSeconds));
         // The buffer size is a device-wide default read when a stream is made; put it back for everything else.
         RL.SetAudioStreamBufferSizeDefault(frames);
-        var stream = RL.LoadAudioStream((uint)clip.Frequency, 32, (uint)clip.Channels);
+        var stream = RL.LoadAudioStream((uint)clip.Frequency, 16, (uint)clip.Channels);
         RL.SetAudioStreamBufferSizeDefault(0);
         if (!RL.IsAudioStreamValid(stream))
             return null;
@@ -61,7 +61,7 @@ internal sealed unsafe class LoopVoice : Voice
         while (RL.IsAudioStreamProcessed(stream))
         {
             FillChunk();
-            fixed (float* data = chunk)
+            fixed (short* data = chunk)
                 RL.UpdateAudioStream(stream, data, chunkFrames);
             FramesQueued += chunkFrames;
         }
@@ -102,7 +102,7 @@ internal sealed unsafe class LoopVoice : Voice
 
     private void FillChunk()
     {
-        var samples = clip.Samples.Span;
+        var samples = clip.Pcm.Span;
         int channels = clip.Channels;
         int total = clip.SampleCount;
         int written = 0;

@@ -15,6 +15,7 @@ internal sealed class AccountService : IAccountService
     private readonly PasswordHasher<UserRecord> hasher;
     private readonly LoginThrottle? throttle;
     private readonly Lazy<string> dummyHash;
+    private readonly FreshPasscode fresh = new();
 
     /// <summary>Without a throttle (operator commands) attempts are not limited.</summary>
     public AccountService(IGameStore store, TimeProvider clock, IOptions<AccountOptions> options, ILogger<AccountService> logger, LoginThrottle? throttle = null)
@@ -57,7 +58,9 @@ internal sealed class AccountService : IAccountService
             logger.LogInformation("[Auth] Login refused for user {UserId}: too many attempts", user.Id);
             return TooMany();
         }
-        var verdict = hasher.VerifyHashedPassword(user, user.PasswordHash, passcode);
+        var verdict = fresh.TryMatch(user.PasswordHash, passcode)
+            ? PasswordVerificationResult.Success
+            : hasher.VerifyHashedPassword(user, user.PasswordHash, passcode);
         if (verdict == PasswordVerificationResult.Failed)
         {
             logger.LogInformation("[Auth] Login refused for user {UserId}: wrong passcode", user.Id);
@@ -145,7 +148,9 @@ internal sealed class AccountService : IAccountService
         var placeholder = new UserRecord(0, userName, email, displayName, "");
         try
         {
-            var user = await store.CreateUserAsync(new NewUser(userName, email, displayName, hasher.HashPassword(placeholder, passcode)), startingBalance, clock.GetUtcNow(), ct);
+            var hash = hasher.HashPassword(placeholder, passcode);
+            var user = await store.CreateUserAsync(new NewUser(userName, email, displayName, hash), startingBalance, clock.GetUtcNow(), ct);
+            fresh.Remember(hash, passcode);
             logger.LogInformation("[Auth] User {UserId} ({UserName}) created with {Balance} PTS", user.Id, user.UserName, startingBalance);
             return user.Id;
         }

@@ -38,7 +38,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Starts the server and returns once it listens, recovery is done and every room has its round.</summary>
     public static async Task<GameServerHost> StartAsync(GameServerHostOptions options, CancellationToken ct = default)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.Sources.Clear();
         var settings = new Dictionary<string, string?>(options.Settings, StringComparer.OrdinalIgnoreCase);
         if (options.DatabasePath is not null) settings[StorageOptions.Section + ":" + nameof(StorageOptions.DatabasePath)] = options.DatabasePath;

@@ -3,7 +3,7 @@ using Platform.Audio;
 
 namespace Roulette.Sounds.Voices;
 
-/// <summary>Decodes a whole Ogg Vorbis file into an engine clip (interleaved float samples).</summary>
+/// <summary>Decodes a whole Ogg Vorbis file into an engine clip (interleaved 16-bit samples).</summary>
 internal static class OggClipReader
 {
     // Longer than any prompt by far; a file claiming more is broken, and reading it would only fill memory.
@@ -24,22 +24,27 @@ internal static class OggClipReader
             if (channels < 1 || frequency < 1)
                 throw new SoundFileException(file, $"has an impossible format ({channels} channels at {frequency} Hz).");
             long limit = (long)(LongestSeconds * frequency) * channels;
-            var samples = new List<float>(reader.TotalSamples is > 0 and var total && total * channels <= limit
+            // Sized from the header when it says: then the samples are written once, into the clip's own array.
+            var pcm = new short[reader.TotalSamples is > 0 and var total && total * channels <= limit
                 ? (int)(total * channels)
-                : frequency * channels);
+                : frequency * channels];
+            int count = 0;
             var chunk = new float[4096 * channels];
             int read;
             while ((read = reader.ReadSamples(chunk, 0, chunk.Length)) > 0)
             {
-                if (samples.Count + read > limit)
+                if (count + read > limit)
                     throw new SoundFileException(file, $"is longer than {LongestSeconds} s; it is not one of our prompts.");
-                samples.AddRange(chunk.AsSpan(0, read));
+                if (count + read > pcm.Length) Array.Resize(ref pcm, (int)Math.Min(limit, Math.Max(2L * pcm.Length, count + read)));
+                for (int i = 0; i < read; i++) pcm[count + i] = AudioClip.ToPcm(chunk[i]);
+                count += read;
             }
-            if (samples.Count < channels)
+            if (count < channels)
                 throw new SoundFileException(file, "holds no complete sound: it is empty or cut short.");
             // A stream cut short can end inside a frame; the partial frame is dropped.
-            samples.RemoveRange(samples.Count - samples.Count % channels, samples.Count % channels);
-            return new AudioClip(clipName, [.. samples], channels, frequency);
+            count -= count % channels;
+            if (count != pcm.Length) Array.Resize(ref pcm, count);
+            return new AudioClip(clipName, pcm, channels, frequency);
         }
         catch (SoundFileException)
         {

@@ -17,6 +17,7 @@ public sealed partial class HomePanelManager
     public const string LoggedOutText = "Logged out successfully.";
 
     /// <summary>Shows the confirmation popup, building it when it does not exist yet.</summary>
+    /// <remarks>Its texts are sized, as the passcode overlay's, to read at 12 pixels or more on a 1280 x 720 window.</remarks>
     public void ShowLogoutConfirmation()
     {
         if (Transform.Find(LogoutPopupName) is { } existing)
@@ -30,12 +31,12 @@ public sealed partial class HomePanelManager
             new Color(0.12f, 0.12f, 0.16f, 0.98f), panelSprite);
         UIElements.Effect<Outline>(popup.GameObject, new Color(1f, 0.84f, 0f, 0.9f), new Vector2(2f, -2f));
         UIElements.Label(UIElements.Anchored("Label", popup.Transform, new Vector2(0.05f, 0.5f), new Vector2(0.95f, 0.9f)),
-            "Are you sure you want to logout?", 15, Color.White, FontStyle.Normal);
+            "Are you sure you want to logout?", 28, Color.White, FontStyle.Normal);
         var confirm = TextButton("Button_ConfirmLogout", popup.Transform, new Vector2(0.1f, 0.15f), new Vector2(0.45f, 0.4f),
-            new Color(0.7f, 0.15f, 0.15f, 1f), "LOGOUT", 13);
+            new Color(0.7f, 0.15f, 0.15f, 1f), "LOGOUT", 22);
         confirm.OnClick.AddListener(ConfirmLogoutAction);
         var cancel = TextButton("Button_CancelLogout", popup.Transform, new Vector2(0.55f, 0.15f), new Vector2(0.9f, 0.4f),
-            new Color(0.25f, 0.25f, 0.3f, 1f), "CANCEL", 13);
+            new Color(0.25f, 0.25f, 0.3f, 1f), "CANCEL", 22);
         var popupObject = popup.GameObject;
         cancel.OnClick.AddListener(() => popupObject.SetActive(false));
         HoverGlow.AddToButtonsUnder(popup.Transform);

@@ -52,6 +52,10 @@ public sealed partial class HomePanelManager
     public void CloseChangePasswordOverlay() => ToggleChangePassword(false);
 
     /// <summary>Builds the overlay, inactive, with its texts, two masked fields and two buttons.</summary>
+    /// <remarks>
+    /// Its texts are sized for the 1920 x 1080 canvas the lobby is drawn on, so that none reads below 12 pixels on
+    /// a 1280 x 720 window (sized for a smaller canvas, the notice and status lines were 7 and 8 pixels there).
+    /// </remarks>
     public GameObject CreateRuntimeChangePasswordOverlay()
     {
         var parent = Transform.Parent ?? Transform;
@@ -60,18 +64,18 @@ public sealed partial class HomePanelManager
         UIElements.Effect<Outline>(panel.GameObject, new Color(1f, 0.84f, 0f, 0.85f), new Vector2(2f, -2f));
         var root = panel.Transform;
         UIElements.Label(UIElements.Anchored("TitleText", root, new Vector2(0f, 0.84f), new Vector2(1f, 0.96f)),
-            "CHANGE PASSCODE", 22, new Color(1f, 0.84f, 0f, 1f), FontStyle.Bold);
+            "CHANGE PASSCODE", 32, new Color(1f, 0.84f, 0f, 1f), FontStyle.Bold);
         var oldField = CreateInputFieldHelper(root, "Input_OldPassword", "Enter Current Passcode...", new Vector2(0.1f, 0.63f), new Vector2(0.9f, 0.75f), null);
         var newField = CreateInputFieldHelper(root, "Input_NewPassword", "Enter New Passcode...", new Vector2(0.1f, 0.48f), new Vector2(0.9f, 0.6f), null);
         UIElements.Label(UIElements.Anchored("AdminNoticeText", root, new Vector2(0.05f, 0.35f), new Vector2(0.95f, 0.45f)),
-            "If you forgot passcode please contact admin", 11, new Color(0.9f, 0.75f, 0.2f, 0.95f), FontStyle.Italic);
+            "If you forgot passcode please contact admin", 20, new Color(0.9f, 0.75f, 0.2f, 0.95f), FontStyle.Italic);
         changePasswordStatusText = UIElements.Label(UIElements.Anchored("StatusText", root, new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.14f)),
-            OverlayPromptText, 12, Color.White, FontStyle.Normal);
+            OverlayPromptText, 20, Color.White, FontStyle.Normal);
         changePasswordSubmitButton = TextButton("Button_Submit", root, new Vector2(0.25f, 0.18f), new Vector2(0.75f, 0.28f),
-            new Color(0.85f, 0.35f, 0.1f, 1f), "UPDATE PASSCODE", 13);
+            new Color(0.85f, 0.35f, 0.1f, 1f), "UPDATE PASSCODE", 22);
         changePasswordSubmitButton.OnClick.AddListener(HandleChangePasswordClick);
         var close = TextButton("Button_Close", root, new Vector2(0.9f, 0.88f), new Vector2(0.97f, 0.96f),
-            new Color(0.6f, 0.1f, 0.1f, 1f), "X", 16);
+            new Color(0.6f, 0.1f, 0.1f, 1f), "X", 24);
         close.OnClick.AddListener(() => ToggleChangePassword(false));
 
         // Desktop form habits: Tab to the next field, Enter in the new passcode sends.
@@ -88,7 +92,7 @@ public sealed partial class HomePanelManager
     public InputField CreateInputFieldHelper(Transform parent, string name, string placeholderText, Vector2 anchorMin, Vector2 anchorMax, Font? font)
     {
         var background = Panel(name, parent, anchorMin, anchorMax, new Color(0.15f, 0.15f, 0.2f, 1f), fieldSprite);
-        var field = UIElements.Field(background, placeholderText, 14, Color.White, new Color(0.6f, 0.6f, 0.6f, 0.7f), new Vector2(10f, 5f));
+        var field = UIElements.Field(background, placeholderText, 22, Color.White, new Color(0.6f, 0.6f, 0.6f, 0.7f), new Vector2(10f, 5f));
         if (font is not null)
         {
             if (field.TextComponent is { } text) text.Font = font;

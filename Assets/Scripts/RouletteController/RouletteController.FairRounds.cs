@@ -115,8 +115,9 @@ public sealed partial class RouletteController
     {
         if (fairnessWarningText is not { IsDestroyed: false } text)
         {
-            // Just under the top bar, one line: below it the wheels, the result and the racetrack take the table.
-            var band = UIElements.Anchored(FairnessWarningName, Transform, new Vector2(0.2f, 0.888f), new Vector2(0.8f, 0.925f));
+            // One line in the gap between the top bar (84 of the table's 1080 units) and the winning number's box
+            // (from 112): below it the wheels, the result and the racetrack take the table.
+            var band = UIElements.Anchored(FairnessWarningName, Transform, new Vector2(0.2f, 1f - 110f / 1080f), new Vector2(0.8f, 1f - 86f / 1080f));
             UIElements.Picture(band, null, color: WarningBackColor);
             text = UIElements.Label(UIElements.Fill("Text", band), string.Empty, 17f, WarningTextColor, FontStyle.Bold);
             fairnessWarningText = text;

@@ -28,6 +28,20 @@ public sealed partial class RouletteController
         };
         line.Text = text;
         line.Color = color;
+        FitStatusLine(line);
+    }
+
+    // The size the scene gave the status line; a text too long for its width is drawn smaller rather than running
+    // over the round number beside it.
+    private float? statusLineSize;
+    private const float StatusLineSmallest = 22f;
+
+    private void FitStatusLine(Text line)
+    {
+        float size = statusLineSize ??= line.FontSize;
+        float room = line.RectTransform.Size.X;
+        float width = line.MeasureWidth(line.Text) * size / line.FontSize;
+        line.FontSize = room > 0 && width > room ? MathF.Max(StatusLineSmallest, size * room / width) : size;
     }
 
     /// <summary>"Round: " and the server's round number.</summary>

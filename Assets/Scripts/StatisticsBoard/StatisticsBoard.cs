@@ -54,6 +54,9 @@ public sealed class StatisticsBoard : Behaviour
     /// <summary>The panel's sentence, once built.</summary>
     public Text? SentenceText { get; private set; }
 
+    /// <summary>The panel's heading, which says how many rounds are counted.</summary>
+    public Text? TitleText { get; private set; }
+
     /// <summary>The bars, 0 to 36, once the panel is built.</summary>
     public IReadOnlyList<RectTransform> Bars => bars;
 
@@ -122,6 +125,7 @@ public sealed class StatisticsBoard : Behaviour
         for (int n = 0; n < bars.Length; n++)
             bars[n].SizeDelta = new Vector2(bars[n].SizeDelta.X, ChartHeight * figures.Counts[n] / tallest);
         if (expectedLine is not null) expectedLine.AnchoredPosition = new Vector2(0, (float)(ChartHeight * figures.Expected / tallest));
+        TitleText!.Text = figures.Title;
         SentenceText!.Text = char.ToUpperInvariant(figures.Sentence[0]) + figures.Sentence[1..] + ".";
     }
 
@@ -141,7 +145,7 @@ public sealed class StatisticsBoard : Behaviour
     private GameObject BuildPanel()
     {
         var (overlay, face) = TablePanel.Build(Transform, PanelName, new Vector2(1400f, 600f), () => ShowPanel(false));
-        UIElements.Label(UIElements.Place("Title", face, new Rect(0, 20, 1400, 50)),
+        TitleText = UIElements.Label(UIElements.Place("Title", face, new Rect(0, 20, 1400, 50)),
             $"THE ROOM'S LAST {TableStatistics.Rounds} ROUNDS", 32, TablePanel.Gold, FontStyle.Bold);
 
         // The chart: a bar per number from a common base line, the expected count as a line across them.

@@ -53,6 +53,14 @@ public sealed class TableStatistics
                 ? "nothing unusual in the last round"
                 : $"nothing unusual in the last {RoundsCounted.ToString(CultureInfo.InvariantCulture)} rounds";
 
+    /// <summary>The panel's heading: the rounds actually counted, as a young room has fewer than were asked for.</summary>
+    public string Title => RoundsCounted switch
+    {
+        1 => "THE ROOM'S LAST ROUND",
+        > 1 => $"THE ROOM'S LAST {RoundsCounted.ToString(CultureInfo.InvariantCulture)} ROUNDS",
+        _ => "THE ROOM'S LAST ROUNDS",
+    };
+
     /// <summary>The reply's figures; entries outside 0 to 36 or with a negative count are left out.</summary>
     public static TableStatistics From(NetworkManager.StatisticsResponse reply)
     {

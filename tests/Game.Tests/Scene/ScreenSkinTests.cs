@@ -97,10 +97,12 @@ public sealed class ScreenSkinTests(PaintedArt painted) : IClassFixture<PaintedA
         using var scene = new Scene(new SceneOptions { Log = new Logger(new CaptureLogSink()), TimeProvider = new FakeTimeProvider() });
         var ui = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>().Transform;
         var lobby = LobbyScreen.Build(ui, ScreensArt.Value.Lobby);
-        var login = LoginScreen.Build(ui, ScreensArt.Value.Login);
-        foreach (var screen in new[] { lobby.Panel, login.Panel })
-            small.AddRange(screen.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.FontSize < SmallestText)
-                .Select(t => $"{t.Name} \"{t.Text}\" {t.FontSize}"));
+        LoginScreen.Build(ui, ScreensArt.Value.Login);
+        // With the lobby's two dialogs, which its manager builds when first asked for.
+        lobby.Manager.ShowLogoutConfirmation();
+        lobby.Manager.ToggleChangePassword(true);
+        small.AddRange(ui.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.FontSize < SmallestText)
+            .Select(t => $"{t.Name} \"{t.Text}\" {t.FontSize}"));
         Assert.Empty(small);
     }
 

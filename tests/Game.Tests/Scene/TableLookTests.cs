@@ -199,4 +199,70 @@ public sealed class TableLookTests(PaintedArt painted) : IClassFixture<PaintedAr
         for (int i = 0; i < points.Count; i++)
             Assert.True(Vector3.Distance(before[i], after[i]) < 0.05f, $"The marker covers the number {number} at {points[i]}: {before[i]} became {after[i]}.");
     }
+
+    [Theory]
+    [InlineData("PLACE YOUR BETS", true)]
+    [InlineData("WHILE YOU WERE AWAY: VOIDED, 50 PTS REFUNDED", false)]
+    [InlineData("WHILE YOU WERE AWAY: 17 BLACK, WON 12,500 PTS", false)]
+    public void TheStatusLineStaysClearOfTheRoundNumberBesideIt(string status, bool fitsAtFullSize)
+    {
+        using var table = TableHarness.Built(painted.Art);
+        table.Scene.Screen.SetSize(1280, 720);
+        table.Events.NextRound("R-12345", 12345, 20, 25);
+        table.Step(2);
+        table.Table.UpdateStatusText(status);
+        table.Step();
+
+        var line = table.Table.stateText!;
+        var round = table.Table.roundInfoText!;
+        Assert.Equal(status, line.Text);
+        // Both in the top bar's units: the round number reads from its left edge, the status line is centred.
+        float roundEnds = TableGeometry.RoundInfo.X + round.PreferredWidth;
+        float statusStarts = TableGeometry.StateText.X + (TableGeometry.StateText.Width - line.PreferredWidth) / 2f;
+        Assert.True(statusStarts > roundEnds, $"The status line starts at {statusStarts}, over the round number that ends at {roundEnds}.");
+        Assert.Equal(fitsAtFullSize, line.FontSize == 40f);
+
+        // Back to a short text: full size again.
+        table.Table.UpdateStatusText("betting_open");
+        Assert.Equal(40f, line.FontSize);
+    }
+
+    [Fact]
+    public void TheFairnessWarningSitsBetweenTheTopBarAndTheWinningNumber()
+    {
+        using var table = TableHarness.Built(painted.Art);
+        table.Scene.Screen.SetSize(1280, 720);
+        table.Events.NextRound("7", 7, 20, 25);
+        table.Step(2);
+        table.SpinTo(17);
+        table.InFrame(table.Table.ContextShowFairnessWarning);
+        table.Step();
+
+        var band = table.Table.fairnessWarningText!.Transform.Parent!.GetComponent<Image>()!;
+        var (bandTop, bandBottom) = Span(table, q => q.Texture is null && q.Color == band.Color);
+        var (_, barBottom) = Span(table, q => ReferenceEquals(q.Texture, painted.Art.TopBar.Texture));
+        var (boxTop, _) = Span(table, q => ReferenceEquals(q.Texture, painted.Art.WinningFrame.Texture));
+        Assert.True(bandTop >= barBottom, $"The warning's top {bandTop} lies over the top bar, which ends at {barBottom}.");
+        Assert.True(bandBottom <= boxTop, $"The warning's bottom {bandBottom} lies over the winning number's box, which starts at {boxTop}.");
+        var (textTop, textBottom) = Span(table, q => q.Color == table.Table.fairnessWarningText.Color && q.Texture is not null);
+        Assert.True(textTop >= bandTop && textBottom <= bandBottom, $"The warning's line ({textTop} to {textBottom}) runs out of its band ({bandTop} to {bandBottom}).");
+    }
+
+    // Top and bottom, from the screen's top, of everything the last frame drew that matches (drawn y runs up).
+    private static (float Top, float Bottom) Span(TableHarness table, Func<DrawQuad, bool> matches)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var q in table.Drawn.Quads)
+        {
+            if (!matches(q)) continue;
+            foreach (var up in new[] { q.P0.Y, q.P1.Y, q.P2.Y, q.P3.Y })
+            {
+                float y = table.Scene.Screen.Height - up;
+                top = MathF.Min(top, y);
+                bottom = MathF.Max(bottom, y);
+            }
+        }
+        Assert.True(top <= bottom, "Nothing matching was drawn.");
+        return (top, bottom);
+    }
 }

@@ -19,7 +19,7 @@ internal static class ClipLevels
     /// <summary>Seconds from the start to the first sample louder than <paramref name="db"/>.</summary>
     public static double FirstSoundAt(AudioClip clip, double db)
     {
-        var data = clip.Samples.Span;
+        var data = clip.CopySamples();
         double threshold = Math.Pow(10, db / 20);
         for (int i = 0; i < data.Length; i++)
             if (Math.Abs(data[i]) > threshold) return (double)(i / clip.Channels) / clip.Frequency;
@@ -29,7 +29,7 @@ internal static class ClipLevels
     /// <summary>Seconds from the last sample louder than <paramref name="db"/> to the end.</summary>
     public static double QuietTail(AudioClip clip, double db)
     {
-        var data = clip.Samples.Span;
+        var data = clip.CopySamples();
         double threshold = Math.Pow(10, db / 20);
         for (int i = data.Length - 1; i >= 0; i--)
             if (Math.Abs(data[i]) > threshold) return (double)((data.Length - 1 - i) / clip.Channels) / clip.Frequency;
@@ -40,7 +40,7 @@ internal static class ClipLevels
 
     private static IEnumerable<double> Samples(AudioClip clip, double from, double to)
     {
-        var data = clip.Samples.ToArray();
+        var data = clip.CopySamples();
         long first = (long)(from * clip.Frequency) * clip.Channels;
         long last = Math.Min(data.Length, to >= double.MaxValue / 2 ? data.Length : (long)(to * clip.Frequency) * clip.Channels);
         for (long i = Math.Max(0, first); i < last; i++) yield return data[i];

@@ -21,8 +21,9 @@ public sealed class SynthesisedClipTests
         Assert.True(ClipLevels.RmsDb(clip) > -32, $"RMS {ClipLevels.RmsDb(clip):F1} dB");
         Assert.InRange(ClipLevels.DcOffset(clip), -0.001, 0.001);
         // A first or last sample far from zero is heard as a click each time the clip starts or is cut.
-        Assert.InRange(Math.Abs(clip.Samples.Span[0]), 0f, 0.01f);
-        Assert.InRange(Math.Abs(clip.Samples.Span[^1]), 0f, 0.001f);
+        var samples = clip.CopySamples();
+        Assert.InRange(Math.Abs(samples[0]), 0f, 0.01f);
+        Assert.InRange(Math.Abs(samples[^1]), 0f, 0.001f);
     }
 
     [Fact]
@@ -55,7 +56,7 @@ public sealed class SynthesisedClipTests
 
     private static double ZeroCrossingsPerSecond(AudioClip clip, double from, double to)
     {
-        var data = clip.Samples.Span[(int)(from * clip.Frequency)..(int)(to * clip.Frequency)];
+        var data = clip.CopySamples()[(int)(from * clip.Frequency)..(int)(to * clip.Frequency)];
         int crossings = 0;
         for (int i = 1; i < data.Length; i++)
             if (data[i - 1] < 0 != data[i] < 0) crossings++;
@@ -65,8 +66,8 @@ public sealed class SynthesisedClipTests
     // A tick is a burst above a fifth of the clip's peak, at least 4 ms after the previous one.
     private static int Ticks(AudioClip clip, double from, double to)
     {
-        var data = clip.Samples.Span;
-        float threshold = data.ToArray().Max(Math.Abs) / 5;
+        var data = clip.CopySamples();
+        float threshold = data.Max(Math.Abs) / 5;
         int gap = clip.Frequency * 4 / 1000, count = 0, last = int.MinValue / 2;
         for (int i = (int)(from * clip.Frequency); i < Math.Min(data.Length, (int)(to * clip.Frequency)); i++)
         {

@@ -53,7 +53,7 @@ public sealed class VoicePromptTests
         for (int n = 0; n <= 36; n++) Assert.Equal($"number-{n}", sounds.NumberClips[n]!.Name);
         // A slip in the script (one text for every number) would still give 37 files; they must all differ.
         var distinct = sounds.NumberClips.Select(c => Convert.ToBase64String(
-            System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c!.Samples.Span))));
+            System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c!.Pcm.Span))));
         Assert.Equal(37, distinct.Distinct().Count());
     }
 }

@@ -12,14 +12,16 @@ namespace Game.Tests.Statistics;
 public sealed class StatisticsBoardTests(PaintedArt painted) : IClassFixture<PaintedArt>
 {
     [Theory]
-    [InlineData(500, 0.2, "nothing unusual in the last 500 rounds")]
-    [InlineData(500, 0.0101, "nothing unusual in the last 500 rounds")]
-    [InlineData(500, 0.0099, "unusual at the 1 % level")]
-    [InlineData(1, 1.0, "nothing unusual in the last round")]
-    public void TheSentenceSaysWhetherTheSpreadIsUnusualAtTheOnePercentLevel(int rounds, double pValue, string sentence)
+    [InlineData(500, 0.2, "nothing unusual in the last 500 rounds", "THE ROOM'S LAST 500 ROUNDS")]
+    [InlineData(500, 0.0101, "nothing unusual in the last 500 rounds", "THE ROOM'S LAST 500 ROUNDS")]
+    [InlineData(500, 0.0099, "unusual at the 1 % level", "THE ROOM'S LAST 500 ROUNDS")]
+    [InlineData(42, 0.3, "nothing unusual in the last 42 rounds", "THE ROOM'S LAST 42 ROUNDS")]
+    [InlineData(1, 1.0, "nothing unusual in the last round", "THE ROOM'S LAST ROUND")]
+    public void TheSentenceAndTitleSayWhatWasCountedAndWhetherItIsUnusual(int rounds, double pValue, string sentence, string title)
     {
         var figures = TableStatistics.From(WireJson.Read<NetworkManager.StatisticsResponse>(Reply(rounds, pValue, (17, 30), (0, 2))));
         Assert.Equal(sentence, figures.Sentence);
+        Assert.Equal(title, figures.Title);
     }
 
     [Fact]
@@ -56,6 +58,7 @@ public sealed class StatisticsBoardTests(PaintedArt painted) : IClassFixture<Pai
         t.PressKey(Key.S);
         Assert.True(board.Panel!.ActiveInHierarchy);
         Assert.Equal("Nothing unusual in the last 500 rounds.", board.SentenceText!.Text);
+        Assert.Equal("THE ROOM'S LAST 500 ROUNDS", board.TitleText!.Text);
         // The tallest bar is the hottest number's; the others and the expected line stand in proportion.
         Assert.Equal(StatisticsBoard.ChartHeight, board.Bars[17].SizeDelta.Y, 3);
         Assert.Equal(StatisticsBoard.ChartHeight * 2 / 30f, board.Bars[0].SizeDelta.Y, 3);
@@ -71,6 +74,7 @@ public sealed class StatisticsBoardTests(PaintedArt painted) : IClassFixture<Pai
         Assert.Equal("5", board.hotTexts[0]!.Text);
         board.ShowPanel(true);
         Assert.Equal("Unusual at the 1 % level.", board.SentenceText.Text);
+        Assert.Equal("THE ROOM'S LAST 501 ROUNDS", board.TitleText.Text);
 
         // A reply that cannot be read keeps what is shown.
         t.Events.NextRound("8", 8, 20, 25);

@@ -14,7 +14,7 @@ public class AudioClipTests
 
         Assert.Equal(samples / channels, clip.SampleCount);
         Assert.Equal(seconds, clip.LengthSeconds, 9);
-        Assert.Equal(samples, clip.Samples.Length);
+        Assert.Equal(samples, clip.Pcm.Length);
     }
 
     [Fact]
@@ -23,7 +23,26 @@ public class AudioClipTests
         Assert.Throws<ArgumentException>(() => new AudioClip("c", new float[3], 2, 44100));
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("c", new float[2], 0, 44100));
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("c", new float[2], 1, 0));
-        Assert.Throws<ArgumentNullException>(() => new AudioClip("c", null!, 1, 44100));
+        Assert.Throws<ArgumentNullException>(() => new AudioClip("c", (float[])null!, 1, 44100));
+        Assert.Throws<ArgumentNullException>(() => new AudioClip("c", (short[])null!, 1, 44100));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(1.5f, 32767)] // past full scale: clipped, not wrapped round to a loud negative value
+    [InlineData(-7f, -32767)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(0.25f, 8192)] // 8191.75 rounded to the nearest step
+    public void SamplesAreHeldAsSixteenBitSteps(float sample, short pcm)
+    {
+        var clip = new AudioClip("c", [sample, -sample], 2, 44100);
+
+        Assert.Equal(pcm, clip.Pcm.Span[0]);
+        Assert.Equal(float.IsNaN(sample) ? 0 : -pcm, clip.Pcm.Span[1]);
+        Assert.Equal(pcm / AudioClip.FullScale, clip.CopySamples()[0]);
     }
 
     public static TheoryData<string, AudioClip, float> Made => new()
@@ -38,13 +57,14 @@ public class AudioClipTests
     [MemberData(nameof(Made))]
     public void MadeClipsHaveTheirLengthAndNeverExceedTheirLevel(string kind, AudioClip clip, float amplitude)
     {
-        var samples = clip.Samples.Span;
+        var samples = clip.CopySamples();
         float peak = 0;
         foreach (var s in samples) peak = MathF.Max(peak, MathF.Abs(s));
 
         Assert.Equal(AudioClip.DefaultFrequency, clip.Frequency);
         Assert.Equal(1, clip.Channels);
-        Assert.InRange(peak, amplitude * 0.2f, amplitude + 1e-6f);
+        // Within half a 16-bit step of the level asked for.
+        Assert.InRange(peak, amplitude * 0.2f, amplitude + 0.5f / AudioClip.FullScale + 1e-6f);
         Assert.Equal(kind, clip.Name);
         if (kind != "click")
         {
@@ -57,9 +77,9 @@ public class AudioClipTests
     [Fact]
     public void NoiseFollowsItsSeed()
     {
-        var a = AudioClip.Noise("a", 0.05f, seed: 7).Samples.ToArray();
-        var b = AudioClip.Noise("b", 0.05f, seed: 7).Samples.ToArray();
-        var c = AudioClip.Noise("c", 0.05f, seed: 8).Samples.ToArray();
+        var a = AudioClip.Noise("a", 0.05f, seed: 7).CopySamples();
+        var b = AudioClip.Noise("b", 0.05f, seed: 7).CopySamples();
+        var c = AudioClip.Noise("c", 0.05f, seed: 8).CopySamples();
 
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);

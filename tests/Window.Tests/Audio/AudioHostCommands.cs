@@ -95,7 +95,7 @@ internal sealed class AudioHostCommands
     private string MakeClip(string name, double seconds, int channels, int frequency)
     {
         var mono = AudioClip.Tone(name, 440, (float)seconds, 0.25f, frequency);
-        var samples = mono.Samples.Span;
+        var samples = mono.CopySamples();
         var data = new float[samples.Length * channels];
         for (int i = 0; i < data.Length; i++)
             data[i] = samples[i / channels];
