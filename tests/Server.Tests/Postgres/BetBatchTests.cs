@@ -145,7 +145,7 @@ public sealed class BetBatchTests(SharedPostgres postgres)
             var accepted = new List<PlaceBetsOutcome>();
             for (var i = 0; i < perLoop; i++)
             {
-                var outcome = await StoreUnderTest.BetAsync(stores[loop % 2], ids[loop % players], rounds[loop / players % 2], NoLimit,
+                var outcome = await StoreUnderTest.BetAsync(stores[loop / players % 2], ids[loop % players], rounds[loop / players / 2], NoLimit,
                     new BetLine("straight", (i % 37).ToString(System.Globalization.CultureInfo.InvariantCulture), 1 + (loop + i) % 17));
                 if (outcome.Status == PlaceBetsStatus.Accepted) accepted.Add(outcome);
                 else Assert.Equal(PlaceBetsStatus.BalanceTooLow, outcome.Status);
