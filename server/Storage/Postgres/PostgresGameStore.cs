@@ -9,10 +9,10 @@ namespace Roulette.Server.Storage.Postgres;
 
 /// <summary>
 /// The store on a PostgreSQL database that several server processes share. Each call is one transaction on a
-/// pooled connection; what SQLite gets from its single writer comes here from row locks: a submission holds
-/// its round's row in share mode and its wallet's row exclusively, so closing, drawing or settling a round
-/// waits for the submissions already in flight and every later one sees the round closed, whichever process
-/// sent it.
+/// pooled connection (a batch of submissions too); what SQLite gets from its single writer comes here from
+/// row locks: a batch holds its rounds' rows in share mode and its wallets' rows exclusively, so closing,
+/// drawing or settling a round waits for the submissions already in flight and every later one sees the
+/// round closed, whichever process sent it.
 /// </summary>
 internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable, IDisposable
 {
@@ -20,7 +20,15 @@ internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable
     private const long SchemaLockKey = 0x526f756c65747465;
     private const int MaxAttempts = 5;
 
+    /// <summary>
+    /// Batches of one process in the database at once. Measured with three processes on one database: one
+    /// lane leaves the database idle while a batch travels, four put so many batches on each round's row
+    /// (every batch holds it in share mode) that three processes stored fewer bets than one.
+    /// </summary>
+    internal const int BetLaneCount = 2;
+
     private readonly Lazy<NpgsqlDataSource> dataSource;
+    private readonly BetLane[] betLanes = [.. Enumerable.Range(0, BetLaneCount).Select(_ => new BetLane())];
     private readonly string where;
 
     /// <summary>A store on the configured database; nothing is opened until the first call.</summary>
@@ -30,9 +38,18 @@ internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable
         var builder = new NpgsqlConnectionStringBuilder(text);
         // Every submission runs the same few statements: prepared once per connection, they skip the planner.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // The store leaves no session state behind (no settings, no session locks, no temporary tables), so
+        // the seven statements that reset a pooled connection at every use would buy nothing: with a short
+        // read per request and a batch per commit, they were most of the statements the database ran.
+        if (!Names(text, "NoResetOnClose")) builder.NoResetOnClose = true;
         where = $"{builder.Host}:{builder.Port}/{builder.Database}";
         dataSource = new Lazy<NpgsqlDataSource>(() => NpgsqlDataSource.Create(builder), LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    // Whether the connection string itself sets the option, under either of its spellings.
+    private static bool Names(string connectionString, string option) =>
+        new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Any(k => k.Replace(" ", "", StringComparison.Ordinal).Equals(option, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>True when Npgsql can read <paramref name="connectionString"/>.</summary>
     internal static bool IsValidConnectionString(string? connectionString)
@@ -68,12 +85,14 @@ internal sealed partial class PostgresGameStore : SqlGameStore, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (dataSource.IsValueCreated) await dataSource.Value.DisposeAsync();
+        foreach (var lane in betLanes) lane.Gate.Dispose();
     }
 
     /// <inheritdoc cref="DisposeAsync" />
     public void Dispose()
     {
         if (dataSource.IsValueCreated) dataSource.Value.Dispose();
+        foreach (var lane in betLanes) lane.Gate.Dispose();
     }
 
     protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)

@@ -134,6 +134,85 @@ internal static class PostgresSchema
             fence bigint NOT NULL
         );
         """,
+
+        // 5: the submissions queued in one process as one call and one commit, one row each (o_index is the
+        // submission's place in the arrays; p_line_of gives each line's submission). Each round's row is
+        // locked once in share mode, then every wallet exclusively in user order, the order the round's
+        // credits take too, so two batches never wait on each other in a circle. Then the stakes so far of
+        // each player in each round (the snapshot holds every submission committed before the locks), and
+        // the checks of each submission in turn, as place_bets makes them, against the balance and stakes
+        // the batch's earlier submissions left: one player's submissions take the balance and the round
+        // limit in turn. Then every write of the batch, a statement per table. Status as place_bets.
+        """
+        CREATE FUNCTION place_bet_batch(p_users bigint[], p_rounds bigint[], p_totals bigint[], p_limits bigint[], p_at timestamptz[],
+                                        p_line_of integer[], p_types text[], p_positions text[], p_amounts bigint[])
+        RETURNS TABLE (o_index integer, o_status integer, o_bet bigint, o_balance bigint)
+        LANGUAGE plpgsql AS $$
+        DECLARE
+            v_count integer := coalesce(array_length(p_users, 1), 0);
+            v_sequence regclass := pg_get_serial_sequence('bets', 'id')::regclass;
+            v_known bigint[];
+            v_open bigint[];
+            v_wallet_of integer[];
+            v_stakes_of integer[];
+            v_wallet_users bigint[];
+            v_balances bigint[];
+            v_staked bigint[];
+            v_status integer[] := array_fill(0, ARRAY[v_count]);
+            v_bets bigint[] := array_fill(0::bigint, ARRAY[v_count]);
+            v_after bigint[] := array_fill(0::bigint, ARRAY[v_count]);
+            v_wallet integer;
+            v_pair integer;
+        BEGIN
+            SELECT COALESCE(array_agg(x.id), '{}'), COALESCE(array_agg(x.id) FILTER (WHERE x.open), '{}') INTO v_known, v_open
+            FROM (SELECT r.id, r.betting_closed_at IS NULL AND r.winning_number IS NULL AND r.settled_at IS NULL AS open
+                  FROM rounds r WHERE r.id = ANY(p_rounds) ORDER BY r.id FOR SHARE) x;
+
+            -- Each submission's wallet (by user) and stakes (by user and round), numbered from 1 in user order.
+            SELECT array_agg(s.w ORDER BY s.i), array_agg(s.p ORDER BY s.i) INTO v_wallet_of, v_stakes_of
+            FROM (SELECT x.i, dense_rank() OVER (ORDER BY x.u) AS w, dense_rank() OVER (ORDER BY x.u, x.r) AS p
+                  FROM unnest(p_users, p_rounds) WITH ORDINALITY AS x(u, r, i)) s;
+            WITH locked AS MATERIALIZED (SELECT w.user_id, w.balance FROM wallets w WHERE w.user_id = ANY(p_users) ORDER BY w.user_id FOR UPDATE)
+            SELECT array_agg(d.u ORDER BY d.u), array_agg(l.balance ORDER BY d.u) INTO v_wallet_users, v_balances
+            FROM (SELECT DISTINCT u FROM unnest(p_users) AS u) d LEFT JOIN locked l ON l.user_id = d.u;
+            SELECT array_agg((SELECT COALESCE(SUM(b.total_amount), 0) FROM bets b WHERE b.round_id = d.r AND b.user_id = d.u) ORDER BY d.u, d.r)
+            INTO v_staked
+            FROM (SELECT DISTINCT x.u, x.r FROM unnest(p_users, p_rounds) AS x(u, r)) d;
+
+            FOR i IN 1 .. v_count LOOP
+                v_wallet := v_wallet_of[i];
+                v_pair := v_stakes_of[i];
+                IF NOT p_rounds[i] = ANY(v_known) THEN
+                    v_status[i] := 1;
+                ELSIF NOT p_rounds[i] = ANY(v_open) THEN
+                    v_status[i] := 2;
+                ELSIF v_staked[v_pair] > p_limits[i] - p_totals[i] THEN
+                    v_status[i] := 3;
+                ELSIF v_balances[v_wallet] IS NULL OR v_balances[v_wallet] < p_totals[i] THEN
+                    v_status[i] := 4;
+                    v_after[i] := COALESCE(v_balances[v_wallet], 0);
+                ELSE
+                    v_staked[v_pair] := v_staked[v_pair] + p_totals[i];
+                    v_balances[v_wallet] := v_balances[v_wallet] - p_totals[i];
+                    v_after[i] := v_balances[v_wallet];
+                    v_bets[i] := nextval(v_sequence);
+                END IF;
+            END LOOP;
+
+            IF 0 = ANY(v_status) THEN
+                INSERT INTO bets (id, user_id, round_id, total_amount, created_at) OVERRIDING SYSTEM VALUE
+                SELECT v_bets[i], p_users[i], p_rounds[i], p_totals[i], p_at[i] FROM generate_subscripts(p_users, 1) AS i WHERE v_status[i] = 0;
+                INSERT INTO bet_lines (bet_id, bet_type, bet_position, amount)
+                SELECT v_bets[l.s], l.t, l.p, l.a FROM unnest(p_line_of, p_types, p_positions, p_amounts) AS l(s, t, p, a) WHERE v_status[l.s] = 0;
+                UPDATE wallets w SET balance = x.b FROM unnest(v_wallet_users, v_balances) AS x(u, b) WHERE w.user_id = x.u AND w.balance <> x.b;
+                INSERT INTO ledger (user_id, kind, amount, balance_after, round_id, bet_id, created_at)
+                SELECT p_users[i], 'stake', -p_totals[i], v_after[i], p_rounds[i], v_bets[i], p_at[i]
+                FROM generate_subscripts(p_users, 1) AS i WHERE v_status[i] = 0 ORDER BY i;
+            END IF;
+            RETURN QUERY SELECT i, v_status[i], v_bets[i], v_after[i] FROM generate_subscripts(p_users, 1) AS i;
+        END
+        $$;
+        """,
     ];
 
     public static int LatestVersion => Steps.Count;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
@@ -9,16 +8,7 @@ namespace Roulette.Server.Storage.Sqlite;
 internal sealed partial class SqliteGameStore
 {
     // Most submissions committed together; bounds how long the first of them waits for the last.
-    private const int MaxBetBatch = 256;
-
-    private readonly ConcurrentQueue<PendingBets> pendingBets = new();
-
-    /// <summary>A submission waiting for the writer, and the caller waiting for its outcome.</summary>
-    private sealed class PendingBets(BetPlacement placement)
-    {
-        public BetPlacement Placement { get; } = placement;
-        public TaskCompletionSource<PlaceBetsOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
+    private readonly BetQueue pendingBets = new(256);
 
     /// <inheritdoc />
     /// <remarks>
@@ -30,8 +20,7 @@ internal sealed partial class SqliteGameStore
     protected override async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        var pending = new PendingBets(placement);
-        pendingBets.Enqueue(pending);
+        var pending = pendingBets.Enqueue(placement);
 
         await writeGate.WaitAsync(CancellationToken.None);
         try
@@ -48,8 +37,7 @@ internal sealed partial class SqliteGameStore
     /// <summary>Takes queued submissions (oldest first) and commits them in one transaction; the caller holds the writer.</summary>
     private async Task CommitQueuedBetsAsync()
     {
-        var batch = new List<PendingBets>();
-        while (batch.Count < MaxBetBatch && pendingBets.TryDequeue(out var next)) batch.Add(next);
+        var batch = pendingBets.Take();
         if (batch.Count == 0) return;
 
         var outcomes = new PlaceBetsOutcome?[batch.Count];

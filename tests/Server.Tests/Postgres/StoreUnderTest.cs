@@ -1,5 +1,6 @@
 using Roulette.Server.Storage.Sqlite;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Npgsql;
@@ -52,12 +53,13 @@ internal sealed class StoreUnderTest : IAsyncDisposable
         return store;
     }
 
-    /// <summary>Another store on the same database, not yet initialised.</summary>
-    public IGameStore OpenAnother()
+    /// <summary>Another store on the same database, not yet initialised; its log goes to <paramref name="log"/> when given.</summary>
+    public IGameStore OpenAnother(ILoggerProvider? log = null)
     {
+        ILoggerFactory logs = log is null ? NullLoggerFactory.Instance : new LoggerFactory([log]);
         IGameStore store = Kind == StoreKind.Sqlite
-            ? new SqliteGameStore(Options.Create(new StorageOptions { DatabasePath = target }), NullLogger<SqliteGameStore>.Instance)
-            : new PostgresGameStore(Options.Create(new StorageOptions { Provider = StorageProviders.Postgres, ConnectionString = target }), NullLogger<PostgresGameStore>.Instance);
+            ? new SqliteGameStore(Options.Create(new StorageOptions { DatabasePath = target }), logs.CreateLogger<SqliteGameStore>())
+            : new PostgresGameStore(Options.Create(new StorageOptions { Provider = StorageProviders.Postgres, ConnectionString = target }), logs.CreateLogger<PostgresGameStore>());
         opened.Add(store);
         return store;
     }
@@ -87,6 +89,15 @@ internal sealed class StoreUnderTest : IAsyncDisposable
             await using var command = new NpgsqlCommand(sql, pg);
             return Convert.ToInt64(await command.ExecuteScalarAsync() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>A connection of the test's own to the PostgreSQL database, behind the store's back.</summary>
+    public async Task<NpgsqlConnection> OpenPostgresAsync()
+    {
+        Assert.Equal(StoreKind.Postgres, Kind);
+        var connection = new NpgsqlConnection(target);
+        await connection.OpenAsync();
+        return connection;
     }
 
     /// <summary>Runs a statement behind the store's back; for tampering the way only a fault or an intruder could.</summary>
