@@ -22,16 +22,13 @@ internal sealed partial class PostgresGameStore
     }
 
     /// <summary>
-    /// Takes the lane's queued submissions (oldest first) and commits them with one call; the caller holds the
-    /// lane's turn. When the database refuses the batch for an error of one submission (a line that breaks a
+    /// Commits the lane's queued submissions (oldest first) with one call; the caller holds the lane's turn. When the database refuses the batch for an error of one submission (a line that breaks a
     /// table rule, text the database cannot hold), nothing of it was written, and each runs alone so that the
     /// others still stand. A batch whose connection broke is answered with the failure, not run again: it may
     /// have been committed.
     /// </summary>
-    private async Task CommitQueuedBetsAsync(BetQueue queue)
+    private async Task CommitBetsAsync(List<PendingBets> batch)
     {
-        var batch = queue.Take();
-        if (batch.Count == 0) return;
         try
         {
             var outcomes = await PlaceBatchAsync(batch.Select(p => p.Placement).ToList());

@@ -15,27 +15,15 @@ internal sealed partial class PostgresGameStore
     /// <inheritdoc />
     /// <remarks>
     /// Submissions queued while a batch of this process is in the database are committed together by the next
-    /// one (see <see cref="CommitQueuedBetsAsync"/>): one round trip and one commit for many, each still all or
+    /// one (see <see cref="CommitBetsAsync"/>): one round trip and one commit for many, each still all or
     /// nothing and none answered before its commit. A player's submissions always go to the same lane, so they
-    /// are carried out in the order they came. Once queued a submission is carried out even if the caller stops
-    /// waiting, like one whose answer was lost.
+    /// are carried out in the order they came.
     /// </remarks>
-    protected override async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, CancellationToken ct)
+    protected override Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
         var lane = betLanes[(int)((ulong)placement.UserId % (ulong)betLanes.Length)];
-        var pending = lane.Queue.Enqueue(placement);
-
-        await lane.Gate.WaitAsync(CancellationToken.None);
-        try
-        {
-            while (!pending.Done.Task.IsCompleted) await CommitQueuedBetsAsync(lane.Queue);
-        }
-        finally
-        {
-            lane.Gate.Release();
-        }
-        return await pending.Done.Task;
+        return lane.Queue.PlaceAsync(placement, lane.Gate, CommitBetsAsync);
     }
 
     /// <summary>

@@ -18,19 +18,32 @@ internal sealed class BetQueue(int maxBatch)
 {
     private readonly ConcurrentQueue<PendingBets> pending = new();
 
-    /// <summary>Queues <paramref name="placement"/>; once queued it is carried out even if its caller stops waiting.</summary>
-    public PendingBets Enqueue(BetPlacement placement)
+    /// <summary>
+    /// Queues <paramref name="placement"/>, waits for <paramref name="turn"/> and, holding it, hands the queued
+    /// submissions to <paramref name="commit"/> (at most maxBatch at a time, which bounds how long the first
+    /// waits for the last) until this one is answered; an earlier turn may have answered it already. The commit
+    /// answers every submission it is given. Once queued a submission is carried out even if its caller stops
+    /// waiting, like one whose answer was lost.
+    /// </summary>
+    public async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, SemaphoreSlim turn, Func<List<PendingBets>, Task> commit)
     {
-        var next = new PendingBets(placement);
-        pending.Enqueue(next);
-        return next;
-    }
+        var mine = new PendingBets(placement);
+        pending.Enqueue(mine);
 
-    /// <summary>The oldest queued submissions, at most maxBatch of them (bounds how long the first waits for the last).</summary>
-    public List<PendingBets> Take()
-    {
-        var batch = new List<PendingBets>();
-        while (batch.Count < maxBatch && pending.TryDequeue(out var next)) batch.Add(next);
-        return batch;
+        await turn.WaitAsync(CancellationToken.None);
+        try
+        {
+            while (!mine.Done.Task.IsCompleted)
+            {
+                var batch = new List<PendingBets>();
+                while (batch.Count < maxBatch && pending.TryDequeue(out var next)) batch.Add(next);
+                if (batch.Count > 0) await commit(batch);
+            }
+        }
+        finally
+        {
+            turn.Release();
+        }
+        return await mine.Done.Task;
     }
 }
