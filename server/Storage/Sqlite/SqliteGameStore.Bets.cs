@@ -15,37 +15,22 @@ internal sealed partial class SqliteGameStore
     /// A durable commit costs one disk flush, and a flush costs far more than the statements of a submission.
     /// So whoever gets the writer commits every submission queued by then in one transaction, each on its own
     /// savepoint: one flush for many, each still all or nothing, and none answered before it is on disk.
-    /// Once queued a submission is carried out even if the caller stops waiting, like one whose answer was lost.
     /// </remarks>
-    protected override async Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, CancellationToken ct)
+    protected override Task<PlaceBetsOutcome> PlaceAsync(BetPlacement placement, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        var pending = pendingBets.Enqueue(placement);
-
-        await writeGate.WaitAsync(CancellationToken.None);
-        try
-        {
-            while (!pending.Done.Task.IsCompleted) await CommitQueuedBetsAsync();
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-        return await pending.Done.Task;
+        return pendingBets.PlaceAsync(placement, writeGate, CommitBetsAsync);
     }
 
-    /// <summary>Takes queued submissions (oldest first) and commits them in one transaction; the caller holds the writer.</summary>
-    private async Task CommitQueuedBetsAsync()
+    /// <summary>Commits <paramref name="batch"/> (oldest first) in one transaction; the caller holds the writer.</summary>
+    private async Task CommitBetsAsync(List<PendingBets> batch)
     {
-        var batch = pendingBets.Take();
-        if (batch.Count == 0) return;
-
         var outcomes = new PlaceBetsOutcome?[batch.Count];
         var failures = new Exception?[batch.Count];
         try
         {
             await using var connection = await OpenAsync(CancellationToken.None);
-            await using var tx = connection.BeginTransaction(deferred: false);
+            await using var tx = ImmediateTransaction.Begin(connection);
             await using var writer = new BetWriter(this, connection, tx);
             for (var i = 0; i < batch.Count; i++)
             {

@@ -46,7 +46,7 @@ internal sealed partial class SqliteGameStore : SqlGameStore, IDisposable
         // The version is read and the steps run in one immediate transaction: another process starting on the
         // same file at the same moment waits for the write lock and then finds the schema already migrated.
         IReadOnlyList<int> migrated;
-        await using (var tx = connection.BeginTransaction(deferred: false))
+        await using (var tx = ImmediateTransaction.Begin(connection))
         {
             migrated = await MigrateAsync(connection, tx, SqliteSchema.Steps, ct);
             await tx.CommitAsync(ct);
@@ -106,7 +106,7 @@ internal sealed partial class SqliteGameStore : SqlGameStore, IDisposable
         try
         {
             await using var connection = await OpenAsync(ct);
-            await using var tx = connection.BeginTransaction(deferred: false);
+            await using var tx = ImmediateTransaction.Begin(connection);
             var result = await work(connection, tx);
             await tx.CommitAsync(CancellationToken.None);
             return result;
